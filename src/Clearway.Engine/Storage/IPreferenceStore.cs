@@ -1,0 +1,20 @@
+namespace Clearway.Engine.Storage;
+
+/// <summary>
+/// The player's save file: integers and texts under string keys. Reads are served from memory;
+/// writes are buffered until <see cref="Commit"/>, which the frame loop calls once at the end of
+/// every frame so that everything written in a frame reaches the disk in one transaction.
+/// </summary>
+public interface IPreferenceStore : IDisposable
+{
+    int GetInt(string key, int defaultValue);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue);
+    void SetString(string key, string value);
+
+    /// <summary>True when there are writes that <see cref="Commit"/> has not made durable yet.</summary>
+    bool HasPendingWrites { get; }
+
+    /// <summary>Makes every buffered write durable. Never throws: a failing disk is logged.</summary>
+    void Commit();
+}
