@@ -1,0 +1,131 @@
+namespace Clearway.Puzzles;
+
+/// <summary>
+/// Every position reachable from a start, each with its distance to solved: the fewest moves that bring
+/// the main block to the right edge (-1 where that can never happen, which then holds for the whole
+/// component, since every move can be undone).
+/// </summary>
+public sealed class Component
+{
+    private Component(Layout layout, ulong[] states, int[] distances)
+    {
+        Layout = layout;
+        States = states;
+        Distances = distances;
+        MaxDistance = distances.Length == 0 ? -1 : distances.Max();
+    }
+
+    public Layout Layout { get; }
+    public IReadOnlyList<ulong> States { get; }
+    public IReadOnlyList<int> Distances { get; }
+    public int Count => States.Count;
+
+    /// <summary>The distance of the hardest position, or -1 for a component that cannot be solved.</summary>
+    public int MaxDistance { get; }
+
+    /// <summary>The lowest-numbered state at the given distance, or null if none lies that far.</summary>
+    public Position? FirstAt(int distance)
+    {
+        ulong? best = null;
+        for (var i = 0; i < States.Count; i++)
+            if (Distances[i] == distance && (best is null || States[i] < best)) best = States[i];
+        return best is { } state ? new Position(Layout, state) : null;
+    }
+
+    public Position Hardest() => FirstAt(MaxDistance)!;
+
+    /// <summary>
+    /// The component's identity: its canonical layout and its lowest canonical state. Two positions get
+    /// the same identity exactly when one can be played into the other, up to swapping equal blocks.
+    /// Only valid for a component analysed from a canonical position.
+    /// </summary>
+    public ComponentId Id => new(new Position(Layout, 0).Signature(), States.Min());
+
+    public static Component Of(Position start) => new Analyzer().Analyze(start);
+
+    /// <summary>
+    /// Reusable working memory for analysing many components on one thread.
+    /// </summary>
+    public sealed class Analyzer
+    {
+        private readonly StateIndex _index = new(1 << 14);
+        private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
+        private ulong[] _states = new ulong[1 << 14];
+        private int[] _edgeStart = new int[(1 << 14) + 1];
+        private int[] _edges = new int[1 << 17];
+
+        public Component Analyze(Position start)
+        {
+            var layout = start.Layout;
+            var count = Explore(layout, start.State);
+            var distances = DistancesToSolved(count);
+            return new Component(layout, _states[..count], distances);
+        }
+
+        /// <summary>Breadth-first from the start, numbering states and recording each one's neighbours.</summary>
+        private int Explore(Layout layout, ulong start)
+        {
+            _index.Clear();
+            _index.TryAdd(start);
+            _states[0] = start;
+            var edgeCount = 0;
+            var head = 0;
+            for (; head < _index.Count; head++)
+            {
+                _edgeStart[head] = edgeCount;
+                var successors = layout.Successors(_states[head], _next);
+                if (edgeCount + successors > _edges.Length) Array.Resize(ref _edges, _edges.Length * 2);
+                for (var k = 0; k < successors; k++)
+                {
+                    var state = _next[k];
+                    var known = _index.Find(state);
+                    if (known < 0)
+                    {
+                        known = _index.Count;
+                        _index.TryAdd(state);
+                        if (known >= _states.Length)
+                        {
+                            Array.Resize(ref _states, _states.Length * 2);
+                            Array.Resize(ref _edgeStart, _states.Length + 1);
+                        }
+                        _states[known] = state;
+                    }
+                    _edges[edgeCount++] = known;
+                }
+            }
+            _edgeStart[head] = edgeCount;
+            return head;
+        }
+
+        /// <summary>Breadth-first from all solved states at once over the recorded neighbours.</summary>
+        private int[] DistancesToSolved(int count)
+        {
+            var distances = new int[count];
+            Array.Fill(distances, -1);
+            var queue = new int[count];
+            var tail = 0;
+            for (var i = 0; i < count; i++)
+                if (Layout.IsSolved(_states[i]))
+                {
+                    distances[i] = 0;
+                    queue[tail++] = i;
+                }
+            for (var head = 0; head < tail; head++)
+            {
+                var node = queue[head];
+                var next = distances[node] + 1;
+                for (var e = _edgeStart[node]; e < _edgeStart[node + 1]; e++)
+                {
+                    var neighbour = _edges[e];
+                    if (distances[neighbour] >= 0) continue;
+                    distances[neighbour] = next;
+                    queue[tail++] = neighbour;
+                }
+            }
+            return distances;
+        }
+    }
+}
+
+/// <summary>Identity of a state-graph component; see <see cref="Component.Id"/>.</summary>
+public readonly record struct ComponentId(UInt128 Signature, ulong LowestState);
