@@ -1,0 +1,47 @@
+namespace Clearway.Puzzles;
+
+/// <summary>
+/// A list of hard start positions, one per line as "length picture" (see <see cref="Position.Parse"/>),
+/// hardest first. Lines starting with '#' are comments. The search writes it; the generator reads it.
+/// </summary>
+public static class Catalogue
+{
+    public readonly record struct Entry(int Length, Position Position);
+
+    public static List<Entry> Read(string path)
+    {
+        var entries = new List<Entry>();
+        var lineNumber = 0;
+        foreach (var line in File.ReadLines(path))
+        {
+            lineNumber++;
+            if (line.Length == 0 || line[0] == '#') continue;
+            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length != 2 || !int.TryParse(parts[0], out var length))
+                throw new FormatException($"{path}:{lineNumber}: expected \"length picture\"");
+            try
+            {
+                entries.Add(new Entry(length, Position.Parse(parts[1])));
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"{path}:{lineNumber}: {e.Message}", e);
+            }
+        }
+        return entries;
+    }
+
+    /// <summary>Writes the entries hardest first (ties by picture), through a temporary file so a crash leaves the old file whole.</summary>
+    public static void Write(string path, IEnumerable<Entry> entries, string header)
+    {
+        var lines = entries
+            .Select(e => (e.Length, Picture: e.Position.ToString()))
+            .OrderByDescending(e => e.Length)
+            .ThenBy(e => e.Picture, StringComparer.Ordinal)
+            .Select(e => $"{e.Length} {e.Picture}")
+            .Prepend("# " + header);
+        var temporary = path + ".tmp";
+        File.WriteAllLines(temporary, lines);
+        File.Move(temporary, path, overwrite: true);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Clearway.Levels;
+
+/// <summary>A command's arguments: `--name value` options, `--flag` switches and plain arguments.</summary>
+public sealed class Options
+{
+    private static readonly HashSet<string> Switches = ["publish"];
+    private readonly Dictionary<string, string> _named = [];
+    private readonly HashSet<string> _used = [];
+
+    public Options(IEnumerable<string> args)
+    {
+        using var e = args.GetEnumerator();
+        while (e.MoveNext())
+        {
+            var arg = e.Current;
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            {
+                Plain.Add(arg);
+                continue;
+            }
+            var name = arg[2..];
+            if (Switches.Contains(name)) _named[name] = "true";
+            else if (e.MoveNext()) _named[name] = e.Current;
+            else throw new ToolException($"--{name} needs a value");
+        }
+    }
+
+    public List<string> Plain { get; } = [];
+
+    public bool Flag(string name) => String(name, "") == "true";
+
+    public string String(string name, string fallback)
+    {
+        _used.Add(name);
+        return _named.GetValueOrDefault(name, fallback);
+    }
+
+    public int Int(string name, int fallback) =>
+        int.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
+            ? value : throw new ToolException($"--{name} takes a whole number");
+
+    public double Double(string name, double fallback) =>
+        double.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            ? value : throw new ToolException($"--{name} takes a number");
+
+    /// <summary>Fails on an option that the command did not read: a typo must not pass silently.</summary>
+    public void RejectUnknown()
+    {
+        var unknown = _named.Keys.Where(k => !_used.Contains(k)).ToList();
+        if (unknown.Count > 0) throw new ToolException("unknown option --" + string.Join(", --", unknown));
+    }
+}

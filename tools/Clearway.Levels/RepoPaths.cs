@@ -1,0 +1,27 @@
+namespace Clearway.Levels;
+
+/// <summary>Where the tool finds the repository's level folders and the search's files by default.</summary>
+public static class RepoPaths
+{
+    /// <summary>The nearest folder above the working directory that holds Clearway.slnx.</summary>
+    public static string Root
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "Clearway.slnx"))) return dir.FullName;
+            throw new ToolException("run inside the repository (no Clearway.slnx above the working directory), or give the folder");
+        }
+    }
+
+    public static string Resources => Path.Combine(Root, "resources");
+
+    /// <summary>The committed list of hard positions that the search found and the generator reads.</summary>
+    public static string Catalogue => Path.Combine(Root, "tools", "Clearway.Levels", "hard-positions.txt");
+
+    /// <summary>The search's checkpoints, ignored by git.</summary>
+    public static string SearchState => Path.Combine(Root, ".levelsearch");
+}
+
+/// <summary>A fault in the tool's input: reported as one line, exit code 1.</summary>
+public sealed class ToolException(string message) : Exception(message);
