@@ -1,0 +1,34 @@
+using System.Reflection;
+
+namespace Clearway.Bench;
+
+/// <summary>A benchmark prints its own figures; `dotnet run -c Release --project bench/Clearway.Bench [name…]`.</summary>
+public interface IBenchmark
+{
+    string Name { get; }
+    void Run();
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var all = typeof(Program).Assembly.GetTypes()
+            .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name, StringComparer.Ordinal)
+            .ToList();
+        var chosen = args.Length == 0 ? all : all.Where(b => args.Contains(b.Name)).ToList();
+        if (chosen.Count == 0)
+        {
+            Console.Error.WriteLine("unknown benchmark; choose from: " + string.Join(", ", all.Select(b => b.Name)));
+            return 2;
+        }
+        foreach (var bench in chosen)
+        {
+            Console.WriteLine($"== {bench.Name}");
+            bench.Run();
+        }
+        return 0;
+    }
+}

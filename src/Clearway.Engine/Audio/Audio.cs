@@ -1,0 +1,113 @@
+namespace Clearway.Engine.Audio;
+
+/// <summary>Mono float samples at a sample rate; the game synthesizes its own clips.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, int sampleRate, float[] samples)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        SampleRate = sampleRate;
+        Samples = samples;
+    }
+
+    public string Name { get; }
+    public int SampleRate { get; }
+    public float[] Samples { get; }
+    public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>Host-side cache slot (a loaded sound), so a host uploads each clip once.</summary>
+    public object? HostData { get; set; }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>A one-shot sound the game asked for in this frame; the host plays it and forgets it.</summary>
+public readonly record struct OneShot(AudioSource Source, AudioClip Clip, float Volume);
+
+/// <summary>Sounds asked for since the host last looked. A headless world keeps a history for tests.</summary>
+public sealed class AudioEvents
+{
+    private readonly List<OneShot> _pending = [];
+    private readonly List<OneShot> _history = [];
+
+    /// <summary>Every one-shot since the world started (tests read it).</summary>
+    public IReadOnlyList<OneShot> History => _history;
+
+    internal void Add(OneShot shot)
+    {
+        _pending.Add(shot);
+        _history.Add(shot);
+    }
+
+    /// <summary>Hands the pending one-shots to the host and clears them.</summary>
+    public void Drain(List<OneShot> into)
+    {
+        into.AddRange(_pending);
+        _pending.Clear();
+    }
+}
+
+/// <summary>
+/// A source of sound: one clip played, paused or stopped (music), or any number of overlapping
+/// one-shots (effects). The host mirrors its state onto the sound device.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private double _startedAt;
+
+    public AudioClip? Clip { get; set; }
+    public float Volume { get; set; } = 1f;
+    public bool Loop { get; set; }
+
+    /// <summary>Playing, paused or stopped, as the host should mirror it.</summary>
+    public bool IsPaused { get; private set; }
+
+    private bool _playing;
+
+    /// <summary>True while the clip plays: a looping clip until paused or stopped, another one until it ends.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            if (!_playing || IsPaused || Clip is null) return false;
+            if (Loop) return true;
+            return World.Time.UnscaledTime - _startedAt < Clip.Length;
+        }
+    }
+
+    /// <summary>Bumped on every start from the beginning, so the host knows to restart the clip.</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>Starts the clip, or resumes it where it was paused.</summary>
+    public void Play()
+    {
+        if (Clip is null) return;
+        if (IsPaused && _playing)
+        {
+            IsPaused = false;
+            return;
+        }
+        _playing = true;
+        IsPaused = false;
+        _startedAt = World.Time.UnscaledTime;
+        PlayCount++;
+    }
+
+    public void Pause()
+    {
+        if (_playing) IsPaused = true;
+    }
+
+    public void Stop()
+    {
+        _playing = false;
+        IsPaused = false;
+    }
+
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        World.Audio.Add(new OneShot(this, clip, Volume * volumeScale));
+    }
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Clearway.Engine;
+
+/// <summary>
+/// Copies a template object with its subtree and components. Fields of the copied components that
+/// point at objects or components inside the template's subtree point at the copies; lists and
+/// arrays are copied, so no two objects share one. Everything else (pictures, clips, delegates)
+/// is shared.
+/// </summary>
+public static class Cloning
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+
+    /// <summary>Copies <paramref name="template"/> (usually inactive) under <paramref name="parent"/> (null: a root).</summary>
+    public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
+    {
+        var world = template.World;
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        world.BeginDeferral();
+        SceneObject copy;
+        try
+        {
+            copy = CopyTree(template, parent, map);
+            foreach (var (_, clone) in map)
+            {
+                if (clone is Component c) Remap(c, map);
+            }
+        }
+        finally
+        {
+            world.EndDeferral();
+        }
+        return copy;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    {
+        var copy = new SceneObject(source.Name, source.World);
+        map[source] = copy;
+        if (parent is not null) copy.SetParent(parent, keepWorldPosition: false);
+        copy.LocalPosition = source.LocalPosition;
+        copy.LocalRotationZ = source.LocalRotationZ;
+        copy.LocalScale = source.LocalScale;
+        copy.SetActive(source.ActiveSelf);
+        foreach (var component in source.Components)
+        {
+            if (component.IsDestroyed) continue;
+            var clone = (Component)MemberwiseCloneOf(component);
+            clone.ResetLifecycleForCopy(copy);
+            map[component] = clone;
+            copy.AddComponentCopy(clone);
+        }
+        foreach (var child in source.Children) CopyTree(child, copy, map);
+        return copy;
+    }
+
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static object MemberwiseCloneOf(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
+
+    private static void Remap(Component clone, Dictionary<object, object> map)
+    {
+        foreach (var field in FieldsOf(clone.GetType()))
+        {
+            var value = field.GetValue(clone);
+            if (value is null) continue;
+            var mapped = MapValue(value, map);
+            if (!ReferenceEquals(mapped, value)) field.SetValue(clone, mapped);
+        }
+    }
+
+    private static object MapValue(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var inside)) return inside;
+        switch (value)
+        {
+            case Array array:
+            {
+                var copy = (Array)array.Clone();
+                if (!array.GetType().GetElementType()!.IsValueType)
+                {
+                    for (var i = 0; i < copy.Length; i++)
+                    {
+                        if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, map), i);
+                    }
+                }
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, map));
+                return copy;
+            }
+            case IDictionary dictionary when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
+            {
+                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                foreach (DictionaryEntry entry in dictionary) copy[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        {
+            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return [.. fields];
+    });
+}

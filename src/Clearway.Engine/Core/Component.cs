@@ -1,0 +1,75 @@
+using System.Collections;
+
+namespace Clearway.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The world calls the steps in this order:
+/// <see cref="Awake"/> once, when the object is first active (for a built scene or a copied
+/// template, after every object of it exists and every reference is wired);
+/// <see cref="OnEnable"/> each time the object becomes active; <see cref="Start"/> once, before
+/// the first <see cref="Update"/>; <see cref="Update"/> every frame while active;
+/// <see cref="OnDisable"/> when it goes inactive; <see cref="OnDestroy"/> when destroyed.
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Enabled;
+    internal int CreationIndex;
+
+    /// <summary>The object this component sits on.</summary>
+    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>Shortcut for the world of the object.</summary>
+    public World World => SceneObject.World;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>True when <paramref name="c"/> exists, is attached and has not been destroyed.</summary>
+    public static bool Exists(Component? c) => c is not null && !c.IsDestroyed && c._sceneObject is not null;
+
+    internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    internal void ResetLifecycleForCopy(SceneObject owner)
+    {
+        _sceneObject = owner;
+        Awoken = false;
+        Started = false;
+        Enabled = false;
+        IsDestroyed = false;
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a timed sequence owned by this component; it runs up to its first wait now.</summary>
+    public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every timed sequence this component started.</summary>
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+}

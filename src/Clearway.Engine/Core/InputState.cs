@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Clearway.Engine;
+
+public enum Key
+{
+    /// <summary>Escape on the desktop, the back button on a phone.</summary>
+    Back,
+}
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}
+
+public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
+
+/// <summary>
+/// The pointer, touches and keys of the current frame. Screen positions are in pixels with the
+/// origin at the bottom-left corner of the window and y growing upward, like world space.
+/// The host fills it before each frame; the per-frame events are cleared after the frame.
+/// </summary>
+public sealed class InputState
+{
+    private readonly List<Touch> _touches = [];
+    private readonly HashSet<Key> _keysDown = [];
+
+    public Vector2 MousePosition { get; private set; }
+    public bool MouseHeld { get; private set; }
+    public bool MousePressedThisFrame { get; private set; }
+    public bool MouseReleasedThisFrame { get; private set; }
+
+    /// <summary>Wheel movement of this frame in notches (positive away from the player).</summary>
+    public float MouseWheel { get; private set; }
+
+    /// <summary>When false, only the first touch is reported.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
+
+    public int TouchCount => MultiTouchEnabled ? _touches.Count : Math.Min(1, _touches.Count);
+
+    public Touch GetTouch(int index) => index < TouchCount ? _touches[index] : throw new ArgumentOutOfRangeException(nameof(index));
+
+    /// <summary>Mouse button 0 (the only one the game reads) went down this frame.</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && MousePressedThisFrame;
+
+    public bool GetMouseButton(int button) => button == 0 && MouseHeld;
+
+    public bool GetMouseButtonUp(int button) => button == 0 && MouseReleasedThisFrame;
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    // ---- Fed by the host -------------------------------------------------------------------
+
+    /// <summary>Moves the pointer; a press or release in the same frame is given with <see cref="Press"/> and <see cref="Release"/>.</summary>
+    public void MoveMouse(Vector2 screenPosition) => MousePosition = screenPosition;
+
+    public void Press(Vector2 screenPosition)
+    {
+        MousePosition = screenPosition;
+        MousePressedThisFrame = true;
+        MouseHeld = true;
+    }
+
+    public void Release(Vector2 screenPosition)
+    {
+        MousePosition = screenPosition;
+        MouseReleasedThisFrame = true;
+        MouseHeld = false;
+    }
+
+    public void Scroll(float notches) => MouseWheel += notches;
+
+    public void KeyDown(Key key) => _keysDown.Add(key);
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    internal void EndFrame()
+    {
+        MousePressedThisFrame = false;
+        MouseReleasedThisFrame = false;
+        MouseWheel = 0f;
+        _keysDown.Clear();
+    }
+}

@@ -1,0 +1,301 @@
+using System.Collections.Concurrent;
+using Clearway.Engine.Audio;
+using Clearway.Engine.Storage;
+using Clearway.Engine.Tweening;
+
+namespace Clearway.Engine;
+
+/// <summary>
+/// One running game: its scenes, components, game time, input, timed sequences, tweens and save
+/// store. A host (the desktop window or the headless test host) owns it and calls
+/// <see cref="Step"/> once per frame.
+///
+/// One frame runs in this order:
+///  1. the host has handed in this frame's input and real duration; game time advances by it,
+///     scaled by the time scale;
+///  2. actions posted from other threads (ad and service callbacks) run;
+///  3. UI pointer routing: buttons get presses and clicks, the scroll view gets drags;
+///  4. components that have not started yet and are active run their first-active step;
+///  5. every active component's frame step, in creation order;
+///  6. timed sequences waiting on frames, seconds or conditions resume;
+///  7. tweens and delayed calls advance and fire their completions;
+///  8. sequences waiting for the end of the frame resume;
+///  9. effects (particles, trails) advance;
+/// 10. a scene switch asked for during the frame happens, and background loads advance;
+/// 11. the save store commits what the frame wrote.
+/// </summary>
+public sealed class World
+{
+    private static World? _current;
+
+    private readonly List<Component> _components = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _lateEffects = [];
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private int _creationCounter;
+    private bool _needsCompaction;
+    private int _deferDepth;
+    private readonly List<Component> _deferred = [];
+
+    public World(IPreferenceStore store, int screenWidth, int screenHeight)
+    {
+        Store = store;
+        Screen = new ScreenState { Width = screenWidth, Height = screenHeight };
+        Time = new GameClock();
+        Input = new InputState();
+        Scenes = new SceneManager(this);
+        Routines = new RoutineRunner(this);
+        Tweens = new TweenRunner(this);
+        Audio = new AudioEvents();
+        Platform = new PlatformState();
+        Physics = new Physics.PhysicsWorld(this);
+        UI = new UI.UIEventSystem(this);
+        _current = this;
+    }
+
+    /// <summary>The world that the game code runs in. Hosts make it current when they create it.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No game world is running.");
+
+    public static World? CurrentOrNull => _current;
+
+    public IPreferenceStore Store { get; }
+    public ScreenState Screen { get; }
+    public GameClock Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public TweenRunner Tweens { get; }
+    public AudioEvents Audio { get; }
+    public PlatformState Platform { get; }
+    public Physics.PhysicsWorld Physics { get; }
+    public UI.UIEventSystem UI { get; }
+
+    /// <summary>All live components in creation order (for hosts that draw them).</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Thread-safe.</summary>
+    public void Post(Action action) => _posted.Enqueue(action);
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/> (see the class comment for the order).</summary>
+    public void Step(float realSeconds)
+    {
+        _current = this;
+        Time.Advance(realSeconds);
+
+        while (_posted.TryDequeue(out var action)) action();
+
+        UI.Route();
+
+        RunPendingStarts();
+
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Enabled && c.Started && !c.IsDestroyed) c.Update();
+        }
+
+        Routines.ResumeFrameWaits();
+        Tweens.Advance(Time.DeltaTime);
+        Routines.ResumeEndOfFrame();
+
+        count = _lateEffects.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _lateEffects[i];
+            if (c.Enabled && !c.IsDestroyed) ((IFrameEffect)c).AdvanceEffect(Time.DeltaTime);
+        }
+
+        Scenes.EndOfFrame();
+        Compact();
+        Input.EndFrame();
+        if (Store.HasPendingWrites) Store.Commit();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start may create further components; those start in this same pass if they are active.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.IsDestroyed || c.Started)
+            {
+                _pendingStart.RemoveAt(i--);
+                continue;
+            }
+            if (!c.Enabled) continue;
+            c.Started = true;
+            _pendingStart.RemoveAt(i--);
+            c.Start();
+        }
+    }
+
+    // ---- Component lifecycle -------------------------------------------------------------
+
+    internal void RegisterComponent(Component c)
+    {
+        c.CreationIndex = _creationCounter++;
+        _components.Add(c);
+        _pendingStart.Add(c);
+        if (c is IFrameEffect) _lateEffects.Add(c);
+        if (Scenes.IsBuilding || _deferDepth > 0)
+        {
+            _deferred.Add(c);
+            return;
+        }
+        if (c.SceneObject.ActiveInHierarchy) Wake(c);
+    }
+
+    /// <summary>Holds back creation steps while a subtree is being copied or built.</summary>
+    internal void BeginDeferral() => _deferDepth++;
+
+    internal void EndDeferral()
+    {
+        if (--_deferDepth > 0) return;
+        AwakenDeferred();
+    }
+
+    /// <summary>
+    /// Runs the held-back creation steps, in creation order, for the active and persistent scenes:
+    /// first every creation step, then every activation, so that no component sees another half made.
+    /// </summary>
+    internal void AwakenDeferred()
+    {
+        if (_deferDepth > 0 || Scenes.IsBuilding) return;
+        var batch = _deferred.ToArray();
+        _deferred.Clear();
+        foreach (var c in batch)
+        {
+            if (c.IsDestroyed) continue;
+            if (!IsLive(c.SceneObject.Scene))
+            {
+                // Built for a scene that is not active yet (a background load): wait for it.
+                _deferred.Add(c);
+                continue;
+            }
+            if (c.SceneObject.ActiveInHierarchy) Awaken(c);
+        }
+        foreach (var c in batch)
+        {
+            if (!c.IsDestroyed && c.Awoken && !c.Enabled && c.SceneObject.ActiveInHierarchy) Enable(c);
+        }
+    }
+
+    private bool IsLive(Scene scene) => ReferenceEquals(scene, Scenes.ActiveScene) || ReferenceEquals(scene, Scenes.PersistentScene);
+
+    private void Wake(Component c)
+    {
+        Awaken(c);
+        if (!c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Enable(c);
+    }
+
+    private static void Awaken(Component c)
+    {
+        if (c.Awoken) return;
+        c.Awoken = true;
+        c.Awake();
+    }
+
+    private static void Enable(Component c)
+    {
+        if (c.Enabled || c.IsDestroyed) return;
+        c.Enabled = true;
+        c.OnEnable();
+    }
+
+    internal void OnActiveChanged(SceneObject o, bool wasActive)
+    {
+        var isActive = o.ActiveInHierarchy;
+        if (wasActive == isActive) return;
+        if (Scenes.IsBuilding || _deferDepth > 0) return;
+        if (!IsLive(o.Scene)) return;
+        if (isActive) ActivateSubtree(o);
+        else DeactivateSubtree(o);
+    }
+
+    private void ActivateSubtree(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components.ToArray()) Wake(c);
+        foreach (var child in o.Children.ToArray()) ActivateSubtree(child);
+    }
+
+    private static void DeactivateSubtree(SceneObject o)
+    {
+        if (!o.ActiveSelf) return;
+        foreach (var c in o.Components.ToArray())
+        {
+            if (!c.Enabled) continue;
+            c.Enabled = false;
+            c.OnDisable();
+        }
+        foreach (var child in o.Children.ToArray()) DeactivateSubtree(child);
+    }
+
+    internal void DestroyComponent(Component c, bool wasActive)
+    {
+        if (c.IsDestroyed) return;
+        if (wasActive && c.Enabled)
+        {
+            c.Enabled = false;
+            c.OnDisable();
+        }
+        c.Enabled = false;
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        if (c.Awoken) c.OnDestroy();
+        _needsCompaction = true;
+    }
+
+    private static readonly Predicate<Component> IsGone = c => c.IsDestroyed;
+
+    private void Compact()
+    {
+        if (!_needsCompaction) return;
+        _needsCompaction = false;
+        _components.RemoveAll(IsGone);
+        _lateEffects.RemoveAll(IsGone);
+        _pendingStart.RemoveAll(IsGone);
+        _deferred.RemoveAll(IsGone);
+        Tweens.DropDestroyedTargets();
+    }
+}
+
+/// <summary>Components that advance visual state after the frame's logic (particles, trails).</summary>
+internal interface IFrameEffect
+{
+    void AdvanceEffect(float deltaSeconds);
+}
+
+/// <summary>The size of the window (or the headless screen) in pixels.</summary>
+public sealed class ScreenState
+{
+    public int Width { get; set; }
+    public int Height { get; set; }
+}
+
+/// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
+public sealed class PlatformState
+{
+    /// <summary>The player's language as an English name ("English", "Russian", …).</summary>
+    public string SystemLanguage { get; set; } = "English";
+
+    public bool InternetReachable { get; set; } = true;
+
+    public bool QuitRequested { get; private set; }
+
+    public Rendering.Sprite? Cursor { get; private set; }
+    public System.Numerics.Vector2 CursorHotSpot { get; private set; }
+    public bool SoftwareCursor { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    public void SetCursor(Rendering.Sprite? image, System.Numerics.Vector2 hotSpot, bool software)
+    {
+        Cursor = image;
+        CursorHotSpot = hotSpot;
+        SoftwareCursor = software;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+
+namespace Clearway.Engine.Rendering;
+
+/// <summary>An orthographic camera looking down -z at the plane of the board.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
+
+    /// <summary>The camera the game draws with: the first live camera, preferring one tagged as main.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in World.Current.Components)
+            {
+                if (c is not Camera cam || !cam.Enabled || cam.IsDestroyed) continue;
+                if (cam.IsMain) return cam;
+                first ??= cam;
+            }
+            return first;
+        }
+    }
+
+    public bool IsMain { get; set; } = true;
+
+    private float UnitsPerPixel => 2f * OrthographicSize / Math.Max(1, World.Screen.Height);
+
+    /// <summary>Screen pixels (origin bottom-left) to world; z becomes the camera's z plus the given z.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var s = World.Screen;
+        var eye = SceneObject.WorldPosition;
+        var k = UnitsPerPixel;
+        return new Vector3(eye.X + (screen.X - s.Width / 2f) * k, eye.Y + (screen.Y - s.Height / 2f) * k, eye.Z + screen.Z);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world)
+    {
+        var s = World.Screen;
+        var eye = SceneObject.WorldPosition;
+        var k = UnitsPerPixel;
+        return new Vector2((world.X - eye.X) / k + s.Width / 2f, (world.Y - eye.Y) / k + s.Height / 2f);
+    }
+
+    /// <summary>World units per screen pixel.</summary>
+    public float PixelsPerUnit => 1f / UnitsPerPixel;
+}

@@ -1,0 +1,58 @@
+using System.Text;
+using Clearway.Engine.Diagnostics;
+
+namespace Clearway.Engine;
+
+/// <summary>
+/// Text files shipped in the game's resources folder (next to the binaries), loaded by a path
+/// without extension, such as "gamemode/Beginner/Beginner_1". A path never leaves that folder.
+/// </summary>
+public static class TextResources
+{
+    private static readonly string[] Extensions = [".json", ".txt"];
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The resources folder; tests may point it elsewhere.</summary>
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>The text at <paramref name="path"/>, or null when there is none (or it is not text).</summary>
+    public static string? Load(string path)
+    {
+        var file = Resolve(path);
+        if (file is null) return null;
+        try
+        {
+            return StrictUtf8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+        }
+        catch (DecoderFallbackException)
+        {
+            Log.Warning($"Resource \"{path}\" is not UTF-8 text.");
+            return null;
+        }
+        catch (IOException e)
+        {
+            Log.Warning($"Resource \"{path}\" could not be read: {e.Message}");
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            Log.Warning($"Resource \"{path}\" could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The file behind a resource path, or null when there is none or the path would leave the folder.</summary>
+    public static string? Resolve(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0') || path.Contains('\\') || Path.IsPathRooted(path)) return null;
+        var root = Path.GetFullPath(Root);
+        var rootWithSeparator = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        foreach (var ext in Extensions)
+        {
+            var full = Path.GetFullPath(Path.Combine(root, path + ext));
+            if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}

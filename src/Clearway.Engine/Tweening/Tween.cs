@@ -1,0 +1,109 @@
+using System.Numerics;
+using Clearway.Engine.UI;
+
+namespace Clearway.Engine.Tweening;
+
+internal enum TweenProperty
+{
+    WorldPosition,
+    LocalPosition,
+    LocalScale,
+    AnchoredPosition,
+    Value,
+    Delay,
+}
+
+/// <summary>
+/// One tween: a property of an object going from the value it had when the tween was made to a
+/// target over a duration of game time. Configure it fluently right after making it.
+/// </summary>
+public sealed class Tween
+{
+    internal readonly TweenProperty Property;
+    internal readonly SceneObject? Target;
+    internal readonly RectTransform? Rect;
+    internal readonly Action<float>? Setter;
+    internal readonly Vector3 From;
+    internal readonly Vector3 To;
+    internal float Elapsed;
+    internal int CyclesDone;
+    private Action? _onComplete;
+
+    internal Tween(TweenProperty property, SceneObject? target, RectTransform? rect, Action<float>? setter, Vector3 from, Vector3 to, float duration)
+    {
+        Property = property;
+        Target = target;
+        Rect = rect;
+        Setter = setter;
+        From = from;
+        To = to;
+        Duration = MathF.Max(0f, duration);
+    }
+
+    public float Duration { get; }
+    public float Delay { get; private set; }
+    public Ease Ease { get; private set; } = Ease.Linear;
+
+    /// <summary>Number of cycles; -1 loops without end.</summary>
+    public int Loops { get; private set; } = 1;
+
+    public LoopType LoopType { get; private set; } = LoopType.Restart;
+
+    /// <summary>False once the tween has completed or been cancelled.</summary>
+    public bool IsActive { get; internal set; } = true;
+
+    public Tween SetEase(Ease ease)
+    {
+        Ease = ease;
+        return this;
+    }
+
+    public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
+    {
+        Loops = loops == 0 ? 1 : loops;
+        LoopType = type;
+        return this;
+    }
+
+    public Tween SetDelay(float seconds)
+    {
+        Delay = MathF.Max(0f, seconds);
+        return this;
+    }
+
+    /// <summary>Runs once the last cycle ends (never for an endless loop, never after <see cref="Kill"/>).</summary>
+    public Tween OnComplete(Action action)
+    {
+        _onComplete += action;
+        return this;
+    }
+
+    /// <summary>Cancels the tween where it stands; its completion action does not run.</summary>
+    public void Kill() => IsActive = false;
+
+    internal void Complete() => _onComplete?.Invoke();
+
+    internal void Apply(float progress)
+    {
+        var eased = Easing.Evaluate(Ease, progress);
+        var value = From + (To - From) * eased;
+        switch (Property)
+        {
+            case TweenProperty.WorldPosition:
+                Target!.WorldPosition = value;
+                break;
+            case TweenProperty.LocalPosition:
+                Target!.LocalPosition = value;
+                break;
+            case TweenProperty.LocalScale:
+                Target!.LocalScale = value;
+                break;
+            case TweenProperty.AnchoredPosition:
+                Rect!.AnchoredPosition = new Vector2(value.X, value.Y);
+                break;
+            case TweenProperty.Value:
+                Setter!(value.X);
+                break;
+        }
+    }
+}

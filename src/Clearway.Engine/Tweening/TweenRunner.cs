@@ -1,0 +1,131 @@
+using System.Numerics;
+using Clearway.Engine.UI;
+
+namespace Clearway.Engine.Tweening;
+
+/// <summary>Makes and advances tweens and delayed calls, in game time.</summary>
+public sealed class TweenRunner
+{
+    private const float TimeSlack = 1e-6f;
+
+    private readonly List<Tween> _tweens = [];
+
+    internal TweenRunner(World world) => _ = world;
+
+    /// <summary>Tweens still running (for tests and benchmarks).</summary>
+    public int Count => _tweens.Count;
+
+    public Tween Move(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenProperty.WorldPosition, target, null, null, target.WorldPosition, to, duration));
+
+    public Tween MoveLocal(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenProperty.LocalPosition, target, null, null, target.LocalPosition, to, duration));
+
+    public Tween Scale(SceneObject target, Vector3 to, float duration) =>
+        Add(new Tween(TweenProperty.LocalScale, target, null, null, target.LocalScale, to, duration));
+
+    public Tween MoveAnchored(RectTransform rect, Vector2 to, float duration) =>
+        Add(new Tween(TweenProperty.AnchoredPosition, rect.SceneObject, rect, null,
+            new Vector3(rect.AnchoredPosition, 0f), new Vector3(to, 0f), duration));
+
+    /// <summary>Drives any float from <paramref name="from"/> to <paramref name="to"/>; <paramref name="owner"/> cancels it when destroyed.</summary>
+    public Tween Value(SceneObject? owner, float from, float to, float duration, Action<float> setter) =>
+        Add(new Tween(TweenProperty.Value, owner, null, setter, new Vector3(from, 0, 0), new Vector3(to, 0, 0), duration));
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
+    public Tween DelayedCall(float seconds, Action action, SceneObject? owner = null) =>
+        Add(new Tween(TweenProperty.Delay, owner, null, null, Vector3.Zero, Vector3.Zero, seconds)).OnComplete(action);
+
+    /// <summary>Cancels every tween of <paramref name="target"/>; no completion action runs.</summary>
+    public int Kill(SceneObject target)
+    {
+        var killed = 0;
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target))
+            {
+                t.IsActive = false;
+                killed++;
+            }
+        }
+        return killed;
+    }
+
+    public bool IsTweening(SceneObject target)
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.IsActive && ReferenceEquals(t.Target, target)) return true;
+        }
+        return false;
+    }
+
+    private Tween Add(Tween tween)
+    {
+        _tweens.Add(tween);
+        return tween;
+    }
+
+    internal void DropDestroyedTargets()
+    {
+        foreach (var t in _tweens)
+        {
+            if (t.Target is { IsDestroyed: true }) t.IsActive = false;
+        }
+    }
+
+    internal void Advance(float delta)
+    {
+        // Tweens made by a completion action start on the next frame.
+        var count = _tweens.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsActive) continue;
+            if (t.Target is { IsDestroyed: true })
+            {
+                t.IsActive = false;
+                continue;
+            }
+            Step(t, delta);
+        }
+        _tweens.RemoveAll(static t => !t.IsActive);
+    }
+
+    private static void Step(Tween t, float delta)
+    {
+        t.Elapsed += delta;
+        if (t.Elapsed < t.Delay) return;
+        if (t.Property == TweenProperty.Delay || t.Duration <= 0f)
+        {
+            if (t.Property != TweenProperty.Delay) t.Apply(1f);
+            Finish(t);
+            return;
+        }
+        var running = t.Elapsed - t.Delay;
+        while (running + TimeSlack >= t.Duration)
+        {
+            running -= t.Duration;
+            t.CyclesDone++;
+            if (t.Loops >= 0 && t.CyclesDone >= t.Loops)
+            {
+                t.Apply(EndOfCycle(t, t.CyclesDone - 1));
+                Finish(t);
+                return;
+            }
+        }
+        t.Elapsed = t.Delay + running;
+        var progress = Math.Clamp(running / t.Duration, 0f, 1f);
+        var forward = t.LoopType == LoopType.Restart || t.CyclesDone % 2 == 0;
+        t.Apply(forward ? progress : 1f - progress);
+    }
+
+    private static float EndOfCycle(Tween t, int cycle) =>
+        t.LoopType == LoopType.Yoyo && cycle % 2 == 1 ? 0f : 1f;
+
+    private static void Finish(Tween t)
+    {
+        t.IsActive = false;
+        t.Complete();
+    }
+}

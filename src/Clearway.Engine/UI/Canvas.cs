@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Clearway.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space UI. Its children are laid out in canvas units: the screen divided by
+/// the scale factor, which blends the width and height ratios to the reference resolution by the
+/// match factor (0 follows the width, 1 the height) on a logarithmic scale.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution { get; set; } = new(480, 800);
+
+    /// <summary>0 scales by width, 1 by height, in between blends.</summary>
+    public float MatchWidthOrHeight { get; set; }
+
+    /// <summary>Canvases draw and take the pointer in this order, higher on top.</summary>
+    public int SortingOrder { get; set; }
+
+    public float ScaleFactor => ScaleFactorFor(World.Screen.Width, World.Screen.Height);
+
+    public float ScaleFactorFor(float screenWidth, float screenHeight)
+    {
+        var logWidth = MathF.Log2(MathF.Max(1f, screenWidth) / ReferenceResolution.X);
+        var logHeight = MathF.Log2(MathF.Max(1f, screenHeight) / ReferenceResolution.Y);
+        var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, logWidth + (logHeight - logWidth) * m);
+    }
+
+    /// <summary>The canvas rectangle in canvas units and its mapping to screen pixels.</summary>
+    public UIPlacement RootPlacement
+    {
+        get
+        {
+            var k = ScaleFactor;
+            var size = new Vector2(World.Screen.Width / k, World.Screen.Height / k);
+            return new UIPlacement(new Rect(0, 0, size.X, size.Y), Vector2.Zero, new Vector2(k, k));
+        }
+    }
+
+    /// <summary>Visits every active element of this canvas in drawing order (parents before children).</summary>
+    public void Walk(Action<RectTransform, UIPlacement> visit)
+    {
+        var placement = RootPlacement;
+        foreach (var child in SceneObject.Children) WalkChild(child, placement, visit);
+    }
+
+    private static void WalkChild(SceneObject o, UIPlacement parent, Action<RectTransform, UIPlacement> visit)
+    {
+        if (!o.ActiveSelf || o.IsDestroyed) return;
+        var rect = o.GetComponent<RectTransform>();
+        if (rect is null) return;
+        var p = rect.ChildPlacement(parent);
+        visit(rect, p);
+        foreach (var child in o.Children) WalkChild(child, p, visit);
+    }
+}

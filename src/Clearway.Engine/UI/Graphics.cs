@@ -1,0 +1,63 @@
+using Clearway.Engine.Rendering;
+
+namespace Clearway.Engine.UI;
+
+/// <summary>A UI element that draws something and may catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>When set, a press on this graphic goes to it (and its button or scroll view) instead of what lies below.</summary>
+    public bool RaycastTarget { get; set; } = true;
+
+    public RectTransform Rect => SceneObject.GetComponent<RectTransform>()
+        ?? throw new InvalidOperationException($"UI element \"{SceneObject.Name}\" has no RectTransform.");
+}
+
+public enum FillMethod
+{
+    /// <summary>The whole picture.</summary>
+    None,
+
+    /// <summary>Filled from the left edge to <see cref="Image.FillAmount"/> of the width.</summary>
+    Horizontal,
+}
+
+/// <summary>A picture (or a plain coloured rectangle without a sprite).</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? Sprite { get; set; }
+    public FillMethod FillMethod { get; set; }
+
+    /// <summary>Fraction from 0 to 1 of the picture that is drawn when filled.</summary>
+    public float FillAmount
+    {
+        get => _fill;
+        set => _fill = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+    }
+
+    /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
+    public bool PreserveAspect { get; set; }
+
+    private float _fill = 1f;
+}
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
+
+/// <summary>A line (or lines, split at '\n') of text.</summary>
+public sealed class Label : Graphic
+{
+    public Label() => RaycastTarget = false;
+
+    public string Text { get; set; } = "";
+
+    /// <summary>Letter height in canvas units.</summary>
+    public float FontSize { get; set; } = 28f;
+
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace Clearway.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI: the topmost raycast target under the pointer at a press decides
+/// which button or scroll view gets it. A press that then travels a few pixels inside a scroll view
+/// becomes a drag of the scroll view instead of a click.
+/// </summary>
+public sealed class UIEventSystem
+{
+    private const float DragThresholdPixels = 8f;
+
+    private readonly World _world;
+    private Button? _pressedButton;
+    private ScrollView? _pressedScroll;
+    private Vector2 _pressPosition;
+    private Vector2 _lastPosition;
+
+    internal UIEventSystem(World world) => _world = world;
+
+    /// <summary>True while a press that the UI caught is held.</summary>
+    public bool PointerCaptured => _pressedButton is not null || _pressedScroll is not null;
+
+    internal void Route()
+    {
+        var input = _world.Input;
+        if (input.MouseWheel != 0f && TopmostAt(input.MousePosition) is { } wheelTarget)
+        {
+            FindUp<ScrollView>(wheelTarget)?.Wheel(input.MouseWheel);
+        }
+        if (input.MousePressedThisFrame) BeginPress(input.MousePosition);
+        if (input.MouseHeld) Drag(input.MousePosition);
+        if (input.MouseReleasedThisFrame) EndPress(input.MousePosition);
+    }
+
+    private void BeginPress(Vector2 position)
+    {
+        Cancel();
+        var target = TopmostAt(position);
+        if (target is null) return;
+        _pressedButton = FindUp<Button>(target);
+        _pressedScroll = FindUp<ScrollView>(target);
+        if (_pressedButton is not null) _pressedButton.IsPressed = true;
+        _pressPosition = position;
+        _lastPosition = position;
+    }
+
+    private void Drag(Vector2 position)
+    {
+        var scroll = _pressedScroll;
+        if (scroll is null) return;
+        if (!scroll.IsDragging && Vector2.Distance(position, _pressPosition) >= DragThresholdPixels && scroll.Horizontal)
+        {
+            scroll.IsDragging = true;
+            scroll.StopMovement();
+            if (_pressedButton is not null) _pressedButton.IsPressed = false;
+            _pressedButton = null;
+        }
+        if (scroll.IsDragging)
+        {
+            var scale = scroll.ViewRect.Placement.Scale.X;
+            scroll.DragBy((position.X - _lastPosition.X) / (scale == 0f ? 1f : scale), _world.Time.UnscaledDeltaTime);
+        }
+        _lastPosition = position;
+    }
+
+    private void EndPress(Vector2 position)
+    {
+        var button = _pressedButton;
+        if (_pressedScroll is { } scroll) scroll.IsDragging = false;
+        if (button is not null)
+        {
+            button.IsPressed = false;
+            if (!button.IsDestroyed && button.SceneObject.ActiveInHierarchy && Contains(button, position)) button.Click();
+        }
+        _pressedButton = null;
+        _pressedScroll = null;
+    }
+
+    private void Cancel()
+    {
+        if (_pressedButton is not null) _pressedButton.IsPressed = false;
+        if (_pressedScroll is not null) _pressedScroll.IsDragging = false;
+        _pressedButton = null;
+        _pressedScroll = null;
+    }
+
+    private static bool Contains(Button button, Vector2 position) =>
+        button.SceneObject.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Contains(position);
+
+    private static T? FindUp<T>(SceneObject from) where T : Component
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<T>() is { } found) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The object of the topmost raycast target under a screen point, or null.</summary>
+    public SceneObject? TopmostAt(Vector2 screen)
+    {
+        SceneObject? top = null;
+        foreach (var canvas in CanvasesInOrder())
+        {
+            canvas.Walk((rect, placement) =>
+            {
+                var graphic = rect.SceneObject.GetComponent<Graphic>();
+                if (graphic is { RaycastTarget: true } && placement.Screen.Contains(screen)) top = rect.SceneObject;
+            });
+        }
+        return top;
+    }
+
+    /// <summary>The live canvases, back to front.</summary>
+    public List<Canvas> CanvasesInOrder()
+    {
+        var list = new List<Canvas>();
+        foreach (var c in _world.Components)
+        {
+            if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed) list.Add(canvas);
+        }
+        list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
+        return list;
+    }
+}
