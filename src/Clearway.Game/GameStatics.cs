@@ -1,0 +1,18 @@
+namespace Clearway.Game;
+
+/// <summary>
+/// The one place that knows every class-wide value of the game and its value at process start.
+/// Tests call <see cref="ResetAll"/> so each starts like a fresh launch of the game.
+/// </summary>
+public static class GameStatics
+{
+    public static void ResetAll()
+    {
+        AdmobSetting.gameMode = GameMode.Beginner;
+        StageLoader.Level = 1;
+        StageLoader.instance = null;
+        BranchPairSetup.MAXLEVEL = 120;
+        LevelSelectController.NewUnlockedLevel = -1;
+        LevelSelectController.LastVisit = -1;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// Every name under which the game stores anything. Keys are plain concatenations of the mode's
+/// member name and a level number in plain decimal; mode names hold no digits, so no two
+/// (mode, level) pairs can share a key.
+/// </summary>
+public static class PrefKeys
+{
+    public const string Undo = "Undo";
+    public const string Hint = "Hint";
+    public const string Coin = "coin";
+    public const string AudioEnable = "AudioEnable";
+    public const string MusicEnable = "MusicEnable";
+    public const string IsFirstOpen = "IsFirstOpen";
+    public const string HowToPlay = "HowToPlay";
+    public const string CountGame = "CountGame";
+    public const string DestroyBannerDate = "DestroyBannerDate";
+    public const string CountClick = "CountClick";
+
+    /// <summary>Highest level completed in the mode.</summary>
+    public static string LevelCompleted(GameMode mode) => mode + "_LevelCompleted";
+
+    /// <summary>1 once level <paramref name="level"/> of the mode is unlocked.</summary>
+    public static string LevelUnlocked(GameMode mode, int level) => mode + "_LevelUnlocked_" + Number(level);
+
+    /// <summary>Stars of the latest win of the level.</summary>
+    public static string LevelStar(GameMode mode, int level) => "LevelStar_" + mode + "_" + Number(level);
+
+    /// <summary>Fewest moves the level was won with (no separator between mode and level).</summary>
+    public static string BestMove(GameMode mode, int level) => "BestMove_" + mode + Number(level);
+
+    /// <summary>Best score of the score display in the mode.</summary>
+    public static string HighScore(GameMode mode) => "HighScore_" + mode;
+
+    private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
+}
