@@ -4,6 +4,9 @@ namespace Clearway.Engine.Storage;
 /// The player's save file: integers and texts under string keys. Reads are served from memory;
 /// writes are buffered until <see cref="Commit"/>, which the frame loop calls once at the end of
 /// every frame so that everything written in a frame reaches the disk in one transaction.
+/// A key holds one value: writing an integer replaces a text under the same key and the other way
+/// round, and reading a key as the type it does not hold yields the caller's default, exactly as
+/// if the key had never been written. Main thread only.
 /// </summary>
 public interface IPreferenceStore : IDisposable
 {

@@ -1,0 +1,69 @@
+namespace Clearway.Engine.Storage;
+
+/// <summary>
+/// The in-memory half that every preference store shares: all values live in one dictionary, so
+/// reads never wait for a disk, and the writes since the last successful commit are kept apart
+/// until a subclass has persisted them.
+/// </summary>
+public abstract class BufferedPreferenceStore : IPreferenceStore
+{
+    // Each value is a boxed int or a string; the runtime type is the key's type.
+    private readonly Dictionary<string, object> _values;
+    private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
+    private bool _disposed;
+
+    protected BufferedPreferenceStore(IEnumerable<KeyValuePair<string, object>> storedValues)
+    {
+        _values = new Dictionary<string, object>(storedValues, StringComparer.Ordinal);
+    }
+
+    public int GetInt(string key, int defaultValue) =>
+        _values.TryGetValue(key, out var value) && value is int number ? number : defaultValue;
+
+    public string GetString(string key, string defaultValue) =>
+        _values.TryGetValue(key, out var value) && value is string text ? text : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public bool HasPendingWrites => _pending.Count > 0;
+
+    public void Commit()
+    {
+        if (_pending.Count > 0 && TryPersist(_pending)) _pending.Clear();
+    }
+
+    /// <summary>Commits what is still pending, then releases what the store holds.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Commit();
+        Close();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// Writes the given values (each a boxed int or a string) durably, all or none. Returns false,
+    /// having logged why, when they could not be written; they stay pending and go with the next commit.
+    /// Must not throw.
+    /// </summary>
+    protected abstract bool TryPersist(IReadOnlyDictionary<string, object> writes);
+
+    /// <summary>Runs once, on dispose, after the last commit.</summary>
+    protected virtual void Close()
+    {
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _pending[key] = value;
+    }
+}
