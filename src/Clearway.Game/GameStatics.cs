@@ -14,8 +14,6 @@ public static class GameStatics
         BranchPairSetup.MAXLEVEL = 120;
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.LastVisit = -1;
-        GameController.instance = null;
-        GameController.WinStreak = 0;
         AudioClipManager.instance = null;
         AudioClipManager.isSound = true;
         AudioClipManager.isMusic = true;
