@@ -17,5 +17,7 @@ public static class GameStatics
         AudioClipManager.instance = null;
         AudioClipManager.isSound = true;
         AudioClipManager.isMusic = true;
+        FirebaseController.ResetValues();
+        Loading.ResetValues();
     }
 }

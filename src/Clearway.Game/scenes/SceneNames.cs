@@ -1,0 +1,10 @@
+namespace Clearway.Game;
+
+/// <summary>The four scenes of the game.</summary>
+public static class SceneNames
+{
+    public const string Loading = "Loading";
+    public const string Home = "Home";
+    public const string Map = "MapBK";
+    public const string GamePlay = "GamePlay";
+}
