@@ -30,6 +30,8 @@ public abstract class Component
     /// <summary>True when <paramref name="c"/> exists, is attached and has not been destroyed.</summary>
     public static bool Exists(Component? c) => c is not null && !c.IsDestroyed && c._sceneObject is not null;
 
+    internal bool IsAttached => _sceneObject is not null;
+
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
     internal void ResetLifecycleForCopy(SceneObject owner)
