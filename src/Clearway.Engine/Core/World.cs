@@ -215,23 +215,29 @@ public sealed class World
         else DeactivateSubtree(o);
     }
 
+    // The object whose flag changed is visited whatever its own flag; below it, children that are
+    // switched off themselves were not active before and stay inactive now.
     private void ActivateSubtree(SceneObject o)
     {
-        if (!o.ActiveSelf) return;
         foreach (var c in o.Components.ToArray()) Wake(c);
-        foreach (var child in o.Children.ToArray()) ActivateSubtree(child);
+        foreach (var child in o.Children.ToArray())
+        {
+            if (child.ActiveSelf) ActivateSubtree(child);
+        }
     }
 
     private static void DeactivateSubtree(SceneObject o)
     {
-        if (!o.ActiveSelf) return;
         foreach (var c in o.Components.ToArray())
         {
             if (!c.Enabled) continue;
             c.Enabled = false;
             c.OnDisable();
         }
-        foreach (var child in o.Children.ToArray()) DeactivateSubtree(child);
+        foreach (var child in o.Children.ToArray())
+        {
+            if (child.ActiveSelf) DeactivateSubtree(child);
+        }
     }
 
     internal void DestroyComponent(Component c, bool wasActive)
