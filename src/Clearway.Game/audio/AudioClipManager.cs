@@ -56,7 +56,10 @@ public sealed class AudioClipManager : Component
         isMusic = Prefs.GetInt(PrefKeys.MusicEnable, 0) == 1;
         if (musics.Count > 0) gameMusic = musics[MusicChoice.Next(musics.Count)];
         m_randomMusicClip = gameMusic;
-        if (musicSource is not null) musicSource.Clip = gameMusic;
+        if (musicSource is null) return;
+        musicSource.Clip = gameMusic;
+        // A player who switched music on hears it from the next launch on, like any desktop game.
+        if (isMusic) musicSource.Play();
     }
 
     /// <summary>Plays <paramref name="clip"/> once over whatever is playing, if sounds are on and a manager exists.</summary>

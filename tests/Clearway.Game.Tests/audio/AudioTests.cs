@@ -81,6 +81,18 @@ public sealed class AudioTests : IDisposable
         Assert.Same(soundOn ? On : Off, Icon(soundToggle));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Music_starts_by_itself_only_when_it_was_left_on(int stored, bool playing)
+    {
+        Prefs.SetInt(PrefKeys.MusicEnable, stored);
+        var manager = MakeManager();
+        _host.Step();
+
+        Assert.Equal(playing, manager.musicSource!.IsPlaying);
+    }
+
     [Fact]
     public void Music_switch_starts_pauses_and_restarts_the_chosen_clip()
     {
