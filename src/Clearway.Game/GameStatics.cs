@@ -9,6 +9,8 @@ public static class GameStatics
     public static void ResetAll()
     {
         AdmobSetting.gameMode = GameMode.Beginner;
+        AdmobSetting.ResetValues();
+        PlatformServices.Reset();
         StageLoader.Level = 1;
         StageLoader.instance = null;
         BranchPairSetup.MAXLEVEL = 120;

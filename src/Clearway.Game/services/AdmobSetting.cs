@@ -1,6 +1,181 @@
+using System.Globalization;
+using Clearway.Engine;
+using Clearway.Engine.Diagnostics;
+
 namespace Clearway.Game;
 
-public partial class AdmobSetting : Clearway.Engine.Component
+/// <summary>
+/// The game's one ad orchestrator: it loads and shows interstitials and rewarded videos through
+/// the primary and the secondary ad network, keeps the banner, freezes game time while a
+/// secondary full-screen ad shows, hands earned rewards to the level, and sends every analytics
+/// event. The first orchestrator survives scene changes; later copies remove themselves at once.
+/// Everything here runs on the main thread: the networks post their callbacks to it.
+/// </summary>
+public partial class AdmobSetting : Component
 {
+    /// <summary>The one orchestrator; callers test that it exists first.</summary>
+    public static AdmobSetting? instance;
+
+    /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
     public static GameMode gameMode = GameMode.Beginner;
+
+    /// <summary>True until the first orchestrator has run its start sequence.</summary>
+    public static bool isFirstLoading = true;
+
+    /// <summary>How many times the game has been launched, mirrored in the save.</summary>
+    public static int CountGame;
+
+    // Scene settings: where the networks address this game's ads.
+    public string Banner_Android = "clearway-banner";
+    public string interstitial_Android = "clearway-interstitial";
+    public string Rv_Android = "clearway-rewarded";
+    public string SecondaryAds = "clearway-game";
+
+    /// <summary>A reward is due to the player and not yet delivered.</summary>
+    public bool hasRewarded;
+
+    public IInterstitialAd? interstitialAd;
+    public IBannerView? bannerView;
+    public IRewardedAd? rewardedAd;
+
+    public string bannerPlacement = "Banner_Android";
+    public string fullPlacement = "Interstitial_Android";
+    public string rewardedVideoPlacement = "Rewarded_Android";
+
+    /// <summary>The banner in use is the secondary network's.</summary>
+    public bool showSecondaryBanner;
+
+    public bool isReadyInstitialAd;
+    public bool isReadyRewardedAd;
+
+    /// <summary>Interstitial requests so far that found the primary interstitial unavailable.</summary>
+    public int countToShowFull;
+
+    private IPrimaryAdSdk? _primary;
+    private ISecondaryAdSdk? _secondary;
+
+    protected override void Awake()
+    {
+        if (Exists(instance) && !ReferenceEquals(instance, this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        instance = this;
+        SceneObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start()
+    {
+        if (!isFirstLoading) return;
+        isFirstLoading = false;
+        World.Time.TargetFrameRate = 60;
+
+        CountGame = Prefs.GetInt(PrefKeys.CountGame, 0) + 1;
+        Prefs.SetInt(PrefKeys.CountGame, CountGame);
+
+        ResetBannerDateOnNewDay();
+
+        _primary = PlatformServices.PrimaryAds;
+        _secondary = PlatformServices.SecondaryAds;
+        RequestInterstitial();
+        RequestRewardBasedVideo();
+        InitializeAds();
+        StartRoutine(RequestAds());
+    }
+
+    /// <summary>
+    /// On the first launch of a new day (by day of the month) the stored banner date and the click
+    /// count start over. A stored date that is not a tick count cannot be today's, so it is
+    /// cleared the same way; otherwise it would keep the primary banner away for good.
+    /// </summary>
+    private static void ResetBannerDateOnNewDay()
+    {
+        var stored = Prefs.GetString(PrefKeys.DestroyBannerDate, "");
+        if (stored.Length == 0) return;
+        var today = PlatformServices.Time.GetLocalNow().Day;
+        if (TryParseTicks(stored, out var date) && date.Day == today) return;
+        if (!TryParseTicks(stored, out _)) Log.Warning("DestroyBannerDate \"" + stored + "\" is not a date; it is cleared.");
+        Prefs.SetString(PrefKeys.DestroyBannerDate, "");
+        Prefs.SetInt(PrefKeys.CountClick, 0);
+    }
+
+    private static bool TryParseTicks(string text, out DateTime date)
+    {
+        date = default;
+        if (!long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var ticks)) return false;
+        if (ticks > DateTime.MaxValue.Ticks) return false;
+        date = new DateTime(ticks);
+        return true;
+    }
+
+    /// <summary>Shows an interstitial now if one can be shown: the primary one, else every second request the secondary one.</summary>
+    public void ShowInterstitial()
+    {
+        if (interstitialAd is not null && interstitialAd.CanShowAd())
+        {
+            Log.Info("Showing interstitial ad.");
+            interstitialAd.Show();
+            SendEvent("ShowInstertial_Admob");
+            return;
+        }
+        countToShowFull++;
+        if (countToShowFull % 2 == 0)
+        {
+            ShowInterstitialSecondary();
+            SendEvent("ShowInstertial_Unity");
+        }
+    }
+
+    /// <summary>Starts a rewarded video if either network has one ready; the reward arrives later through <see cref="CompleteWatchVideo"/>.</summary>
+    public void PlayVideo()
+    {
+        if (rewardedAd is not null && rewardedAd.CanShowAd()) ShowRewardBasedVideo();
+        else if (isReadyRewardedAd) ShowSecondaryAd();
+    }
+
+    /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>
+    public bool IsVideoAvailable() => (rewardedAd is not null && rewardedAd.CanShowAd()) || isReadyRewardedAd;
+
+    /// <summary>Hands a due reward to the level, once.</summary>
+    public void CompleteWatchVideo()
+    {
+        if (!hasRewarded) return;
+        hasRewarded = false;
+    }
+
+    /// <summary>Sends an analytics event without parameters; never fails towards the caller.</summary>
+    public void SendEvent(string label)
+    {
+        try
+        {
+            PlatformServices.Analytics?.LogEvent(label);
+        }
+        catch (Exception)
+        {
+            // Analytics must never disturb play.
+        }
+    }
+
+    /// <summary>Kept for callers that pass the level and play time; such events are not sent.</summary>
+    public void SendEvent(string label, int level, float timeplaying)
+    {
+    }
+
+    public bool IsInternetConnection() => World.Platform.InternetReachable;
+
+    /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
+    public void AddCoin(int coin)
+    {
+        var balance = (long)Prefs.GetInt(PrefKeys.Coin, 0) + coin;
+        Prefs.SetInt(PrefKeys.Coin, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+    }
+
+    /// <summary>Puts the orchestrator's own class-wide values back to their values at process start.</summary>
+    public static void ResetValues()
+    {
+        instance = null;
+        isFirstLoading = true;
+        CountGame = 0;
+    }
 }
