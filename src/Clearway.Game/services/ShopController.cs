@@ -1,0 +1,204 @@
+using System.Globalization;
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.Tweening;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// The coins controller of the gameplay scene: shows the coin balance, opens and closes the reward
+/// popups (watch popup, warning popup, shop panel, gift box), and answers the back key for the
+/// whole scene.
+/// </summary>
+public sealed class ShopController : Component
+{
+    /// <summary>Seconds every popup takes to open or close.</summary>
+    private const float PopupSeconds = 0.4f;
+
+    /// <summary>The coins controller of the current gameplay scene.</summary>
+    public static ShopController? instance;
+
+    public Label? coinDisplay;
+
+    /// <summary>The coin icon of the display; coins fly to it.</summary>
+    public SceneObject? coinIcon;
+
+    /// <summary>The watch popup; carries a <see cref="ContinueTimeCountDown"/>.</summary>
+    public SceneObject? continueMenu;
+
+    public SceneObject? warningMenu;
+    public SceneObject? openGiftMenu;
+    public SceneObject? shopMenu;
+
+    /// <summary>The backdrop behind an open popup.</summary>
+    public SceneObject? background;
+
+    /// <summary>Watch buttons of the watch popup, the warning popup and the gift box.</summary>
+    public Button? btnWatch;
+    public Button? btnWatch1;
+    public Button? btnWatchGift;
+
+    /// <summary>The warning popup's message line.</summary>
+    public Label? necText;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => UpdateCoinDisplay();
+
+    /// <summary>Shows the stored coin balance.</summary>
+    public void UpdateCoinDisplay()
+    {
+        if (coinDisplay is not null) coinDisplay.Text = Prefs.GetInt(PrefKeys.Coin, 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The back key: closes the topmost popup of this controller, else pauses, resumes or restarts the level.</summary>
+    protected override void Update()
+    {
+        if (!World.Input.GetKeyDown(Key.Back)) return;
+        if (IsActive(shopMenu)) HideShopMenu();
+        else if (IsActive(continueMenu)) CloseWatchPopup(false);
+        else if (IsActive(warningMenu)) HideWarning();
+        else if (Exists(GameController.instance))
+        {
+            var level = GameController.instance!;
+            if (IsActive(level.m_pausePanel) || !IsActive(level.m_gameOverPanel)) level.TogglePause();
+            else level._IERestartGameOVer();
+        }
+    }
+
+    /// <summary>Opens the watch popup; its countdown starts once it has opened.</summary>
+    public void ShowWatchPopup()
+    {
+        if (btnWatch is not null) btnWatch.Interactable = IsVideoReady();
+        background?.SetActive(true);
+        Open(continueMenu, fromZero: true, () => Countdown?.StartCount());
+    }
+
+    /// <summary>Closes the watch popup; afterwards the level takes touches again and the countdown is back at 5.</summary>
+    public void CloseWatchPopup(bool checkNullSelectedBooster)
+    {
+        Close(continueMenu, () =>
+        {
+            continueMenu!.SetActive(false);
+            background?.SetActive(false);
+            ReleaseTouchLock();
+            Countdown?.ResetTime();
+        });
+    }
+
+    /// <summary>Swaps the shop panel for the warning popup, which offers a video when one is ready.</summary>
+    public void ShowWarning()
+    {
+        if (IsVideoReady())
+        {
+            if (btnWatch1 is not null) btnWatch1.Interactable = true;
+        }
+        else
+        {
+            if (necText is not null) necText.Text = "Not enough coin to buy";
+            btnWatch1?.SceneObject.SetActive(false);
+        }
+        background?.SetActive(true);
+        if (!SceneObject.Exists(warningMenu)) return;
+        warningMenu!.SetActive(true);
+        warningMenu.LocalScale = Vector3.Zero;
+        if (!SceneObject.Exists(shopMenu))
+        {
+            Open(warningMenu, fromZero: false, null);
+            return;
+        }
+        Close(shopMenu, () =>
+        {
+            shopMenu!.SetActive(false);
+            Open(warningMenu, fromZero: false, null);
+        });
+    }
+
+    /// <summary>Swaps the warning popup back for the shop panel.</summary>
+    public void HideWarning()
+    {
+        Close(warningMenu, () =>
+        {
+            warningMenu!.SetActive(false);
+            if (!SceneObject.Exists(shopMenu)) return;
+            shopMenu!.SetActive(true);
+            Open(shopMenu, fromZero: false, null);
+        });
+    }
+
+    /// <summary>Opens the shop panel (the coin counter's action).</summary>
+    public void ShowShopMenu()
+    {
+        background?.SetActive(true);
+        Open(shopMenu, fromZero: true, null);
+    }
+
+    /// <summary>Closes the shop panel; afterwards the level takes touches again.</summary>
+    public void HideShopMenu()
+    {
+        Close(shopMenu, () =>
+        {
+            shopMenu!.SetActive(false);
+            background?.SetActive(false);
+            ReleaseTouchLock();
+        });
+    }
+
+    public void ShowOpenGiftBox()
+    {
+        if (btnWatchGift is not null) btnWatchGift.Interactable = IsVideoReady();
+        background?.SetActive(true);
+        Open(openGiftMenu, fromZero: true, null);
+    }
+
+    public void HideOpenGiftBox()
+    {
+        Close(openGiftMenu, () =>
+        {
+            openGiftMenu!.SetActive(false);
+            background?.SetActive(false);
+        });
+    }
+
+    /// <summary>
+    /// The watch buttons: asks for a rewarded video. The reward, if earned, goes to the level; the
+    /// watch popup stays open until its countdown or the back key closes it.
+    /// </summary>
+    public void PlayVideo()
+    {
+        if (btnWatch is not null) btnWatch.Interactable = false;
+        if (btnWatch1 is not null) btnWatch1.Interactable = false;
+        if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.PlayVideo();
+    }
+
+    private ContinueTimeCountDown? Countdown => continueMenu?.GetComponent<ContinueTimeCountDown>();
+
+    private static bool IsVideoReady() => GameController.IsRewardedVideoReady();
+
+    private static bool IsActive(SceneObject? popup) => SceneObject.Exists(popup) && popup!.ActiveInHierarchy;
+
+    private static void ReleaseTouchLock()
+    {
+        if (Exists(GameController.instance)) GameController.instance!.m_lockTouch = false;
+    }
+
+    /// <summary>Activates a popup and grows it to full size; a new animation replaces a running one.</summary>
+    private void Open(SceneObject? popup, bool fromZero, Action? then)
+    {
+        if (!SceneObject.Exists(popup)) return;
+        World.Tweens.Kill(popup!);
+        if (fromZero) popup!.LocalScale = Vector3.Zero;
+        popup!.SetActive(true);
+        var tween = World.Tweens.Scale(popup, Vector3.One, PopupSeconds).SetEase(Ease.OutBack);
+        if (then is not null) tween.OnComplete(then);
+    }
+
+    /// <summary>Shrinks a popup away, then runs <paramref name="then"/>; a new animation replaces a running one.</summary>
+    private void Close(SceneObject? popup, Action then)
+    {
+        if (!SceneObject.Exists(popup)) return;
+        World.Tweens.Kill(popup!);
+        World.Tweens.Scale(popup!, Vector3.Zero, PopupSeconds).SetEase(Ease.InBack).OnComplete(then);
+    }
+}
