@@ -14,8 +14,10 @@ internal enum TweenProperty
 }
 
 /// <summary>
-/// One tween: a property of an object going from the value it had when the tween was made to a
-/// target over a duration of game time. Configure it fluently right after making it.
+/// One tween: a property of an object going from the value it has when the tween begins (once its
+/// delay has passed) to a target over a duration of game time, so a tween that waits behind
+/// another one on the same object takes over where the first one left it. Configure it fluently
+/// right after making it.
 /// </summary>
 public sealed class Tween
 {
@@ -23,19 +25,21 @@ public sealed class Tween
     internal readonly SceneObject? Target;
     internal readonly RectTransform? Rect;
     internal readonly Action<float>? Setter;
-    internal readonly Vector3 From;
+    internal Vector3 From;
     internal readonly Vector3 To;
     internal float Elapsed;
+    internal bool Began;
     internal int CyclesDone;
     private Action? _onComplete;
 
-    internal Tween(TweenProperty property, SceneObject? target, RectTransform? rect, Action<float>? setter, Vector3 from, Vector3 to, float duration)
+    /// <summary>A tween of <paramref name="property"/>; a value tween (and only one) is given its start value here.</summary>
+    internal Tween(TweenProperty property, SceneObject? target, RectTransform? rect, Action<float>? setter, Vector3 to, float duration, float from = 0f)
     {
         Property = property;
         Target = target;
         Rect = rect;
         Setter = setter;
-        From = from;
+        From = new Vector3(from, 0f, 0f);
         To = to;
         Duration = MathF.Max(0f, duration);
     }
@@ -83,6 +87,20 @@ public sealed class Tween
 
     internal void Complete() => _onComplete?.Invoke();
 
+    /// <summary>Takes the property's present value as the start value, once the delay has passed.</summary>
+    internal void Begin()
+    {
+        Began = true;
+        From = Property switch
+        {
+            TweenProperty.WorldPosition => Target!.WorldPosition,
+            TweenProperty.LocalPosition => Target!.LocalPosition,
+            TweenProperty.LocalScale => Target!.LocalScale,
+            TweenProperty.AnchoredPosition => new Vector3(Rect!.AnchoredPosition, 0f),
+            _ => From,
+        };
+    }
+
     internal void Apply(float progress)
     {
         var eased = Easing.Evaluate(Ease, progress);
@@ -103,6 +121,9 @@ public sealed class Tween
                 break;
             case TweenProperty.Value:
                 Setter!(value.X);
+                break;
+            case TweenProperty.Delay:
+                // A delayed call has nothing to move; it only waits and completes.
                 break;
         }
     }

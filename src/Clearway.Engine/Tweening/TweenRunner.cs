@@ -16,25 +16,24 @@ public sealed class TweenRunner
     public int Count => _tweens.Count;
 
     public Tween Move(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenProperty.WorldPosition, target, null, null, target.WorldPosition, to, duration));
+        Add(new Tween(TweenProperty.WorldPosition, target, null, null, to, duration));
 
     public Tween MoveLocal(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenProperty.LocalPosition, target, null, null, target.LocalPosition, to, duration));
+        Add(new Tween(TweenProperty.LocalPosition, target, null, null, to, duration));
 
     public Tween Scale(SceneObject target, Vector3 to, float duration) =>
-        Add(new Tween(TweenProperty.LocalScale, target, null, null, target.LocalScale, to, duration));
+        Add(new Tween(TweenProperty.LocalScale, target, null, null, to, duration));
 
     public Tween MoveAnchored(RectTransform rect, Vector2 to, float duration) =>
-        Add(new Tween(TweenProperty.AnchoredPosition, rect.SceneObject, rect, null,
-            new Vector3(rect.AnchoredPosition, 0f), new Vector3(to, 0f), duration));
+        Add(new Tween(TweenProperty.AnchoredPosition, rect.SceneObject, rect, null, new Vector3(to, 0f), duration));
 
     /// <summary>Drives any float from <paramref name="from"/> to <paramref name="to"/>; <paramref name="owner"/> cancels it when destroyed.</summary>
     public Tween Value(SceneObject? owner, float from, float to, float duration, Action<float> setter) =>
-        Add(new Tween(TweenProperty.Value, owner, null, setter, new Vector3(from, 0, 0), new Vector3(to, 0, 0), duration));
+        Add(new Tween(TweenProperty.Value, owner, null, setter, new Vector3(to, 0, 0), duration, from));
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> of game time.</summary>
     public Tween DelayedCall(float seconds, Action action, SceneObject? owner = null) =>
-        Add(new Tween(TweenProperty.Delay, owner, null, null, Vector3.Zero, Vector3.Zero, seconds)).OnComplete(action);
+        Add(new Tween(TweenProperty.Delay, owner, null, null, Vector3.Zero, 0f)).SetDelay(seconds).OnComplete(action);
 
     /// <summary>Cancels every tween of <paramref name="target"/>; no completion action runs.</summary>
     public int Kill(SceneObject target)
@@ -95,10 +94,11 @@ public sealed class TweenRunner
     private static void Step(Tween t, float delta)
     {
         t.Elapsed += delta;
-        if (t.Elapsed < t.Delay) return;
-        if (t.Property == TweenProperty.Delay || t.Duration <= 0f)
+        if (t.Elapsed + TimeSlack < t.Delay) return;
+        if (!t.Began) t.Begin();
+        if (t.Duration <= 0f)
         {
-            if (t.Property != TweenProperty.Delay) t.Apply(1f);
+            t.Apply(EndOfCycle(t, t.Loops < 0 ? 0 : t.Loops - 1));
             Finish(t);
             return;
         }
@@ -114,7 +114,7 @@ public sealed class TweenRunner
                 return;
             }
         }
-        t.Elapsed = t.Delay + running;
+        t.Elapsed = t.Delay + MathF.Max(0f, running);
         var progress = Math.Clamp(running / t.Duration, 0f, 1f);
         var forward = t.LoopType == LoopType.Restart || t.CyclesDone % 2 == 0;
         t.Apply(forward ? progress : 1f - progress);
