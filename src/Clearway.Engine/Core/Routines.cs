@@ -2,7 +2,10 @@ using System.Collections;
 
 namespace Clearway.Engine;
 
-/// <summary>What a timed sequence can wait for: yield one of these (or null for the next frame).</summary>
+/// <summary>
+/// What a timed sequence can wait for: yield one of these, null for the next frame, a nested
+/// IEnumerator (run to its end in place), or a started <see cref="Routine"/> (until it ends).
+/// </summary>
 public abstract class WaitInstruction
 {
 }
@@ -39,6 +42,7 @@ public sealed class Routine
     internal double ResumeAt;
     internal int ResumeFrame;
     internal Func<bool>? Until;
+    internal Routine? WaitingFor;
     internal bool AtEndOfFrame;
 
     internal Routine(Component owner, IEnumerator body)
@@ -102,6 +106,7 @@ public sealed class RoutineRunner
             if (frame < r.ResumeFrame) continue;
             if (r.ResumeAt > now + TimeSlack) continue;
             if (r.Until is { } until && !until()) continue;
+            if (r.WaitingFor is { IsRunning: true }) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
@@ -129,6 +134,7 @@ public sealed class RoutineRunner
         r.ResumeAt = 0;
         r.ResumeFrame = nextFrame;
         r.Until = null;
+        r.WaitingFor = null;
         while (r.IsRunning)
         {
             if (r.Owner.IsDestroyed)
@@ -159,6 +165,10 @@ public sealed class RoutineRunner
                 case WaitUntil u:
                     if (u.Condition()) continue;
                     r.Until = u.Condition;
+                    return;
+                case Routine other:
+                    if (!other.IsRunning) continue;
+                    r.WaitingFor = other;
                     return;
                 case IEnumerator nested:
                     r.Frames.Push(nested);
