@@ -16,6 +16,11 @@ public static class GameStatics
         BranchPairSetup.MAXLEVEL = 120;
         LevelSelectController.NewUnlockedLevel = -1;
         LevelSelectController.LastVisit = -1;
+        LevelSelectController.CurrentID = -1;
+        LevelSelectController.FinishedSetup = false;
+        LevelSelectController._instance = null;
+        BranchPairSetup.MAXFULLMAP = 100;
+        BranchPairSetup._instance = null;
         AudioClipManager.instance = null;
         AudioClipManager.isSound = true;
         AudioClipManager.isMusic = true;

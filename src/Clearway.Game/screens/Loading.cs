@@ -1,8 +1,16 @@
+using System.Collections;
 using Clearway.Engine;
+using Clearway.Engine.Diagnostics;
+using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
-public partial class Loading
+/// <summary>
+/// The loading scene's controller. It decides where the game goes from launch (the very first
+/// launch goes straight into Beginner level 1), then loads that scene in the background while
+/// the bar fills at the pace its caller asked for, holds the full bar and lets the scene in.
+/// </summary>
+public partial class Loading : Component
 {
     /// <summary>The scene the loading scene goes on to.</summary>
     public static string NextSceneName = "Home";
@@ -12,6 +20,9 @@ public partial class Loading
 
     /// <summary>Seconds the full bar is held before the destination takes over.</summary>
     public static float delayLatest = 1.5f;
+
+    /// <summary>The progress bar; the scene gives it its starting fill.</summary>
+    public Image? LoadingBar;
 
     /// <summary>
     /// Leaves the current scene through the loading scene: remembers the destination and its pace,
@@ -30,5 +41,52 @@ public partial class Loading
         NextSceneName = "Home";
         delay = 0.18f;
         delayLatest = 1.5f;
+    }
+
+    protected override void Start()
+    {
+        var isFirstOpen = Prefs.GetString(PrefKeys.IsFirstOpen, "YES");
+        var howToPlay = Prefs.GetInt(PrefKeys.HowToPlay, 0);
+        if (howToPlay == 0 && isFirstOpen == "YES")
+        {
+            AdmobSetting.gameMode = GameMode.Beginner;
+            LevelSelectController.LastVisit = -1;
+            LevelSelectController.NewUnlockedLevel = -1;
+            StageLoader.Level = 1;
+            NextSceneName = SceneNames.GamePlay;
+        }
+        Prefs.SetString(PrefKeys.IsFirstOpen, "NO");
+        StartRoutine(LoadNextScene());
+    }
+
+    // The bar grows by progress / 20 per step whatever the real load time, so the caller's delay
+    // sets how long the loading scene stands; the destination waits until the bar is full and held.
+    private IEnumerator LoadNextScene()
+    {
+        if (!World.Scenes.IsRegistered(NextSceneName))
+        {
+            Log.Error($"Loading: there is no scene \"{NextSceneName}\"; going to the home screen instead.");
+            NextSceneName = SceneNames.Home;
+        }
+        var load = World.Scenes.LoadAsync(NextSceneName);
+        load.AllowSceneActivation = false;
+        var fill = LoadingBar?.FillAmount ?? 0f;
+        while (!load.IsDone)
+        {
+            fill = Math.Min(1f, fill + load.Progress / 20f);
+            if (fill >= 0.9f) fill = 1f;
+            ShowFill(fill);
+            if (fill >= 1f)
+            {
+                yield return new WaitForSeconds(delayLatest);
+                load.AllowSceneActivation = true;
+            }
+            yield return new WaitForSeconds(delay);
+        }
+    }
+
+    private void ShowFill(float fill)
+    {
+        if (LoadingBar is not null) LoadingBar.FillAmount = fill;
     }
 }

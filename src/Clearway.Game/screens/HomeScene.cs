@@ -1,0 +1,93 @@
+using System.Globalization;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// The home screen: how far the player has come in each mode, and one button per mode that starts
+/// it at its first level not yet completed, straight into the gameplay scene. The back key quits.
+/// </summary>
+public sealed class HomeScene : Component
+{
+    public Label? beginnerLevel;
+    public Label? advancedLevel;
+    public Label? mediumLevel;
+    public Label? masterLevel;
+    public Label? expertLevel;
+
+    /// <summary>The home screen's canvas; wide screens scale it by height.</summary>
+    public Canvas? _canvas;
+
+    /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
+    public SceneObject? popupPolicy;
+
+    private WideScreenCanvases? wideScreen;
+
+    protected override void Awake()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
+        wideScreen = new WideScreenCanvases(World, _canvas);
+    }
+
+    protected override void Start() => World.Time.TargetFrameRate = 60;
+
+    protected override void Update()
+    {
+        wideScreen?.FollowScreen();
+        if (World.Input.GetKeyDown(Key.Back)) World.Platform.Quit();
+    }
+
+    public void PlayBeginner() => Play(GameMode.Beginner);
+    public void PlayAdvanced() => Play(GameMode.Advance);
+    public void PlayMedium() => Play(GameMode.Medium);
+    public void PlayMaster() => Play(GameMode.Master);
+    public void PlayExpert() => Play(GameMode.Expert);
+
+    /// <summary>Starts the current mode at its next level, through the loading scene.</summary>
+    public void GotoLevelScene()
+    {
+        var mode = AdmobSetting.gameMode;
+        var level = Enum.IsDefined(mode) ? NextLevel(mode) : 1;
+        LevelSelectController.LastVisit = -1;
+        LevelSelectController.NewUnlockedLevel = -1;
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        StageLoader.Level = level;
+        Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
+    }
+
+    public void ShowPolicy() => popupPolicy?.SetActive(true);
+
+    public void HidePolicy() => popupPolicy?.SetActive(false);
+
+    private void Play(GameMode mode)
+    {
+        AdmobSetting.gameMode = mode;
+        GotoLevelScene();
+    }
+
+    /// <summary>The first level not completed yet, or the last level once all are done.</summary>
+    private static int NextLevel(GameMode mode)
+    {
+        var completed = Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0);
+        var count = GameModes.LevelCount(mode);
+        return completed >= count ? count : Math.Max(1, completed + 1);
+    }
+
+    private static string Progress(GameMode mode) =>
+        NextLevel(mode).ToString(CultureInfo.InvariantCulture) + "/" + GameModes.LevelCount(mode).ToString(CultureInfo.InvariantCulture);
+
+    private Label? LabelOf(GameMode mode) => mode switch
+    {
+        GameMode.Beginner => beginnerLevel,
+        GameMode.Advance => advancedLevel,
+        GameMode.Medium => mediumLevel,
+        GameMode.Master => masterLevel,
+        GameMode.Expert => expertLevel,
+        _ => null,
+    };
+}

@@ -1,0 +1,26 @@
+using Clearway.Engine;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// Notices when the window takes a new size, so that fitting rules applied when a scene opens are
+/// applied again after the player resizes the window. A minimised window (no area) is ignored.
+/// </summary>
+internal sealed class ScreenSizeWatch
+{
+    private int width = -1;
+    private int height = -1;
+
+    /// <summary>True the first time and whenever the screen has a new, non-empty size since the last call.</summary>
+    public bool Changed(ScreenState screen)
+    {
+        if (screen.Width <= 0 || screen.Height <= 0) return false;
+        if (screen.Width == width && screen.Height == height) return false;
+        width = screen.Width;
+        height = screen.Height;
+        return true;
+    }
+
+    /// <summary>Width divided by height of the screen.</summary>
+    public static float Aspect(ScreenState screen) => (float)screen.Width / screen.Height;
+}
