@@ -45,7 +45,6 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
         _disposed = true;
         Commit();
         Close();
-        GC.SuppressFinalize(this);
     }
 
     /// <summary>

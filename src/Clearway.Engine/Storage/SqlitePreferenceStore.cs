@@ -28,26 +28,30 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     /// </summary>
     private const int BusyTimeoutSeconds = 1;
 
+    /// <summary>
+    /// Commits between two background checkpoints, about SQLite's own 1,000 pages of log when a frame
+    /// writes ten keys. Not after every commit: the first commit into an emptied log pays an fsync.
+    /// </summary>
+    private const int CommitsPerCheckpoint = 100;
+
+    /// <summary>
+    /// The background checkpointer keeps the log short as long as frames leave it time between commits;
+    /// should commits come back to back for long, SQLite checkpoints inside the commit that makes the
+    /// log this long (4,000 pages of 4 KiB), so that it cannot grow without bound.
+    /// </summary>
+    private const int InlineCheckpointPages = 4_000;
+
     // SQLite's companions of a database file; they belong to it and move with it.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
-    private readonly SqliteConnection? _connection;
-    private readonly SqliteCommand? _upsert;
-    private readonly SqliteParameter? _keyParameter;
-    private readonly SqliteParameter? _valueParameter;
+    private readonly Database? _database;
     private bool _commitsFailing;
 
-    private SqlitePreferenceStore(string filePath, SqliteConnection? connection, IEnumerable<KeyValuePair<string, object>> storedValues)
+    private SqlitePreferenceStore(string filePath, Database? database, IEnumerable<KeyValuePair<string, object>> storedValues)
         : base(storedValues)
     {
         FilePath = filePath;
-        _connection = connection;
-        if (connection is null) return;
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-        _keyParameter = _upsert.Parameters.Add("$key", SqliteType.Text);
-        // No declared type: an int binds as an integer and a string as a text, which is how the key's type is kept.
-        _valueParameter = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _database = database;
     }
 
     /// <summary>The database file, whether or not it could be opened.</summary>
@@ -57,7 +61,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     /// False when the file could not be opened nor replaced (an unwritable folder, say): the store
     /// then keeps this run's values in memory only. The reason has been logged.
     /// </summary>
-    public bool IsSaving => _connection is not null;
+    public bool IsSaving => _database is not null;
 
     /// <summary>Opens, or creates, the store in the given data folder. Never throws for a bad file or folder.</summary>
     public static SqlitePreferenceStore Open(string dataFolder)
@@ -71,7 +75,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         {
             return TryReplaceDamagedFile(path, error.Message);
         }
-        catch (Exception error) when (error is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (IsStorageFailure(error))
         {
             return InMemoryOnly(path, error.Message);
         }
@@ -80,18 +84,10 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     protected override bool TryPersist(IReadOnlyDictionary<string, object> writes)
     {
         // Opening already logged why this run cannot save.
-        if (_connection is null || _upsert is null) return false;
+        if (_database is null) return false;
         try
         {
-            using var transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
-            foreach (var (key, value) in writes)
-            {
-                _keyParameter!.Value = key;
-                _valueParameter!.Value = value;
-                _upsert.ExecuteNonQuery();
-            }
-            transaction.Commit();
+            _database.Write(writes);
         }
         catch (Exception error)
         {
@@ -110,20 +106,20 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     {
         if (HasPendingWrites && IsSaving)
             Log.Error($"preferences: closing {FilePath} with values that could not be saved; they are lost");
-        _upsert?.Dispose();
-        _connection?.Dispose();
+        _database?.Dispose();
     }
 
     private static SqlitePreferenceStore OpenFile(string path)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
             // Closing must really close the file, or a damaged one could not be moved aside.
             Pooling = false,
             DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString());
+        }.ToString();
+        var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
@@ -140,8 +136,8 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // before the commit returns. Only a power cut or a kernel crash can take the latest commits
             // back, and never corrupts the file. FULL would add an fsync to every frame that writes,
             // several milliseconds on an ordinary disk, which a frame cannot spare.
-            Execute(connection, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL;");
-            return new SqlitePreferenceStore(path, connection, values);
+            Execute(connection, $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = {InlineCheckpointPages};");
+            return new SqlitePreferenceStore(path, new Database(connection, new BackgroundCheckpointer(connectionString, path)), values);
         }
         catch
         {
@@ -207,6 +203,9 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         _ => false,
     };
 
+    private static bool IsStorageFailure(Exception error) =>
+        error is SqliteException or DamagedFileException or IOException or UnauthorizedAccessException;
+
     private static SqlitePreferenceStore TryReplaceDamagedFile(string path, string reason)
     {
         string aside;
@@ -223,7 +222,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         {
             return OpenFile(path);
         }
-        catch (Exception error) when (error is SqliteException or DamagedFileException or IOException or UnauthorizedAccessException)
+        catch (Exception error) when (IsStorageFailure(error))
         {
             return InMemoryOnly(path, error.Message);
         }
@@ -262,6 +261,53 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>The open file, with the one statement that a commit runs for every value.</summary>
+    private sealed class Database : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly BackgroundCheckpointer _checkpointer;
+        private readonly SqliteCommand _upsert;
+        private readonly SqliteParameter _key;
+        private readonly SqliteParameter _value;
+        private int _commitsSinceCheckpoint;
+
+        public Database(SqliteConnection connection, BackgroundCheckpointer checkpointer)
+        {
+            _connection = connection;
+            _checkpointer = checkpointer;
+            _upsert = connection.CreateCommand();
+            _upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            _key = _upsert.Parameters.Add("$key", SqliteType.Text);
+            // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
+            _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        }
+
+        /// <summary>All the values in one transaction, or none of them.</summary>
+        public void Write(IReadOnlyDictionary<string, object> writes)
+        {
+            using var transaction = _connection.BeginTransaction();
+            _upsert.Transaction = transaction;
+            foreach (var (key, value) in writes)
+            {
+                _key.Value = key;
+                _value.Value = value;
+                _upsert.ExecuteNonQuery();
+            }
+            transaction.Commit();
+            if (++_commitsSinceCheckpoint < CommitsPerCheckpoint) return;
+            _commitsSinceCheckpoint = 0;
+            _checkpointer.Request();
+        }
+
+        public void Dispose()
+        {
+            _upsert.Dispose();
+            // The checkpointer first: the last connection to close folds the log into the file and removes it.
+            _checkpointer.Dispose();
+            _connection.Dispose();
+        }
     }
 
     /// <summary>The file opened as SQLite but is not a preference store we can read.</summary>
