@@ -1,0 +1,53 @@
+using System.Numerics;
+using Clearway.Engine;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// One block on the board (or the invisible ghost of one): its kind, its axis, whether it may be
+/// dragged now, where it was last registered in the grid and the cells it is registered under.
+/// Its direct children are exactly its cell objects, lowest coordinate first.
+/// </summary>
+public sealed class Shape : Component
+{
+    /// <summary>The block's kind, shared by every block made from one template; keys the ghost cache.</summary>
+    public int id;
+
+    /// <summary>Set only on the main block's template.</summary>
+    public bool isSpecialBlock;
+
+    /// <summary>Whether the player may drag the block now; false only for blocks a hint step leaves out.</summary>
+    public bool isActive = true;
+
+    public MOVEDIRECTION direction;
+
+    /// <summary>World position at the last registration in the grid: where the current drag started.</summary>
+    public Vector3 m_originalPosition;
+
+    /// <summary>Where the current hint step wants the block.</summary>
+    public Vector3 m_HintTargetPosition;
+
+    /// <summary>The block whose registered cells count as this block's own: itself, or for a ghost the dragged block.</summary>
+    public Shape? originalShapeOfGhosts;
+
+    /// <summary>The cells the block is registered under, in child order.</summary>
+    public List<Vector2> childrenPosition = [];
+
+    /// <summary>The main block's two lights; absent on the other kinds.</summary>
+    public SceneObject? lightCar1;
+    public SceneObject? lightCar2;
+
+    protected override void Awake() => originalShapeOfGhosts = this;
+
+    /// <summary>Shows the main block's lights: its way to the target is clear.</summary>
+    public void TurnOnLight() => SetLights(true);
+
+    /// <summary>Hides the lights (a ghost of the main block never shows them).</summary>
+    public void TurnOffLight() => SetLights(false);
+
+    private void SetLights(bool on)
+    {
+        lightCar1?.SetActive(on);
+        lightCar2?.SetActive(on);
+    }
+}
