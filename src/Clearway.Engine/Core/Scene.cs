@@ -86,6 +86,7 @@ public sealed class SceneManager
     {
         EnsureRegistered(name);
         var op = new SceneLoadOperation(name);
+        DiscardPendingLoad();
         _pendingAsync = op;
         return op;
     }
@@ -108,7 +109,7 @@ public sealed class SceneManager
         if (_pendingSwitch is { } name)
         {
             _pendingSwitch = null;
-            _pendingAsync = null;
+            DiscardPendingLoad();
             Activate(Build(name));
             return;
         }
@@ -125,6 +126,19 @@ public sealed class SceneManager
             op.Progress = 1f;
             op.IsDone = true;
         }
+    }
+
+    /// <summary>
+    /// Forgets a background load that another load overtook; a scene it already built and held
+    /// back is destroyed, so its objects do not linger unseen.
+    /// </summary>
+    private void DiscardPendingLoad()
+    {
+        if (_pendingAsync?.Built is { } held)
+        {
+            foreach (var root in held.Roots.ToArray()) root.Destroy();
+        }
+        _pendingAsync = null;
     }
 
     private Scene Build(string name)
