@@ -151,7 +151,8 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA quick_check";
         var verdict = (string?)command.ExecuteScalar();
-        if (verdict != "ok") throw new DamagedFileException("integrity check: " + verdict);
+        // The verdict lists one problem a line; the log keeps it on one line.
+        if (verdict != "ok") throw new DamagedFileException("integrity check: " + verdict?.ReplaceLineEndings("; "));
     }
 
     private static void EnsureFormat(SqliteConnection connection)
