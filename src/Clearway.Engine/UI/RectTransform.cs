@@ -89,10 +89,12 @@ public sealed class RectTransform : Component
         {
             var canvas = SceneObject.GetComponent<Canvas>();
             if (canvas is not null) return canvas.RootPlacement;
-            var parent = SceneObject.Parent?.GetComponent<RectTransform>();
-            if (parent is null) return new UIPlacement(RectIn(new Rect(0, 0, World.Screen.Width, World.Screen.Height)), Vector2.Zero, Vector2.One);
-            var p = parent.Placement;
-            return ChildPlacement(p);
+            // The same rule as the canvas's walk that draws and routes: a child of a canvas is
+            // placed in canvas units whether or not the canvas object has a RectTransform.
+            var parent = SceneObject.Parent;
+            if (parent?.GetComponent<Canvas>() is { } parentCanvas) return ChildPlacement(parentCanvas.RootPlacement);
+            if (parent?.GetComponent<RectTransform>() is { } parentRect) return ChildPlacement(parentRect.Placement);
+            return new UIPlacement(RectIn(new Rect(0, 0, World.Screen.Width, World.Screen.Height)), Vector2.Zero, Vector2.One);
         }
     }
 

@@ -72,7 +72,8 @@ public sealed class UIEventSystem
         if (button is not null)
         {
             button.IsPressed = false;
-            if (!button.IsDestroyed && button.SceneObject.ActiveInHierarchy && Contains(button, position)) button.Click();
+            // A click needs the release on the same button: over it, and not over something on top of it.
+            if (!button.IsDestroyed && button.SceneObject.ActiveInHierarchy && ButtonAt(position) == button) button.Click();
         }
         _pressedButton = null;
         _pressedScroll = null;
@@ -86,8 +87,7 @@ public sealed class UIEventSystem
         _pressedScroll = null;
     }
 
-    private static bool Contains(Button button, Vector2 position) =>
-        button.SceneObject.GetComponent<RectTransform>() is { } rect && rect.ScreenRect.Contains(position);
+    private Button? ButtonAt(Vector2 position) => TopmostAt(position) is { } target ? FindUp<Button>(target) : null;
 
     private static T? FindUp<T>(SceneObject from) where T : Component
     {
@@ -117,8 +117,10 @@ public sealed class UIEventSystem
     public List<Canvas> CanvasesInOrder()
     {
         var list = new List<Canvas>();
-        foreach (var c in _world.Components)
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed) list.Add(canvas);
         }
         list.Sort(static (a, b) => a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.CreationIndex.CompareTo(b.CreationIndex));
