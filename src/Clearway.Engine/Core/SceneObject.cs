@@ -241,8 +241,6 @@ public sealed class SceneObject
         foreach (var child in _children) child.CollectComponents(into, includeInactive);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
-
     // ---- Lifetime --------------------------------------------------------------------------
 
     /// <summary>Destroys the object with its subtree. Safe to call more than once.</summary>

@@ -17,8 +17,10 @@ public sealed class PhysicsWorld
     {
         BoxCollider2D? best = null;
         var bestZ = float.PositiveInfinity;
-        foreach (var c in _world.Components)
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not BoxCollider2D box || !box.Enabled || box.IsDestroyed) continue;
             if (!box.ContainsPoint(point)) continue;
             var z = box.SceneObject.WorldPosition.Z;
@@ -45,8 +47,10 @@ public sealed class PhysicsWorld
         var dir = Vector2.Normalize(direction);
         RaycastHit2D best = default;
         var bestDistance = float.PositiveInfinity;
-        foreach (var c in _world.Components)
+        var components = _world.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not BoxCollider2D box || !box.Enabled || box.IsDestroyed) continue;
             if (!QueriesStartInColliders && box.ContainsPoint(origin)) continue;
             if (box.RayEntry(origin, dir, distance) is { } t && t < bestDistance)

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Clearway.Engine.Rendering;
 
-/// <summary>An orthographic camera looking down -z at the plane of the board.</summary>
+/// <summary>
+/// An orthographic camera looking along +z at the plane of the board: it stands at a negative z
+/// (usually -10), so of two overlapping objects the one with the lower z is nearer to it.
+/// </summary>
 public sealed class Camera : Component
 {
     /// <summary>Half the visible height in world units.</summary>
@@ -16,8 +19,12 @@ public sealed class Camera : Component
         get
         {
             Camera? first = null;
-            foreach (var c in World.Current.Components)
+            // By index: hosts and game code ask for the main camera every frame, and a foreach over
+            // the read-only list would allocate an enumerator each time.
+            var components = World.Current.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is not Camera cam || !cam.Enabled || cam.IsDestroyed) continue;
                 if (cam.IsMain) return cam;
                 first ??= cam;
