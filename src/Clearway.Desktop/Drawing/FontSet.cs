@@ -1,0 +1,66 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Clearway.Desktop.Drawing;
+
+/// <summary>
+/// The game's typeface, DejaVu Sans from the fonts folder next to the binaries, rasterized at the
+/// pixel sizes the screen asks for. Sizes are rounded to steps of about 9 % so that resizing the
+/// window reuses a handful of glyph atlases; each is drawn scaled to the exact size.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private const float StepsPerDoubling = 8f;
+    private const float SmallestAtlas = 8f;
+    private const float LargestAtlas = 256f;
+
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string _regularPath;
+    private readonly string _boldPath;
+    private readonly Dictionary<(bool Bold, int Step), Font> _atlases = [];
+
+    public FontSet(string fontsFolder)
+    {
+        _regularPath = Path.Combine(fontsFolder, "DejaVuSans.ttf");
+        _boldPath = Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf");
+        foreach (var path in new[] { _regularPath, _boldPath })
+        {
+            if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}", path);
+        }
+    }
+
+    /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
+    public Font For(float pixelSize, bool bold)
+    {
+        var clamped = Math.Clamp(pixelSize, SmallestAtlas, LargestAtlas);
+        var step = (int)MathF.Round(MathF.Log2(clamped / SmallestAtlas) * StepsPerDoubling);
+        if (_atlases.TryGetValue((bold, step), out var font)) return font;
+        var atlasSize = (int)MathF.Round(SmallestAtlas * MathF.Pow(2f, step / StepsPerDoubling));
+        font = LoadFontEx(bold ? _boldPath : _regularPath, atlasSize, Codepoints, Codepoints.Length);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        _atlases[(bold, step)] = font;
+        return font;
+    }
+
+    /// <summary>
+    /// The letters the game writes: ASCII, the Latin-1 letters, Cyrillic (the game speaks the player's
+    /// language), and the punctuation and symbols of its screens (dashes, quotes, ellipsis, arrows,
+    /// stars, the multiplication and minus signs).
+    /// </summary>
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        list.AddRange(Enumerable.Range(0x20, 0x7F - 0x20));
+        list.AddRange(Enumerable.Range(0xA0, 0x100 - 0xA0));
+        list.AddRange(Enumerable.Range(0x400, 0x460 - 0x400));
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2605, 0x2606, 0x2713]);
+        return [.. list];
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _atlases.Values) UnloadFont(font);
+        _atlases.Clear();
+    }
+}

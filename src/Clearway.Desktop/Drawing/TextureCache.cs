@@ -1,0 +1,64 @@
+using Clearway.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Clearway.Desktop.Drawing;
+
+/// <summary>
+/// Uploads each sprite's pixels to the graphics card the first time it is drawn and keeps the
+/// texture in <see cref="Sprite.HostData"/>. Textures of sprites that the game no longer holds are
+/// released from time to time, so that rebuilding a scene's pictures does not pile up textures.
+/// </summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int FramesBetweenSweeps = 600;
+
+    private sealed class Uploaded(Texture2D texture)
+    {
+        public Texture2D Texture { get; } = texture;
+    }
+
+    private readonly List<(WeakReference<Sprite> Sprite, Texture2D Texture)> _uploaded = [];
+    private int _framesToSweep = FramesBetweenSweeps;
+
+    public unsafe Texture2D Get(Sprite sprite)
+    {
+        if (sprite.HostData is Uploaded known) return known.Texture;
+        Texture2D texture;
+        fixed (byte* pixels = sprite.Pixels)
+        {
+            var image = new Image
+            {
+                Data = pixels,
+                Width = sprite.Width,
+                Height = sprite.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            texture = LoadTextureFromImage(image);
+        }
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+        sprite.HostData = new Uploaded(texture);
+        _uploaded.Add((new WeakReference<Sprite>(sprite), texture));
+        return texture;
+    }
+
+    /// <summary>Called once a frame; now and then frees the textures of sprites that are gone.</summary>
+    public void EndFrame()
+    {
+        if (--_framesToSweep > 0) return;
+        _framesToSweep = FramesBetweenSweeps;
+        _uploaded.RemoveAll(entry =>
+        {
+            if (entry.Sprite.TryGetTarget(out _)) return false;
+            UnloadTexture(entry.Texture);
+            return true;
+        });
+    }
+
+    public void Dispose()
+    {
+        foreach (var (_, texture) in _uploaded) UnloadTexture(texture);
+        _uploaded.Clear();
+    }
+}
