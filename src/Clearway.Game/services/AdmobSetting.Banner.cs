@@ -22,7 +22,7 @@ public partial class AdmobSetting
             yield break;
         }
         showSecondaryBanner = true;
-        while (_secondary is null || !_secondary.IsInitialized) yield return new WaitForSeconds(BannerPollSeconds);
+        while (!Secondary.IsInitialized) yield return new WaitForSeconds(BannerPollSeconds);
         LoadBannerAd();
     }
 
@@ -30,18 +30,17 @@ public partial class AdmobSetting
     {
         if (bannerView is null) CreateBannerView();
         Log.Info("Loading banner ad.");
-        bannerView?.LoadAd();
+        bannerView!.LoadAd();
     }
 
     public void CreateBannerView()
     {
         Log.Info("Creating banner view.");
         if (bannerView is not null) DestroyBannerAd();
-        if (_primary is null) return;
         var size = FirebaseController.bannerSize == "Adaptive"
             ? AdSize.GetPortraitAnchoredAdaptiveBannerAdSizeWithWidth(AdSize.FullWidth)
             : AdSize.Banner;
-        bannerView = _primary.CreateBannerView(Banner_Android, size, AdPosition.Bottom);
+        bannerView = Primary.CreateBannerView(Banner_Android, size, AdPosition.Bottom);
         ListenToAdEvents();
         Log.Info("Banner view created.");
     }
@@ -83,14 +82,14 @@ public partial class AdmobSetting
     public void LoadBannerAd()
     {
         Log.Info("AAAAAAAAA: LoadbannerAd");
-        _secondary?.SetBannerPosition(BannerPosition.BottomCenter);
-        _secondary?.LoadBanner(bannerPlacement, OnBannerLoaded, OnBannerError);
+        Secondary.SetBannerPosition(BannerPosition.BottomCenter);
+        Secondary.LoadBanner(bannerPlacement, OnBannerLoaded, OnBannerError);
     }
 
     public void OnBannerLoaded()
     {
         Log.Info("OnBannerLoaded");
-        _secondary?.ShowBanner(bannerPlacement);
+        Secondary.ShowBanner(bannerPlacement);
     }
 
     public void OnBannerError(string message) => Log.Info("OnBannerError: " + message);

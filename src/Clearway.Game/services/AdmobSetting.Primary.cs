@@ -10,7 +10,7 @@ public partial class AdmobSetting
     {
         if (interstitialAd is not null) DestroyInterstitialAd();
         Log.Info("Loading interstitial ad.");
-        _primary?.LoadInterstitial(interstitial_Android, (ad, error) =>
+        Primary.LoadInterstitial(interstitial_Android, (ad, error) =>
         {
             if (error is not null)
             {
@@ -32,7 +32,7 @@ public partial class AdmobSetting
     {
         if (rewardedAd is not null) DestroyRewaredAd();
         Log.Info("Loading rewarded ad.");
-        _primary?.LoadRewarded(Rv_Android, (ad, error) =>
+        Primary.LoadRewarded(Rv_Android, (ad, error) =>
         {
             if (error is not null)
             {

@@ -7,7 +7,7 @@ namespace Clearway.Game;
 // its full-screen ads shows, and its banner (if it is the one in use) hides meanwhile.
 public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecondaryAdsLoadListener, ISecondaryAdsShowListener
 {
-    public void InitializeAds() => _secondary?.Initialize(SecondaryAds, false, this);
+    public void InitializeAds() => Secondary.Initialize(SecondaryAds, false, this);
 
     public void OnInitializationComplete()
     {
@@ -19,9 +19,9 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
     public void OnInitializationFailed(SecondaryAdsInitializationError error, string message) =>
         Log.Info("Secondary ads initialization failed: " + error + " - " + message);
 
-    public void LoadInerstitialAd() => _secondary?.Load(fullPlacement, this);
+    public void LoadInerstitialAd() => Secondary.Load(fullPlacement, this);
 
-    public void LoadRewardedAd() => _secondary?.Load(rewardedVideoPlacement, this);
+    public void LoadRewardedAd() => Secondary.Load(rewardedVideoPlacement, this);
 
     public void OnSecondaryAdsAdLoaded(string placementId)
     {
@@ -39,12 +39,12 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
 
     public void ShowInterstitialSecondary()
     {
-        if (isReadyInstitialAd) _secondary?.Show(fullPlacement, this);
+        if (isReadyInstitialAd) Secondary.Show(fullPlacement, this);
     }
 
     public void ShowSecondaryAd()
     {
-        if (isReadyRewardedAd) _secondary?.Show(rewardedVideoPlacement, this);
+        if (isReadyRewardedAd) Secondary.Show(rewardedVideoPlacement, this);
     }
 
     public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message) =>
@@ -53,7 +53,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
     public void OnSecondaryAdsShowStart(string placementId)
     {
         Log.Info(nameof(OnSecondaryAdsShowStart));
-        if (showSecondaryBanner) _secondary?.HideBanner();
+        if (showSecondaryBanner) Secondary.HideBanner();
         World.Time.TimeScale = 0f;
     }
 
@@ -68,7 +68,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
             hasRewarded = true;
             CompleteWatchVideo();
         }
-        if (showSecondaryBanner) _secondary?.ShowBanner(bannerPlacement);
+        if (showSecondaryBanner) Secondary.ShowBanner(bannerPlacement);
         if (placementId == fullPlacement) LoadInerstitialAd();
         else if (placementId == rewardedVideoPlacement) LoadRewardedAd();
     }

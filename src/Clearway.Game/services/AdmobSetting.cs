@@ -51,8 +51,8 @@ public partial class AdmobSetting : Component
     /// <summary>Interstitial requests so far that found the primary interstitial unavailable.</summary>
     public int countToShowFull;
 
-    private IPrimaryAdSdk? _primary;
-    private ISecondaryAdSdk? _secondary;
+    private static IPrimaryAdSdk Primary => PlatformServices.PrimaryAds;
+    private static ISecondaryAdSdk Secondary => PlatformServices.SecondaryAds;
 
     protected override void Awake()
     {
@@ -76,8 +76,6 @@ public partial class AdmobSetting : Component
 
         ResetBannerDateOnNewDay();
 
-        _primary = PlatformServices.PrimaryAds;
-        _secondary = PlatformServices.SecondaryAds;
         RequestInterstitial();
         RequestRewardBasedVideo();
         InitializeAds();
@@ -137,11 +135,19 @@ public partial class AdmobSetting : Component
     /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>
     public bool IsVideoAvailable() => (rewardedAd is not null && rewardedAd.CanShowAd()) || isReadyRewardedAd;
 
-    /// <summary>Hands a due reward to the level, once.</summary>
+    /// <summary>Hands a due reward to the level, once: the level credits it and closes its watch panel.</summary>
     public void CompleteWatchVideo()
     {
         if (!hasRewarded) return;
+        // Cleared first, so that nothing the level does on delivery can deliver it a second time.
         hasRewarded = false;
+        if (!Exists(GameController.instance))
+        {
+            Log.Warning("A rewarded video ended outside a level; its reward has nowhere to go.");
+            return;
+        }
+        GameController.instance!.GetRewardeVideo();
+        GameController.instance!.HideWatchMenu1();
     }
 
     /// <summary>Sends an analytics event without parameters; never fails towards the caller.</summary>
@@ -169,6 +175,7 @@ public partial class AdmobSetting : Component
     {
         var balance = (long)Prefs.GetInt(PrefKeys.Coin, 0) + coin;
         Prefs.SetInt(PrefKeys.Coin, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        if (Exists(ShopController.instance)) ShopController.instance!.UpdateCoinDisplay();
     }
 
     /// <summary>Puts the orchestrator's own class-wide values back to their values at process start.</summary>

@@ -29,5 +29,6 @@ public partial class FirebaseController
         Number_Undo_Rewarded = 20;
         Number_Hint_Rewarded = 40;
         isFirstLoad = true;
+        FetchSequence = Task.CompletedTask;
     }
 }
