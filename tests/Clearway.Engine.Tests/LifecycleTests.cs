@@ -100,6 +100,28 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["Child.OnEnable", "Child.Update"], _journal.Take());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_that_destroys_itself_in_its_creation_step_wakes_nothing_more(bool shownLater)
+    {
+        SceneObject duplicate = null!;
+        _host.Open("S", _ =>
+        {
+            duplicate = new SceneObject("Duplicate");
+            duplicate.SetActive(!shownLater);
+            duplicate.AddProbe(_journal, "First").AtAwake = p => p.SceneObject.Destroy();
+            duplicate.AddProbe(_journal, "Second");
+            var child = new SceneObject("Child");
+            child.SetParent(duplicate);
+            child.AddProbe(_journal, "Child");
+        });
+        if (shownLater) duplicate.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(["First.Awake", "First.OnDestroy"], _journal.Take());
+    }
+
     [Fact]
     public void Object_destroyed_during_a_frame_skips_its_frame_step_and_loses_its_sequences_and_tweens()
     {

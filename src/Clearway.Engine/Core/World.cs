@@ -193,7 +193,7 @@ public sealed class World
 
     private static void Awaken(Component c)
     {
-        if (c.Awoken) return;
+        if (c.Awoken || c.IsDestroyed) return;
         c.Awoken = true;
         c.Awake();
     }
@@ -219,7 +219,13 @@ public sealed class World
     // switched off themselves were not active before and stay inactive now.
     private void ActivateSubtree(SceneObject o)
     {
-        foreach (var c in o.Components.ToArray()) Wake(c);
+        foreach (var c in o.Components.ToArray())
+        {
+            // A creation step may hide or destroy its own object (a duplicate singleton does);
+            // the rest of the object then stays asleep.
+            if (!o.ActiveInHierarchy) return;
+            Wake(c);
+        }
         foreach (var child in o.Children.ToArray())
         {
             if (child.ActiveSelf) ActivateSubtree(child);
