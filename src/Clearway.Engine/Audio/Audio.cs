@@ -55,6 +55,7 @@ public sealed class AudioEvents
 public sealed class AudioSource : Component
 {
     private double _startedAt;
+    private double _pausedAt;
 
     public AudioClip? Clip { get; set; }
     public float Volume { get; set; } = 1f;
@@ -85,6 +86,8 @@ public sealed class AudioSource : Component
         if (Clip is null) return;
         if (IsPaused && _playing)
         {
+            // The clip goes on where it stopped: the paused time does not count towards its end.
+            _startedAt += World.Time.UnscaledTime - _pausedAt;
             IsPaused = false;
             return;
         }
@@ -96,7 +99,9 @@ public sealed class AudioSource : Component
 
     public void Pause()
     {
-        if (_playing) IsPaused = true;
+        if (!_playing || IsPaused) return;
+        IsPaused = true;
+        _pausedAt = World.Time.UnscaledTime;
     }
 
     public void Stop()
