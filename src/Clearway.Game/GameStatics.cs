@@ -26,5 +26,10 @@ public static class GameStatics
         AudioClipManager.isMusic = true;
         FirebaseController.ResetValues();
         Loading.ResetValues();
+        GameController.instance = null;
+        GameController.WinStreak = 0;
+        Timer.timer = null;
+        PoolingManager.pool = null;
+        Board._board = null;
     }
 }

@@ -1,0 +1,27 @@
+namespace Clearway.Game.Tests.Testing;
+
+/// <summary>Small levels for the play tests. Every level exits at (6, 2), the right edge of row 2.</summary>
+public static class FixtureLevels
+{
+    public static readonly Block Target = new(false, 6, 2, 1, 1);
+
+    /// <summary>
+    /// Main block on (1, 2)–(2, 2), held back by a vertical block on (4, 1)–(4, 2). Also a 3×1 on
+    /// row 5 from column 0, a 1×2 on (5, 3)–(5, 4) and a 1×2 on (5, 0)–(5, 1).
+    /// Moving block 1 up two cells clears the main block's way.
+    /// </summary>
+    public static readonly Block[] Blocked =
+    [
+        new(true, 1, 2, 2, 1),
+        new(false, 4, 1, 1, 2),
+        new(false, 0, 5, 3, 1),
+        new(false, 5, 3, 1, 2),
+        new(false, 5, 0, 1, 2),
+        Target,
+    ];
+
+    public const int MainBlock = 0, Blocker = 1, Row5Three = 2, RightTwo = 3, BottomRightTwo = 4;
+
+    /// <summary>The stored solution of <see cref="Blocked"/>: the blocker up two cells, then the main block out.</summary>
+    public static readonly Hint[] BlockedSolution = [new(Blocker, 2), new(MainBlock, 4)];
+}
