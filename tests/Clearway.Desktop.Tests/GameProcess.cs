@@ -1,0 +1,71 @@
+using System.Diagnostics;
+
+namespace Clearway.Desktop.Tests;
+
+/// <summary>Runs the built game (the copy this test project's reference put beside the tests) as a separate process.</summary>
+internal sealed class GameProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly Task<string> _stdout;
+    private readonly Task<string> _stderr;
+
+    private GameProcess(Process process)
+    {
+        _process = process;
+        _stdout = process.StandardOutput.ReadToEndAsync();
+        _stderr = process.StandardError.ReadToEndAsync();
+    }
+
+    /// <summary>The game's entry assembly, built with this project through its project reference.</summary>
+    public static string GameAssembly
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "Clearway.dll");
+            if (!File.Exists(path) || !File.Exists(Path.Combine(AppContext.BaseDirectory, "Clearway.runtimeconfig.json")))
+                throw new FileNotFoundException($"The game was not built next to the tests (looked for {path}); build the test project, which builds the game.");
+            return path;
+        }
+    }
+
+    /// <param name="withoutDisplay">Starts the game with neither DISPLAY nor WAYLAND_DISPLAY set.</param>
+    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(GameAssembly);
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        if (withoutDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));
+    }
+
+    public int Id => _process.Id;
+
+    public bool HasExited => _process.HasExited;
+
+    /// <summary>Waits for the game to end; fails the test when it runs past the limit.</summary>
+    public (int ExitCode, string Stdout, string Stderr) WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game was still running after {limit.TotalSeconds} s.");
+        }
+        _process.WaitForExit();
+        return (_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        _process.Dispose();
+    }
+}

@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Clearway.Desktop.Tests;
+
+/// <summary>Real input to the game's window through xdotool, as the X server delivers a player's.</summary>
+internal sealed class Xdo
+{
+    private readonly string _window;
+
+    private Xdo(string window) => _window = window;
+
+    /// <summary>Waits until the game's window (found by its title) is on screen.</summary>
+    public static Xdo FindWindow(GameProcess game, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (game.HasExited) throw new InvalidOperationException("The game ended before its window appeared.");
+            var (code, output) = Run("search", "--onlyvisible", "--name", "^Clearway$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return new Xdo(id.Trim());
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No window titled Clearway appeared within {limit.TotalSeconds} s.");
+    }
+
+    /// <summary>Presses the left button at one point of the window, moves in steps to another, and lets go there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 12)
+    {
+        MoveTo(from);
+        Check(Run("mousedown", "1"));
+        Pause();
+        for (var i = 1; i <= steps; i++) MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+        Pause();
+        Check(Run("mouseup", "1"));
+        Pause();
+    }
+
+    /// <summary>Holds a key long enough for the game to see it in a frame of its own.</summary>
+    public void PressKey(string key)
+    {
+        Check(Run("keydown", "--window", _window, key));
+        Pause();
+        Check(Run("keyup", "--window", _window, key));
+        Pause();
+    }
+
+    /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner).</summary>
+    private void MoveTo(Vector2 p)
+    {
+        Check(Run("mousemove", "--window", _window, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString()));
+        Pause();
+    }
+
+    // A few frames at 60 per second, so each step of the input lands in a frame of its own.
+    private static void Pause() => Thread.Sleep(60);
+
+    private static void Check((int Code, string Output) result)
+    {
+        if (result.Code != 0) throw new InvalidOperationException($"xdotool failed ({result.Code}): {result.Output}");
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start.");
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+}
