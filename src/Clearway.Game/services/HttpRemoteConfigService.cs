@@ -89,7 +89,7 @@ public sealed class HttpRemoteConfigService : IRemoteConfigService, IDisposable
             }
             if (state.LastAttempt is { } last && now < last + _minimumInterval)
             {
-                var until = (last + _minimumInterval).ToLocalTime().DateTime;
+                var until = TimeZoneInfo.ConvertTime(last + _minimumInterval, _time.LocalTimeZone).DateTime;
                 _info = new ConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled, until);
                 return Task.FromException(new RemoteConfigException("Fetching is throttled until " + until.ToString(CultureInfo.InvariantCulture) + "."));
             }
