@@ -22,5 +22,9 @@ public static class PersistentObjects
         manager.musics = [.. SoundSynth.Music];
 
         new SceneObject("Timer").AddComponent<Timer>();
+
+        new SceneObject("AdmobSetting").AddComponent<AdmobSetting>();
+        // The tuning-value holder stays with its scene; the first one to become active fetches, once per process.
+        new SceneObject("FirebaseController").AddComponent<FirebaseController>();
     }
 }
