@@ -24,4 +24,21 @@ public static class FixtureLevels
 
     /// <summary>The stored solution of <see cref="Blocked"/>: the blocker up two cells, then the main block out.</summary>
     public static readonly Hint[] BlockedSolution = [new(Blocker, 2), new(MainBlock, 4)];
+
+    /// <summary>
+    /// Main block on (0, 2)–(1, 2) behind a vertical block on (3, 1)–(3, 2), and a free 2×1 on the
+    /// bottom row that can be slid back and forth to spend moves.
+    /// </summary>
+    public static readonly Block[] Spare =
+    [
+        new(true, 0, 2, 2, 1),
+        new(false, 3, 1, 1, 2),
+        new(false, 0, 0, 2, 1),
+        Target,
+    ];
+
+    public const int SpareBlocker = 1, Shuttle = 2;
+
+    /// <summary>A stored solution of <paramref name="length"/> steps; only its length matters to the stars.</summary>
+    public static Hint[] SolutionOfLength(int length) => [.. Enumerable.Repeat(new Hint(Shuttle, 1), length)];
 }
