@@ -8,7 +8,7 @@ namespace Clearway.Game;
 /// The home screen: how far the player has come in each mode, and one button per mode that starts
 /// it at its first level not yet completed, straight into the gameplay scene. The back key quits.
 /// </summary>
-public sealed class HomeScene : Component
+public sealed partial class HomeScene : Component
 {
     public Label? beginnerLevel;
     public Label? advancedLevel;

@@ -48,6 +48,7 @@ public partial class LevelSelectController : Component
 
     protected override void Start()
     {
+        if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.SendEvent("LevelSelectedScene");
         mapLoader?.SetLastPos();
         if (NewUnlockedLevel != -1)
         {

@@ -34,7 +34,8 @@ public sealed class MultiResolution : Component
 
     protected override void Awake()
     {
-        camera = Camera.Main;
+        // Sits on the main camera; while a scene is being created no camera counts as main yet.
+        camera = SceneObject.GetComponent<Camera>() ?? Camera.Main;
         sceneCameraHeight = camera?.OrthographicSize ?? 0f;
         canvas1Match = canvas1?.MatchWidthOrHeight ?? 0f;
         canvas2Match = canvas2?.MatchWidthOrHeight ?? 0f;

@@ -52,9 +52,11 @@ public sealed class PageSnap : Component
         var notches = World.Input.MouseWheel;
         if (notches != 0f)
         {
-            // Wheel away from the player turns back towards the first levels.
+            // A notch turns one page (a touchpad's fraction of a notch as well); away from the
+            // player turns back towards the first levels.
             var from = glide is { IsActive: true } ? targetPage : (int)MathF.Round(page);
-            GlideTo(from - Math.Sign(notches), content);
+            var pages = Math.Max(1, (int)MathF.Round(MathF.Abs(notches)));
+            GlideTo(from - Math.Sign(notches) * pages, content);
         }
         else if (wasDragging)
         {

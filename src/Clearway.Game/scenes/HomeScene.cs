@@ -1,0 +1,108 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+public sealed partial class HomeScene
+{
+    private static readonly Vector2 ModeButtonSize = new(520, 120);
+
+    /// <summary>
+    /// Builds the home screen: the game's mark, one button per mode with its progress, the music
+    /// and sound switches and the privacy note. Everything sits in a column of 720 × 1160 canvas
+    /// units in the middle of the canvas, which the wide-screen rule keeps inside any window.
+    /// </summary>
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Add();
+
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Background = Palette.BackgroundLow;
+
+        var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
+        ScreenWidgets.Picture("Background", canvas.SceneObject, ScreenArt.Background).Filling();
+        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
+
+        var home = new SceneObject("Home").AddComponent<HomeScene>();
+        home._canvas = canvas;
+
+        ScreenWidgets.Picture("Logo", column, ScreenArt.Logo).At(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(240, 160));
+        ScreenWidgets.Text("Title", column, "CLEARWAY", 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80));
+        ScreenWidgets.Text("Tagline", column, "Slide the blocks. Free the red one.", 30, Palette.TextMuted)
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40));
+
+        var y = 170f;
+        foreach (var mode in GameModes.All)
+        {
+            var progress = ModeButton(column, mode, y, home);
+            switch (mode)
+            {
+                case GameMode.Beginner: home.beginnerLevel = progress; break;
+                case GameMode.Advance: home.advancedLevel = progress; break;
+                case GameMode.Medium: home.mediumLevel = progress; break;
+                case GameMode.Master: home.masterLevel = progress; break;
+                default: home.expertLevel = progress; break;
+            }
+            y -= 136f;
+        }
+
+        Toggle(column, "Music", isMusic: true, new Vector2(-140, 70));
+        Toggle(column, "Sound", isMusic: false, new Vector2(0, 70));
+        ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
+            .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
+
+        home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
+    }
+
+    /// <summary>One mode button; returns its progress label.</summary>
+    private static Label ModeButton(SceneObject column, GameMode mode, float y, HomeScene home)
+    {
+        Action play = mode switch
+        {
+            GameMode.Beginner => home.PlayBeginner,
+            GameMode.Advance => home.PlayAdvanced,
+            GameMode.Medium => home.PlayMedium,
+            GameMode.Master => home.PlayMaster,
+            _ => home.PlayExpert,
+        };
+        var button = ScreenWidgets.PushButton("Play" + mode, column, ScreenArt.ModeButton(mode), play)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), ModeButtonSize).SceneObject;
+        ScreenWidgets.Text("Name", button, ScreenWidgets.ModeTitle(mode), 42, Palette.TextLight, TextAlign.Left)
+            .At(new Vector2(0f, 0.5f), new Vector2(190, 4), new Vector2(320, 60));
+        return ScreenWidgets.Text("Progress", button, "", 36, Palette.TextLight, TextAlign.Right)
+            .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
+    }
+
+    private static void Toggle(SceneObject column, string name, bool isMusic, Vector2 position)
+    {
+        var image = ScreenWidgets.Picture(name, column, null, catchesPointer: true).At(new Vector2(0.5f, 0f), position, new Vector2(96, 96));
+        var toggle = image.SceneObject.AddComponent<IconToggle>();
+        toggle.isMusicToggle = isMusic;
+        toggle.m_iconTrue = isMusic ? ScreenArt.Music(true) : ScreenArt.Sound(true);
+        toggle.m_iconFalse = isMusic ? ScreenArt.Music(false) : ScreenArt.Sound(false);
+        image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
+    }
+
+    private const string PolicyText =
+        "Your progress, stars and settings are saved\n" +
+        "on this computer only.\n" +
+        "The ads are simulated inside the game window,\n" +
+        "and play statistics are written to a local file.\n" +
+        "Nothing is sent over the network.";
+
+    /// <summary>The privacy note over a dimmed screen; its backdrop keeps presses from the buttons below.</summary>
+    private static SceneObject PolicyPopup(SceneObject canvas, HomeScene home)
+    {
+        var popup = ScreenWidgets.Picture("PopupPolicy", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560)).SceneObject;
+        ScreenWidgets.Text("Title", panel, "PRIVACY", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
+        ScreenWidgets.Text("Text", panel, PolicyText, 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
+        var close = ScreenWidgets.PushButton("Close", panel, GameArt.Button(Palette.Button), home.HidePolicy)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90)).SceneObject;
+        ScreenWidgets.Text("Label", close, "CLOSE", 36, Palette.TextLight).Filling();
+        popup.SetActive(false);
+        return popup;
+    }
+}

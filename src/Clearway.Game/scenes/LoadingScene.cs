@@ -1,0 +1,39 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>Builds the loading scene: the game's mark, the bar that fills while the next scene loads, and "LOADING".</summary>
+public static class LoadingScene
+{
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Add();
+
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Background = Palette.BackgroundLow;
+
+        // Placed by fractions of the screen, so the few elements keep their places in any window.
+        var canvas = ScreenWidgets.Canvas("Canvas", 0, 0.5f).SceneObject;
+        ScreenWidgets.Picture("Background", canvas, ScreenArt.Background).Filling();
+        ScreenWidgets.Picture("Logo", canvas, ScreenArt.Logo).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200));
+
+        var frame = ScreenWidgets.Picture("Bar", canvas, ScreenArt.BarFrame);
+        var frameRect = frame.SceneObject.GetComponent<RectTransform>()!;
+        frameRect.AnchorMin = new Vector2(0.15f, 0.4f);
+        frameRect.AnchorMax = new Vector2(0.85f, 0.4f);
+        frameRect.SizeDelta = new Vector2(0, 40);
+        var bar = ScreenWidgets.Picture("Fill", frame.SceneObject, ScreenArt.BarFill).Filling(4, 4, 4, 4);
+        bar.FillMethod = FillMethod.Horizontal;
+        bar.FillAmount = 0f;
+
+        var text = ScreenWidgets.Text("LoadingText", canvas, "LOADING", 40, Palette.TextLight, TextAlign.Left)
+            .At(new Vector2(0.5f, 0.4f), new Vector2(40, -70), new Vector2(260, 50));
+
+        var controller = new SceneObject("Loading");
+        controller.AddComponent<Loading>().LoadingBar = bar;
+        text.SceneObject.AddComponent<LoadingText>().text = text;
+    }
+}

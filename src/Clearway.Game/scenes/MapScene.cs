@@ -1,0 +1,91 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// Builds the level map: a strip of pages, nine level buttons to a page in three rows, scrolled
+/// sideways inside a viewport one page (720 units) wide, with six page objects that the map loader
+/// moves along as the player scrolls; above it a bar with the back button, the mode and the stars.
+/// </summary>
+public static class MapScene
+{
+    private const float ViewHeight = 900f;
+    private static readonly Vector2 LevelButtonSize = new(200, 240);
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Add();
+
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Background = Palette.BackgroundLow;
+
+        var buttonsCanvas = ScreenWidgets.Canvas("CanvasButtons", 0, 0f);
+        ScreenWidgets.Picture("Background", buttonsCanvas.SceneObject, ScreenArt.Background).Filling();
+        var topCanvas = ScreenWidgets.Canvas("CanvasTop", 1, 0f);
+
+        var controller = new SceneObject("LevelSelect");
+        var select = controller.AddComponent<LevelSelectController>();
+        var loader = controller.AddComponent<BranchPairSetup>();
+        select.mapLoader = loader;
+        select._canvasButtons = buttonsCanvas;
+        select._canvasTop = topCanvas;
+
+        // The viewport catches the pointer everywhere, so a drag may start between the buttons.
+        var viewport = ScreenWidgets.Picture("Scroll View", buttonsCanvas.SceneObject, null, Color.Clear, catchesPointer: true)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, -70), new Vector2(BranchPairSetup.PageWidth, ViewHeight));
+        var strip = ScreenWidgets.Element("Content", viewport.SceneObject);
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(0f, 1f);
+        strip.Pivot = new Vector2(0f, 0.5f);
+        strip.SizeDelta = new Vector2(BranchPairSetup.PageWidth, 0f);
+        var scroll = viewport.SceneObject.AddComponent<ScrollView>();
+        scroll.Content = strip;
+        scroll.Viewport = viewport.Rect;
+        viewport.SceneObject.AddComponent<PageSnap>().scrollView = scroll;
+        select.scrollRect = scroll;
+        select.rt = strip;
+        loader.mapScroview = strip;
+
+        loader.Groups = [.. Enumerable.Range(0, BranchPairSetup.NUMBER_OF_MAP_FILE).Select(i => Page(strip.SceneObject, i))];
+
+        TopBar(topCanvas.SceneObject, select, loader);
+    }
+
+    private static SceneObject Page(SceneObject strip, int index)
+    {
+        var page = ScreenWidgets.Element("Group" + index, strip);
+        page.Place(new Vector2(0f, 0.5f), new Vector2(BranchPairSetup.PageWidth * index, 0f), new Vector2(BranchPairSetup.PageWidth, ViewHeight), new Vector2(0f, 0.5f));
+        for (var k = 0; k < BranchPairSetup.NUMBER_IN_GROUP; k++)
+        {
+            var column = k % 3;
+            var row = k / 3;
+            LevelButton(page.SceneObject, new Vector2((column - 1) * 232f, (1 - row) * 280f));
+        }
+        return page.SceneObject;
+    }
+
+    private static void LevelButton(SceneObject page, Vector2 position)
+    {
+        var map = new Map { starOn = GameArt.StarOn, starOff = GameArt.StarOff };
+        var button = ScreenWidgets.PushButton("Level", page, ScreenArt.LevelButton, map.Select)
+            .At(new Vector2(0.5f, 0.5f), position, LevelButtonSize).SceneObject;
+        button.AddComponent(map);
+        map.MapName = ScreenWidgets.Text("Number", button, "", 72, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(180, 90));
+        map.stars = [.. Enumerable.Range(0, 3).Select(i =>
+            ScreenWidgets.Picture("Star" + i, button, GameArt.StarOff).At(new Vector2(0.5f, 0f), new Vector2((i - 1) * 52f, 44 + (i == 1 ? 8 : 0)), new Vector2(48, 48)))];
+        map.icon = ScreenWidgets.Picture("Lock", button, ScreenArt.Lock).At(new Vector2(1f, 1f), new Vector2(-16, -16), new Vector2(56, 56));
+    }
+
+    private static void TopBar(SceneObject canvas, LevelSelectController select, BranchPairSetup loader)
+    {
+        var bar = ScreenWidgets.Element("Top", canvas).At(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(BranchPairSetup.PageWidth, 140)).SceneObject;
+        ScreenWidgets.PushButton("Back", bar, ScreenArt.BackButton, select.BackToHomeScene).At(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
+        ScreenWidgets.Text("Mode", bar, ScreenWidgets.ModeTitle(AdmobSetting.gameMode), 48, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(360, 60));
+        ScreenWidgets.Text("Hint", bar, "Drag or use the wheel to turn pages", 22, Palette.TextMuted).At(new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(420, 30));
+        ScreenWidgets.Picture("StarIcon", bar, GameArt.StarOn).At(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(52, 52));
+        loader.packageText = ScreenWidgets.Text("Stars", bar, "", 34, Palette.TextLight, TextAlign.Left).At(new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(150, 50));
+    }
+}

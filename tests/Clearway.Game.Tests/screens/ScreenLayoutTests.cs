@@ -1,0 +1,62 @@
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game.Tests.Screens;
+
+/// <summary>Every screen keeps all its controls and texts inside the window, whatever shape the window has or takes.</summary>
+public sealed class ScreenLayoutTests
+{
+    public static TheoryData<int, int, int, int> Windows => new()
+    {
+        // The window a screen opens in, and the size it is resized to afterwards.
+        { 540, 960, 540, 960 },
+        { 400, 1000, 1600, 900 },
+        { 1080, 2400, 900, 900 },
+        { 1600, 900, 400, 1000 },
+        { 1280, 720, 2400, 1000 },
+        { 900, 900, 620, 1000 },
+        { 640, 1000, 1080, 2400 },
+    };
+
+    private static IEnumerable<RectTransform> Drawn(SceneObject root) =>
+        root.GetComponentsInChildren<Graphic>().Select(g => g.Rect);
+
+    private static void AssertInsideWindow(ScreenHost game, IEnumerable<RectTransform> elements)
+    {
+        var (w, h) = (game.World.Screen.Width, game.World.Screen.Height);
+        foreach (var e in elements)
+        {
+            var r = e.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f,
+                $"\"{e.SceneObject.Name}\" at {r} leaves the {w} × {h} window.");
+        }
+    }
+
+    private static void InBothWindows(int width, int height, int resizedWidth, int resizedHeight, string scene, Func<ScreenHost, IEnumerable<RectTransform>> elements)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        Loading.delayLatest = 60f;
+        game.Launch(scene);
+        AssertInsideWindow(game, elements(game));
+        game.Host.Resize(resizedWidth, resizedHeight);
+        game.Step();
+        AssertInsideWindow(game, elements(game));
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_home_screen_fits(int width, int height, int resizedWidth, int resizedHeight) =>
+        InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.Home, game => Drawn(game.Object("Column")));
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_map_fits(int width, int height, int resizedWidth, int resizedHeight) =>
+        InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.Map, game =>
+            Drawn(game.Object("Top")).Append(game.Object("Scroll View").GetComponent<RectTransform>()!)
+                .Concat(Drawn(game.Find<BranchPairSetup>().Groups[0])));
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_loading_scene_fits(int width, int height, int resizedWidth, int resizedHeight) =>
+        InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.Loading, game => Drawn(game.Object("Canvas")));
+}
