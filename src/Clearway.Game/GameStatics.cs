@@ -31,5 +31,6 @@ public static class GameStatics
         Timer.timer = null;
         PoolingManager.pool = null;
         Board._board = null;
+        ShopController.instance = null;
     }
 }

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// The controls of the gameplay scene that do not move blocks: the pause panel's and the
+/// level-complete panel's buttons, the navigation bar, the watch-video panel's content, the undo
+/// and hint actions, and the coin counter with the coins controller's popups.
+///
+/// Wiring:
+/// - navigation bar (behind the HUD, so the backdrop of an open panel covers it): pause
+///   (<see cref="GameController.TogglePause"/>), restart (<see cref="GameController.RestartButton"/>),
+///   map (<see cref="GameController.TODO"/> 3);
+/// - pause panel: resume (<see cref="GameController.TogglePause"/>), restart, map and home
+///   (<see cref="GameController.TODO"/> 2, 3, 4);
+/// - level-complete panel: next (<see cref="GameController.TODO"/> 1), restart
+///   (<see cref="GameController.RestartGameOver"/>, the restart after a win), map and home (TODO 3, 4);
+/// - watch-video panel: close (<see cref="GameController.HideWatchMenu"/>);
+/// - coin counter: takes the touch lock and opens the shop panel; the shop panel's watch button
+///   opens the watch popup (with its countdown) when a video is ready, else the warning popup;
+///   the popups' watch buttons ask for a video; the gift button opens the gift box, whose collect
+///   button sends one coin to the counter, once per level.
+/// </summary>
+public static class GamePlayPanels
+{
+    /// <summary>The value of the coin in the gift box.</summary>
+    public const int GiftCoins = 5;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+    private static readonly Vector2 RoundButton = new(72, 72);
+    private static readonly Vector2 SmallButton = new(56, 56);
+    private static readonly Vector2 WideButton = new(220, 64);
+
+    public static void Build(GameController controller, SceneObject hudCanvas)
+    {
+        controller.undo?.AddListener(controller.UndoAction);
+        controller.hint?.AddListener(controller.HintAction);
+
+        var bar = NavigationBar(controller, hudCanvas);
+        if (controller.m_pausePanel is { } pause) PausePanel(controller, pause);
+        if (controller.m_gameOverPanel is { } complete) LevelCompleteButtons(controller, complete);
+        if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
+        CoinPopups(controller, hudCanvas, bar);
+    }
+
+    /// <summary>
+    /// A canvas of its own drawn just behind the HUD, with the same layout, so that an open panel's
+    /// backdrop covers these buttons and catches the pointer above them.
+    /// </summary>
+    private static SceneObject NavigationBar(GameController controller, SceneObject hudCanvas)
+    {
+        var hud = hudCanvas.GetComponent<Canvas>()!;
+        var o = new SceneObject("NavigationBar");
+        o.AddComponent<RectTransform>();
+        var canvas = o.AddComponent<Canvas>();
+        canvas.ReferenceResolution = hud.ReferenceResolution;
+        canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
+        canvas.SortingOrder = hud.SortingOrder - 1;
+
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -140), SmallButton);
+        return o;
+    }
+
+    private static void PausePanel(GameController controller, SceneObject panel)
+    {
+        Card(panel);
+        ScreenWidgets.Text("Title", panel, "PAUSED", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112));
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton);
+        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(100, -290), RoundButton);
+    }
+
+    private static void LevelCompleteButtons(GameController controller, SceneObject panel)
+    {
+        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton);
+        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () => controller.TODO(1)).At(Top, new Vector2(132, -350), RoundButton);
+    }
+
+    private static void WatchPanel(GameController controller, SceneObject layout)
+    {
+        Card(layout);
+        IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), new Vector2(-24, -24), SmallButton);
+    }
+
+    private static void CoinPopups(GameController controller, SceneObject hudCanvas, SceneObject bar)
+    {
+        var shop = new SceneObject("ShopController").AddComponent<ShopController>();
+
+        // The counter: coin icon and balance; pressing it opens the shop panel.
+        var counter = ScreenWidgets.PushButton("CoinCounter", bar, GameArt.Button(Palette.ButtonAlt), () =>
+        {
+            controller.m_lockTouch = true;
+            shop.ShowShopMenu();
+        }).At(Top, new Vector2(-160, -140), new Vector2(140, 52));
+        shop.coinIcon = ScreenWidgets.Picture("CoinIcon", counter.SceneObject, PanelArt.Coin).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).SceneObject;
+        shop.coinDisplay = ScreenWidgets.Text("CoinDisplay", counter.SceneObject, "0", 28, Palette.TextLight).At(Middle, new Vector2(20, 0), new Vector2(90, 40));
+
+        var layer = ScreenWidgets.Element("Popups", hudCanvas).Filling().SceneObject;
+        var backdrop = ScreenWidgets.Picture("PopupBackdrop", layer, null, Palette.Backdrop, catchesPointer: true).Filling();
+        shop.background = backdrop.SceneObject;
+        shop.background.SetActive(false);
+
+        shop.shopMenu = Popup(layer, "ShopMenu", "COINS", out var shopCard);
+        ScreenWidgets.Picture("Coin", shopCard, PanelArt.Coin).At(Top, new Vector2(0, -150), new Vector2(110, 110));
+        ScreenWidgets.Text("Message", shopCard, "Coins come in gifts.\nWatch a video for a bonus.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
+        TextButton(shopCard, "WatchButton", "Watch video", () =>
+        {
+            if (GameController.IsRewardedVideoReady())
+            {
+                // The watch popup takes the shop panel's place at once; its closing gives the touch back.
+                shop.shopMenu!.SetActive(false);
+                shop.ShowWatchPopup();
+            }
+            else
+            {
+                shop.ShowWarning();
+            }
+        }).At(Top, new Vector2(0, -340), WideButton);
+        CloseButton(shopCard, shop.HideShopMenu);
+
+        shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
+        var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
+        countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
+        ScreenWidgets.Text("Message", watchCard, "Watch a video now?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
+        shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+
+        shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
+        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video to get more.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
+        shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        CloseButton(warningCard, shop.HideWarning);
+
+        shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
+        var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
+        var giftButton = ScreenWidgets.PushButton("GiftButton", bar, PanelArt.Gift, shop.ShowOpenGiftBox).At(Top, new Vector2(130, -140), SmallButton);
+        TextButton(giftCard, "CollectButton", "Collect", () =>
+        {
+            SendCoin(gift.SceneObject, GiftCoins);
+            giftButton.SceneObject.SetActive(false);
+            shop.HideOpenGiftBox();
+        }).At(Top, new Vector2(0, -290), WideButton);
+        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        CloseButton(giftCard, shop.HideOpenGiftBox);
+    }
+
+    /// <summary>A coin of <paramref name="value"/> that starts over <paramref name="from"/> and flies to the counter.</summary>
+    private static void SendCoin(SceneObject from, int value)
+    {
+        var o = new SceneObject("Coin");
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = PanelArt.Coin;
+        var label = new SceneObject("CoinValue");
+        label.SetParent(o, keepWorldPosition: false);
+        var coin = o.AddComponent<Coin>();
+        coin.txtCoin = label.AddComponent<Label>();
+        coin.txtCoin.FontSize = 24;
+        if (from.GetComponent<RectTransform>() is { } rect && Camera.Main is { } camera)
+        {
+            var world = camera.ScreenToWorldPoint(new Vector3(rect.ScreenRect.Center, 0f));
+            o.WorldPosition = new Vector3(world.X, world.Y, -5f);
+        }
+        coin.SetCoinReward(value);
+        coin.ActiveCoin();
+    }
+
+    /// <summary>A card popup, closed (inactive) until its controller opens it.</summary>
+    private static SceneObject Popup(SceneObject layer, string name, string title, out SceneObject card)
+    {
+        card = ScreenWidgets.Picture(name, layer, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
+        ScreenWidgets.Text("Title", card, title, 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        card.SetActive(false);
+        return card;
+    }
+
+    /// <summary>Gives a panel element that has no picture of its own the card picture.</summary>
+    private static void Card(SceneObject panel)
+    {
+        var image = panel.AddComponent<Image>();
+        image.Sprite = GameArt.Panel;
+        image.RaycastTarget = true;
+    }
+
+    private static Button IconButton(SceneObject parent, string name, Sprite icon, Color color, Action onClick)
+    {
+        var button = ScreenWidgets.PushButton(name, parent, GameArt.Button(color), onClick);
+        ScreenWidgets.Picture("Icon", button.SceneObject, icon).Filling(12, 12, 12, 12);
+        return button;
+    }
+
+    private static Button TextButton(SceneObject parent, string name, string text, Action onClick)
+    {
+        var button = ScreenWidgets.PushButton(name, parent, GameArt.Button(Palette.ButtonAlt), onClick);
+        ScreenWidgets.Text("Label", button.SceneObject, text, 26, Palette.TextLight).Filling();
+        return button;
+    }
+
+    private static void CloseButton(SceneObject card, Action onClick) =>
+        IconButton(card, "CloseButton", PanelArt.Close, Palette.Badge, onClick).At(new Vector2(1, 1), new Vector2(-20, -20), SmallButton);
+}
