@@ -21,7 +21,11 @@ public static class Program
             var options = new Options(args.Skip(1));
             var command = args[0] switch
             {
-                "search" => (Func<Options, int>)SearchCommand.Run,
+                "generate" => (Func<Options, int>)GenerateCommand.Run,
+                "verify" => VerifyCommand.Run,
+                "solve" => SolveCommand.Run,
+                "stats" => StatsCommand.Run,
+                "search" => SearchCommand.Run,
                 _ => throw new ToolException($"unknown command '{args[0]}'\n{Usage}"),
             };
             return command(options);

@@ -17,10 +17,12 @@ public static class SearchCommand
         var minutes = options.Double("minutes", 30);
         var threshold = options.Int("threshold", 25);
         var folder = options.String("dir", RepoPaths.SearchState);
+        var publish = options.Flag("publish");
+        options.RejectUnknown();
         Directory.CreateDirectory(folder);
         var checkpoint = Path.Combine(folder, "catalogue.txt");
 
-        if (options.Flag("publish"))
+        if (publish)
         {
             if (!File.Exists(checkpoint)) throw new ToolException($"{checkpoint}: no search checkpoint to publish");
             var entries = Catalogue.Read(checkpoint);

@@ -1,0 +1,55 @@
+using Clearway.Game;
+using Clearway.Puzzles;
+
+namespace Clearway.Levels;
+
+/// <summary>`generate --seed N [--out DIR]`: writes every level and hint file; one seed always writes the same bytes.</summary>
+public static class GenerateCommand
+{
+    public static int Run(Options options)
+    {
+        var seed = options.String("seed", "");
+        if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("generate needs --seed N (a whole number)");
+        var root = options.String("out", RepoPaths.Resources);
+        var catalogueFile = options.String("catalogue", RepoPaths.Catalogue);
+        var threads = options.Int("threads", Environment.ProcessorCount);
+        options.RejectUnknown();
+
+        var catalogue = ReadCatalogue(catalogueFile);
+        var levels = new LevelGenerator(seedValue, catalogue, threads, Console.WriteLine).Generate(ShippedSet.All);
+        Write(root, levels);
+        Console.WriteLine($"wrote {levels.Sum(l => l.Count)} levels under {root}");
+        return 0;
+    }
+
+    public static List<Catalogue.Entry> ReadCatalogue(string file)
+    {
+        try
+        {
+            return Catalogue.Read(file);
+        }
+        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"{file}: {e.Message}");
+        }
+    }
+
+    /// <summary>Replaces each mode's folders with the new files, so no level of an earlier run is left behind.</summary>
+    public static void Write(string root, List<List<GeneratedLevel>> levels)
+    {
+        for (var m = 0; m < levels.Count; m++)
+        {
+            var mode = GameModes.All[m];
+            foreach (var folder in new[] { Path.GetDirectoryName(LevelFiles.LevelFile(root, mode, 1))!, Path.GetDirectoryName(LevelFiles.HintFile(root, mode, 1))! })
+            {
+                if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+                Directory.CreateDirectory(folder);
+            }
+            for (var i = 0; i < levels[m].Count; i++)
+            {
+                File.WriteAllText(LevelFiles.LevelFile(root, mode, i + 1), LevelFiles.LevelText(levels[m][i].Start));
+                File.WriteAllText(LevelFiles.HintFile(root, mode, i + 1), LevelFiles.HintText(levels[m][i].Solution));
+            }
+        }
+    }
+}

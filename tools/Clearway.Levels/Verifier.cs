@@ -1,0 +1,164 @@
+using System.Collections.Concurrent;
+using Clearway.Game;
+using Clearway.Puzzles;
+
+namespace Clearway.Levels;
+
+/// <summary>
+/// Proves a folder of levels: every file parses with the game's loader, every hint file plays its
+/// level out with legal moves and is a shortest solution, no two levels are the same puzzle, each mode
+/// holds its number of levels and the difficulty rules of the shipped set hold.
+/// </summary>
+public sealed class Verifier(string root, int threads)
+{
+    public sealed record LevelResult(GameMode Mode, int Level, int Length, int Blocks, ComponentId Id);
+
+    public sealed record Report(List<string> Faults, List<LevelResult> Levels)
+    {
+        public bool Passed => Faults.Count == 0;
+    }
+
+    public Report Run()
+    {
+        var faults = new ConcurrentBag<(string File, string Fault)>();
+        var work = new List<(GameMode Mode, int Level)>();
+        foreach (var mode in GameModes.All)
+        {
+            CheckCount(mode, faults);
+            for (var level = 1; level <= GameModes.LevelCount(mode); level++) work.Add((mode, level));
+        }
+        var results = new LevelResult?[work.Count];
+        Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            () => (new Component.Analyzer(), new Solver()),
+            (i, _, tools) =>
+            {
+                var (mode, level) = work[i];
+                try
+                {
+                    results[i] = Check(mode, level, tools.Item1, tools.Item2);
+                }
+                catch (Exception e) when (e is ToolException or LevelFormatException)
+                {
+                    faults.Add((LevelFiles.LevelFile(root, mode, level), e.Message));
+                }
+                catch (VerifyException e)
+                {
+                    faults.Add((e.File, e.Message));
+                }
+                return tools;
+            },
+            _ => { });
+        var levels = results.OfType<LevelResult>().ToList();
+        CheckDistinct(levels, faults);
+        CheckCurve(levels, faults);
+        var ordered = faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Fault, StringComparer.Ordinal)
+            .Select(f => f.Fault.StartsWith(f.File, StringComparison.Ordinal) ? f.Fault : $"{f.File}: {f.Fault}").ToList();
+        return new Report(ordered, levels);
+    }
+
+    private sealed class VerifyException(string file, string message) : Exception(message)
+    {
+        public string File { get; } = file;
+    }
+
+    private LevelResult Check(GameMode mode, int level, Component.Analyzer analyzer, Solver solver)
+    {
+        var levelFile = LevelFiles.LevelFile(root, mode, level);
+        var hintFile = LevelFiles.HintFile(root, mode, level);
+        if (!File.Exists(levelFile)) throw new VerifyException(levelFile, "missing");
+        if (!File.Exists(hintFile)) throw new VerifyException(hintFile, "missing");
+        var start = LevelFiles.ReadLevel(levelFile);
+        List<Hint> hints;
+        try
+        {
+            hints = LevelFiles.ReadHints(hintFile);
+        }
+        catch (Exception e) when (e is ToolException or LevelFormatException)
+        {
+            throw new VerifyException(hintFile, e.Message);
+        }
+        Replay(start, hints, hintFile);
+        var shortest = solver.SolutionLength(start);
+        if (shortest != hints.Count)
+            throw new VerifyException(hintFile, $"the solution takes {hints.Count} moves, the shortest takes {shortest}");
+        if (hints.Count < 2) throw new VerifyException(levelFile, $"solved in {hints.Count} move(s); a level needs at least 2");
+        if (hints.Count >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(start, hints.Count, solver))
+            throw new VerifyException(levelFile, "a block can be taken away without making the level easier");
+        var id = analyzer.Analyze(start.Canonical()).Id;
+        return new LevelResult(mode, level, hints.Count, start.Layout.Count - 1, id);
+    }
+
+    /// <summary>Plays the hint steps one by one; each must slide one block through free cells, and the last must bring the main block to the edge.</summary>
+    private static void Replay(Position start, List<Hint> hints, string hintFile)
+    {
+        var layout = start.Layout;
+        var state = start.State;
+        var next = new ulong[layout.MaxSuccessors];
+        for (var step = 0; step < hints.Count; step++)
+        {
+            var (block, delta) = (hints[step].blockIndex, hints[step].numberMove);
+            var legal = block >= 0 && block < layout.Count && delta != 0 && Math.Abs(delta) < Grid.Size;
+            var after = legal ? Layout.Apply(state, new Move(block, delta)) : 0;
+            if (!legal || !next.AsSpan(0, layout.Successors(state, next)).Contains(after))
+                throw new VerifyException(hintFile, $"step {step + 1} (block {block}, {delta:+#;-#;0}) is not a legal move");
+            state = after;
+        }
+        if (!Layout.IsSolved(state)) throw new VerifyException(hintFile, "the steps do not bring the main block to the right edge");
+    }
+
+    private void CheckCount(GameMode mode, ConcurrentBag<(string, string)> faults)
+    {
+        var expected = GameModes.LevelCount(mode);
+        foreach (var file in new[] { LevelFiles.LevelFile(root, mode, 1), LevelFiles.HintFile(root, mode, 1) })
+        {
+            var folder = Path.GetDirectoryName(file)!;
+            var count = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.json").Length : 0;
+            if (count != expected) faults.Add((folder, $"holds {count} files, {mode} has {expected} levels"));
+        }
+    }
+
+    private void CheckDistinct(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
+    {
+        foreach (var group in levels.GroupBy(l => l.Id).Where(g => g.Count() > 1))
+        {
+            var same = group.OrderBy(l => l.Mode).ThenBy(l => l.Level).ToList();
+            foreach (var copy in same.Skip(1))
+                faults.Add((LevelFiles.LevelFile(root, copy.Mode, copy.Level), $"the same puzzle as {same[0].Mode} {same[0].Level}"));
+        }
+    }
+
+    /// <summary>Difficulty rises: the median of every fifty levels never falls, and each mode is harder than the one before.</summary>
+    private void CheckCurve(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
+    {
+        double? previousMode = null;
+        foreach (var mode in GameModes.All)
+        {
+            var lengths = levels.Where(l => l.Mode == mode).OrderBy(l => l.Level).Select(l => l.Length).ToList();
+            if (lengths.Count != GameModes.LevelCount(mode)) continue;
+            var folder = Path.GetDirectoryName(LevelFiles.LevelFile(root, mode, 1))!;
+            var blocks = BlockMedians(lengths);
+            for (var b = 1; b < blocks.Count; b++)
+                if (blocks[b] < blocks[b - 1])
+                    faults.Add((folder, $"levels {b * 50 + 1}-{b * 50 + 50} have median {blocks[b]}, below the {blocks[b - 1]} of the fifty before"));
+            var median = Median(lengths);
+            if (median <= previousMode) faults.Add((folder, $"median {median} is not above the previous mode's {previousMode}"));
+            previousMode = median;
+            if (mode == GameMode.Expert)
+            {
+                var tier = ShippedSet.For(mode);
+                for (var i = 0; i < lengths.Count; i++)
+                    if (lengths[i] < tier.FloorAt(i + 1))
+                        faults.Add((LevelFiles.LevelFile(root, mode, i + 1), $"takes {lengths[i]} moves; from this level on Expert needs at least {tier.FloorAt(i + 1)}"));
+            }
+        }
+    }
+
+    public static List<double> BlockMedians(List<int> lengths) =>
+        [.. lengths.Chunk(50).Select(c => Median([.. c]))];
+
+    public static double Median(List<int> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2.0;
+    }
+}
