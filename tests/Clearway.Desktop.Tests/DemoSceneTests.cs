@@ -49,6 +49,20 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(new Vector2(endX, endY), CellOf(block));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 2f, 0f, 1)] // onto a new cell
+    [InlineData(0f, 0f, 0.3f, 0f, 0)] // back onto its own cell
+    [InlineData(1f, 3f, 4f, 3f, 0)] // held up by another block
+    public void A_block_that_settles_on_a_new_cell_ticks_once(float fromX, float fromY, float toX, float toY, int ticks)
+    {
+        _host.Drag(new Vector2(fromX, fromY), new Vector2(toX, toY));
+        _host.RunFor(0.2f);
+
+        var board = _host.World.Scenes.ActiveScene.Find("Board")!.GetComponent<DemoBoard>()!;
+        Assert.All(_host.World.Audio.History, shot => Assert.Same(board.SettleSound, shot.Clip));
+        Assert.Equal(ticks, _host.World.Audio.History.Count);
+    }
+
     [Fact]
     public void While_held_the_block_stands_under_the_pointer()
     {

@@ -29,7 +29,8 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <param name="withoutDisplay">Starts the game with neither DISPLAY nor WAYLAND_DISPLAY set.</param>
-    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false)
+    /// <param name="environment">Further environment variables for the game.</param>
+    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -44,6 +45,7 @@ internal sealed class GameProcess : IDisposable
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         return new GameProcess(Process.Start(start) ?? throw new InvalidOperationException("The game did not start."));
     }
 

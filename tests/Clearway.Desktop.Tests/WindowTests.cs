@@ -120,6 +120,25 @@ public sealed class WindowTests : IDisposable
         AssertColour(_picture.BoardColour(new Vector2(3, 0)), shot, _picture.SamplePixel(new Vector2(3, 0)), "the cell (3, 0) free again");
     }
 
+    [WindowFact]
+    public void With_a_sound_device_the_game_plays_its_sounds_and_carries_on()
+    {
+        // ALSA's null device: a sound device that accepts everything and plays it nowhere.
+        var soundConfig = Path.Combine(_folder, "asound.conf");
+        File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var game = GameProcess.Start(Arguments(3f), environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
+        var window = Xdo.FindWindow(game, Limit);
+
+        // Each drag onto a new cell ticks; the second comes while the first may still sound.
+        window.Drag(_picture.WindowPixel(new Vector2(0, 0)), _picture.WindowPixel(new Vector2(2, 0)));
+        window.Drag(_picture.WindowPixel(new Vector2(4, 1)), _picture.WindowPixel(new Vector2(3, 1)));
+
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.DoesNotContain("no sound device", stderr);
+        AssertColour(_picture.BlockColour(4, 0), PngImage.Load(ShotPath), _picture.SamplePixel(new Vector2(3, 1)), "the purple block after its drag");
+    }
+
     private PngImage FinishedShot(GameProcess game)
     {
         var (code, _, stderr) = game.WaitForExit(Limit);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clearway.Desktop.Art;
 using Clearway.Engine;
+using Clearway.Engine.Audio;
 using Clearway.Engine.Physics;
 using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
@@ -9,7 +10,7 @@ namespace Clearway.Desktop.Demo;
 
 /// <summary>
 /// The scene the window shows until the game's own scenes take over: a 6 × 6 board with a few blocks
-/// to drag, a title, and pictures drawn in code. Escape sets the blocks out again.
+/// to drag, a title, and pictures and a sound made in code. Escape sets the blocks out again.
 /// </summary>
 internal static class DemoScene
 {
@@ -51,7 +52,7 @@ internal static class DemoScene
 
         var boardObject = new SceneObject("Board") { LocalPosition = new Vector3(2.5f, 2.5f, 0f) };
         boardObject.AddComponent(new SpriteRenderer { Sprite = BoardSprite(), SortingOrder = 0 });
-        var board = boardObject.AddComponent<DemoBoard>();
+        var board = boardObject.AddComponent(new DemoBoard { Speaker = boardObject.AddComponent<AudioSource>(), SettleSound = SettleSound() });
 
         for (var i = 0; i < Layout.Length; i++)
         {
@@ -132,6 +133,20 @@ internal static class DemoScene
             canvas.FillRoundedRect(inset + 18f, height / 2f - 4f, w - 36f, 8f, 4f, _ => new Color(1, 1, 1, 0.55f));
         }
         return canvas.ToSprite($"Block {cellsWide}x{cellsHigh}", CellPixels, new Vector2(0.5f / cellsWide, 0.5f / cellsHigh));
+    }
+
+    /// <summary>A short wooden tock: a low tone and its octave, dying away within a few hundredths of a second.</summary>
+    private static AudioClip SettleSound()
+    {
+        const int rate = 44100;
+        var samples = new float[rate * 6 / 100];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var t = i / (float)rate;
+            var tone = MathF.Sin(2f * MathF.PI * 520f * t) + 0.4f * MathF.Sin(2f * MathF.PI * 1040f * t);
+            samples[i] = 0.35f * tone * MathF.Exp(-t * 90f);
+        }
+        return new AudioClip("Settle", rate, samples);
     }
 
     private static Color Shade(Color c, float light) => new(

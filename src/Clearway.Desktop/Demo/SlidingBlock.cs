@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clearway.Engine;
+using Clearway.Engine.Audio;
 using Clearway.Engine.Physics;
 using Clearway.Engine.Rendering;
 
@@ -8,13 +9,14 @@ namespace Clearway.Desktop.Demo;
 /// <summary>
 /// A block of the demo board that the player drags along its own axis. A press on its collider picks
 /// it up; while held it follows the pointer, stopped by the board's edge and the other blocks; on
-/// release it slides to the nearest cell.
+/// release it slides to the nearest cell, with a tick when that is a new one.
 /// </summary>
 internal sealed class SlidingBlock : Component
 {
     private const float SnapSeconds = 0.05f;
 
     private bool _dragging;
+    private Vector2 _pickedUpAt;
     private float _grabOffset;
     private float _min;
     private float _max;
@@ -51,7 +53,9 @@ internal sealed class SlidingBlock : Component
         Follow(along);
         if (!input.GetMouseButtonUp(0)) return;
         _dragging = false;
-        World.Tweens.Move(SceneObject, new Vector3(Round(SceneObject.LocalPosition), 0f), SnapSeconds);
+        var settled = Round(SceneObject.LocalPosition);
+        World.Tweens.Move(SceneObject, new Vector3(settled, 0f), SnapSeconds);
+        if (settled != _pickedUpAt) Board.Tick();
     }
 
     private void PickUp(float pointer)
@@ -59,6 +63,7 @@ internal sealed class SlidingBlock : Component
         World.Tweens.Kill(SceneObject);
         SceneObject.LocalPosition = new Vector3(Cell, 0f);
         var start = Cell;
+        _pickedUpAt = start;
         // How far the block can go each way before it meets the edge or another block.
         var back = 0;
         while (Board.IsFree(start - Along(back + 1), this)) back++;
@@ -91,12 +96,17 @@ internal sealed class SlidingBlock : Component
     private static Vector2 Round(Vector3 p) => new(MathF.Round(p.X, MidpointRounding.AwayFromZero), MathF.Round(p.Y, MidpointRounding.AwayFromZero));
 }
 
-/// <summary>The demo's 6 × 6 board: which cells are taken, and the back key that sets the blocks out again.</summary>
+/// <summary>The demo's 6 × 6 board: which cells are taken, the tick of a block settling, and the back key that sets the blocks out again.</summary>
 internal sealed class DemoBoard : Component
 {
     public const int Size = 6;
 
     public List<SlidingBlock> Blocks { get; } = [];
+
+    public required AudioSource Speaker { get; init; }
+    public required AudioClip SettleSound { get; init; }
+
+    public void Tick() => Speaker.PlayOneShot(SettleSound);
 
     /// <summary>True when the cell is on the board and no block but <paramref name="except"/> covers it.</summary>
     public bool IsFree(Vector2 cell, SlidingBlock except)
