@@ -23,6 +23,9 @@ public sealed partial class GameController
     /// <summary>The cell a released block settles on, kept for the end of the settling slide.</summary>
     private Vector2 m_dropCell;
 
+    /// <summary>The camera that maps the pointer into the world, looked up once (the lookup walks every component).</summary>
+    private Camera? m_camera;
+
     /// <summary>Reads the pointer once per frame and raises at most one press, move or release.</summary>
     public void PlayerInput()
     {
@@ -54,8 +57,11 @@ public sealed partial class GameController
         }
     }
 
-    private static Vector3 PointerWorld(Vector2 screen) =>
-        Camera.Main is { } camera ? camera.ScreenToWorldPoint(new Vector3(screen, 0f)) : new Vector3(screen, 0f);
+    private Vector3 PointerWorld(Vector2 screen)
+    {
+        if (!Exists(m_camera)) m_camera = Camera.Main;
+        return m_camera is null ? new Vector3(screen, 0f) : m_camera.ScreenToWorldPoint(new Vector3(screen, 0f));
+    }
 
     /// <summary>The active block under the pointer, found by a point query, or null.</summary>
     private Shape? GetTouchShape()

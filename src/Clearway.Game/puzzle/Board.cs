@@ -66,8 +66,10 @@ public sealed class Board : Component
         foreach (var cell in shape.childrenPosition) m_grid[(int)cell.X, (int)cell.Y] = null;
         shape.m_originalPosition = shape.SceneObject.WorldPosition;
         shape.childrenPosition.Clear();
-        foreach (var child in shape.SceneObject.Children)
+        var block = shape.SceneObject;
+        for (var i = 0; i < block.ChildCount; i++)
         {
+            var child = block.GetChild(i);
             var cell = Vectorf.Round(child.WorldPosition);
             m_grid[(int)cell.X, (int)cell.Y] = child;
             shape.childrenPosition.Add(new Vector2(cell.X, cell.Y));
@@ -84,9 +86,11 @@ public sealed class Board : Component
     /// <summary>True when every cell of the block (by rounding) is on the board and free of other blocks.</summary>
     public bool IsValidPosition(Shape shape)
     {
-        foreach (var child in shape.SceneObject.Children)
+        // Indexed, not enumerated: this runs every frame of a drag and must not allocate.
+        var block = shape.SceneObject;
+        for (var i = 0; i < block.ChildCount; i++)
         {
-            var cell = Vectorf.Round(child.WorldPosition);
+            var cell = Vectorf.Round(block.GetChild(i).WorldPosition);
             int column = (int)cell.X, row = (int)cell.Y;
             if (column < 0 || row < 0 || column >= m_width || row >= m_height) return false;
             if (IsOccupied(column, row, shape.originalShapeOfGhosts)) return false;
@@ -104,12 +108,12 @@ public sealed class Board : Component
     public Vector2 FindMaxTargetGrid(Shape shape, Vector3 currentPosition, Vector3 lastPosition)
     {
         var owner = shape.originalShapeOfGhosts;
-        var children = shape.SceneObject.Children;
+        var block = shape.SceneObject;
         if (shape.direction == MOVEDIRECTION.VER)
         {
             if (currentPosition.Y < lastPosition.Y)
             {
-                var (col, row) = TruncatedCell(children[0]);
+                var (col, row) = TruncatedCell(block.GetChild(0));
                 for (var c = row - 1; c >= 0; c--)
                 {
                     if (IsOccupied(col, c, owner)) return new Vector2(col, c + 1);
@@ -118,7 +122,7 @@ public sealed class Board : Component
             }
             if (currentPosition.Y > lastPosition.Y)
             {
-                var (col, row) = TruncatedCell(children[^1]);
+                var (col, row) = TruncatedCell(block.GetChild(block.ChildCount - 1));
                 for (var c = row + 1; c < m_height; c++)
                 {
                     if (IsOccupied(col, c, owner)) return new Vector2(col, c);
@@ -130,7 +134,7 @@ public sealed class Board : Component
         {
             if (currentPosition.X < lastPosition.X)
             {
-                var (col, row) = TruncatedCell(children[0]);
+                var (col, row) = TruncatedCell(block.GetChild(0));
                 for (var c = col - 1; c >= 0; c--)
                 {
                     if (IsOccupied(c, row, owner)) return new Vector2(c + 1, row);
@@ -139,7 +143,7 @@ public sealed class Board : Component
             }
             if (currentPosition.X > lastPosition.X)
             {
-                var (col, row) = TruncatedCell(children[^1]);
+                var (col, row) = TruncatedCell(block.GetChild(block.ChildCount - 1));
                 for (var c = col + 1; c < m_width; c++)
                 {
                     if (IsOccupied(c, row, owner)) return new Vector2(c, row);
