@@ -1,0 +1,64 @@
+using System.Text.Json;
+using Clearway.Engine.Diagnostics;
+
+namespace Clearway.Game.Tests.Services;
+
+public sealed class AnalyticsTests : ServiceTest
+{
+    private string EventFile => Path.Combine(DataFolder, JsonLinesAnalytics.FileName);
+
+    /// <summary>The analytics the game makes from its settings, not the test's recorder.</summary>
+    private IAnalyticsService? GameAnalytics(bool enabled)
+    {
+        PlatformServices.Reset();
+        ServiceSettings.DataFolder = DataFolder;
+        PlatformServices.Settings = new ServiceSettings { AnalyticsEnabled = enabled };
+        PlatformServices.Time = new FixedTime(new DateTime(2026, 3, 14, 9, 30, 15, 250));
+        return PlatformServices.Analytics;
+    }
+
+    [Fact]
+    public void Each_event_is_one_json_line_with_its_name_and_utc_time()
+    {
+        var analytics = Assert.IsType<JsonLinesAnalytics>(GameAnalytics(enabled: true));
+        var ads = OpenSceneWith<AdmobSetting>("Ads");
+
+        ads.SendEvent("Game_Play_WIN_12");
+        ads.SendEvent("Odd \"name\"\nwith a line break");
+        Assert.True(analytics.Flush(TimeSpan.FromSeconds(10)));
+
+        var lines = File.ReadAllLines(EventFile);
+        Assert.Equal(2, lines.Length);
+        using var first = JsonDocument.Parse(lines[0]);
+        Assert.Equal("Game_Play_WIN_12", first.RootElement.GetProperty("name").GetString());
+        Assert.Equal("2026-03-14T09:30:15.2500000Z", first.RootElement.GetProperty("time").GetString());
+        using var second = JsonDocument.Parse(lines[1]);
+        Assert.Equal("Odd \"name\"\nwith a line break", second.RootElement.GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void Switched_off_analytics_write_nothing()
+    {
+        Assert.Null(GameAnalytics(enabled: false));
+        var ads = OpenSceneWith<AdmobSetting>("Ads");
+
+        ads.SendEvent("Click_Button_Home");
+        PlatformServices.Shutdown();
+
+        Assert.False(File.Exists(EventFile));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_is_reported_once_and_play_goes_on()
+    {
+        Directory.CreateDirectory(EventFile); // a folder where the file should be
+        var analytics = Assert.IsType<JsonLinesAnalytics>(GameAnalytics(enabled: true));
+        var ads = OpenSceneWith<AdmobSetting>("Ads");
+
+        for (var i = 0; i < 3; i++) ads.SendEvent("Click_Button_Next");
+        Assert.True(analytics.Flush(TimeSpan.FromSeconds(10)));
+        ads.SendEvent("Click_Button_Map"); // after shutdown: dropped, not thrown
+
+        Assert.Single(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Analytics events cannot be written to ", StringComparison.Ordinal));
+    }
+}
