@@ -80,11 +80,7 @@ internal sealed class DesktopHost
             sound.Update(_world);
 
             BeginDrawing();
-            var camera = Camera.Main;
-            ClearBackground(ScreenPainter.ToRaylib(camera?.Background ?? Engine.Rendering.Color.Black));
-            if (camera is not null) worldDrawer.Draw(_world, camera);
-            uiDrawer.Draw(_world);
-            foreach (var overlay in Overlays) overlay.Draw(painter);
+            Draw(worldDrawer, uiDrawer, painter);
             bool? screenshotSaved = _options.ScreenshotPath is { } path && elapsed >= _options.ScreenshotAfterSeconds ? SaveScreenshot(path) : null;
             EndDrawing();
             textures.EndFrame();
@@ -98,6 +94,16 @@ internal sealed class DesktopHost
             if (screenshotSaved is { } saved) return saved ? 0 : 1;
         }
         return 0;
+    }
+
+    /// <summary>The world through the main camera, then the canvases back to front, then the overlays.</summary>
+    private void Draw(WorldDrawer worldDrawer, UIDrawer uiDrawer, IPainter painter)
+    {
+        var camera = Camera.Main;
+        ClearBackground(ScreenPainter.ToRaylib(camera?.Background ?? Engine.Rendering.Color.Black));
+        if (camera is not null) worldDrawer.Draw(_world, camera);
+        uiDrawer.Draw(_world);
+        foreach (var overlay in Overlays) overlay.Draw(painter);
     }
 
     private void UpdateScreenSize()

@@ -18,6 +18,9 @@ public sealed class WindowTests : IDisposable
     private const int Tolerance = 14;
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
+    /// <summary>How long the tests that give input let the game run before its screenshot: ample time for their input.</summary>
+    private const float PlaySeconds = 5f;
+
     private readonly string _folder = Directory.CreateTempSubdirectory("clearway-window-").FullName;
     private readonly DemoPicture _picture = new();
 
@@ -93,8 +96,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Dragging_a_block_with_the_mouse_slides_it_along_its_track()
     {
-        using var game = GameProcess.Start(Arguments(5f));
-        var window = Xdo.FindWindow(game, Limit);
+        using var game = GameProcess.Start(Arguments(PlaySeconds));
+        var window = WindowOnceDrawn(game);
 
         // The blue upright block, from its middle cell down two cells.
         window.Drag(_picture.WindowPixel(new Vector2(3, 3)), _picture.WindowPixel(new Vector2(3, 1)));
@@ -108,8 +111,8 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void Escape_is_the_back_key_and_does_not_close_the_window()
     {
-        using var game = GameProcess.Start(Arguments(5f));
-        var window = Xdo.FindWindow(game, Limit);
+        using var game = GameProcess.Start(Arguments(PlaySeconds));
+        var window = WindowOnceDrawn(game);
         window.Drag(_picture.WindowPixel(new Vector2(3, 3)), _picture.WindowPixel(new Vector2(3, 1)));
 
         window.PressKey("Escape");
@@ -126,8 +129,8 @@ public sealed class WindowTests : IDisposable
         // ALSA's null device: a sound device that accepts everything and plays it nowhere.
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = GameProcess.Start(Arguments(3f), environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
-        var window = Xdo.FindWindow(game, Limit);
+        using var game = GameProcess.Start(Arguments(PlaySeconds), environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
+        var window = WindowOnceDrawn(game);
 
         // Each drag onto a new cell ticks; the second comes while the first may still sound.
         window.Drag(_picture.WindowPixel(new Vector2(0, 0)), _picture.WindowPixel(new Vector2(2, 0)));
@@ -137,6 +140,23 @@ public sealed class WindowTests : IDisposable
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         Assert.DoesNotContain("no sound device", stderr);
         AssertColour(_picture.BlockColour(4, 0), PngImage.Load(ShotPath), _picture.SamplePixel(new Vector2(3, 1)), "the purple block after its drag");
+    }
+
+    /// <summary>
+    /// The game's window once its first frame is on screen (the game logs that), so that no input
+    /// arrives while it is still starting up.
+    /// </summary>
+    private Xdo WindowOnceDrawn(GameProcess game)
+    {
+        var window = Xdo.FindWindow(game, Limit);
+        var log = Path.Combine(DataDir, "clearway.log");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!(File.Exists(log) && File.ReadAllText(log).Contains("first frame after", StringComparison.Ordinal)))
+        {
+            if (game.HasExited || clock.Elapsed > Limit) throw new InvalidOperationException("The game never drew its first frame.");
+            Thread.Sleep(50);
+        }
+        return window;
     }
 
     private PngImage FinishedShot(GameProcess game)
