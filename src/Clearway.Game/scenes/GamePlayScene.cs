@@ -58,7 +58,9 @@ public static class GamePlayScene
         var controller = controllerObject.AddComponent<GameController>();
         controller.m_gameBoard = board;
         controller.m_gameOverFx = WinEffect();
-        BuildHud(controller);
+        var hud = BuildHud(controller);
+        cameraObject.AddComponent<MultiResolution>().canvas1 = hud.GetComponent<Canvas>();
+        GamePlayPanels.Build(controller, hud);
     }
 
     /// <summary>
@@ -143,7 +145,7 @@ public static class GamePlayScene
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
-    private static void BuildHud(GameController controller)
+    private static SceneObject BuildHud(GameController controller)
     {
         var hud = new SceneObject("HUD");
         var canvas = hud.AddComponent<Canvas>();
@@ -197,6 +199,7 @@ public static class GamePlayScene
         Text(loading.SceneObject, "LoadingText", "LOADING", 36, Palette.TextLight).Rect.Stretch();
         controller.loading = loading.SceneObject;
         controller.loading.SetActive(false);
+        return hud;
     }
 
     /// <summary>The undo or hint button: its icon, the count badge with its number and the video badge with its +N label.</summary>
