@@ -13,7 +13,8 @@ namespace Clearway.Game;
 /// Wiring:
 /// - navigation bar (behind the HUD, so the backdrop of an open panel covers it): pause
 ///   (<see cref="GameController.TogglePause"/>), restart (<see cref="GameController.RestartButton"/>),
-///   map (<see cref="GameController.TODO"/> 3);
+///   map (<see cref="GameController.TODO"/> 3), home (<see cref="GameController.Exit"/>, which also
+///   restores normal speed should an ad have frozen game time);
 /// - pause panel: resume (<see cref="GameController.TogglePause"/>), restart, map and home
 ///   (<see cref="GameController.TODO"/> 2, 3, 4);
 /// - level-complete panel: next (<see cref="GameController.TODO"/> 1), restart
@@ -64,6 +65,7 @@ public static class GamePlayPanels
 
         IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
         IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
+        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -140), SmallButton);
         IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -140), SmallButton);
         return o;
     }
@@ -141,7 +143,7 @@ public static class GamePlayPanels
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
-        var giftButton = ScreenWidgets.PushButton("GiftButton", bar, PanelArt.Gift, shop.ShowOpenGiftBox).At(Top, new Vector2(130, -140), SmallButton);
+        var giftButton = ScreenWidgets.PushButton("GiftButton", bar, PanelArt.Gift, shop.ShowOpenGiftBox).At(Top, new Vector2(-60, -140), SmallButton);
         TextButton(giftCard, "CollectButton", "Collect", () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);

@@ -1,18 +1,21 @@
 using System.Numerics;
 using Clearway.Engine;
+using Clearway.Engine.Audio;
 using Clearway.Engine.Storage;
 using Clearway.Engine.UI;
 using Clearway.Game.Tests.Screens;
+using Clearway.Game.Tests.Testing;
 
 namespace Clearway.Game.Tests.Play;
 
 /// <summary>
-/// The gameplay scene over a small level written for the test (Beginner level 1 unless told),
-/// played through the headless host's pointer, as the player does.
+/// The whole game in a headless host, opened on the gameplay scene of the level below (Beginner
+/// level 1 unless told) or a variant of it, with the real ad orchestrator over <see cref="FakeAds"/>
+/// (no video until a test fills one). The player's clicks, drags and back key go through the host.
 ///
-/// The standard level, 6 × 6, exit at (6, 2):
+/// The level, 6 × 6, exit at (6, 2):
 /// <code>
-/// row 5  B B . . . .      0 main block, 2×1 at (0, 2)
+/// row 5  2 2 . . . .      0 main block, 2×1 at (0, 2)
 /// row 4  . . . . . .      1 vertical 1×2 at (2, 2)
 /// row 3  . . 1 . . .      2 horizontal 2×1 at (0, 5)
 /// row 2  0 0 1 . . 3      3 vertical 1×3 at (5, 0)
@@ -23,50 +26,41 @@ namespace Clearway.Game.Tests.Play;
 /// </summary>
 internal sealed class PlayFixture : IDisposable
 {
-    public const string Level =
-        """{"private_ad":[{"blockMain":true,"x":0,"y":2,"width":2,"height":1},{"blockMain":false,"x":2,"y":2,"width":1,"height":2},{"blockMain":false,"x":0,"y":5,"width":2,"height":1},{"blockMain":false,"x":5,"y":0,"width":1,"height":3},{"blockMain":false,"x":6,"y":2,"width":2,"height":1}]}""";
+    public static readonly Block[] Level =
+    [
+        new(true, 0, 2, 2, 1),
+        new(false, 2, 2, 1, 2),
+        new(false, 0, 5, 2, 1),
+        new(false, 5, 0, 1, 3),
+        FixtureLevels.Target,
+    ];
 
-    public const string Solution = """{"private_ad":[{"blockIndex":1,"numberMove":-2},{"blockIndex":3,"numberMove":3},{"blockIndex":0,"numberMove":4}]}""";
+    public static readonly Hint[] Solution = [new(1, -2), new(3, 3), new(0, 4)];
 
-    private readonly string _previousRoot = TextResources.Root;
-    private readonly string _root = Directory.CreateTempSubdirectory("clearway-play-").FullName;
+    private readonly TempLevels _levels = new();
 
-    public PlayFixture(string hints = Solution, Action<IPreferenceStore>? save = null, int level = 1, string levelFile = Level)
+    public PlayFixture(Hint[]? hints = null, Action<IPreferenceStore>? save = null, int level = 1, Block[]? blocks = null)
     {
-        Game = new ScreenHost(save: save);
-        WriteLevel(level, levelFile, hints);
-        TextResources.Root = _root;
+        // A player who has launched the game before: the loading scene goes where it is sent.
+        Game = new ScreenHost(save: store =>
+        {
+            store.SetString(PrefKeys.IsFirstOpen, "NO");
+            save?.Invoke(store);
+        });
+        _levels.Write(GameMode.Beginner, level, blocks ?? Level, hints ?? Solution);
+        Ads = FakeAds.Install();
         StageLoader.Level = level;
+        Game.Launch(SceneNames.GamePlay);
     }
 
     public ScreenHost Game { get; }
+    public FakeAds Ads { get; }
     public World World => Game.World;
     public GameController Controller => GameController.instance!;
     public Board Board => Board._board!;
-
-    /// <summary>Writes a level and its hint file of the current mode into the fixture's resources.</summary>
-    public void WriteLevel(int level, string levelFile, string hints)
-    {
-        var mode = AdmobSetting.gameMode;
-        Write(MapData.LevelPath(mode, level), levelFile);
-        Write(MapData.HintPath(mode, level), hints);
-    }
-
-    private void Write(string path, string text)
-    {
-        var file = Path.Combine(_root, path + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, text);
-    }
-
-    /// <summary>Opens the gameplay scene and runs its first frame (the level starts).</summary>
-    public PlayFixture Start()
-    {
-        Game.Launch(SceneNames.GamePlay);
-        return this;
-    }
-
     public Shape Block(int index) => Board.shapeList[index];
+    public string Moves => Controller.moveText!.Text;
+    public int Saved(string key) => Game.Store.GetInt(key, -1);
 
     public Vector2 At(int index)
     {
@@ -74,32 +68,55 @@ internal sealed class PlayFixture : IDisposable
         return new Vector2(p.X, p.Y);
     }
 
-    /// <summary>Drags block <paramref name="index"/> by whole cells along its axis from its first cell, and lets it settle.</summary>
+    /// <summary>Writes another level of the same layout, for the tests that go on to it.</summary>
+    public void WriteLevel(int level) => _levels.Write(GameMode.Beginner, level, Level, Solution);
+
+    /// <summary>Drags block <paramref name="index"/> by whole cells along its axis from its first cell and lets it settle.</summary>
     public void Drag(int index, int cells)
     {
         var from = At(index);
-        var step = Block(index).direction == MOVEDIRECTION.HOR ? new Vector2(cells, 0) : new Vector2(0, cells);
-        Game.Host.Drag(from, from + step);
-        Game.Step(6);
+        Game.Host.Drag(from, from + (Block(index).direction == MOVEDIRECTION.HOR ? new Vector2(cells, 0) : new Vector2(0, cells)));
+        Game.Host.RunUntil(() => !Controller.m_lockTouch || Controller.m_gameOver, 2f);
     }
 
-    public string Moves => Controller.moveText!.Text;
+    /// <summary>Plays the stored solution through the pointer and waits until the level-complete panel has opened.</summary>
+    public void Win()
+    {
+        Drag(1, -2);
+        Drag(3, 3);
+        Drag(0, 4);
+        RunFor(1f);
+    }
 
-    public Button Button(string name) => Game.Button(name);
-
-    /// <summary>Clicks a button through the pointer and lets a frame pass.</summary>
+    /// <summary>Clicks a button through the pointer, as the player does, and lets a frame pass.</summary>
     public void Click(Button button)
     {
         Game.Click(button.SceneObject);
-        Game.Step();
+        Step();
     }
 
+    /// <summary>The button at a path of object names, such as "PausePanel/HomeButton".</summary>
+    public Button Button(string path)
+    {
+        var names = path.Split('/');
+        var o = World.Scenes.ActiveScene.Find(names[0]) ?? throw new InvalidOperationException($"No object \"{names[0]}\".");
+        foreach (var name in names.Skip(1)) o = o.Find(name) ?? throw new InvalidOperationException($"No object \"{path}\".");
+        return o.GetComponent<Button>() ?? throw new InvalidOperationException($"\"{path}\" is no button.");
+    }
+
+    public void PressBack() => Game.PressBack();
+
+    /// <summary>How many times the back sound has played so far.</summary>
+    public int BackSounds => World.Audio.History.Count(s => ReferenceEquals(s.Clip, AudioClipManager.instance!.m_back));
+
     public void RunFor(float seconds) => Game.Host.RunFor(seconds);
+
+    public void Step(int frames = 1) => Game.Host.Step(frames);
 
     public void Dispose()
     {
         Game.Dispose();
-        TextResources.Root = _previousRoot;
-        Directory.Delete(_root, recursive: true);
+        _levels.Dispose();
+        GameStatics.ResetAll();
     }
 }

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Clearway.Engine;
+
+namespace Clearway.Game.Tests.Play;
+
+public sealed class NavigationTests
+{
+    private const string Play = SceneNames.GamePlay, Map = SceneNames.Map, Home = SceneNames.Home;
+
+    public static TheoryData<string, string, float, float, int, string?> Controls => new()
+    {
+        // control, destination, loading pace (delay, held), back sounds, analytics event
+        { "NavigationBar/RestartButton", Play, 0.1f, 1f, 0, "Click_Button_Restart" },
+        { "NavigationBar/MapButton", Map, 0.1f, 1f, 1, "Click_Button_Map" },
+        { "NavigationBar/HomeButton", Home, 0.05f, 0.5f, 0, null },
+        { "PausePanel/RestartButton", Play, 0.1f, 1f, 1, "Click_Button_Restart" },
+        { "PausePanel/MapButton", Map, 0.1f, 1f, 1, "Click_Button_Map" },
+        { "PausePanel/HomeButton", Home, 0.1f, 1f, 1, "Click_Button_Home" },
+        { "GameOverPanel/NextButton", Play, 0.05f, 0.2f, 1, "Click_Button_Next" },
+        { "GameOverPanel/RestartButton", Play, 0.1f, 1f, 1, null },
+        { "GameOverPanel/MapButton", Map, 0.1f, 1f, 1, "Click_Button_Map" },
+        { "GameOverPanel/HomeButton", Home, 0.1f, 1f, 1, "Click_Button_Home" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Controls))]
+    public void Each_control_leaves_through_the_loading_scene_with_its_pace_sound_and_event(
+        string control, string destination, float delay, float delayLatest, int backSounds, string? analytics)
+    {
+        using var play = new PlayFixture();
+        play.WriteLevel(2);
+        if (control.StartsWith("PausePanel/", StringComparison.Ordinal))
+        {
+            play.Click(play.Button("NavigationBar/PauseButton"));
+            play.RunFor(0.4f);
+        }
+        if (control.StartsWith("GameOverPanel/", StringComparison.Ordinal)) play.Win();
+        var sounds = play.BackSounds;
+        var events = play.Ads.Events.Count;
+
+        play.Click(play.Button(control));
+
+        Assert.Equal(SceneNames.Loading, play.Game.Scene);
+        Assert.Equal(destination, Loading.NextSceneName);
+        Assert.Equal(delay, Loading.delay);
+        Assert.Equal(delayLatest, Loading.delayLatest);
+        Assert.Equal(backSounds, play.BackSounds - sounds);
+        var sent = play.Ads.Events.Skip(events).Where(e => e.StartsWith("Click_Button_", StringComparison.Ordinal));
+        Assert.Equal(analytics is null ? [] : [analytics], sent);
+        Assert.Equal(control == "GameOverPanel/NextButton" ? 2 : 1, StageLoader.Level);
+
+        play.Game.RunUntilScene(destination);
+    }
+
+    public static TheoryData<int, int> LastLevels => new()
+    {
+        // the mode's number of levels as the map set it, or its initial 120 before any map opened
+        { 250, 250 },
+        { 120, 120 },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastLevels))]
+    public void Next_after_the_last_level_goes_home_and_leaves_the_level_past_the_end(int maxLevel, int level)
+    {
+        using var play = new PlayFixture(level: level);
+        BranchPairSetup.MAXLEVEL = maxLevel;
+        play.Win();
+        var sounds = play.BackSounds;
+
+        play.Click(play.Button("GameOverPanel/NextButton"));
+
+        Assert.Equal(level + 1, StageLoader.Level);
+        Assert.Equal(Home, Loading.NextSceneName);
+        Assert.Equal(2, play.BackSounds - sounds);
+        Assert.Contains("Click_Button_Next", play.Ads.Events);
+    }
+
+    public static TheoryData<string, bool> CreditChecks => new()
+    {
+        { "NavigationBar/RestartButton", false },
+        { "NavigationBar/RestartButton", true },
+        { "GameOverPanel/NextButton", true },
+        { "PausePanel/HomeButton", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CreditChecks))]
+    public void A_navigation_button_spends_every_credit_on_one_interstitial(string control, bool credits)
+    {
+        using var play = new PlayFixture();
+        play.WriteLevel(2);
+        play.Ads.FillInterstitial();
+        if (control.StartsWith("GameOverPanel/", StringComparison.Ordinal)) play.Win();
+        if (control.StartsWith("PausePanel/", StringComparison.Ordinal)) play.Click(play.Button("NavigationBar/PauseButton"));
+        if (credits)
+        {
+            // Two more credits, one a second.
+            FirebaseController.Time_To_Show_Full = 1;
+            play.RunFor(2.5f);
+        }
+        var earned = Timer.timer!.Count;
+        Assert.Equal(credits, earned >= 2);
+
+        play.Click(play.Button(control));
+
+        Assert.Equal(0, Timer.timer!.Count);
+        Assert.Equal(credits ? 1 : 0, play.Ads.InterstitialsShown);
+        Assert.Equal(credits ? 1 : 0, play.Ads.Count("ShowInstertial_Admob"));
+    }
+
+    public static TheoryData<int, bool[]> WinStreaks => new()
+    {
+        // number_to_show_interstitial, whether the restart after the 1st … 6th win shows an interstitial
+        { 3, [false, false, true, false, false, true] },
+        { 1, [true, true, true, true, true, true] },
+        { 0, [false, false, false, false, false, false] },
+    };
+
+    [Theory]
+    [MemberData(nameof(WinStreaks))]
+    public void The_restart_after_a_win_shows_an_interstitial_every_nth_win(int divisor, bool[] shown)
+    {
+        using var play = new PlayFixture();
+        play.Ads.FillInterstitial();
+        FirebaseController.number_to_show_interstitial = divisor;
+        var seen = new List<bool>();
+        foreach (var _ in shown)
+        {
+            play.Win();
+            var before = play.Ads.InterstitialsShown;
+            play.Click(play.Button("GameOverPanel/RestartButton"));
+            seen.Add(play.Ads.InterstitialsShown > before);
+            play.Game.RunUntilScene(Play);
+            play.Step();
+        }
+        Assert.Equal(shown, seen);
+        Assert.Equal(shown.Length, GameController.WinStreak);
+    }
+
+    [Fact]
+    public void Pause_turns_input_off_under_a_panel_that_grows_and_shrinks()
+    {
+        using var play = new PlayFixture();
+        var panel = play.Controller.m_pausePanel!;
+        var backdrop = play.Controller.background!;
+
+        play.Click(play.Button("NavigationBar/PauseButton"));
+        Assert.True(play.Controller.m_isPaused);
+        Assert.True(panel.ActiveSelf && backdrop.ActiveSelf);
+        Assert.InRange(panel.LocalScale.X, 0.01f, 0.99f);
+        play.RunFor(0.35f);
+        Assert.Equal(Vector3.One, panel.LocalScale);
+
+        // While paused the level reads no pointer input.
+        play.Drag(2, 2);
+        Assert.Equal(new Vector2(0, 5), play.At(2));
+        Assert.Equal("0", play.Moves);
+
+        play.Click(play.Button("PausePanel/ResumeButton"));
+        Assert.False(play.Controller.m_isPaused);
+        // Closing uses the ease that first swells a little before it shrinks.
+        play.Step(4);
+        Assert.True(panel.LocalScale.X > 1f);
+        play.RunFor(0.3f);
+        Assert.False(panel.ActiveSelf);
+        Assert.False(backdrop.ActiveSelf);
+
+        play.Drag(2, 2);
+        Assert.Equal(new Vector2(2, 5), play.At(2));
+    }
+
+    [Fact]
+    public void Exit_restores_normal_speed_before_it_leaves()
+    {
+        using var play = new PlayFixture();
+        play.World.Time.TimeScale = 0f;
+        play.Click(play.Button("NavigationBar/HomeButton"));
+        Assert.Equal(1f, play.World.Time.TimeScale);
+        Assert.Equal(Home, Loading.NextSceneName);
+    }
+}
