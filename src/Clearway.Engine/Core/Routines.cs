@@ -143,7 +143,18 @@ public sealed class RoutineRunner
                 return;
             }
             var top = r.Frames.Peek();
-            if (!top.MoveNext())
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                r.IsRunning = false;
+                _world.ReportFault(e, r.Owner);
+                return;
+            }
+            if (!more)
             {
                 r.Frames.Pop();
                 if (r.Frames.Count == 0) r.IsRunning = false;

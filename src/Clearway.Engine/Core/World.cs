@@ -84,9 +84,26 @@ public sealed class World
         _current = this;
         Time.Advance(realSeconds);
 
-        while (_posted.TryDequeue(out var action)) action();
+        while (_posted.TryDequeue(out var action))
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, "a posted callback");
+            }
+        }
 
-        UI.Route();
+        try
+        {
+            UI.Route();
+        }
+        catch (Exception e)
+        {
+            ReportFault(e, "a UI action");
+        }
 
         RunPendingStarts();
 
@@ -94,7 +111,15 @@ public sealed class World
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.Enabled && c.Started && !c.IsDestroyed) c.Update();
+            if (!c.Enabled || !c.Started || c.IsDestroyed) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, c);
+            }
         }
 
         Routines.ResumeFrameWaits();
@@ -108,7 +133,14 @@ public sealed class World
             if (c.Enabled && !c.IsDestroyed) ((IFrameEffect)c).AdvanceEffect(Time.DeltaTime);
         }
 
-        Scenes.EndOfFrame();
+        try
+        {
+            Scenes.EndOfFrame();
+        }
+        catch (Exception e)
+        {
+            ReportFault(e, "a scene switch");
+        }
         Compact();
         Input.EndFrame();
         if (Store.HasPendingWrites) Store.Commit();
@@ -128,8 +160,49 @@ public sealed class World
             if (!c.Enabled) continue;
             c.Started = true;
             _pendingStart.RemoveAt(i--);
-            c.Start();
+            try
+            {
+                c.Start();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, c);
+            }
         }
+    }
+
+    // ---- Faults ----------------------------------------------------------------------------
+
+    private readonly List<Exception> _faults = [];
+
+    /// <summary>
+    /// Errors raised by game code during frames. A failing component, sequence, tween or callback
+    /// is logged and the game goes on; the headless host rethrows them so tests see every fault.
+    /// </summary>
+    public IReadOnlyList<Exception> Faults => _faults;
+
+    /// <summary>Hands over the faults collected so far and forgets them.</summary>
+    public List<Exception> TakeFaults()
+    {
+        var taken = new List<Exception>(_faults);
+        _faults.Clear();
+        return taken;
+    }
+
+    internal void ReportFault(Exception e, Component where) =>
+        ReportFault(e, $"{where.GetType().Name} on \"{(where.IsDestroyed ? "(destroyed)" : where.SceneObject.Name)}\"");
+
+    private const int MaxFaultsKept = 100;
+    private readonly HashSet<string> _faultsLogged = [];
+
+    internal void ReportFault(Exception e, string where)
+    {
+        if (_faults.Count == MaxFaultsKept) _faults.RemoveAt(0);
+        _faults.Add(e);
+        // A fault that repeats every frame is logged once, not sixty times a second.
+        var key = where + "|" + e.GetType().FullName + "|" + e.Message;
+        if (_faultsLogged.Count < 1000 && !_faultsLogged.Add(key)) return;
+        Diagnostics.Log.Error($"Error in {where}: {e}");
     }
 
     // ---- Component lifecycle -------------------------------------------------------------

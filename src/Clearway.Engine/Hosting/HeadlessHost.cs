@@ -25,10 +25,24 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Where the pointer is, in screen pixels (origin bottom-left).</summary>
     public Vector2 PointerScreen { get; private set; }
 
+    /// <summary>
+    /// When set (the default), an error that game code raised during a frame is thrown again
+    /// after that frame, so a test cannot pass over it. Tests of error handling switch it off.
+    /// </summary>
+    public bool ThrowFaults { get; set; } = true;
+
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step(FrameSeconds);
+            if (ThrowFaults && World.Faults.Count > 0)
+            {
+                var faults = World.TakeFaults();
+                throw new AggregateException("Game code raised an error during a frame.", faults);
+            }
+        }
     }
 
     /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>

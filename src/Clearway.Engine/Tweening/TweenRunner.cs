@@ -10,7 +10,9 @@ public sealed class TweenRunner
 
     private readonly List<Tween> _tweens = [];
 
-    internal TweenRunner(World world) => _ = world;
+    private readonly World _world;
+
+    internal TweenRunner(World world) => _world = world;
 
     /// <summary>Tweens still running (for tests and benchmarks).</summary>
     public int Count => _tweens.Count;
@@ -86,7 +88,15 @@ public sealed class TweenRunner
                 t.IsActive = false;
                 continue;
             }
-            Step(t, delta);
+            try
+            {
+                Step(t, delta);
+            }
+            catch (Exception e)
+            {
+                t.IsActive = false;
+                _world.ReportFault(e, "a tween or delayed call");
+            }
         }
         _tweens.RemoveAll(static t => !t.IsActive);
     }
