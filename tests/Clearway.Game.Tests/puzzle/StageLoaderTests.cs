@@ -1,0 +1,87 @@
+using Clearway.Engine.Diagnostics;
+using Clearway.Game.Tests.Testing;
+
+namespace Clearway.Game.Tests.puzzle;
+
+public sealed class StageLoaderTests : IDisposable
+{
+    private readonly MemoryLogSink _log = new();
+    private readonly TempLevels _levels = new();
+
+    public StageLoaderTests()
+    {
+        GameStatics.ResetAll();
+        Log.WriteToStandardError = false;
+        Log.AddSink(_log);
+        _levels.Write(GameMode.Beginner, 1, FixtureLevels.Blocked, FixtureLevels.BlockedSolution);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _levels.Dispose();
+    }
+
+    private static StageLoader Loaded()
+    {
+        var loader = new StageLoader();
+        loader.LoadLevel();
+        return loader;
+    }
+
+    [Fact]
+    public void LoadsBlocksTargetAndSolution()
+    {
+        var loader = Loaded();
+        Assert.Equal(FixtureLevels.Blocked, loader.blockList);
+        Assert.Equal(FixtureLevels.Target, loader.targetBlock);
+        Assert.Equal(FixtureLevels.BlockedSolution, loader.hintList);
+    }
+
+    [Fact]
+    public void EveryLoadGivesFreshListsWithEqualContents()
+    {
+        var loader = Loaded();
+        var first = loader.blockList;
+        loader.LoadLevel();
+        Assert.NotSame(first, loader.blockList);
+        Assert.Equal(first, loader.blockList);
+    }
+
+    [Fact]
+    public void WithoutAHintFileTheLevelHasAnEmptySolution()
+    {
+        _levels.Write(GameMode.Beginner, 2, FixtureLevels.Spare, null);
+        StageLoader.Level = 2;
+        var loader = Loaded();
+        Assert.Equal(FixtureLevels.Spare.Length, loader.blockList.Count);
+        Assert.Empty(loader.hintList);
+    }
+
+    public static TheoryData<string, string?, string?> Failures => new()
+    {
+        { "no level file", null, "{\"private_ad\":[]}" },
+        { "an empty block list", "{\"private_ad\":[]}", "{\"private_ad\":[]}" },
+        { "a malformed level file", "{\"private_ad\":[{\"blockMain\":true}]}", "{\"private_ad\":[]}" },
+        { "a malformed hint file", TempLevels.LevelJson(FixtureLevels.Spare), "not json" },
+    };
+
+    /// <summary>A failed load changes nothing: blocks, target and solution all still belong to the level loaded before.</summary>
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void AFailedLoadRaisesTheLoadersErrorAndKeepsThePreviousLevel(string name, string? levelText, string? hintText)
+    {
+        var loader = Loaded();
+        StageLoader.Level = 9;
+        if (levelText is not null) _levels.WriteText(MapData.LevelPath(GameMode.Beginner, 9), levelText);
+        if (hintText is not null) _levels.WriteText(MapData.HintPath(GameMode.Beginner, 9), hintText);
+
+        var error = Assert.Throws<LevelFormatException>(loader.LoadLevel);
+
+        Assert.Contains("Beginner_", error.Message);
+        Assert.True(_log.Lines.Any(l => l.Level == LogLevel.Error && l.Message == error.Message), name);
+        Assert.Equal(FixtureLevels.Blocked, loader.blockList);
+        Assert.Equal(FixtureLevels.Target, loader.targetBlock);
+        Assert.Equal(FixtureLevels.BlockedSolution, loader.hintList);
+    }
+}
