@@ -91,9 +91,9 @@ public partial class AdmobSetting : Component
     {
         var stored = Prefs.GetString(PrefKeys.DestroyBannerDate, "");
         if (stored.Length == 0) return;
-        var today = PlatformServices.Time.GetLocalNow().Day;
-        if (TryParseTicks(stored, out var date) && date.Day == today) return;
-        if (!TryParseTicks(stored, out _)) Log.Warning("DestroyBannerDate \"" + stored + "\" is not a date; it is cleared.");
+        var isDate = TryParseTicks(stored, out var date);
+        if (isDate && date.Day == PlatformServices.Time.GetLocalNow().Day) return;
+        if (!isDate) Log.Warning("DestroyBannerDate \"" + stored + "\" is not a date; it is cleared.");
         Prefs.SetString(PrefKeys.DestroyBannerDate, "");
         Prefs.SetInt(PrefKeys.CountClick, 0);
     }
