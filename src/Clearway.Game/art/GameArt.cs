@@ -97,9 +97,9 @@ public static class GameArt
         r.RoundedRect(16, 12, width - 32, MathF.Min(28, height / 3f), 12, Paint.Vertical(Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0f)));
         if (kind == BlockKind.Special)
         {
-            r.RoundedRect(18, height / 2f - 9, width - 36, 18, 9, Palette.BlockStripe);
-            r.Circle(width - 22, LampY(-1), 10, Palette.LampOff);
-            r.Circle(width - 22, LampY(1), 10, Palette.LampOff);
+            r.RoundedRect(18, height / 2f - 8, width - 62, 16, 8, Palette.BlockStripe);
+            r.Circle(width - LampInset, LampY(-1), 9, Palette.LampOff);
+            r.Circle(width - LampInset, LampY(1), 9, Palette.LampOff);
         }
         else
         {
@@ -115,19 +115,20 @@ public static class GameArt
         return r.ToSprite("Block" + kind, PixelsPerUnit, pivot);
     });
 
-    // Lamps sit near the top and bottom edge of the main block's front cell (pixel rows, top down).
-    private static float LampY(int side) => Cell / 2f + side * 26f;
+    // The lamps sit in the front of the main block, above and below its stripe (pixels from the front edge, rows top down).
+    private const float LampInset = 26f;
+    private static float LampY(int side) => Cell / 2f + side * 24f;
 
     /// <summary>Where a lit lamp goes, relative to the centre of the main block's front cell (world units, y up).</summary>
-    public static Vector2 LightOffset(int side) => new((Cell / 2f - 22) / PixelsPerUnit, -side * 26f / PixelsPerUnit);
+    public static Vector2 LightOffset(int side) => new((Cell / 2f - LampInset) / PixelsPerUnit, -side * 24f / PixelsPerUnit);
 
-    /// <summary>A lit lamp: a warm glow with a bright core.</summary>
+    /// <summary>A lit lamp: a bright core in a warm glow, drawn over the unlit lamp.</summary>
     public static Sprite Light => Cached("light", () =>
     {
-        var r = new Raster(64, 64);
-        r.Circle(32, 32, 30, Palette.LightOn.WithAlpha(0.25f));
-        r.Circle(32, 32, 20, Palette.LightOn.WithAlpha(0.55f));
-        r.Circle(32, 32, 11, Color.White);
+        var r = new Raster(40, 40);
+        r.Circle(20, 20, 19, Palette.LightOn.WithAlpha(0.35f));
+        r.Circle(20, 20, 12, Palette.LightOn);
+        r.Circle(20, 20, 7, Color.White);
         return r.ToSprite("Light", PixelsPerUnit);
     });
 
@@ -216,8 +217,8 @@ public static class GameArt
     public static Sprite UndoIcon => Cached("icon-undo", () =>
     {
         var r = new Raster(96, 96);
-        r.Arc(52, 52, 26, 12, 180, 450, Color.White);
-        r.Polygon([new Vector2(8, 52), new Vector2(26, 34), new Vector2(44, 52)], Color.White);
+        r.Arc(50, 50, 24, 12, 180, 450, Color.White);
+        r.Polygon([new Vector2(10, 44), new Vector2(42, 44), new Vector2(26, 66)], Color.White);
         return r.ToSprite("UndoIcon", PixelsPerUnit);
     });
 
