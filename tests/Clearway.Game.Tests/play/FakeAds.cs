@@ -73,14 +73,17 @@ internal sealed class FakeAds : IPrimaryAdSdk, IAnalyticsService
         protected void Close() => OnAdFullScreenContentClosed?.Invoke();
     }
 
-    /// <summary>A rewarded ad that is watched to its end and closed at once.</summary>
+    /// <summary>A rewarded ad that is watched to its end and closed on the next frame.</summary>
     private sealed class Rewarded : Ad, IRewardedAd
     {
         public void Show(Action<AdReward> onReward)
         {
             Shown = true;
-            onReward(new AdReward(1, "reward"));
-            Close();
+            Engine.World.Current.Post(() =>
+            {
+                onReward(new AdReward(1, "reward"));
+                Close();
+            });
         }
     }
 
