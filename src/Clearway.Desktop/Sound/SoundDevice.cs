@@ -71,7 +71,7 @@ internal sealed class SoundDevice : IDisposable
     private void PlayOneShot(OneShot shot)
     {
         var voices = VoicesOf(shot.Clip);
-        // A free voice if there is one, else a new alias, else the one that started longest ago.
+        // A free voice if there is one, else a new alias, else the voices in turn, cutting the oldest short.
         var free = voices.All.FindIndex(s => !IsSoundPlaying(s));
         Raylib_cs.Sound sound;
         if (free >= 0)
