@@ -16,7 +16,7 @@ public sealed class AdOverlay : Component
     public const int OverlaySortingOrder = 30000;
     public static readonly Vector2 ReferenceResolution = new(360, 640);
 
-    internal static readonly Color CardColor = new(0.11f, 0.13f, 0.2f, 0.97f);
+    internal static readonly Color CardColor = new(0.11f, 0.13f, 0.2f);
     internal static readonly Color AccentColor = new(0.98f, 0.72f, 0.2f);
     internal static readonly Color ButtonColor = new(0.25f, 0.28f, 0.38f);
 
@@ -35,12 +35,31 @@ public sealed class AdOverlay : Component
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0f;
         canvas.SortingOrder = OverlaySortingOrder;
-        return root.AddComponent<AdOverlay>();
+        // Banners first, so that a full-screen card always covers them.
+        var banners = Layer(root, "Banners");
+        var cards = Layer(root, "Cards");
+        return root.AddComponent(new AdOverlay(banners, cards));
+    }
+
+    private readonly SceneObject _banners;
+    private readonly SceneObject _cards;
+
+    private AdOverlay(SceneObject banners, SceneObject cards)
+    {
+        _banners = banners;
+        _cards = cards;
+    }
+
+    private static SceneObject Layer(SceneObject root, string name)
+    {
+        var layer = Element(root, name);
+        layer.GetComponent<RectTransform>()!.Stretch();
+        return layer;
     }
 
     internal AdCard ShowCard(AdCardKind kind, string title, Action onClick, Action<bool> onFinished)
     {
-        var card = AdCard.Create(SceneObject, kind, title, onClick, finished =>
+        var card = AdCard.Create(_cards, kind, title, onClick, finished =>
         {
             Card = null;
             onFinished(finished);
@@ -53,7 +72,7 @@ public sealed class AdOverlay : Component
     internal AdBannerStrip AddBanner(AdSize size, bool atTop, string title, Action onClick)
     {
         var canvasWidth = (int)SceneObject.GetComponent<Canvas>()!.RootPlacement.Local.Width;
-        return AdBannerStrip.Create(SceneObject, size, canvasWidth, atTop, title, onClick);
+        return AdBannerStrip.Create(_banners, size, canvasWidth, atTop, title, onClick);
     }
 
     internal static SceneObject Element(SceneObject parent, string name)
@@ -121,9 +140,9 @@ public sealed class AdCard : Component
     /// <summary>The rewarded card's progress bar (fill 0 to 1).</summary>
     public Image? Progress { get; private set; }
 
-    internal static AdCard Create(SceneObject overlay, AdCardKind kind, string title, Action onClick, Action<bool> onFinished)
+    internal static AdCard Create(SceneObject layer, AdCardKind kind, string title, Action onClick, Action<bool> onFinished)
     {
-        var root = AdOverlay.Element(overlay, "Ad card");
+        var root = AdOverlay.Element(layer, "Ad card");
         root.GetComponent<RectTransform>()!.Stretch();
         root.AddComponent<Image>().Color = AdOverlay.CardColor;
         root.AddComponent<Button>().AddListener(onClick);
@@ -200,9 +219,9 @@ public sealed class AdBannerStrip : Component
 
     public bool IsShowing => SceneObject.ActiveSelf;
 
-    internal static AdBannerStrip Create(SceneObject overlay, AdSize size, int canvasWidth, bool atTop, string title, Action onClick)
+    internal static AdBannerStrip Create(SceneObject layer, AdSize size, int canvasWidth, bool atTop, string title, Action onClick)
     {
-        var root = AdOverlay.Element(overlay, "Ad banner");
+        var root = AdOverlay.Element(layer, "Ad banner");
         var rect = root.GetComponent<RectTransform>()!;
         var edge = atTop ? 1f : 0f;
         if (size.Adaptive)

@@ -67,6 +67,22 @@ public sealed class BannerTests : ServiceTest
     }
 
     [Fact]
+    public void A_full_screen_card_covers_the_banner_and_takes_its_presses()
+    {
+        var ads = StartWithAdsAllowed();
+        StepUntil(() => ShownBanner is not null && ads.interstitialAd is not null, "the banner and the interstitial");
+        var banner = ShownBanner!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        Host.Click(banner);
+        Assert.True(Logged("Banner view was clicked."));
+
+        ads.ShowInterstitial();
+        Host.Click(banner);
+
+        Assert.Equal(1, CountLogged("Banner view was clicked."));
+        Assert.True(Logged("Interstitial ad was clicked."));
+    }
+
+    [Fact]
     public void Without_ads_allowed_no_banner_is_requested_yet_interstitials_work()
     {
         var ads = OpenSceneWith<AdmobSetting>("Ads");
