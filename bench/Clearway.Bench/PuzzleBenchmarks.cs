@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using Clearway.Puzzles;
+
+namespace Clearway.Bench;
+
+/// <summary>The puzzle core's speed on the hardest position and on random layouts.</summary>
+public sealed class PuzzleBenchmarks : IBenchmark
+{
+    /// <summary>The hardest wall-free 6 × 6 position: 51 moves, in a component of 4,780 positions.</summary>
+    private const string Hardest = "GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo";
+
+    public string Name => "puzzles";
+
+    public void Run()
+    {
+        var hardest = Position.Parse(Hardest);
+        var solver = new Solver();
+        var analyzer = new Component.Analyzer();
+        Report("optimal solve, 51-move position", 2000, () => solver.Solve(hardest));
+        Report("component analysis, 51-move position (4,780 positions)", 2000, () => analyzer.Analyze(hardest));
+
+        var layouts = Enumerable.Range(0, 20000).Select(i =>
+        {
+            var rng = SplitMix.For(99, (ulong)i);
+            return LayoutMutator.Random(ref rng, 8 + rng.Below(6)).Canonical();
+        }).ToList();
+        long positions = 0;
+        var clock = Stopwatch.StartNew();
+        foreach (var layout in layouts) positions += analyzer.Analyze(layout).Count;
+        Console.WriteLine($"component analysis, {layouts.Count:N0} random layouts: {positions / clock.Elapsed.TotalSeconds / 1e6:F2} M positions/s single-threaded");
+    }
+
+    private static void Report(string what, int runs, Action action)
+    {
+        for (var i = 0; i < runs / 10; i++) action();
+        var times = new double[runs];
+        for (var i = 0; i < runs; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            action();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"{what}: median {times[runs / 2]:F3} ms, best {times[0]:F3} ms, mean {times.Average():F3} ms single-threaded");
+    }
+}
