@@ -31,13 +31,16 @@ public sealed class AudioEvents
     private readonly List<OneShot> _pending = [];
     private readonly List<OneShot> _history = [];
 
-    /// <summary>Every one-shot since the world started (tests read it).</summary>
+    /// <summary>When set, every one-shot is also kept in <see cref="History"/> (the headless host sets it; a window does not, so a long session keeps nothing).</summary>
+    public bool KeepHistory { get; set; }
+
+    /// <summary>Every one-shot since the world started, while <see cref="KeepHistory"/> is set.</summary>
     public IReadOnlyList<OneShot> History => _history;
 
     internal void Add(OneShot shot)
     {
         _pending.Add(shot);
-        _history.Add(shot);
+        if (KeepHistory) _history.Add(shot);
     }
 
     /// <summary>Hands the pending one-shots to the host and clears them.</summary>

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         World = new World(store ?? new MemoryPreferenceStore(), screenWidth, screenHeight);
+        World.Audio.KeepHistory = true;
     }
 
     public World World { get; }
