@@ -9,7 +9,8 @@ namespace Clearway.Game;
 /// Analytics written as one JSON line per event, {"name": …, "time": …} with the time in UTC, to a
 /// file in the data folder. The game only queues events; a background writer appends them, so a
 /// slow or broken disk never holds up a frame. A file that cannot be written is reported once in
-/// the log and its events are dropped.
+/// the log and its events are dropped. A file grown past its limit moves to a ".1" file (replacing
+/// the one before), so the events of a long life take at most twice the limit.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
@@ -18,15 +19,19 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     /// <summary>Events waiting beyond this many are dropped rather than kept in memory without bound.</summary>
     public const int MaximumQueued = 10_000;
 
+    public const long DefaultFileLimitBytes = 4 * 1024 * 1024;
+
     private readonly BlockingCollection<string> _queue = new(new ConcurrentQueue<string>(), MaximumQueued);
     private readonly TimeProvider _time;
+    private readonly long _fileLimitBytes;
     private readonly Task _writer;
     private int _reportedFailure;
 
-    public JsonLinesAnalytics(string path, TimeProvider time)
+    public JsonLinesAnalytics(string path, TimeProvider time, long fileLimitBytes = DefaultFileLimitBytes)
     {
         Path = path;
         _time = time;
+        _fileLimitBytes = fileLimitBytes;
         _writer = Task.Factory.StartNew(WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
@@ -62,6 +67,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         {
             var folder = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            if (File.Exists(Path) && new FileInfo(Path).Length >= _fileLimitBytes) File.Move(Path, Path + ".1", overwrite: true);
             File.AppendAllText(Path, lines, new UTF8Encoding(false));
             Interlocked.Exchange(ref _reportedFailure, 0);
         }

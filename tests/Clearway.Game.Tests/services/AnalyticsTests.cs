@@ -37,6 +37,19 @@ public sealed class AnalyticsTests : ServiceTest
     }
 
     [Fact]
+    public void A_full_file_moves_aside_and_writing_goes_on_in_a_new_one()
+    {
+        var analytics = new JsonLinesAnalytics(EventFile, TimeProvider.System, fileLimitBytes: 1);
+        analytics.LogEvent("First");
+        Assert.True(SpinWait.SpinUntil(() => File.Exists(EventFile) && new FileInfo(EventFile).Length > 0, TimeSpan.FromSeconds(10)));
+        analytics.LogEvent("Second");
+        Assert.True(analytics.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.Contains("\"First\"", File.ReadAllText(EventFile + ".1"), StringComparison.Ordinal);
+        Assert.Contains("\"Second\"", Assert.Single(File.ReadAllLines(EventFile)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Switched_off_analytics_write_nothing()
     {
         Assert.Null(GameAnalytics(enabled: false));
