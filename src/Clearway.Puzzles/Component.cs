@@ -23,16 +23,14 @@ public sealed class Component
     /// <summary>The distance of the hardest position, or -1 for a component that cannot be solved.</summary>
     public int MaxDistance { get; }
 
-    /// <summary>The lowest-numbered state at the given distance, or null if none lies that far.</summary>
-    public Position? FirstAt(int distance)
+    /// <summary>The hardest position; of several, the one with the lowest state, so the choice never depends on search order.</summary>
+    public Position Hardest()
     {
-        ulong? best = null;
+        var best = ulong.MaxValue;
         for (var i = 0; i < States.Count; i++)
-            if (Distances[i] == distance && (best is null || States[i] < best)) best = States[i];
-        return best is { } state ? new Position(Layout, state) : null;
+            if (Distances[i] == MaxDistance && States[i] < best) best = States[i];
+        return new Position(Layout, best);
     }
-
-    public Position Hardest() => FirstAt(MaxDistance)!;
 
     /// <summary>
     /// The component's identity: its canonical layout and its lowest canonical state. Two positions get

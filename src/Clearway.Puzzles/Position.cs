@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Clearway.Puzzles;
 
 /// <summary>A layout with every block in its place.</summary>
@@ -159,13 +157,5 @@ public sealed record Position(Layout Layout, ulong State)
         foreach (var piece in Layout.Pieces)
             signature = (signature << 5) | (uint)(1 + (piece.Horizontal ? 16 : 0) + piece.Line * 2 + piece.Length - 2);
         return signature;
-    }
-
-    public string Describe()
-    {
-        var text = new StringBuilder();
-        for (var row = 0; row < Grid.Size; row++)
-            text.Append(ToString(), row * Grid.Size, Grid.Size).Append('\n');
-        return text.ToString();
     }
 }

@@ -8,5 +8,4 @@ public sealed class LevelFormatException(string path, string fault)
     : Exception($"{path}: {fault}")
 {
     public string Path { get; } = path;
-    public string Fault { get; } = fault;
 }
