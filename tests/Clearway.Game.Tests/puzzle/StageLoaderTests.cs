@@ -1,4 +1,6 @@
+using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
+using Clearway.Engine.Hosting;
 using Clearway.Game.Tests.Testing;
 
 namespace Clearway.Game.Tests.puzzle;
@@ -27,6 +29,20 @@ public sealed class StageLoaderTests : IDisposable
         var loader = new StageLoader();
         loader.LoadLevel();
         return loader;
+    }
+
+    [Fact]
+    public void TheFirstLiveLoaderIsTheInstance()
+    {
+        using var host = new HeadlessHost();
+        var first = new SceneObject("first", host.World).AddComponent<StageLoader>();
+        var second = new SceneObject("second", host.World).AddComponent<StageLoader>();
+        Assert.Same(first, StageLoader.instance);
+        first.SceneObject.Destroy();
+        host.Step();
+        var third = new SceneObject("third", host.World).AddComponent<StageLoader>();
+        Assert.Same(third, StageLoader.instance);
+        Assert.NotSame(second, StageLoader.instance);
     }
 
     [Fact]
