@@ -23,7 +23,7 @@ public static class FixtureLevels
     public const int MainBlock = 0, Blocker = 1, Row5Three = 2, RightTwo = 3, BottomRightTwo = 4;
 
     /// <summary>The stored solution of <see cref="Blocked"/>: the blocker up two cells, then the main block out.</summary>
-    public static readonly Hint[] BlockedSolution = [new(Blocker, 2), new(MainBlock, 4)];
+    public static readonly Hint[] BlockedSolution = [new(Blocker, 2), new(MainBlock, 3)];
 
     /// <summary>
     /// Main block on (0, 2)–(1, 2) behind a vertical block on (3, 1)–(3, 2), and a free 2×1 on the

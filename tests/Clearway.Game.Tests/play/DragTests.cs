@@ -111,6 +111,24 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
+    public void During_hint_playback_a_refused_press_and_its_release_do_not_skip_a_step()
+    {
+        _play.Host.Click(_play.Controller.hint!);
+        var from = _play.Middle(Blocker);
+        _play.Host.Press(from);
+        _play.Host.MoveTo(from + new Vector2(0, 2));
+        _play.Host.Release(from + new Vector2(0, 2));
+        // Pressed while the hinted block still settles; released after it has, once step 2 shows.
+        _play.Drag(Row5Three, new Vector2(1, 0), steps: 4);
+        _play.Host.RunFor(0.1f);
+
+        Assert.Equal("1", _play.MoveText);
+        Assert.True(_play.Block(MainBlock).isActive);
+        Assert.False(_play.Block(Row5Three).isActive);
+        Assert.Equal(new Vector3(4, 2, 0), _play.Block(MainBlock).m_HintTargetPosition);
+    }
+
+    [Fact]
     public void A_press_on_an_empty_cell_takes_nothing()
     {
         _play.Host.Drag(new Vector2(3, 3), new Vector2(0, 3));
