@@ -27,9 +27,10 @@ public sealed class SimulatedAdNetwork(AdNetworkSettings settings)
     /// <summary>
     /// Runs a load of something that <paramref name="failure"/> can make fail: after the load
     /// delay, on a worker thread, it decides the outcome and posts <paramref name="onResult"/> (with
-    /// null on success, else the error text) to the main thread of the world that asked.
+    /// null on success, else the error text) to the main thread of the world that asked. Only an
+    /// ad can go unfilled; the network's own start (<paramref name="isAd"/> false) cannot.
     /// </summary>
-    internal void Load(AdFailures failure, Action<string?> onResult)
+    internal void Load(AdFailures failure, Action<string?> onResult, bool isAd = true)
     {
         var world = World.Current;
         var delay = Settings.LoadDelay;
@@ -37,7 +38,7 @@ public sealed class SimulatedAdNetwork(AdNetworkSettings settings)
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             string? error = (Settings.Failures & failure) != 0 ? FailureError
-                : Random.Shared.NextDouble() < Settings.Fill ? null
+                : !isAd || Random.Shared.NextDouble() < Settings.Fill ? null
                 : NoFillError;
             world.Post(() => onResult(error));
         });

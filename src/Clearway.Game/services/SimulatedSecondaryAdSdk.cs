@@ -39,14 +39,14 @@ public sealed class SimulatedSecondaryAdSdk : ISecondaryAdSdk
                 listener.OnInitializationFailed(SecondaryAdsInitializationError.InvalidArgument, "The game id is empty.");
                 return;
             }
-            if (error == SimulatedAdNetwork.FailureError)
+            if (error is not null)
             {
                 listener.OnInitializationFailed(SecondaryAdsInitializationError.InternalError, error);
                 return;
             }
             IsInitialized = true;
             listener.OnInitializationComplete();
-        });
+        }, isAd: false);
     }
 
     public void Load(string placementId, ISecondaryAdsLoadListener listener)
