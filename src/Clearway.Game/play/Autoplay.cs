@@ -19,7 +19,7 @@ public enum AutoplayState
 /// each step it presses on the block's middle, moves the pointer along the block's axis in small
 /// steps by the step's number of cells, and releases, waiting for the touch lock to clear between
 /// steps. A host calls <see cref="Drive"/> once per frame, before the world's step. It ends
-/// <see cref="AutoplayState.Won"/> once the level-complete panel is open, or
+/// <see cref="AutoplayState.Won"/> once the level-complete panel is fully open, or
 /// <see cref="AutoplayState.Stuck"/> with a <see cref="Message"/> saying why.
 /// </summary>
 public sealed class Autoplay
@@ -149,7 +149,8 @@ public sealed class Autoplay
             Stuck("every step of the solution was played but the main block did not leave the board");
             yield break;
         }
-        while (controller.m_gameOverPanel is not { ActiveSelf: true }) yield return null;
+        // Won once the level-complete panel has grown to its full size (a screenshot then shows it whole).
+        while (controller.m_gameOverPanel is not { ActiveSelf: true } panel || _world!.Tweens.IsTweening(panel)) yield return null;
         State = AutoplayState.Won;
     }
 
