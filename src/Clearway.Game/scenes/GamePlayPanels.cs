@@ -90,7 +90,13 @@ public static class GamePlayPanels
 
     private static void WatchPanel(GameController controller, SceneObject layout)
     {
+        if (layout.Parent is { } panel)
+        {
+            var dim = panel.AddComponent<Image>();
+            dim.Color = Palette.Backdrop;
+        }
         Card(layout);
+        ScreenWidgets.Picture("Video", layout, GameArt.VideoBadge).At(Middle, new Vector2(0, -20), new Vector2(120, 120));
         IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), new Vector2(-24, -24), SmallButton);
     }
 
@@ -114,7 +120,7 @@ public static class GamePlayPanels
 
         shop.shopMenu = Popup(layer, "ShopMenu", "COINS", out var shopCard);
         ScreenWidgets.Picture("Coin", shopCard, PanelArt.Coin).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Message", shopCard, "Coins come in gifts.\nWatch a video for a bonus.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
+        ScreenWidgets.Text("Message", shopCard, "Coins come in gifts: open the\nbox beside the coin counter.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
         TextButton(shopCard, "WatchButton", "Watch video", () =>
         {
             if (GameController.IsRewardedVideoReady())
