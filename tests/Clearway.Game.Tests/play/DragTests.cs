@@ -129,6 +129,20 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_whose_press_and_release_fall_in_one_frame_gives_the_touch_lock_back()
+    {
+        var screen = _play.Host.WorldToScreen(_play.Middle(Row5Three));
+        _play.Host.Input.Press(screen);
+        _play.Host.Input.Release(screen);
+        _play.Host.Step();
+        _play.Settle();
+
+        Assert.False(_play.Controller.m_lockTouch);
+        _play.Drag(Row5Three, new Vector2(2, 0));
+        Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
+    }
+
+    [Fact]
     public void A_press_on_an_empty_cell_takes_nothing()
     {
         _play.Host.Drag(new Vector2(3, 3), new Vector2(0, 3));
