@@ -68,9 +68,9 @@ public sealed partial class GameController
             return;
         }
         var step = steps[StepHint];
-        if (!CanShowHintStep(step, out var block) || PoolingManager.pool!.GetHintByID(step) is not { } marker)
+        if (HintedBlock(step) is not { } block || PoolingManager.pool!.GetHintByID(step) is not { } marker)
         {
-            Log.Warning("Hint step " + (StepHint + 1) + " of level " + StageLoader.Level + " cannot be shown; the hint ends.");
+            Log.Warning("Hint step " + (StepHint + 1) + " of " + AdmobSetting.gameMode + " level " + StageLoader.Level + " cannot be shown; the hint ends.");
             EndHint();
             return;
         }
@@ -92,15 +92,14 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// True when the step names a block on the board that can slide exactly to the marked cell
-    /// from where it stands. A step of no cells is refused too: it would count no move.
+    /// The block the step names, when it is on the board and can slide exactly to the marked cell
+    /// from where it stands; otherwise null. A step of no cells is refused too: it would count no move.
     /// </summary>
-    private bool CanShowHintStep(Hint step, out Shape block)
+    private Shape? HintedBlock(Hint step)
     {
-        block = null!;
         var blocks = m_gameBoard!.shapeList;
-        if (step.blockIndex < 0 || step.blockIndex >= blocks.Count || step.numberMove == 0) return false;
-        block = blocks[step.blockIndex];
+        if (step.blockIndex < 0 || step.blockIndex >= blocks.Count || step.numberMove == 0) return null;
+        var block = blocks[step.blockIndex];
         var from = block.SceneObject.WorldPosition;
         var horizontal = block.direction == MOVEDIRECTION.HOR;
         var to = from + (horizontal ? new Vector3(step.numberMove, 0f, 0f) : new Vector3(0f, step.numberMove, 0f));
@@ -109,7 +108,8 @@ public sealed partial class GameController
         var bound = horizontal ? reach.X : reach.Y;
         // Moving down or left the reach is the lowest first cell; moving up or right it is the
         // first blocked coordinate beyond the last cell.
-        return step.numberMove < 0 ? start >= bound : start + block.SceneObject.ChildCount <= bound;
+        var reachable = step.numberMove < 0 ? start >= bound : start + block.SceneObject.ChildCount <= bound;
+        return reachable ? block : null;
     }
 
     /// <summary>Playback is over: the hand goes, the board lights up and free play resumes.</summary>
