@@ -94,6 +94,18 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(clicked is null ? [] : [clicked], _clicks);
     }
 
+    [Theory]
+    [InlineData(230, 400, true)]
+    [InlineData(180, 400, true)]
+    [InlineData(240, 100, true)]
+    [InlineData(20, 700, false)]
+    public void A_press_on_any_raycast_target_is_marked_as_on_the_UI(float x, float y, bool onUI)
+    {
+        _host.PressScreen(new Vector2(x, y));
+        Assert.Equal(onUI, _host.World.UI.PressOnUI);
+        _host.ReleaseScreen(new Vector2(x, y));
+    }
+
     [Fact]
     public void A_hidden_button_neither_takes_nor_blocks_the_press()
     {

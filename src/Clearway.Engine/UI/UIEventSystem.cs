@@ -22,6 +22,12 @@ public sealed class UIEventSystem
     /// <summary>True while a press that the UI caught is held.</summary>
     public bool PointerCaptured => _pressedButton is not null || _pressedScroll is not null;
 
+    /// <summary>
+    /// True when the latest press landed on a UI element (a panel, a card, a button), so the
+    /// world beneath it should not react to that press.
+    /// </summary>
+    public bool PressOnUI { get; private set; }
+
     internal void Route()
     {
         var input = _world.Input;
@@ -38,6 +44,7 @@ public sealed class UIEventSystem
     {
         Cancel();
         var target = TopmostAt(position);
+        PressOnUI = target is not null;
         if (target is null) return;
         _pressedButton = FindUp<Button>(target);
         _pressedScroll = FindUp<ScrollView>(target);
