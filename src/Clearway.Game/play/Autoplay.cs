@@ -36,7 +36,7 @@ public sealed class Autoplay
 
     /// <param name="cellsPerSecond">Pointer speed; infinite moves at <see cref="MaxCellsPerFrame"/> every frame.</param>
     /// <param name="pauseSeconds">Rest between two moves.</param>
-    /// <param name="timeLimitSeconds">Game time after which an unfinished level counts as stuck.</param>
+    /// <param name="timeLimitSeconds">Seconds (unscaled, so a frozen game still runs out) after which an unfinished level counts as stuck.</param>
     public Autoplay(float cellsPerSecond = float.PositiveInfinity, float pauseSeconds = 0f, float timeLimitSeconds = 600f)
     {
         _cellsPerSecond = cellsPerSecond;
@@ -61,10 +61,10 @@ public sealed class Autoplay
         if (_script is null)
         {
             _world = world;
-            _startedAt = world.Time.Time;
+            _startedAt = world.Time.UnscaledTime;
             _script = Script();
         }
-        if (world.Time.Time - _startedAt > _timeLimitSeconds)
+        if (world.Time.UnscaledTime - _startedAt > _timeLimitSeconds)
         {
             Stuck($"the level was not won within {_timeLimitSeconds.ToString(CultureInfo.InvariantCulture)} seconds");
             return;
