@@ -241,6 +241,11 @@ public sealed class ShopTests
         Assert.Equal("15", Shop.coinDisplay!.Text);
         Assert.False(coin.SceneObject.ActiveSelf);
         Assert.Same(PoolingManager.pool!.SceneObject, coin.SceneObject.Parent);
+        // It came down on the coin icon as the screen shows it.
+        var landed = Camera.Main!.WorldToScreenPoint(coin.SceneObject.WorldPosition);
+        var icon = Shop.coinIcon!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(landed.X, icon.X, icon.XMax);
+        Assert.InRange(landed.Y, icon.Y, icon.YMax);
     }
 
     public static TheoryData<int, string> CoinLabels => new()
@@ -270,6 +275,6 @@ public sealed class ShopTests
 
         Assert.Equal(label, coin.txtCoin.Text);
         Assert.Equal(new Vector3(4, 7, 0), o.WorldPosition);
-        Assert.Equal(value, play.Saved(PrefKeys.Coin) is -1 ? 0 : play.Saved(PrefKeys.Coin));
+        Assert.Equal(value, play.Saved(PrefKeys.Coin));
     }
 }
