@@ -22,8 +22,9 @@ namespace Clearway.Game;
 /// - watch-video panel: close (<see cref="GameController.HideWatchMenu"/>);
 /// - coin counter: takes the touch lock and opens the shop panel; the shop panel's watch button
 ///   opens the watch popup (with its countdown) when a video is ready, else the warning popup;
-///   the popups' watch buttons ask for a video; the gift button opens the gift box, whose collect
-///   button sends one coin to the counter, once per level.
+///   the popups' watch buttons ask for a video; the gift button takes the touch lock and opens the
+///   gift box, whose collect button sends one coin to the counter, once per level; its collect and
+///   close buttons give the touch back.
 /// </summary>
 public static class GamePlayPanels
 {
@@ -149,15 +150,25 @@ public static class GamePlayPanels
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
-        var giftButton = ScreenWidgets.PushButton("GiftButton", bar, PanelArt.Gift, shop.ShowOpenGiftBox).At(Top, new Vector2(-60, -140), SmallButton);
+        // The gift box closes without giving the touch back, so its own buttons do.
+        void CloseGift()
+        {
+            shop.HideOpenGiftBox();
+            controller.m_lockTouch = false;
+        }
+        var giftButton = ScreenWidgets.PushButton("GiftButton", bar, PanelArt.Gift, () =>
+        {
+            controller.m_lockTouch = true;
+            shop.ShowOpenGiftBox();
+        }).At(Top, new Vector2(-60, -140), SmallButton);
         TextButton(giftCard, "CollectButton", "Collect", () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);
             giftButton.SceneObject.SetActive(false);
-            shop.HideOpenGiftBox();
+            CloseGift();
         }).At(Top, new Vector2(0, -290), WideButton);
         shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
-        CloseButton(giftCard, shop.HideOpenGiftBox);
+        CloseButton(giftCard, CloseGift);
     }
 
     /// <summary>A coin of <paramref name="value"/> that starts over <paramref name="from"/> and flies to the counter.</summary>

@@ -30,20 +30,29 @@ public sealed class ShopTests
     }
 
     [Fact]
-    public void The_coin_counter_shows_the_balance_and_opens_the_shop_while_the_board_rests()
+    public void The_coin_counter_shows_the_stored_balance()
     {
         using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Coin, 37));
         Assert.Equal("37", Shop.coinDisplay!.Text);
+    }
 
-        OpenShop(play);
-        Assert.True(Open(Shop.shopMenu) && Open(Shop.background));
-        Assert.Equal(Vector3.One, Shop.shopMenu!.LocalScale);
+    [Theory]
+    [InlineData("CoinCounter", "ShopMenu", "ShopMenu/CloseButton")]
+    [InlineData("GiftButton", "GiftBox", "GiftBox/CloseButton")]
+    public void The_board_rests_while_a_popup_is_open(string opener, string popup, string closer)
+    {
+        using var play = new PlayFixture();
+        play.Click(play.Button(opener));
+        play.RunFor(Popup);
+        var open = play.World.Scenes.ActiveScene.Find(popup)!;
+        Assert.True(open.ActiveSelf && Open(Shop.background));
+        Assert.Equal(Vector3.One, open.LocalScale);
         play.Drag(2, 2);
         Assert.Equal(new Vector2(0, 5), play.At(2));
 
-        play.Click(play.Button("ShopMenu/CloseButton"));
+        play.Click(play.Button(closer));
         play.RunFor(Popup);
-        Assert.False(Open(Shop.shopMenu) || Open(Shop.background));
+        Assert.False(open.ActiveSelf || Open(Shop.background));
         play.Drag(2, 2);
         Assert.Equal(new Vector2(2, 5), play.At(2));
     }
