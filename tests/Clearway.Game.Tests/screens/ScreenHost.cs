@@ -4,22 +4,31 @@ using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Hosting;
 using Clearway.Engine.Storage;
 using Clearway.Engine.UI;
+using Clearway.Game.Tests.Services;
 
 namespace Clearway.Game.Tests.Screens;
 
 /// <summary>
 /// The game's scenes in a headless host, started like a fresh process: every class-wide value
-/// back at its initial value, a save store that holds only what the test stored, and the
-/// player's input through the host.
+/// back at its initial value, a save store that holds only what the test stored, services that
+/// keep to a data folder of their own with no ads to show and the analytics events recorded,
+/// and the player's input through the host.
 /// </summary>
 internal sealed class ScreenHost : IDisposable
 {
     private readonly List<string> _scenes = [];
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "clearway-screens-" + Guid.NewGuid().ToString("N"));
 
     public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null)
     {
         GameStatics.ResetAll();
         Log.WriteToStandardError = false;
+        Directory.CreateDirectory(_dataFolder);
+        ServiceSettings.DataFolder = _dataFolder;
+        var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = 0, LoadDelay = TimeSpan.Zero } };
+        PlatformServices.Settings = settings;
+        PlatformServices.AdNetwork = new SimulatedAdNetwork(settings.Ads);
+        PlatformServices.Analytics = Events;
         Store = new MemoryPreferenceStore();
         save?.Invoke(Store);
         Host = new HeadlessHost(width, height, Store);
@@ -27,6 +36,7 @@ internal sealed class ScreenHost : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    public RecordingAnalytics Events { get; } = new();
     public MemoryPreferenceStore Store { get; }
     public World World => Host.World;
     public string Scene => World.Scenes.ActiveScene.Name;
@@ -116,5 +126,17 @@ internal sealed class ScreenHost : IDisposable
         if (_scenes.Count == 0 || _scenes[^1] != Scene) _scenes.Add(Scene);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameStatics.ResetAll();
+        try
+        {
+            Directory.Delete(_dataFolder, true);
+        }
+        catch (IOException)
+        {
+            // A writer still closing its file; the system cleans its temporary folder.
+        }
+    }
 }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Clearway.Engine;
+using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game.Tests.Screens;
@@ -59,4 +61,28 @@ public sealed class ScreenLayoutTests
     [MemberData(nameof(Windows))]
     public void The_loading_scene_fits(int width, int height, int resizedWidth, int resizedHeight) =>
         InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.Loading, game => Drawn(game.Object("Canvas")));
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_gameplay_board_stays_whole_in_view(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        game.Launch(SceneNames.GamePlay);
+        AssertBoardInView(game);
+        game.Host.Resize(resizedWidth, resizedHeight);
+        game.Step();
+        AssertBoardInView(game);
+    }
+
+    private static void AssertBoardInView(ScreenHost game)
+    {
+        var board = game.Object("Board").GetComponent<SpriteRenderer>()!;
+        var size = board.Sprite!.WorldSize;
+        var min = board.SceneObject.WorldPosition - new Vector3(size.X * board.Sprite.Pivot.X, size.Y * board.Sprite.Pivot.Y, 0);
+        var camera = Camera.Main!;
+        var low = camera.ScreenToWorldPoint(Vector3.Zero);
+        var high = camera.ScreenToWorldPoint(new Vector3(game.World.Screen.Width, game.World.Screen.Height, 0));
+        Assert.True(min.X >= low.X && min.Y >= low.Y && min.X + size.X <= high.X && min.Y + size.Y <= high.Y,
+            $"The board from {min} of size {size} leaves the view from {low} to {high}.");
+    }
 }
