@@ -60,6 +60,7 @@ public sealed class MapTests
         Assert.Equal(Enumerable.Range(1, 54), Loader(game).Groups.SelectMany(Buttons).Select(b => b.ID));
         Assert.Equal("0/750", game.Object("Stars").GetComponent<Label>()!.Text);
         Assert.Equal(1, game.Store.GetInt(PrefKeys.LevelUnlocked(GameMode.Beginner, 1), 0));
+        Assert.Single(game.Events.Names, "LevelSelectedScene");
     }
 
     public static TheoryData<GameMode, int, int, int, int, int> OpeningPages => new()
