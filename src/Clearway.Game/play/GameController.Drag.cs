@@ -57,6 +57,19 @@ public sealed partial class GameController
         }
     }
 
+    /// <summary>
+    /// While paused no input is read, except the release of a drag that was running when the
+    /// pause began: without it the touch lock would outlast the pause, and the next press would
+    /// drag the old block from where the pointer left it.
+    /// </summary>
+    private void EndDragOnPause()
+    {
+        if (ghostShape is null) return;
+        var input = World.Input;
+        if (input.GetMouseButtonUp(0)) TouchEnded(PointerWorld(input.MousePosition));
+        else if (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Ended) TouchEnded(PointerWorld(input.GetTouch(0).Position));
+    }
+
     private Vector3 PointerWorld(Vector2 screen)
     {
         if (!Exists(m_camera)) m_camera = Camera.Main;

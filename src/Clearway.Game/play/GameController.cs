@@ -120,6 +120,7 @@ public sealed partial class GameController : Component
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
         if (!m_isPaused) PlayerInput();
+        else EndDragOnPause();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Clearway.Engine;
 using Clearway.Engine.Rendering;
 using Clearway.Game.Tests.Testing;
 using static Clearway.Game.Tests.Testing.FixtureLevels;
@@ -140,6 +141,28 @@ public sealed class DragTests : IDisposable
         Assert.False(_play.Controller.m_lockTouch);
         _play.Drag(Row5Three, new Vector2(2, 0));
         Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
+    }
+
+    [Fact]
+    public void A_drag_running_when_the_level_is_paused_ends_with_its_release()
+    {
+        _play.Hold(Row5Three, new Vector2(1.3f, 0));
+        _play.Host.PressKey(Key.Back);
+        Assert.True(_play.Controller.m_isPaused);
+        _play.Host.Release(_play.Middle(Row5Three));
+        _play.Host.MoveTo(new Vector2(3, 3));
+        _play.Host.PressKey(Key.Back);
+        // The pause panel shrinks away before the board is in reach again.
+        _play.Host.RunFor(0.4f);
+
+        Assert.False(_play.Controller.m_isPaused);
+        Assert.False(_play.Controller.m_lockTouch);
+        Assert.Equal(new Vector2(1, 5), _play.At(Row5Three));
+        Assert.Equal("1", _play.MoveText);
+        _play.Drag(MainBlock, new Vector2(-1, 0));
+        Assert.Equal(new Vector2(0, 2), _play.At(MainBlock));
+        Assert.Equal(new Vector2(1, 5), _play.At(Row5Three));
+        Assert.Equal("2", _play.MoveText);
     }
 
     [Fact]
