@@ -1,0 +1,30 @@
+using Clearway.Game.Tests.Testing;
+
+namespace Clearway.Game.Tests.Play;
+
+/// <summary>How a level file's entries become blocks on the board.</summary>
+public sealed class LayoutTests
+{
+    [Fact]
+    public void Entries_become_blocks_by_size_the_first_always_the_main_block_and_the_last_the_target()
+    {
+        using var levels = new TempLevels();
+        levels.Write(GameMode.Beginner, 1,
+        [
+            new(false, 0, 2, 3, 1),  // the first entry is the main block whatever its size or flag
+            new(true, 0, 0, 2, 2),   // no template has this size: a 2×1 block
+            new(false, 5, 3, 1, 3),
+            new(false, 3, 4, 3, 1),
+            new(false, 4, 0, 1, 2),
+            FixtureLevels.Target,
+        ], []);
+        using var play = new PlaySession();
+
+        var kinds = play.Board.shapeList.Select(s => s.id).ToArray();
+        Assert.Equal(new[] { BlockKind.Special, BlockKind.Width2, BlockKind.Height3, BlockKind.Width3, BlockKind.Height2 }.Select(GamePlayScene.IdOf), kinds);
+        Assert.Same(play.Board.shapeList[0], play.Board.specialShape);
+        Assert.All(play.Board.shapeList, s => Assert.Equal(s.SceneObject.ChildCount, s.childrenPosition.Count));
+        Assert.All(play.Board.shapeList, s => Assert.Same(s, s.originalShapeOfGhosts));
+        Assert.Equal("_/0", play.Controller.bestMoveText!.Text);
+    }
+}
