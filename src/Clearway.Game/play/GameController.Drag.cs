@@ -26,7 +26,7 @@ public sealed partial class GameController
     /// <summary>The camera that maps the pointer into the world, looked up once (the lookup walks every component).</summary>
     private Camera? m_camera;
 
-    /// <summary>Reads the pointer once per frame and raises at most one press, move or release.</summary>
+    /// <summary>Reads the pointer once per frame and raises one press, move or release (a tap inside one frame: its press and its release).</summary>
     public void PlayerInput()
     {
         var input = World.Input;
