@@ -153,13 +153,6 @@ public sealed class Raster
         return new Sprite(name, Width, Height, bytes, pixelsPerUnit, pivot);
     }
 
-    /// <summary>The colour of one pixel (for tests of the pictures).</summary>
-    public Color PixelAt(int x, int y)
-    {
-        var i = (y * Width + x) * 4;
-        return new Color(_rgba[i], _rgba[i + 1], _rgba[i + 2], _rgba[i + 3]);
-    }
-
     // Paints every pixel of the box whose centre lies inside the shape given by its signed distance
     // (negative inside); the edge pixel gets partial coverage for a smooth outline.
     private void Paint(float x0, float y0, float x1, float y1, Paint paint, Func<Vector2, float> distance)
