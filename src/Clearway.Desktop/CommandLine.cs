@@ -1,9 +1,10 @@
 using System.Globalization;
+using Clearway.Game;
 
 namespace Clearway.Desktop;
 
 /// <summary>What the player (or a test) asked for on the command line.</summary>
-internal sealed record DesktopOptions
+public sealed record DesktopOptions
 {
     /// <summary>The folder for the save file and the log; null picks the usual data folder.</summary>
     public string? DataDir { get; init; }
@@ -11,8 +12,23 @@ internal sealed record DesktopOptions
     /// <summary>Where to write a picture of the window before quitting; null plays normally.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>How many seconds the game runs before the screenshot is taken.</summary>
+    /// <summary>How many seconds the game runs before the screenshot is taken; null with <see cref="Autoplay"/>, which takes it once the level is won.</summary>
     public float? ScreenshotAfterSeconds { get; init; }
+
+    /// <summary>The mode to start straight in; null opens the game as usual.</summary>
+    public GameMode? Mode { get; init; }
+
+    /// <summary>The level of <see cref="Mode"/> to start straight in.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Plays the level from its stored solution and quits once it is won.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The level the game starts in, skipping the loading scene; null opens the game through it.</summary>
+    public (GameMode Mode, int Level)? StartLevel =>
+        Mode is { } mode && Level is { } level ? (mode, level)
+        : Autoplay ? (GameMode.Beginner, 1)
+        : null;
 }
 
 /// <summary>The command line was not understood; the message says why, on one line.</summary>
@@ -31,12 +47,15 @@ internal static class CommandLine
         new("--data-dir", "DIR", (o, value) => o with { DataDir = value }),
         new("--screenshot", "FILE", (o, value) => o with { ScreenshotPath = value }),
         new("--after", "SECONDS", (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
+        new("--mode", "NAME", (o, value) => o with { Mode = ParseMode(value) }),
+        new("--level", "N", (o, value) => o with { Level = ParseLevel(value) }),
+        new("--autoplay", null, (o, _) => o with { Autoplay = true }),
     ];
 
     public static string Usage { get; } =
         "usage: Clearway " + string.Join(' ', Options.Select(o => o.ValueName is null ? $"[{o.Name}]" : $"[{o.Name} {o.ValueName}]"));
 
-    /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value, or goes without its partner.</exception>
+    /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value, has a value out of range, or goes without its partner.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
@@ -55,9 +74,22 @@ internal static class CommandLine
             }
             options = option.Apply(options, value);
         }
-        if ((options.ScreenshotPath is null) != (options.ScreenshotAfterSeconds is null))
-            throw new CommandLineException("--screenshot and --after go together");
+        CheckPartners(options);
         return options;
+    }
+
+    private static void CheckPartners(DesktopOptions options)
+    {
+        if ((options.Mode is null) != (options.Level is null))
+            throw new CommandLineException("--mode and --level go together");
+        if (options is { Mode: { } mode, Level: { } level } && level > GameModes.LevelCount(mode))
+            throw new CommandLineException($"--level for {mode} is 1 to {GameModes.LevelCount(mode)}, not {level}");
+        if (options.ScreenshotAfterSeconds is not null && options.ScreenshotPath is null)
+            throw new CommandLineException("--after goes with --screenshot");
+        if (options.Autoplay && options.ScreenshotAfterSeconds is not null)
+            throw new CommandLineException("--autoplay takes its screenshot once the level is won; leave out --after");
+        if (!options.Autoplay && options.ScreenshotPath is not null && options.ScreenshotAfterSeconds is null)
+            throw new CommandLineException("--screenshot needs --after SECONDS (or --autoplay)");
     }
 
     private static float ParseSeconds(string text)
@@ -65,5 +97,22 @@ internal static class CommandLine
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && float.IsFinite(seconds) && seconds >= 0f)
             return seconds;
         throw new CommandLineException($"--after needs a number of seconds, not \"{text}\"");
+    }
+
+    /// <summary>A mode by its name in any letter case (numbers, which enum parsing would take, are refused).</summary>
+    private static GameMode ParseMode(string text)
+    {
+        foreach (var mode in GameModes.All)
+        {
+            if (string.Equals(mode.ToString(), text, StringComparison.OrdinalIgnoreCase)) return mode;
+        }
+        throw new CommandLineException($"--mode is one of {string.Join(", ", GameModes.All)}, not \"{text}\"");
+    }
+
+    /// <summary>A level number of at least 1; its upper bound depends on the mode, checked once both are read.</summary>
+    private static int ParseLevel(string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level >= 1) return level;
+        throw new CommandLineException($"--level needs a level number from 1, not \"{text}\"");
     }
 }

@@ -5,6 +5,8 @@ using Clearway.Desktop.Sound;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+using Clearway.Game;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,14 +14,20 @@ namespace Clearway.Desktop;
 
 /// <summary>
 /// The game's window: feeds the world the mouse, the Escape key and the window size, steps it once a
-/// frame, draws the world through the main camera, then the UI canvases, then the overlays, and
-/// plays its sound. Optionally writes a screenshot after a number of seconds and quits.
+/// frame, draws the world through the main camera, then the UI canvases, then the game's pointer
+/// image, and plays its sound. Optionally plays the level from its stored solution, and writes a
+/// screenshot (after a number of seconds, or once autoplay has won the level) and quits.
 /// </summary>
 internal sealed class DesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 900;
     public const string Title = "Clearway";
+
+    /// <summary>Game time that autoplay gets to win its level before it counts as stuck.</summary>
+    public const float AutoplaySeconds = 120f;
+
+    private static readonly Rect WholePicture = new(0, 0, 1, 1);
 
     private readonly World _world;
     private readonly DesktopOptions _options;
@@ -29,9 +37,6 @@ internal sealed class DesktopHost
         _world = world;
         _options = options;
     }
-
-    /// <summary>Drawn above everything else, in this order.</summary>
-    public List<IOverlay> Overlays { get; } = [];
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
     public int Run(string firstScene)
@@ -59,6 +64,7 @@ internal sealed class DesktopHost
         var painter = new ScreenPainter(textures, fonts);
         var worldDrawer = new WorldDrawer(painter);
         var uiDrawer = new UIDrawer(painter, _world);
+        var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
@@ -75,13 +81,16 @@ internal sealed class DesktopHost
             var frameSeconds = firstFrame ? 0f : GetFrameTime();
             elapsed += frameSeconds;
             UpdateScreenSize();
-            FeedInput();
+            // While autoplay holds the pointer, the real mouse stays out of its way.
+            if (autoplay is null) FeedPointer();
+            else autoplay.Drive(_world);
+            FeedKeys();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
             BeginDrawing();
             Draw(worldDrawer, uiDrawer, painter);
-            bool? screenshotSaved = _options.ScreenshotPath is { } path && elapsed >= _options.ScreenshotAfterSeconds ? SaveScreenshot(path) : null;
+            var exitCode = autoplay is null ? TimedEnd(elapsed) : AutoplayEnd(autoplay);
             EndDrawing();
             textures.EndFrame();
 
@@ -91,19 +100,70 @@ internal sealed class DesktopHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
             }
-            if (screenshotSaved is { } saved) return saved ? 0 : 1;
+            if (exitCode is not null) return exitCode.Value;
         }
         return 0;
     }
 
-    /// <summary>The world through the main camera, then the canvases back to front, then the overlays.</summary>
-    private void Draw(WorldDrawer worldDrawer, UIDrawer uiDrawer, IPainter painter)
+    /// <summary>With --screenshot and --after: once the time has come, the screenshot's exit code; else null.</summary>
+    private int? TimedEnd(double elapsed)
+    {
+        if (_options is not { ScreenshotPath: { } path, ScreenshotAfterSeconds: { } after } || elapsed < after) return null;
+        return SaveScreenshot(path) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Autoplay's exit code once it is over, else null: 1 when it is stuck; 0 once the level is won
+    /// and the level-complete panel has grown to its full size (with the screenshot taken then, when
+    /// one is asked for).
+    /// </summary>
+    private int? AutoplayEnd(Autoplay autoplay)
+    {
+        switch (autoplay.State)
+        {
+            case AutoplayState.Stuck:
+                Log.Error(autoplay.Message);
+                return 1;
+            case AutoplayState.Won when PanelGrown():
+                Log.Info($"Autoplay won {AdmobSetting.gameMode} level {StageLoader.Level}");
+                return _options.ScreenshotPath is { } path && !SaveScreenshot(path) ? 1 : 0;
+            default:
+                return null;
+        }
+    }
+
+    private bool PanelGrown() =>
+        GameController.instance?.m_gameOverPanel is { ActiveInHierarchy: true } panel
+        && !_world.Tweens.IsTweening(panel);
+
+    /// <summary>The world through the main camera, then the canvases back to front, then the game's pointer image.</summary>
+    private void Draw(WorldDrawer worldDrawer, UIDrawer uiDrawer, ScreenPainter painter)
     {
         var camera = Camera.Main;
         ClearBackground(ScreenPainter.ToRaylib(camera?.Background ?? Engine.Rendering.Color.Black));
         if (camera is not null) worldDrawer.Draw(_world, camera);
         uiDrawer.Draw(_world);
-        foreach (var overlay in Overlays) overlay.Draw(painter);
+        DrawPointer(painter);
+    }
+
+    /// <summary>
+    /// The pointer image the game set, drawn last with its hot spot (pixels from the picture's
+    /// top-left corner) on the mouse, in place of the system's pointer; the system's pointer comes
+    /// back once the game clears the image. raylib offers no hardware pointer of one's own picture,
+    /// so a picture asked for as a hardware pointer is drawn the same way.
+    /// </summary>
+    private void DrawPointer(ScreenPainter painter)
+    {
+        if (_world.Platform.Cursor is not { } image)
+        {
+            if (IsCursorHidden()) ShowCursor();
+            return;
+        }
+        if (!IsCursorHidden()) HideCursor();
+        if (!IsCursorOnScreen()) return;
+        var topLeft = GetMousePosition() - _world.Platform.CursorHotSpot;
+        var box = new Rect(topLeft.X, GetScreenHeight() - topLeft.Y - image.Height, image.Width, image.Height);
+        painter.DrawSprite(image, box, WholePicture, Engine.Rendering.Color.White);
     }
 
     private void UpdateScreenSize()
@@ -112,8 +172,8 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel and Escape as back.</summary>
-    private void FeedInput()
+    /// <summary>The mouse in the engine's screen space (origin bottom-left): button 0 and the wheel.</summary>
+    private void FeedPointer()
     {
         var input = _world.Input;
         var mouse = GetMousePosition();
@@ -123,7 +183,12 @@ internal sealed class DesktopHost
         else input.MoveMouse(position);
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-        if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
+    }
+
+    /// <summary>Escape is the game's back key.</summary>
+    private void FeedKeys()
+    {
+        if (IsKeyPressed(KeyboardKey.Escape)) _world.Input.KeyDown(Key.Back);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

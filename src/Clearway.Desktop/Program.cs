@@ -1,8 +1,8 @@
 using Clearway.Desktop;
-using Clearway.Desktop.Demo;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Storage;
+using Clearway.Game;
 
 DesktopOptions options;
 try
@@ -36,10 +36,23 @@ catch (DataFolderException error)
 var logFile = FileLogSink.InFolder(dataFolder);
 Log.AddSink(logFile);
 Log.Info($"Clearway starting; saves and log in {dataFolder}");
+// The services keep their settings file, analytics and fetched configuration beside the saves.
+ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder);
 var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
-DemoScene.Register(world);
-var exitCode = new DesktopHost(world, options).Run(DemoScene.Name);
+world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+GameScenes.RegisterAll(world);
+
+// The game opens through the loading scene, which picks the first level or the home screen;
+// a level asked for on the command line starts at once.
+var firstScene = SceneNames.Loading;
+if (options.StartLevel is (var mode, var level))
+{
+    AdmobSetting.gameMode = mode;
+    StageLoader.Level = level;
+    firstScene = SceneNames.GamePlay;
+}
+var exitCode = new DesktopHost(world, options).Run(firstScene);
 store.Commit();
 Log.Info("Clearway closed");
 return exitCode;

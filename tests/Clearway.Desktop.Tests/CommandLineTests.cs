@@ -1,26 +1,42 @@
-using Clearway.Desktop;
+using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
 public class CommandLineTests
 {
-    public static TheoryData<string[], string?, string?, float?> Accepted => new()
+    public static TheoryData<string[], DesktopOptions> Accepted => new()
     {
-        { [], null, null, null },
-        { ["--data-dir", "/tmp/saves"], "/tmp/saves", null, null },
-        { ["--screenshot", "out.png", "--after", "1.5"], null, "out.png", 1.5f },
-        { ["--after", "0", "--screenshot", "a b.png", "--data-dir", "d"], "d", "a b.png", 0f },
+        { [], new() },
+        { ["--data-dir", "/tmp/saves"], new() { DataDir = "/tmp/saves" } },
+        { ["--screenshot", "out.png", "--after", "1.5"], new() { ScreenshotPath = "out.png", ScreenshotAfterSeconds = 1.5f } },
+        { ["--after", "0", "--screenshot", "a b.png", "--data-dir", "d"], new() { DataDir = "d", ScreenshotPath = "a b.png", ScreenshotAfterSeconds = 0f } },
+        { ["--mode", "Master", "--level", "500"], new() { Mode = GameMode.Master, Level = 500 } },
+        { ["--level", "250", "--mode", "bEGINNER"], new() { Mode = GameMode.Beginner, Level = 250 } },
+        { ["--autoplay"], new() { Autoplay = true } },
+        { ["--mode", "expert", "--level", "1", "--autoplay", "--screenshot", "won.png"], new() { Mode = GameMode.Expert, Level = 1, Autoplay = true, ScreenshotPath = "won.png" } },
     };
 
     [Theory]
     [MemberData(nameof(Accepted))]
-    public void Reads_every_option(string[] args, string? dataDir, string? screenshot, float? after)
+    public void Reads_every_option(string[] args, DesktopOptions expected)
     {
-        var options = CommandLine.Parse(args);
+        Assert.Equal(expected, CommandLine.Parse(args));
+    }
 
-        Assert.Equal(dataDir, options.DataDir);
-        Assert.Equal(screenshot, options.ScreenshotPath);
-        Assert.Equal(after, options.ScreenshotAfterSeconds);
+    public static TheoryData<string[], (GameMode, int)?> StartLevels => new()
+    {
+        { [], null },
+        { ["--screenshot", "x.png", "--after", "1"], null },
+        { ["--autoplay"], (GameMode.Beginner, 1) },
+        { ["--mode", "Medium", "--level", "37"], (GameMode.Medium, 37) },
+        { ["--mode", "Medium", "--level", "37", "--autoplay"], (GameMode.Medium, 37) },
+    };
+
+    [Theory]
+    [MemberData(nameof(StartLevels))]
+    public void Starts_in_the_level_asked_for_or_the_first_one_for_autoplay_else_through_the_loading_scene(string[] args, (GameMode, int)? level)
+    {
+        Assert.Equal(level, CommandLine.Parse(args).StartLevel);
     }
 
     [Theory]
@@ -30,11 +46,23 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "" }, "--data-dir needs a DIR")]
     [InlineData(new[] { "--data-dir", "--screenshot" }, "--data-dir needs a DIR")]
     [InlineData(new[] { "--data-dir", "a", "--data-dir", "b" }, "--data-dir is given twice")]
-    [InlineData(new[] { "--screenshot", "x.png" }, "--screenshot and --after go together")]
-    [InlineData(new[] { "--after", "2" }, "--screenshot and --after go together")]
+    [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given twice")]
+    [InlineData(new[] { "--screenshot", "x.png" }, "--screenshot needs --after SECONDS (or --autoplay)")]
+    [InlineData(new[] { "--after", "2" }, "--after goes with --screenshot")]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, "--after needs a number of seconds, not \"soon\"")]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "-1" }, "--after needs a number of seconds")]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "NaN" }, "--after needs a number of seconds")]
+    [InlineData(new[] { "--autoplay", "--screenshot", "x.png", "--after", "3" }, "--autoplay takes its screenshot once the level is won; leave out --after")]
+    [InlineData(new[] { "--mode", "Beginner" }, "--mode and --level go together")]
+    [InlineData(new[] { "--level", "3", "--autoplay" }, "--mode and --level go together")]
+    [InlineData(new[] { "--mode", "Hard", "--level", "1" }, "--mode is one of Beginner, Advance, Medium, Master, Expert, not \"Hard\"")]
+    [InlineData(new[] { "--mode", "2", "--level", "1" }, "--mode is one of")]
+    [InlineData(new[] { "--mode", "Beginner", "--level", "0" }, "--level needs a level number from 1, not \"0\"")]
+    [InlineData(new[] { "--mode", "Beginner", "--level", "-1" }, "--level needs a level number from 1")]
+    [InlineData(new[] { "--mode", "Beginner", "--level", "1.5" }, "--level needs a level number from 1")]
+    [InlineData(new[] { "--mode", "Beginner", "--level", "99999999999" }, "--level needs a level number from 1")]
+    [InlineData(new[] { "--mode", "Beginner", "--level", "251" }, "--level for Beginner is 1 to 250, not 251")]
+    [InlineData(new[] { "--mode", "Advance", "--level", "501" }, "--level for Advance is 1 to 500, not 501")]
     public void Refuses_what_it_does_not_understand(string[] args, string message)
     {
         var error = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -45,7 +73,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {
-        Assert.Equal("usage: Clearway [--data-dir DIR] [--screenshot FILE] [--after SECONDS]", CommandLine.Usage);
+        Assert.Equal("usage: Clearway [--data-dir DIR] [--screenshot FILE] [--after SECONDS] [--mode NAME] [--level N] [--autoplay]", CommandLine.Usage);
     }
 
     [Theory]

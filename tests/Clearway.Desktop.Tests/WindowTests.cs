@@ -1,5 +1,9 @@
+using System.Globalization;
 using System.Numerics;
-using Clearway.Desktop.Demo;
+using Clearway.Engine;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
+using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
@@ -13,16 +17,22 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>
+/// The real game in its window under the X server, driven by real input (xdotool) and checked on
+/// screenshots against the same scenes built headless, which say where things are and their colours.
+/// </summary>
 public sealed class WindowTests : IDisposable
 {
     private const int Tolerance = 14;
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     /// <summary>How long the tests that give input let the game run before its screenshot: ample time for their input.</summary>
-    private const float PlaySeconds = 5f;
+    private const float PlaySeconds = 6f;
 
     private readonly string _folder = Directory.CreateTempSubdirectory("clearway-window-").FullName;
-    private readonly DemoPicture _picture = new();
+    private readonly GamePicture _picture;
+
+    public WindowTests() => _picture = new GamePicture(Path.Combine(_folder, "headless"));
 
     public void Dispose()
     {
@@ -33,14 +43,15 @@ public sealed class WindowTests : IDisposable
     private string DataDir => Path.Combine(_folder, "data");
     private string ShotPath => Path.Combine(_folder, "shot.png");
 
-    private string[] Arguments(float afterSeconds) =>
-        ["--data-dir", DataDir, "--screenshot", ShotPath, "--after", afterSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)];
+    private string[] InLevel(GameMode mode, int level, float afterSeconds) =>
+        ["--data-dir", DataDir, "--mode", mode.ToString(), "--level", level.ToString(CultureInfo.InvariantCulture),
+         "--screenshot", ShotPath, "--after", afterSeconds.ToString(CultureInfo.InvariantCulture)];
 
     public static TheoryData<string[], string> RefusedBeforeAnyWindow => new()
     {
         { [], Display.Missing },
         { ["--speed", "2"], "Clearway: unknown option \"--speed\"; " + CommandLine.Usage },
-        { ["--screenshot", "x.png"], "Clearway: --screenshot and --after go together; " + CommandLine.Usage },
+        { ["--mode", "Expert", "--level", "501"], "Clearway: --level for Expert is 1 to 500, not 501; " + CommandLine.Usage },
     };
 
     [Theory]
@@ -58,105 +69,199 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_window_shows_the_title_and_the_board_with_every_block_in_place()
-    {
-        using var game = GameProcess.Start(Arguments(0.5f));
-        var (code, _, stderr) = game.WaitForExit(Limit);
-        Assert.True(code == 0, $"exit code {code}: {stderr}");
-
-        var shot = PngImage.Load(ShotPath);
-        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (shot.Width, shot.Height));
-        AssertColour(DemoPicture.Background, shot, new Vector2(5, 5), "the window's corner");
-        for (var block = 0; block < DemoScene.Layout.Length; block++)
-        {
-            var layout = DemoScene.Layout[block];
-            for (var k = 0; k < layout.Length; k++)
-            {
-                var cell = new Vector2(layout.X, layout.Y) + (layout.Horizontal ? new Vector2(k, 0) : new Vector2(0, k));
-                AssertColour(_picture.BlockColour(block, k), shot, _picture.SamplePixel(cell), $"block {block} at cell {cell}");
-            }
-        }
-        AssertColour(_picture.BoardColour(new Vector2(2, 0)), shot, _picture.SamplePixel(new Vector2(2, 0)), "the empty cell (2, 0)");
-        // The title is white text across the top of the window.
-        var white = 0;
-        for (var y = 50; y < 140; y++)
-        {
-            for (var x = 100; x < 440; x++)
-            {
-                if (shot[x, y] is { R: > 230, G: > 230, B: > 230 }) white++;
-            }
-        }
-        Assert.InRange(white, 1500, 20000);
-
-        var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
-        Assert.Matches(@"info first frame after \d+ ms", log);
-        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")), "the save file is opened in the data folder");
-    }
-
-    [WindowFact]
-    public void Dragging_a_block_with_the_mouse_slides_it_along_its_track()
-    {
-        using var game = GameProcess.Start(Arguments(PlaySeconds));
-        var window = WindowOnceDrawn(game);
-
-        // The blue upright block, from its middle cell down two cells.
-        window.Drag(_picture.WindowPixel(new Vector2(3, 3)), _picture.WindowPixel(new Vector2(3, 1)));
-
-        var shot = FinishedShot(game);
-        for (var k = 0; k < 3; k++) AssertColour(_picture.BlockColour(1, k), shot, _picture.SamplePixel(new Vector2(3, k)), $"blue cell {k} after the drag");
-        foreach (var freed in new[] { new Vector2(3, 3), new Vector2(3, 4) })
-            AssertColour(_picture.BoardColour(freed), shot, _picture.SamplePixel(freed), $"the freed cell {freed}");
-    }
-
-    [WindowFact]
-    public void Escape_is_the_back_key_and_does_not_close_the_window()
-    {
-        using var game = GameProcess.Start(Arguments(PlaySeconds));
-        var window = WindowOnceDrawn(game);
-        window.Drag(_picture.WindowPixel(new Vector2(3, 3)), _picture.WindowPixel(new Vector2(3, 1)));
-
-        window.PressKey("Escape");
-
-        // Still running (the screenshot comes at the end), and the demo's back key set the blue block home.
-        var shot = FinishedShot(game);
-        for (var k = 0; k < 3; k++) AssertColour(_picture.BlockColour(1, k), shot, _picture.SamplePixel(new Vector2(3, 2 + k)), $"blue cell {k} back home");
-        AssertColour(_picture.BoardColour(new Vector2(3, 0)), shot, _picture.SamplePixel(new Vector2(3, 0)), "the cell (3, 0) free again");
-    }
-
-    [WindowFact]
-    public void With_a_sound_device_the_game_plays_its_sounds_and_carries_on()
+    public void Autoplay_wins_the_level_with_sound_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
     {
         // ALSA's null device: a sound device that accepts everything and plays it nowhere.
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        using var game = GameProcess.Start(Arguments(PlaySeconds), environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
-        var window = WindowOnceDrawn(game);
-
-        // Each drag onto a new cell ticks; the second comes while the first may still sound.
-        window.Drag(_picture.WindowPixel(new Vector2(0, 0)), _picture.WindowPixel(new Vector2(2, 0)));
-        window.Drag(_picture.WindowPixel(new Vector2(4, 1)), _picture.WindowPixel(new Vector2(3, 1)));
+        using var game = GameProcess.Start(
+            ["--data-dir", DataDir, "--mode", "beginner", "--level", "1", "--autoplay", "--screenshot", ShotPath],
+            environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
 
         var (code, _, stderr) = game.WaitForExit(Limit);
+
         Assert.True(code == 0, $"exit code {code}: {stderr}");
+        Assert.Contains("Autoplay won Beginner level 1", stderr);
         Assert.DoesNotContain("no sound device", stderr);
-        AssertColour(_picture.BlockColour(4, 0), PngImage.Load(ShotPath), _picture.SamplePixel(new Vector2(3, 1)), "the purple block after its drag");
+        var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
+        Assert.Matches(@"info first frame after \d+ ms", log);
+        Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")), "the save file is opened in the data folder");
+
+        // The same win headless says where the grown panel and its stars are.
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        Assert.Equal(AutoplayState.Won, Autoplay.Fast().Run(_picture.Host));
+        var panel = _picture.Level.m_gameOverPanel!;
+        _picture.Settle(panel);
+        var shot = PngImage.Load(ShotPath);
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (shot.Width, shot.Height));
+        var card = panel.GetComponent<Image>()!;
+        foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
+            AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the panel at {spot}");
+        foreach (var star in _picture.Level.starsImg)
+        {
+            Assert.Same(GameArt.StarOn, star!.Sprite);
+            var middle = new Vector2(0.5f, 0.45f);
+            var lit = GamePicture.ColourAt(star, middle);
+            Assert.NotEqual(lit, GamePicture.ColourAt(PictureOf(star, GameArt.StarOff), middle));
+            AssertColour(lit, shot, GamePicture.WindowPixel(star, middle), $"{star.SceneObject.Name}, lit");
+        }
+    }
+
+    [WindowFact]
+    public void Dragging_a_block_with_the_mouse_slides_it_along_its_track_and_leaves_the_others()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        var board = _picture.Level.m_gameBoard!;
+        // The first step of the stored solution is a move the level allows from its start.
+        var step = StageLoader.instance!.hintList[0];
+        var moved = board.shapeList[step.blockIndex];
+        var from = Middle(moved);
+        var to = from + Axis(moved) * step.numberMove;
+        var freed = Cells(moved).ToList();
+        Assert.True(StageLoader.instance.hintList.Count >= 2, "the level's first move is not already the way out");
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.Drag(_picture.WindowPixel(from), _picture.WindowPixel(to));
+        _picture.Host.Drag(from, to);
+        Assert.True(_picture.Host.RunUntil(() => !_picture.Level.m_lockTouch), "the headless block settles");
+
+        var shot = FinishedShot(game);
+        Assert.Equal(freed[0] + Axis(moved) * step.numberMove, Cells(moved).First());
+        foreach (var shape in board.shapeList)
+        {
+            var renderer = shape.SceneObject.GetComponent<SpriteRenderer>()!;
+            foreach (var cell in Cells(shape))
+            {
+                var sample = cell + SampleOffset;
+                AssertColour(GamePicture.ColourAt(renderer, sample), shot, _picture.WindowPixel(sample), $"block {shape.SceneObject.Name} at cell {cell}");
+            }
+        }
+        var boardPicture = board.boardSprite!;
+        foreach (var cell in freed.Except(Cells(moved)))
+        {
+            var sample = cell + SampleOffset;
+            AssertColour(GamePicture.ColourAt(boardPicture, sample), shot, _picture.WindowPixel(sample), $"the freed cell {cell}");
+        }
+    }
+
+    [WindowFact]
+    public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.PressKey("Escape");
+        _picture.Host.PressKey(Key.Back);
+        var pause = _picture.Level.m_pausePanel!;
+        _picture.Settle(pause);
+
+        // Still running (the screenshot comes at the end), with the pause panel open.
+        var shot = FinishedShot(game);
+        Assert.True(pause.ActiveInHierarchy, "the headless back key opened the pause panel");
+        var card = pause.GetComponent<Image>()!;
+        foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
+            AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void A_later_launch_opens_the_home_screen_and_a_mode_leads_through_its_level_to_the_map()
+    {
+        // The first launch goes straight into Beginner level 1 and marks the first launch done.
+        using (var first = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "8"]))
+        {
+            var (code, _, stderr) = first.WaitForExit(Limit);
+            Assert.True(code == 0, $"first launch: exit code {code}: {stderr}");
+        }
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        var board = _picture.Level.m_gameBoard!;
+        var shot = PngImage.Load(ShotPath);
+        var mainBlock = board.shapeList.First(s => s.isSpecialBlock);
+        var sample = Middle(mainBlock) + SampleOffset;
+        AssertColour(GamePicture.ColourAt(mainBlock.SceneObject.GetComponent<SpriteRenderer>()!, sample), shot, _picture.WindowPixel(sample), "the first launch's main block");
+
+        using var game = GameProcess.Start(["--data-dir", DataDir]);
+        var window = WindowOnceDrawn(game, launchesBefore: 1);
+
+        _picture.Open(SceneNames.Home);
+        var modeButtons = GameModes.All.Select(mode => _picture.Find<Image>("Play" + mode)).ToList();
+        var beside = new Vector2(0.5f, 0.2f);
+        WaitForScreen(window, "the home screen", shot => modeButtons.Select(button =>
+            Mismatch(GamePicture.ColourAt(button, beside), shot, GamePicture.WindowPixel(button, beside), button.SceneObject.Name)));
+
+        var advance = modeButtons[(int)GameMode.Advance];
+        window.Click(GamePicture.WindowPixel(advance, new Vector2(0.5f, 0.5f)));
+        _picture.OpenLevel(GameMode.Advance, 1);
+        var mapButton = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "MapButton");
+        var advanceBoard = _picture.Level.m_gameBoard!;
+        WaitForScreen(window, "Advanced level 1", shot => advanceBoard.shapeList.Select(shape =>
+        {
+            var at = Middle(shape) + SampleOffset;
+            return Mismatch(GamePicture.ColourAt(shape.SceneObject.GetComponent<SpriteRenderer>()!, at), shot, _picture.WindowPixel(at), shape.SceneObject.Name);
+        }));
+
+        window.Click(GamePicture.WindowPixel(mapButton, new Vector2(0.5f, 0.5f)));
+        _picture.Open(SceneNames.Map);
+        _picture.Host.Step(10);
+        var pages = _picture.Find<LevelSelectController>("LevelSelect").mapLoader!.Groups;
+        var levels = pages.SelectMany(page => page.GetComponentsInChildren<Map>()).ToList();
+        var levelOne = levels.Single(m => m.ID == 1).SceneObject.GetComponent<Image>()!;
+        var lockOfTwo = levels.Single(m => m.ID == 2).icon!;
+        Assert.True(lockOfTwo.SceneObject.ActiveInHierarchy, "level 2 shows its lock");
+        var face = new Vector2(0.5f, 0.38f);
+        WaitForScreen(window, "the Advanced map", shot =>
+        [
+            Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button"),
+            Mismatch(GamePicture.ColourAt(lockOfTwo, new Vector2(0.5f, 0.3f)), shot, GamePicture.WindowPixel(lockOfTwo, new Vector2(0.5f, 0.3f)), "level 2's lock"),
+        ]);
+    }
+
+    /// <summary>Samples sit a little below each cell's centre, on the block's body, clear of its gloss and stripe.</summary>
+    private static readonly Vector2 SampleOffset = new(0f, -0.2f);
+
+    private static Vector2 Axis(Shape shape) => shape.direction == MOVEDIRECTION.HOR ? Vector2.UnitX : Vector2.UnitY;
+
+    /// <summary>The cells a block covers, from its first (left or bottom) one.</summary>
+    private static IEnumerable<Vector2> Cells(Shape shape)
+    {
+        var at = shape.SceneObject.WorldPosition;
+        return Enumerable.Range(0, shape.SceneObject.ChildCount).Select(k => new Vector2(at.X, at.Y) + Axis(shape) * k);
+    }
+
+    private static Vector2 Middle(Shape shape) => Cells(shape).First() + Axis(shape) * ((shape.SceneObject.ChildCount - 1) / 2f);
+
+    /// <summary>The same image with another picture, for comparing what it would show.</summary>
+    private static Image PictureOf(Image image, Sprite sprite)
+    {
+        var copy = new SceneObject("Compare", image.World).AddComponent<Image>();
+        copy.Sprite = sprite;
+        copy.Color = image.Color;
+        return copy;
     }
 
     /// <summary>
-    /// The game's window once its first frame is on screen (the game logs that), so that no input
-    /// arrives while it is still starting up.
+    /// The game's window once its first frame is on screen (the game logs that, once a launch), so
+    /// that no input arrives while it is still starting up.
     /// </summary>
-    private Xdo WindowOnceDrawn(GameProcess game)
+    /// <param name="launchesBefore">How many earlier launches logged into the same data folder.</param>
+    private Xdo WindowOnceDrawn(GameProcess game, int launchesBefore = 0)
     {
         var window = Xdo.FindWindow(game, Limit);
         var log = Path.Combine(DataDir, "clearway.log");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("first frame after", StringComparison.Ordinal)))
+        while (!(File.Exists(log) && FirstFrames(log) > launchesBefore))
         {
             if (game.HasExited || clock.Elapsed > Limit) throw new InvalidOperationException("The game never drew its first frame.");
             Thread.Sleep(50);
         }
         return window;
+    }
+
+    private static int FirstFrames(string log)
+    {
+        using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd().Split("first frame after").Length - 1;
     }
 
     private PngImage FinishedShot(GameProcess game)
@@ -166,10 +271,31 @@ public sealed class WindowTests : IDisposable
         return PngImage.Load(ShotPath);
     }
 
-    private static void AssertColour((byte R, byte G, byte B) expected, PngImage shot, Vector2 pixel, string what)
+    /// <summary>Takes pictures of the window until every check of one passes; fails with the last mismatches after a while.</summary>
+    private void WaitForScreen(Xdo window, string what, Func<PngImage, IEnumerable<string?>> checks)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var path = Path.Combine(_folder, "window.png");
+        List<string> wrong;
+        do
+        {
+            Thread.Sleep(250);
+            wrong = [.. checks(window.Capture(path)).OfType<string>()];
+            if (wrong.Count == 0) return;
+        }
+        while (clock.Elapsed < TimeSpan.FromSeconds(30));
+        Assert.Fail($"The window never showed {what}: {string.Join("; ", wrong)}");
+    }
+
+    private static string? Mismatch((byte R, byte G, byte B) expected, PngImage shot, Vector2 pixel, string what)
     {
         var (r, g, b, _) = shot[(int)pixel.X, (int)pixel.Y];
         var off = Math.Max(Math.Abs(r - expected.R), Math.Max(Math.Abs(g - expected.G), Math.Abs(b - expected.B)));
-        Assert.True(off <= Tolerance, $"{what} at pixel {pixel}: expected about {expected}, found ({r}, {g}, {b})");
+        return off <= Tolerance ? null : $"{what} at pixel {pixel}: expected about {expected}, found ({r}, {g}, {b})";
+    }
+
+    private static void AssertColour((byte R, byte G, byte B) expected, PngImage shot, Vector2 pixel, string what)
+    {
+        if (Mismatch(expected, shot, pixel, what) is { } wrong) Assert.Fail(wrong);
     }
 }

@@ -37,6 +37,16 @@ internal sealed class Xdo
         Pause();
     }
 
+    /// <summary>Presses and releases the left button at a point of the window.</summary>
+    public void Click(Vector2 at)
+    {
+        MoveTo(at);
+        Check(Run("mousedown", "1"));
+        Pause();
+        Check(Run("mouseup", "1"));
+        Pause();
+    }
+
     /// <summary>Holds a key long enough for the game to see it in a frame of its own.</summary>
     public void PressKey(string key)
     {
@@ -44,6 +54,18 @@ internal sealed class Xdo
         Pause();
         Check(Run("keyup", "--window", _window, key));
         Pause();
+    }
+
+    /// <summary>A picture of the window as it is on screen now, taken by the X server's side (ImageMagick's import).</summary>
+    public PngImage Capture(string path)
+    {
+        var start = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "-window", _window, "PNG24:" + path }) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
+        var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new InvalidOperationException($"import failed ({process.ExitCode}): {output}");
+        return PngImage.Load(path);
     }
 
     /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner).</summary>

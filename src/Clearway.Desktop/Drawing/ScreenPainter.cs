@@ -13,11 +13,9 @@ namespace Clearway.Desktop.Drawing;
 /// Draws on the window in the engine's screen space (pixels, origin bottom-left, y upward) and turns
 /// it into raylib's (origin top-left, y downward). Everything the host draws goes through here.
 /// </summary>
-internal sealed class ScreenPainter(TextureCache textures, FontSet fonts) : IPainter
+internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
 {
     private const float LineHeight = 1.2f;
-
-    public Vector2 ScreenSize => new(GetScreenWidth(), GetScreenHeight());
 
     private float FlipY(float y) => GetScreenHeight() - y;
 
@@ -30,6 +28,7 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts) : IPai
     public void FillRect(Rect rect, Color color) =>
         DrawRectangleRec(new Rectangle(rect.X, FlipY(rect.YMax), rect.Width, rect.Height), ToRaylib(color));
 
+    /// <summary>Draws the part <paramref name="uv"/> (fractions of the picture, origin bottom-left) of a sprite into a rectangle.</summary>
     public void DrawSprite(Sprite sprite, Rect rect, Rect uv, Color tint) =>
         DrawSpriteAt(sprite, uv, new Vector2(rect.X, rect.Y), new Vector2(rect.Width, rect.Height), Vector2.Zero, 0f, tint);
 
@@ -82,6 +81,7 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts) : IPai
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
+    /// <summary>Writes text (lines split at '\n') centred vertically in a box and aligned across it.</summary>
     public void DrawText(string text, Rect box, float pixelSize, TextAlign alignment, Color color, bool bold = false)
     {
         if (text.Length == 0 || pixelSize <= 0f) return;

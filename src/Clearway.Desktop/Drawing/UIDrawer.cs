@@ -12,10 +12,10 @@ internal sealed class UIDrawer
 
     private static readonly Rect WholePicture = new(0, 0, 1, 1);
 
-    private readonly IPainter _painter;
+    private readonly ScreenPainter _painter;
     private readonly Action<RectTransform, UIPlacement> _drawElement;
 
-    public UIDrawer(IPainter painter, World world)
+    public UIDrawer(ScreenPainter painter, World world)
     {
         _painter = painter;
         _drawElement = (rect, placement) => DrawElement(rect, placement, world);
