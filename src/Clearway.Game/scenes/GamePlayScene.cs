@@ -59,8 +59,8 @@ public static class GamePlayScene
         controller.m_gameBoard = board;
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
-        cameraObject.AddComponent<MultiResolution>().canvas1 = hud.GetComponent<Canvas>();
         GamePlayPanels.Build(controller, hud);
+        cameraObject.AddComponent(new MultiResolution { canvas1 = hud.GetComponent<Canvas>(), canvas2 = scene.Find("NavigationBar")?.GetComponent<Canvas>() });
     }
 
     /// <summary>

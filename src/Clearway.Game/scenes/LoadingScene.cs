@@ -15,16 +15,13 @@ public static class LoadingScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Background = Palette.BackgroundLow;
 
-        // Placed by fractions of the screen, so the few elements keep their places in any window.
+        // Placed by fractions of the screen, so the few elements keep their places in any window;
+        // the canvas blends width and height, so even a narrow window is wider than the bar.
         var canvas = ScreenWidgets.Canvas("Canvas", 0, 0.5f).SceneObject;
         ScreenWidgets.Picture("Background", canvas, ScreenArt.Background).Filling();
         ScreenWidgets.Picture("Logo", canvas, ScreenArt.Logo).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200));
 
-        var frame = ScreenWidgets.Picture("Bar", canvas, ScreenArt.BarFrame);
-        var frameRect = frame.SceneObject.GetComponent<RectTransform>()!;
-        frameRect.AnchorMin = new Vector2(0.15f, 0.4f);
-        frameRect.AnchorMax = new Vector2(0.85f, 0.4f);
-        frameRect.SizeDelta = new Vector2(0, 40);
+        var frame = ScreenWidgets.Picture("Bar", canvas, ScreenArt.BarFrame).At(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(440, 40));
         var bar = ScreenWidgets.Picture("Fill", frame.SceneObject, ScreenArt.BarFill).Filling(4, 4, 4, 4);
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;

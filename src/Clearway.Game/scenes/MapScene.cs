@@ -50,8 +50,22 @@ public static class MapScene
         loader.mapScroview = strip;
 
         loader.Groups = [.. Enumerable.Range(0, BranchPairSetup.NUMBER_OF_MAP_FILE).Select(i => Page(strip.SceneObject, i))];
+        Curtain(viewport.SceneObject, left: true);
+        Curtain(viewport.SceneObject, left: false);
 
         TopBar(topCanvas.SceneObject, select, loader);
+    }
+
+    /// <summary>
+    /// Dims what lies beside the viewport, where a wide window shows the neighbouring pages: they
+    /// read as the pages before and after, and a press there does not start one of their levels
+    /// (a drag there still scrolls).
+    /// </summary>
+    private static void Curtain(SceneObject viewport, bool left)
+    {
+        var side = left ? 0f : 1f;
+        ScreenWidgets.Picture(left ? "CurtainLeft" : "CurtainRight", viewport, null, new Color(0.04f, 0.06f, 0.09f, 0.7f), catchesPointer: true)
+            .Rect.Place(new Vector2(side, 0.5f), Vector2.Zero, new Vector2(4000, ViewHeight), new Vector2(1f - side, 0.5f));
     }
 
     private static SceneObject Page(SceneObject strip, int index)
@@ -84,7 +98,7 @@ public static class MapScene
         var bar = ScreenWidgets.Element("Top", canvas).At(new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(BranchPairSetup.PageWidth, 140)).SceneObject;
         ScreenWidgets.PushButton("Back", bar, ScreenArt.BackButton, select.BackToHomeScene).At(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
         ScreenWidgets.Text("Mode", bar, ScreenWidgets.ModeTitle(AdmobSetting.gameMode), 48, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(360, 60));
-        ScreenWidgets.Text("Hint", bar, "Drag or use the wheel to turn pages", 22, Palette.TextMuted).At(new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(420, 30));
+        ScreenWidgets.Text("Hint", bar, "Drag or scroll to turn pages", 22, Palette.TextMuted).At(new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(420, 30));
         ScreenWidgets.Picture("StarIcon", bar, GameArt.StarOn).At(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(52, 52));
         loader.packageText = ScreenWidgets.Text("Stars", bar, "", 34, Palette.TextLight, TextAlign.Left).At(new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(150, 50));
     }

@@ -234,6 +234,20 @@ public sealed class MapTests
     }
 
     [Fact]
+    public void In_a_wide_window_the_neighbouring_pages_show_dimmed_and_do_not_start_their_levels()
+    {
+        using var game = OpenMap(width: 2000, height: 900);
+        var neighbour = Buttons(Loader(game).Groups[1])[4].SceneObject;
+        var center = neighbour.GetComponent<RectTransform>()!.ScreenRect.Center;
+        Assert.InRange(center.X, 0f, 2000f);
+
+        game.Click(neighbour);
+        Assert.Equal(SceneNames.Map, game.Scene);
+        game.Click(ShownButtons(game)[4].SceneObject);
+        Assert.Equal(SceneNames.Loading, game.Scene);
+    }
+
+    [Fact]
     public void A_level_button_holds_the_strip_still_while_its_level_loads()
     {
         using var game = OpenMap();

@@ -74,6 +74,12 @@ public sealed class ScreenLayoutTests
         AssertBoardInView(game);
     }
 
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_gameplay_buttons_fit(int width, int height, int resizedWidth, int resizedHeight) =>
+        InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.GamePlay, game =>
+            game.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>()).Select(b => b.SceneObject.GetComponent<RectTransform>()!));
+
     private static void AssertBoardInView(ScreenHost game)
     {
         var board = game.Object("Board").GetComponent<SpriteRenderer>()!;
