@@ -141,6 +141,16 @@ public static class ScreenArt
         return r.ToSprite("PolicyButton");
     });
 
+    /// <summary>The pointer: a white arrow with a dark rim, its tip at the top-left corner.</summary>
+    public static Sprite Pointer => GameArt.Cached("screen-pointer", () =>
+    {
+        var r = new Raster(32, 32);
+        Vector2[] arrow = [new(1, 1), new(1, 25), new(7.5f, 19), new(12, 29), new(16, 27), new(11.5f, 17.5f), new(20, 17.5f)];
+        r.Polygon(arrow, Palette.Outline);
+        r.Polygon([.. arrow.Select(p => p + (new Vector2(6.5f, 12) - p) * 0.22f)], Color.White);
+        return r.ToSprite("Pointer");
+    });
+
     private static Raster RoundFace(Color color)
     {
         var r = new Raster(96, 96);

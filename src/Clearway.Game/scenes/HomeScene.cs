@@ -54,6 +54,7 @@ public sealed partial class HomeScene
             .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
 
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
+        ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
     }
 
     /// <summary>One mode button; returns its progress label.</summary>

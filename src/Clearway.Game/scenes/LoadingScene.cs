@@ -29,6 +29,9 @@ public static class LoadingScene
         var text = ScreenWidgets.Text("LoadingText", canvas, "LOADING", 40, Palette.TextLight, TextAlign.Left)
             .At(new Vector2(0.5f, 0.4f), new Vector2(40, -70), new Vector2(260, 50));
 
+        ScreenWidgets.FadeIn(canvas, 0.2f);
+        new SceneObject("Cursor").AddComponent<CursorManager>().cursor = ScreenArt.Pointer;
+
         var controller = new SceneObject("Loading");
         controller.AddComponent<Loading>().LoadingBar = bar;
         text.SceneObject.AddComponent<LoadingText>().text = text;

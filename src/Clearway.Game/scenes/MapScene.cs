@@ -54,6 +54,7 @@ public static class MapScene
         Curtain(viewport.SceneObject, left: false);
 
         TopBar(topCanvas.SceneObject, select, loader);
+        ScreenWidgets.FadeIn(topCanvas.SceneObject, 0.3f);
     }
 
     /// <summary>

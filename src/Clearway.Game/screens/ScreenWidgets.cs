@@ -64,6 +64,14 @@ internal static class ScreenWidgets
         return button;
     }
 
+    /// <summary>A dark cover over the whole canvas that fades away as the screen opens; it never catches the pointer.</summary>
+    public static void FadeIn(SceneObject canvas, float seconds)
+    {
+        var cover = Picture("FadeIn", canvas, null, Palette.BackgroundLow).Filling();
+        var fader = cover.SceneObject.AddComponent<ScreenFader>();
+        fader.m_timeToFade = seconds;
+    }
+
     /// <summary>Places an element of a fixed size at an anchor point of its parent.</summary>
     public static T At<T>(this T element, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
     {
