@@ -23,6 +23,7 @@ public sealed class PageSnap : Component
     public float flickSpeed = 500f;
 
     private bool wasDragging;
+    private float wheel;
     private int targetPage;
     private Tween? glide;
 
@@ -52,11 +53,14 @@ public sealed class PageSnap : Component
         var notches = World.Input.MouseWheel;
         if (notches != 0f)
         {
-            // A notch turns one page (a touchpad's fraction of a notch as well); away from the
-            // player turns back towards the first levels.
+            // Each whole notch turns one page; a touchpad's fractions add up to notches. Away from
+            // the player turns back towards the first levels.
+            if (MathF.Sign(notches) != MathF.Sign(wheel)) wheel = 0f;
+            wheel += notches;
+            var pages = (int)MathF.Truncate(wheel);
+            wheel -= pages;
             var from = glide is { IsActive: true } ? targetPage : (int)MathF.Round(page);
-            var pages = Math.Max(1, (int)MathF.Round(MathF.Abs(notches)));
-            GlideTo(from - Math.Sign(notches) * pages, content);
+            if (pages != 0) GlideTo(from - pages, content);
         }
         else if (wasDragging)
         {

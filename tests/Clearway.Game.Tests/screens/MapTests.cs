@@ -132,6 +132,13 @@ public sealed class MapTests
         Assert.Equal(Enumerable.Range(55, 9), Buttons(Loader(game).Groups[0]).Select(b => b.ID));
         Assert.Equal([3, 4, 5], SwitchedOn(game));
 
+        // A touchpad's fractions of a notch add up to one page.
+        for (var i = 0; i < 4; i++) game.Wheel(ViewCenter(game), 0.3f);
+        game.Host.RunFor(0.5f);
+        Assert.Equal(3, ShownPage(game));
+        game.Wheel(ViewCenter(game), -1);
+        game.Host.RunFor(0.5f);
+
         // And back: the page object of page 6 returns to page 0 once page 1 is next to the player.
         game.Wheel(ViewCenter(game), 1);
         game.Wheel(ViewCenter(game), 1);
