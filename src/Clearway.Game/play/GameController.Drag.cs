@@ -80,6 +80,8 @@ public sealed partial class GameController
     private Shape? GetTouchShape()
     {
         var input = World.Input;
+        // A press on a button, a panel or an ad card belongs to the UI, not to the blocks beneath it.
+        if (World.UI.PressOnUI) return null;
         var screen = input.TouchCount > 0 ? input.GetTouch(0).Position : input.MousePosition;
         var at = PointerWorld(screen);
         var hit = World.Physics.Raycast(new Vector2(at.X, at.Y), Vector2.Zero);

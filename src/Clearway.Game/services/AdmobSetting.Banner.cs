@@ -9,12 +9,13 @@ namespace Clearway.Game;
 // player language other than Russian; otherwise the secondary network's banner is used.
 public partial class AdmobSetting
 {
-    private const float BannerPollSeconds = 0.15f;
+    // One wait, reused by every poll, so waiting for the remote values allocates nothing per frame.
+    private static readonly WaitForSeconds BannerPoll = new(0.15f);
 
     /// <summary>The banner sequence; its waits count game time, so they stand still while the game is frozen.</summary>
     public IEnumerator RequestAds()
     {
-        while (!FirebaseController.enableAds) yield return new WaitForSeconds(BannerPollSeconds);
+        while (!FirebaseController.enableAds) yield return BannerPoll;
         var bannerDate = Prefs.GetString(PrefKeys.DestroyBannerDate, "");
         if (FirebaseController.AdsType == "Admob" && bannerDate.Length == 0 && World.Platform.SystemLanguage != "Russian")
         {
@@ -22,7 +23,7 @@ public partial class AdmobSetting
             yield break;
         }
         showSecondaryBanner = true;
-        while (!Secondary.IsInitialized) yield return new WaitForSeconds(BannerPollSeconds);
+        while (!Secondary.IsInitialized) yield return BannerPoll;
         LoadBannerAd();
     }
 

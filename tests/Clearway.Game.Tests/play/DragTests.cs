@@ -226,6 +226,27 @@ public sealed class DragTests : IDisposable
         Assert.False(_play.Controller.m_gameOver);
     }
 
+    [Fact]
+    public void A_press_on_a_card_that_covers_the_board_moves_no_block_beneath_it()
+    {
+        // A full-screen card (an ad, a popup) in front of the board takes the press.
+        var card = new Clearway.Engine.SceneObject("Card");
+        card.AddComponent<Clearway.Engine.UI.Canvas>().SortingOrder = 100;
+        var cover = new Clearway.Engine.SceneObject("Cover");
+        cover.SetParent(card);
+        cover.AddComponent<Clearway.Engine.UI.RectTransform>().Stretch();
+        cover.AddComponent<Clearway.Engine.UI.Image>();
+        var before = _play.At(MainBlock);
+
+        _play.Drag(MainBlock, new Vector2(-1, 0));
+
+        Assert.Equal(before, _play.At(MainBlock));
+        Assert.Equal("0", _play.MoveText);
+        card.Destroy();
+        _play.Drag(MainBlock, new Vector2(-1, 0));
+        Assert.Equal(before - Vector2.UnitX, _play.At(MainBlock));
+    }
+
     private List<Clearway.Engine.SceneObject> Ghosts() =>
         [.. _play.World.Scenes.ActiveScene.Roots.Where(o => o.Name.StartsWith("GhostShape", StringComparison.Ordinal))];
 }
