@@ -26,7 +26,7 @@ public sealed class Coin : Component
     {
         if (SceneObject.GetComponent<SpriteRenderer>() is { } sprite)
         {
-            sprite.SortingLayerName = "HUD";
+            sprite.SortingLayerName = GameScenes.HudLayer;
             sprite.SortingOrder = 4;
         }
         var shop = Exists(ShopController.instance) ? ShopController.instance : null;
