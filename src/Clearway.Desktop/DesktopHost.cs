@@ -81,10 +81,9 @@ internal sealed class DesktopHost
             var frameSeconds = firstFrame ? 0f : GetFrameTime();
             elapsed += frameSeconds;
             UpdateScreenSize();
-            // While autoplay holds the pointer, the real mouse stays out of its way.
-            if (autoplay is null) FeedPointer();
+            // While autoplay plays, the player's mouse and keys stay out of its way.
+            if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
-            FeedKeys();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
@@ -102,7 +101,18 @@ internal sealed class DesktopHost
             }
             if (exitCode is not null) return exitCode.Value;
         }
-        return 0;
+        return Closed(autoplay);
+    }
+
+    /// <summary>The exit code when the window closes by itself or at the player's word: 1 if a task asked for on the command line was left undone.</summary>
+    private int Closed(Autoplay? autoplay)
+    {
+        var undone = autoplay is not null ? "before autoplay won the level"
+            : _options.ScreenshotPath is not null ? "before the screenshot was taken"
+            : null;
+        if (undone is null) return 0;
+        Log.Error($"The game was closed {undone}.");
+        return 1;
     }
 
     /// <summary>With --screenshot and --after: once the time has come, the screenshot's exit code; else null.</summary>
@@ -172,8 +182,8 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left): button 0 and the wheel.</summary>
-    private void FeedPointer()
+    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel and Escape as back.</summary>
+    private void FeedInput()
     {
         var input = _world.Input;
         var mouse = GetMousePosition();
@@ -183,12 +193,7 @@ internal sealed class DesktopHost
         else input.MoveMouse(position);
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-    }
-
-    /// <summary>Escape is the game's back key.</summary>
-    private void FeedKeys()
-    {
-        if (IsKeyPressed(KeyboardKey.Escape)) _world.Input.KeyDown(Key.Back);
+        if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

@@ -181,16 +181,19 @@ public sealed class WindowTests : IDisposable
         var sample = Middle(mainBlock) + SampleOffset;
         AssertColour(GamePicture.ColourAt(mainBlock.SceneObject.GetComponent<SpriteRenderer>()!, sample), shot, _picture.WindowPixel(sample), "the first launch's main block");
 
-        using var game = GameProcess.Start(["--data-dir", DataDir]);
+        // A screenshot asked for long after the test ends: quitting first must not pass for success.
+        var neverShot = Path.Combine(_folder, "never.png");
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", neverShot, "--after", "600"]);
         var window = WindowOnceDrawn(game, launchesBefore: 1);
 
-        _picture.Open(SceneNames.Home);
-        var modeButtons = GameModes.All.Select(mode => _picture.Find<Image>("Play" + mode)).ToList();
+        // The five mode buttons, each sampled below its labels, as the headless home screen has them now.
         var beside = new Vector2(0.5f, 0.2f);
-        WaitForScreen(window, "the home screen", shot => modeButtons.Select(button =>
-            Mismatch(GamePicture.ColourAt(button, beside), shot, GamePicture.WindowPixel(button, beside), button.SceneObject.Name)));
+        IEnumerable<string?> HomeShown(PngImage shot) => GameModes.All.Select(mode => _picture.Find<Image>("Play" + mode)).Select(button =>
+            Mismatch(GamePicture.ColourAt(button, beside), shot, GamePicture.WindowPixel(button, beside), button.SceneObject.Name));
+        _picture.Open(SceneNames.Home);
+        WaitForScreen(window, "the home screen", HomeShown);
 
-        var advance = modeButtons[(int)GameMode.Advance];
+        var advance = _picture.Find<Image>("Play" + GameMode.Advance);
         window.Click(GamePicture.WindowPixel(advance, new Vector2(0.5f, 0.5f)));
         _picture.OpenLevel(GameMode.Advance, 1);
         var mapButton = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "MapButton");
@@ -215,6 +218,16 @@ public sealed class WindowTests : IDisposable
             Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button"),
             Mismatch(GamePicture.ColourAt(lockOfTwo, new Vector2(0.5f, 0.3f)), shot, GamePicture.WindowPixel(lockOfTwo, new Vector2(0.5f, 0.3f)), "level 2's lock"),
         ]);
+
+        // Back from the map goes home, and back on the home screen quits.
+        window.PressKey("Escape");
+        _picture.Open(SceneNames.Home);
+        WaitForScreen(window, "the home screen again", HomeShown);
+        window.PressKey("Escape");
+        var (quitCode, _, quitLog) = game.WaitForExit(Limit);
+        Assert.Equal(1, quitCode);
+        Assert.Contains("The game was closed before the screenshot was taken.", quitLog);
+        Assert.False(File.Exists(neverShot));
     }
 
     /// <summary>Samples sit a little below each cell's centre, on the block's body, clear of its gloss and stripe.</summary>

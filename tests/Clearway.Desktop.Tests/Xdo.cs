@@ -47,12 +47,16 @@ internal sealed class Xdo
         Pause();
     }
 
-    /// <summary>Holds a key long enough for the game to see it in a frame of its own.</summary>
+    /// <summary>
+    /// Holds a key long enough for the game to see it in a frame of its own. A key that closes the
+    /// game may leave no window to release it on; that is no failure.
+    /// </summary>
     public void PressKey(string key)
     {
         Check(Run("keydown", "--window", _window, key));
         Pause();
-        Check(Run("keyup", "--window", _window, key));
+        var released = Run("keyup", "--window", _window, key);
+        if (released.Code != 0 && Run("getwindowname", _window).Code == 0) Check(released);
         Pause();
     }
 
