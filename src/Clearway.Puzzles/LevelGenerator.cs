@@ -11,12 +11,12 @@ public sealed record GeneratedLevel(Position Start, IReadOnlyList<Move> Solution
 /// from random layouts, each candidate being the hardest position of its component, and no component
 /// is used twice. From <see cref="Difficulty.EveryBlockMattersFrom"/> moves on a random layout is first
 /// stripped of filler blocks. The result depends only on the seed and the catalogue, whatever the
-/// number of threads: samples are numbered, worked on in parallel and taken in number order.
+/// number of threads or the batch size: samples are numbered, worked on in parallel and taken in
+/// number order, and each length keeps only the first candidates it needs.
 /// </summary>
-public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> catalogue, int threads, Action<string> progress)
+public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> catalogue, int threads, Action<string> progress, int batchSize = 8192)
 {
-    private const int BatchSize = 8192;
-    private const int MaxBatches = 400;
+    private const int MaxSamples = 4_000_000;
 
     /// <summary>How far a level may stray from its target length when no candidate of that length is left.</summary>
     private const int MaxStray = 3;
@@ -128,14 +128,14 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
     private void Sample(Dictionary<int, int> demand)
     {
         bool Short(KeyValuePair<int, int> want) => Pooled(want.Key) < want.Value;
-        for (var batch = 0; batch < MaxBatches && demand.Any(Short); batch++)
+        for (var batch = 0; batch * batchSize < MaxSamples && demand.Any(Short); batch++)
         {
-            var results = new (Candidate, ComponentId)?[BatchSize];
-            Parallel.For(0, BatchSize, new ParallelOptions { MaxDegreeOfParallelism = threads },
+            var results = new (Candidate, ComponentId)?[batchSize];
+            Parallel.For(0, batchSize, new ParallelOptions { MaxDegreeOfParallelism = threads },
                 () => (new Component.Analyzer(), new Solver()),
                 (i, _, tools) =>
                 {
-                    var rng = SplitMix.For(seed, (ulong)(batch * BatchSize + i) + (1UL << 40));
+                    var rng = SplitMix.For(seed, (ulong)(batch * batchSize + i) + (1UL << 40));
                     results[i] = FromRandomLayout(ref rng, tools.Item1, tools.Item2);
                     return tools;
                 },
@@ -143,8 +143,8 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
             foreach (var result in results)
                 if (result is var (candidate, id) && demand.TryGetValue(candidate.Length, out var wanted) && Pooled(candidate.Length) < wanted)
                     Add(candidate, id);
-            if (batch % 10 == 9)
-                progress($"sampled {(batch + 1) * BatchSize:N0} layouts; short of: " +
+            if ((batch + 1) * batchSize % 81920 == 0)
+                progress($"sampled {(batch + 1) * batchSize:N0} layouts; short of: " +
                          string.Join(" ", demand.Where(Short).Select(w => $"{w.Key}({Pooled(w.Key)}/{w.Value})")));
         }
     }

@@ -1,0 +1,94 @@
+using Clearway.Game;
+
+namespace Clearway.Levels.Tests;
+
+[CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
+public sealed class ConsoleCollection;
+
+/// <summary>The command line on bad input: one clear line naming the file and the fault, exit code 1.</summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class CommandTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "clearway-commands-" + Guid.NewGuid().ToString("N"));
+
+    public CommandTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private static (int Code, string Out, string Error) Run(params string[] args)
+    {
+        var (oldOut, oldError) = (Console.Out, Console.Error);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        Console.SetOut(output);
+        Console.SetError(error);
+        try
+        {
+            return (Program.Main(args), output.ToString(), error.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldError);
+        }
+    }
+
+    private const string Target = """{"blockMain": false, "x": 6, "y": 2, "width": 1, "height": 1}""";
+
+    private static string Level(params string[] blocks) => $$"""{"private_ad": [{{string.Join(", ", blocks.Append(Target))}}]}""";
+
+    public static TheoryData<string, string, string> BadLevels => new()
+    {
+        { "not JSON", "{", "not JSON" },
+        { "no entries member", "{}", "no \"private_ad\"" },
+        { "a value that does not parse", Level("""{"blockMain": true, "x": "one", "y": 2, "width": 2, "height": 1}"""), "does not parse" },
+        { "only the target", Level(), "the main block" },
+        { "the target elsewhere", """{"private_ad": [{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}, {"blockMain": false, "x": 5, "y": 2, "width": 1, "height": 1}]}""", "(6, 2)" },
+        { "a vertical main block", Level("""{"blockMain": true, "x": 0, "y": 2, "width": 1, "height": 2}"""), "main block" },
+        { "a square block", Level("""{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}""", """{"blockMain": false, "x": 3, "y": 3, "width": 2, "height": 2}"""), "2×1" },
+        { "blocks on one cell", Level("""{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}""", """{"blockMain": false, "x": 1, "y": 1, "width": 1, "height": 2}"""), "overlap" },
+        { "off the board", Level("""{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}""", """{"blockMain": false, "x": 5, "y": 5, "width": 1, "height": 2}"""), "board" },
+        { "no way out", Level("""{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}""", """{"blockMain": false, "x": 3, "y": 2, "width": 2, "height": 1}"""), "no solution" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadLevels))]
+    public void SolveNamesTheFileAndTheFault(string name, string text, string fault)
+    {
+        var file = Path.Combine(_folder, "level.json");
+        File.WriteAllText(file, text);
+        var (code, output, error) = Run("solve", file);
+        Assert.True(code == 1, name);
+        Assert.Empty(output);
+        Assert.StartsWith(file + ": ", error);
+        Assert.Contains(fault, error);
+    }
+
+    [Fact]
+    public void SolvePrintsAShortestHintFileThatTheGameReads()
+    {
+        var file = Path.Combine(_folder, "level.json");
+        File.WriteAllText(file, Level("""{"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1}""", """{"blockMain": false, "x": 3, "y": 1, "width": 1, "height": 3}""", """{"blockMain": false, "x": 2, "y": 5, "width": 2, "height": 1}"""));
+        var (code, output, _) = Run("solve", file);
+        Assert.Equal(0, code);
+        // The row-5 block must leave column 3 (either way), the tall block then rises, the main block drives out.
+        var hints = MapData.ParseHints(output, "stdout");
+        Assert.Equal(3, hints.Count);
+        Assert.Equal(2, hints[0].blockIndex);
+        Assert.Equal([new Hint(1, 2), new Hint(0, 4)], hints[1..]);
+    }
+
+    [Theory]
+    [InlineData("frobnicate")]
+    [InlineData("solve")]
+    [InlineData("solve", "/no/such/level.json")]
+    [InlineData("generate")]
+    [InlineData("generate", "--seed", "x")]
+    [InlineData("verify", "/no/such/folder")]
+    [InlineData("verify", "--thread", "4")]
+    public void BadArgumentsExitWithOne(params string[] args)
+    {
+        var (code, _, error) = Run(args);
+        Assert.Equal(1, code);
+        Assert.NotEmpty(error.Trim());
+    }
+}
