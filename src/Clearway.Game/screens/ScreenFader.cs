@@ -26,7 +26,10 @@ public sealed class ScreenFader : Component
         m_currentAlpha = m_startAlpha;
         Show(m_startAlpha);
         var change = m_targetAlpha - m_startAlpha;
-        m_inc = m_timeToFade > 0f ? change / m_timeToFade * World.Time.DeltaTime : change;
+        // A window's first frame (or a frozen one) lasts no time; stepping by it would never fade,
+        // leaving the cover over the screen for good, so such a frame counts as one at the target rate.
+        var frame = World.Time.DeltaTime > 0f ? World.Time.DeltaTime : 1f / Math.Max(1, World.Time.TargetFrameRate);
+        m_inc = m_timeToFade > 0f ? change / m_timeToFade * frame : change;
         StartRoutine(Fade());
     }
 

@@ -133,6 +133,19 @@ public sealed class ScreenAdaptationTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_that_starts_in_a_frame_of_no_time_still_fades_away()
+    {
+        var host = Host(frameSeconds: 0f);
+        var image = FadedImage(1f, 0f, 0f, 1f);
+        host.Step();
+        host.FrameSeconds = 1f / 60f;
+
+        host.Step(61);
+
+        Assert.True(image.Color.A <= 0.01f);
+    }
+
+    [Fact]
     public void A_fade_from_its_target_only_sets_the_start_opacity()
     {
         var host = Host();
