@@ -78,6 +78,19 @@ public sealed class CommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData("51 not-a-picture", ":1:")]
+    [InlineData("51 GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo\n40 GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo", "listed at 40 moves")]
+    public void GenerateRefusesABadCatalogue(string text, string fault)
+    {
+        var catalogue = Path.Combine(_folder, "catalogue.txt");
+        File.WriteAllText(catalogue, text);
+        var (code, _, error) = Run("generate", "--seed", "1", "--out", Path.Combine(_folder, "out"), "--catalogue", catalogue);
+        Assert.Equal(1, code);
+        Assert.StartsWith(catalogue, error);
+        Assert.Contains(fault, error);
+    }
+
+    [Theory]
     [InlineData("frobnicate")]
     [InlineData("solve")]
     [InlineData("solve", "/no/such/level.json")]

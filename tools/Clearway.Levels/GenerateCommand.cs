@@ -15,23 +15,19 @@ public static class GenerateCommand
         var threads = options.Int("threads", Environment.ProcessorCount);
         options.RejectUnknown();
 
-        var catalogue = ReadCatalogue(catalogueFile);
-        var levels = new LevelGenerator(seedValue, catalogue, threads, Console.WriteLine).Generate(ShippedSet.All);
+        var catalogue = LevelFiles.ReadCatalogue(catalogueFile);
+        List<List<GeneratedLevel>> levels;
+        try
+        {
+            levels = new LevelGenerator(seedValue, catalogue, threads, Console.WriteLine).Generate(ShippedSet.All);
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new ToolException($"{catalogueFile}: {e.Message}");
+        }
         Write(root, levels);
         Console.WriteLine($"wrote {levels.Sum(l => l.Count)} levels under {root}");
         return 0;
-    }
-
-    public static List<Catalogue.Entry> ReadCatalogue(string file)
-    {
-        try
-        {
-            return Catalogue.Read(file);
-        }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException)
-        {
-            throw new ToolException($"{file}: {e.Message}");
-        }
     }
 
     /// <summary>Replaces each mode's folders with the new files, so no level of an earlier run is left behind.</summary>

@@ -50,6 +50,23 @@ public static class LevelFiles
         }
     }
 
+    /// <summary>Reads a catalogue of hard positions; a bad file is a fault of the tool's input.</summary>
+    public static List<Catalogue.Entry> ReadCatalogue(string file)
+    {
+        try
+        {
+            return Catalogue.Read(file);
+        }
+        catch (FormatException e)
+        {
+            throw new ToolException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"{file}: cannot read: {e.Message}");
+        }
+    }
+
     public static List<Hint> ReadHints(string file) => MapData.ParseHints(ReadText(file), file);
 
     private static string ReadText(string file)

@@ -30,7 +30,7 @@ public static class Program
             };
             return command(options);
         }
-        catch (ToolException e)
+        catch (Exception e) when (e is ToolException or Clearway.Game.LevelFormatException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

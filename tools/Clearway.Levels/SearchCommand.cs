@@ -15,7 +15,8 @@ public static class SearchCommand
     {
         var threads = options.Int("threads", Math.Min(10, Environment.ProcessorCount));
         var minutes = options.Double("minutes", 30);
-        var threshold = options.Int("threshold", 25);
+        // The generator takes every length from here up from the catalogue.
+        var threshold = options.Int("threshold", LevelGenerator.SampleBelow);
         var folder = options.String("dir", RepoPaths.SearchState);
         var publish = options.Flag("publish");
         options.RejectUnknown();
@@ -25,7 +26,7 @@ public static class SearchCommand
         if (publish)
         {
             if (!File.Exists(checkpoint)) throw new ToolException($"{checkpoint}: no search checkpoint to publish");
-            var entries = Catalogue.Read(checkpoint);
+            var entries = LevelFiles.ReadCatalogue(checkpoint);
             Catalogue.Write(RepoPaths.Catalogue, entries, $"hard positions found by `search`: {entries.Count} components, every block matters");
             Console.WriteLine($"published {entries.Count} positions to {RepoPaths.Catalogue}");
             return 0;
@@ -34,7 +35,7 @@ public static class SearchCommand
         var search = new HardSearch(threshold);
         if (File.Exists(checkpoint))
         {
-            var earlier = Catalogue.Read(checkpoint);
+            var earlier = LevelFiles.ReadCatalogue(checkpoint);
             search.Resume(earlier);
             Console.WriteLine($"resuming with {earlier.Count} positions from {checkpoint}");
         }

@@ -25,7 +25,7 @@ public static class StatsCommand
             Console.WriteLine("  blocks: " + Histogram(levels.Select(l => l.Blocks)));
         }
         if (File.Exists(catalogueFile))
-            Console.WriteLine("catalogue moves: " + Histogram(GenerateCommand.ReadCatalogue(catalogueFile).Select(e => e.Length)));
+            Console.WriteLine("catalogue moves: " + Histogram(LevelFiles.ReadCatalogue(catalogueFile).Select(e => e.Length)));
         return 0;
     }
 
