@@ -25,7 +25,7 @@ public sealed class Layout
     public Layout(IReadOnlyList<Piece> pieces)
     {
         if (pieces.Count == 0 || pieces[0] != Piece.Main)
-            throw new ArgumentException("block 0 must be the 2×1 main block in row 2");
+            throw new ArgumentException("the first block must be the 2×1 main block in row 2");
         if (pieces.Count > MaxBlocks)
             throw new ArgumentException($"at most {MaxBlocks} blocks fit on the board");
         _pieces = [.. pieces];

@@ -40,8 +40,6 @@ public sealed record Position(Layout Layout, ulong State)
             pieces[i] = piece;
             state = Layout.WithOffset(state, i, offset);
         }
-        if (pieces.Length == 0 || pieces[0] != Piece.Main)
-            throw new ArgumentException("the first block must be the 2×1 main block in row 2");
         var layout = new Layout(pieces);
         if (!layout.IsValid(state)) throw new ArgumentException("two blocks overlap");
         return new Position(layout, state);
