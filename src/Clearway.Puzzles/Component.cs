@@ -37,7 +37,7 @@ public sealed class Component
     /// the same identity exactly when one can be played into the other, up to swapping equal blocks.
     /// Only valid for a component analysed from a canonical position.
     /// </summary>
-    public ComponentId Id => new(new Position(Layout, 0).Signature(), States.Min());
+    public ComponentId Id => new(Layout.Signature(), States.Min());
 
     public static Component Of(Position start) => new Analyzer().Analyze(start);
 

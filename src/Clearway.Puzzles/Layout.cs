@@ -114,6 +114,15 @@ public sealed class Layout
         return count;
     }
 
+    /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
+    public UInt128 Signature()
+    {
+        UInt128 signature = 0;
+        foreach (var piece in _pieces)
+            signature = (signature << 5) | (uint)(1 + (piece.Horizontal ? 16 : 0) + piece.Line * 2 + piece.Length - 2);
+        return signature;
+    }
+
     /// <summary>Every block can reach at most four other places, so this bounds a state's successors.</summary>
     public int MaxSuccessors => _pieces.Length * 4;
 

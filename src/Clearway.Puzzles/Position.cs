@@ -147,13 +147,4 @@ public sealed record Position(Layout Layout, ulong State)
             if (i != block) state = Layout.WithOffset(state, k++, Offset(i));
         return new Position(new Layout(pieces), state);
     }
-
-    /// <summary>Identifies the layout of a canonical position: axis, line and length of every block in order.</summary>
-    public UInt128 Signature()
-    {
-        UInt128 signature = 0;
-        foreach (var piece in Layout.Pieces)
-            signature = (signature << 5) | (uint)(1 + (piece.Horizontal ? 16 : 0) + piece.Line * 2 + piece.Length - 2);
-        return signature;
-    }
 }
