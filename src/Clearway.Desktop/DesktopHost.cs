@@ -24,6 +24,9 @@ internal sealed class DesktopHost
     public const int DefaultHeight = 900;
     public const string Title = "Clearway";
 
+    /// <summary>The frame rate assumed for the first frame when the game sets no target.</summary>
+    private const int DefaultFrameRate = 60;
+
     /// <summary>Game time that autoplay gets to win its level before it counts as stuck.</summary>
     public const float AutoplaySeconds = 120f;
 
@@ -78,7 +81,10 @@ internal sealed class DesktopHost
                 frameRate = _world.Time.TargetFrameRate;
                 SetTargetFPS(frameRate);
             }
-            var frameSeconds = firstFrame ? 0f : GetFrameTime();
+            // Before the first frame raylib has no frame behind it; that frame counts as one of the
+            // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
+            // sees a real frame.
+            var frameSeconds = firstFrame ? 1f / (frameRate > 0 ? frameRate : DefaultFrameRate) : GetFrameTime();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way.

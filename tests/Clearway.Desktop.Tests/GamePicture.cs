@@ -83,6 +83,29 @@ internal sealed class GamePicture : IDisposable
         return Tinted(sprite, fraction, color, image.SceneObject.Name);
     }
 
+    /// <summary>
+    /// The most colourful opaque point of an image's picture (as fractions of its rectangle), on a
+    /// grid of 20 × 20: a spot that cannot be mistaken for the dark screens around it.
+    /// </summary>
+    public static Vector2 MostColourfulPoint(Image image)
+    {
+        var sprite = image.Sprite ?? throw new InvalidOperationException($"{image.SceneObject.Name} has no picture.");
+        var best = (Spread: -1, At: Vector2.Zero);
+        for (var i = 0; i < 20; i++)
+        {
+            for (var j = 0; j < 20; j++)
+            {
+                var uv = new Vector2((i + 0.5f) / 20f, (j + 0.5f) / 20f);
+                var p = ((int)((1f - uv.Y) * sprite.Height) * sprite.Width + (int)(uv.X * sprite.Width)) * 4;
+                if (sprite.Pixels[p + 3] != 255) continue;
+                var (r, g, b) = (sprite.Pixels[p], sprite.Pixels[p + 1], sprite.Pixels[p + 2]);
+                var spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
+                if (spread > best.Spread) best = (spread, uv);
+            }
+        }
+        return best.At;
+    }
+
     /// <summary>A sprite's pixel at uv (origin bottom-left) times a tint; the pixel must be opaque, so nothing behind shows through.</summary>
     private static (byte R, byte G, byte B) Tinted(Sprite sprite, Vector2 uv, Color tint, string what)
     {

@@ -168,9 +168,15 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_later_launch_opens_the_home_screen_and_a_mode_leads_through_its_level_to_the_map()
     {
-        // The first launch goes straight into Beginner level 1 and marks the first launch done.
+        // The first launch opens on the loading screen (faded in from dark), goes straight into
+        // Beginner level 1 and marks the first launch done.
         using (var first = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "8"]))
         {
+            var loading = WindowOnceDrawn(first);
+            _picture.Open(SceneNames.Loading);
+            var logo = _picture.Find<Image>("Logo");
+            var spot = GamePicture.MostColourfulPoint(logo);
+            WaitForScreen(loading, "the loading screen", shot => [Mismatch(GamePicture.ColourAt(logo, spot), shot, GamePicture.WindowPixel(logo, spot), "the logo")]);
             var (code, _, stderr) = first.WaitForExit(Limit);
             Assert.True(code == 0, $"first launch: exit code {code}: {stderr}");
         }
