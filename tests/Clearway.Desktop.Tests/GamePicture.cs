@@ -83,27 +83,56 @@ internal sealed class GamePicture : IDisposable
         return Tinted(sprite, fraction, color, image.SceneObject.Name);
     }
 
-    /// <summary>
-    /// The most colourful opaque point of an image's picture (as fractions of its rectangle), on a
-    /// grid of 20 × 20: a spot that cannot be mistaken for the dark screens around it.
-    /// </summary>
+    /// <summary>The most colourful opaque point of an image's picture, as fractions of its rectangle: a spot not to be mistaken for the dark screens around it.</summary>
     public static Vector2 MostColourfulPoint(Image image)
     {
         var sprite = image.Sprite ?? throw new InvalidOperationException($"{image.SceneObject.Name} has no picture.");
-        var best = (Spread: -1, At: Vector2.Zero);
-        for (var i = 0; i < 20; i++)
+        var (x, y) = BestFlatPixel(sprite, 3, (r, g, b) => Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b)));
+        return new Vector2((x + 0.5f) / sprite.Width, 1f - (y + 0.5f) / sprite.Height);
+    }
+
+    /// <summary>
+    /// The pixel of a picture (column, and row from the top) that scores highest among those whose
+    /// neighbours within <paramref name="radius"/> are opaque and of about the same colour, so that
+    /// smooth scaling of the picture keeps that colour there.
+    /// </summary>
+    public static (int X, int Y) BestFlatPixel(Sprite sprite, int radius, Func<byte, byte, byte, int> score)
+    {
+        var best = (Score: int.MinValue, X: -1, Y: -1);
+        for (var y = radius; y < sprite.Height - radius; y++)
         {
-            for (var j = 0; j < 20; j++)
+            for (var x = radius; x < sprite.Width - radius; x++)
             {
-                var uv = new Vector2((i + 0.5f) / 20f, (j + 0.5f) / 20f);
-                var p = ((int)((1f - uv.Y) * sprite.Height) * sprite.Width + (int)(uv.X * sprite.Width)) * 4;
-                if (sprite.Pixels[p + 3] != 255) continue;
-                var (r, g, b) = (sprite.Pixels[p], sprite.Pixels[p + 1], sprite.Pixels[p + 2]);
-                var spread = Math.Max(r, Math.Max(g, b)) - Math.Min(r, Math.Min(g, b));
-                if (spread > best.Spread) best = (spread, uv);
+                if (!IsFlat(sprite, x, y, radius)) continue;
+                var (r, g, b) = PixelOf(sprite, x, y);
+                var value = score(r, g, b);
+                if (value > best.Score) best = (value, x, y);
             }
         }
-        return best.At;
+        Assert.True(best.X >= 0, $"{sprite.Name} has an even patch of {2 * radius + 1} pixels across");
+        return (best.X, best.Y);
+    }
+
+    private static bool IsFlat(Sprite sprite, int x, int y, int radius)
+    {
+        var (r, g, b) = PixelOf(sprite, x, y);
+        for (var dy = -radius; dy <= radius; dy++)
+        {
+            for (var dx = -radius; dx <= radius; dx++)
+            {
+                var i = ((y + dy) * sprite.Width + x + dx) * 4;
+                if (sprite.Pixels[i + 3] != 255) return false;
+                if (Math.Abs(sprite.Pixels[i] - r) > 6 || Math.Abs(sprite.Pixels[i + 1] - g) > 6 || Math.Abs(sprite.Pixels[i + 2] - b) > 6) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>A picture's pixel by column and row from the top.</summary>
+    public static (byte R, byte G, byte B) PixelOf(Sprite sprite, int x, int y)
+    {
+        var i = (y * sprite.Width + x) * 4;
+        return (sprite.Pixels[i], sprite.Pixels[i + 1], sprite.Pixels[i + 2]);
     }
 
     /// <summary>A sprite's pixel at uv (origin bottom-left) times a tint; the pixel must be opaque, so nothing behind shows through.</summary>

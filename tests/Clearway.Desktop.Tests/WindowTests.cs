@@ -199,6 +199,15 @@ public sealed class WindowTests : IDisposable
         _picture.Open(SceneNames.Home);
         WaitForScreen(window, "the home screen", HomeShown);
 
+        // The game's own pointer image (set by the loading scene) follows the mouse, its tip on the mouse.
+        var pointer = _picture.Host.World.Platform.Cursor;
+        Assert.NotNull(pointer);
+        var (px, py) = GamePicture.BestFlatPixel(pointer, 1, (r, g, b) => r + g + b);
+        var mouse = new Vector2(30, 20);
+        window.MoveTo(mouse);
+        WaitForScreen(window, "the pointer image at the mouse", shot =>
+            [Mismatch(GamePicture.PixelOf(pointer, px, py), shot, mouse + new Vector2(px, py), "the pointer's brightest pixel")]);
+
         var advance = _picture.Find<Image>("Play" + GameMode.Advance);
         window.Click(GamePicture.WindowPixel(advance, new Vector2(0.5f, 0.5f)));
         _picture.OpenLevel(GameMode.Advance, 1);

@@ -66,14 +66,19 @@ internal sealed class Xdo
         var start = new ProcessStartInfo("import") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in new[] { "-window", _window, "PNG24:" + path }) start.ArgumentList.Add(arg);
         using var process = Process.Start(start) ?? throw new InvalidOperationException("import did not start.");
+        // import can hang for good when the window goes away while it reads it.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(10)))
+        {
+            process.Kill();
+            throw new TimeoutException("import did not finish within 10 s; the window may have closed.");
+        }
         var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
         if (process.ExitCode != 0) throw new InvalidOperationException($"import failed ({process.ExitCode}): {output}");
         return PngImage.Load(path);
     }
 
     /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner).</summary>
-    private void MoveTo(Vector2 p)
+    public void MoveTo(Vector2 p)
     {
         Check(Run("mousemove", "--window", _window, ((int)MathF.Round(p.X)).ToString(), ((int)MathF.Round(p.Y)).ToString()));
         Pause();
