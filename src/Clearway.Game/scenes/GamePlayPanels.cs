@@ -66,8 +66,8 @@ public static class GamePlayPanels
 
         IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
         IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
-        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -140), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -140), SmallButton);
+        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton);
         return o;
     }
 
@@ -110,7 +110,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowShopMenu();
-        }).At(Top, new Vector2(-160, -140), new Vector2(140, 52));
+        }).At(Top, new Vector2(-160, -132), new Vector2(140, 52));
         shop.coinIcon = ScreenWidgets.Picture("CoinIcon", counter.SceneObject, PanelArt.Coin).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).SceneObject;
         shop.coinDisplay = ScreenWidgets.Text("CoinDisplay", counter.SceneObject, "0", 28, Palette.TextLight).At(Middle, new Vector2(20, 0), new Vector2(90, 40));
 
@@ -160,7 +160,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
-        }).At(Top, new Vector2(-60, -140), SmallButton);
+        }).At(Top, new Vector2(-60, -132), SmallButton);
         TextButton(giftCard, "CollectButton", "Collect", () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);

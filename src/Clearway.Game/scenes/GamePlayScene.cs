@@ -60,7 +60,10 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
-        cameraObject.AddComponent(new MultiResolution { canvas1 = hud.GetComponent<Canvas>(), canvas2 = scene.Find("NavigationBar")?.GetComponent<Canvas>() });
+        var hudCanvas = hud.GetComponent<Canvas>();
+        var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
+        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
+        cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
     /// <summary>

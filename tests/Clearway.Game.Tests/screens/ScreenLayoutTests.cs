@@ -18,6 +18,7 @@ public sealed class ScreenLayoutTests
         { 1280, 720, 2400, 1000 },
         { 900, 900, 620, 1000 },
         { 640, 1000, 1080, 2400 },
+        { 480, 800, 634, 1000 },
     };
 
     private static IEnumerable<RectTransform> Drawn(SceneObject root) =>
@@ -79,6 +80,35 @@ public sealed class ScreenLayoutTests
     public void The_gameplay_buttons_fit(int width, int height, int resizedWidth, int resizedHeight) =>
         InBothWindows(width, height, resizedWidth, resizedHeight, SceneNames.GamePlay, game =>
             game.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>()).Select(b => b.SceneObject.GetComponent<RectTransform>()!));
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_gameplay_buttons_leave_the_board_free(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        game.Launch(SceneNames.GamePlay);
+        AssertButtonsOffBoard(game);
+        game.Host.Resize(resizedWidth, resizedHeight);
+        game.Step();
+        AssertButtonsOffBoard(game);
+    }
+
+    private static void AssertButtonsOffBoard(ScreenHost game)
+    {
+        var board = game.Object("Board").GetComponent<SpriteRenderer>()!;
+        var size = board.Sprite!.WorldSize;
+        var min = board.SceneObject.WorldPosition - new Vector3(size.X * board.Sprite.Pivot.X, size.Y * board.Sprite.Pivot.Y, 0);
+        var camera = Camera.Main!;
+        var low = camera.WorldToScreenPoint(min);
+        var high = camera.WorldToScreenPoint(min + new Vector3(size, 0));
+        var buttons = game.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>());
+        foreach (var button in buttons)
+        {
+            var r = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            var overlaps = r.X < high.X - 1 && r.XMax > low.X + 1 && r.Y < high.Y - 1 && r.YMax > low.Y + 1;
+            Assert.False(overlaps, $"\"{button.SceneObject.Name}\" at {r} covers the board from {low} to {high}.");
+        }
+    }
 
     private static void AssertBoardInView(ScreenHost game)
     {
