@@ -49,6 +49,9 @@ internal sealed class WorldDrawer(ScreenPainter painter)
                 case TrailRenderer trail:
                     DrawTrail(trail, camera);
                     break;
+                case TextRenderer text:
+                    DrawText(text, camera);
+                    break;
             }
         }
     }
@@ -74,6 +77,14 @@ internal sealed class WorldDrawer(ScreenPainter painter)
             pivot.Y = 1f - pivot.Y;
         }
         painter.DrawSpriteAt(sprite, uv, camera.WorldToScreenPoint(o.WorldPosition), size, pivot, o.WorldRotationZ, renderer.Color);
+    }
+
+    private void DrawText(TextRenderer text, Camera camera)
+    {
+        var at = camera.WorldToScreenPoint(text.SceneObject.WorldPosition);
+        var scale = MathF.Abs(text.SceneObject.LossyScale.Y);
+        // A box of no size at the object's point: the text centres on it, or starts or ends there.
+        painter.DrawText(text.Text, new Rect(at.X, at.Y, 0f, 0f), text.FontSize * scale * camera.PixelsPerUnit, text.Alignment, text.Color, bold: true);
     }
 
     private void DrawParticles(ParticleSystem system, Camera camera)

@@ -180,8 +180,9 @@ public static class GamePlayPanels
         var label = new SceneObject("CoinValue");
         label.SetParent(o, keepWorldPosition: false);
         var coin = o.AddComponent<Coin>();
-        coin.txtCoin = label.AddComponent<Label>();
-        coin.txtCoin.FontSize = 24;
+        coin.txtCoin = label.AddComponent<TextRenderer>();
+        coin.txtCoin.FontSize = 0.32f;
+        coin.txtCoin.Color = Palette.TextDark;
         if (from.GetComponent<RectTransform>() is { } rect && Camera.Main is { } camera)
         {
             var world = camera.ScreenToWorldPoint(new Vector3(rect.ScreenRect.Center, 0f));

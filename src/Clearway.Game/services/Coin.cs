@@ -11,7 +11,8 @@ public sealed class Coin : Component
 {
     private const float FlightSeconds = 0.8f;
 
-    public Label? txtCoin;
+    /// <summary>The coin's value, written on it in the world.</summary>
+    public TextRenderer? txtCoin;
     public int coinRewared;
 
     /// <summary>Sets the value; a single coin shows no number.</summary>
@@ -28,6 +29,11 @@ public sealed class Coin : Component
         {
             sprite.SortingLayerName = GameScenes.HudLayer;
             sprite.SortingOrder = 4;
+        }
+        if (txtCoin is not null)
+        {
+            txtCoin.SortingLayerName = GameScenes.HudLayer;
+            txtCoin.SortingOrder = 5;
         }
         var shop = Exists(ShopController.instance) ? ShopController.instance : null;
         var destination = shop?.coinIcon is { } icon ? WorldPositionOf(icon) : SceneObject.WorldPosition;

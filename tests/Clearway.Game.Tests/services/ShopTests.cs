@@ -275,7 +275,7 @@ public sealed class ShopTests
         var o = new SceneObject("Coin");
         o.AddComponent<SpriteRenderer>();
         var coin = o.AddComponent<Coin>();
-        coin.txtCoin = o.AddComponent<Label>();
+        coin.txtCoin = o.AddComponent<TextRenderer>();
 
         coin.SetCoinReward(value);
         coin.ActiveCoin();

@@ -1,0 +1,17 @@
+using Clearway.Engine.UI;
+
+namespace Clearway.Engine.Rendering;
+
+/// <summary>Text drawn in the world at the object's position (a number on a flying coin), sorted like sprites.</summary>
+public sealed class TextRenderer : Renderer
+{
+    public string Text { get; set; } = "";
+
+    /// <summary>Letter height in world units.</summary>
+    public float FontSize { get; set; } = 0.4f;
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>How the text stands around the object's position.</summary>
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+}
