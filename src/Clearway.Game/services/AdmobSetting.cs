@@ -171,12 +171,7 @@ public partial class AdmobSetting : Component
     public bool IsInternetConnection() => World.Platform.InternetReachable;
 
     /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
-    public void AddCoin(int coin)
-    {
-        var balance = (long)Prefs.GetInt(PrefKeys.Coin, 0) + coin;
-        Prefs.SetInt(PrefKeys.Coin, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
-        if (Exists(ShopController.instance)) ShopController.instance!.UpdateCoinDisplay();
-    }
+    public void AddCoin(int coin) => ShopController.AddToBalance(coin);
 
     /// <summary>Puts the orchestrator's own class-wide values back to their values at process start.</summary>
     public static void ResetValues()

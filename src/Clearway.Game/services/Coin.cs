@@ -42,9 +42,7 @@ public sealed class Coin : Component
 
     private void Arrive()
     {
-        var balance = (long)Prefs.GetInt(PrefKeys.Coin, 0) + coinRewared;
-        Prefs.SetInt(PrefKeys.Coin, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
-        if (Exists(ShopController.instance)) ShopController.instance!.UpdateCoinDisplay();
+        ShopController.AddToBalance(coinRewared);
         if (Exists(PoolingManager.pool)) PoolingManager.pool!.PasteSpecialBlockToPool(SceneObject);
         else SceneObject.SetActive(false);
     }

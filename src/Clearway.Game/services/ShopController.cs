@@ -46,6 +46,14 @@ public sealed class ShopController : Component
 
     protected override void Start() => UpdateCoinDisplay();
 
+    /// <summary>Adds coins to the stored balance (kept within the range of the save) and shows it on the counter.</summary>
+    public static void AddToBalance(int coins)
+    {
+        var balance = (long)Prefs.GetInt(PrefKeys.Coin, 0) + coins;
+        Prefs.SetInt(PrefKeys.Coin, (int)Math.Clamp(balance, int.MinValue, int.MaxValue));
+        if (Exists(instance)) instance!.UpdateCoinDisplay();
+    }
+
     /// <summary>Shows the stored coin balance.</summary>
     public void UpdateCoinDisplay()
     {
