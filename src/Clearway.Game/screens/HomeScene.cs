@@ -6,7 +6,7 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The home screen: how far the player has come in each mode, and one button per mode that starts
-/// it at its first level not yet completed, straight into the gameplay scene. The back key quits.
+/// it at its first level not yet completed, through the loading scene. The back key quits.
 /// </summary>
 public sealed partial class HomeScene : Component
 {
