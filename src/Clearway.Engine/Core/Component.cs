@@ -71,7 +71,4 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine) => routine?.Stop();
-
-    /// <summary>Stops every timed sequence this component started.</summary>
-    public void StopAllRoutines() => World.Routines.StopAll(this);
 }

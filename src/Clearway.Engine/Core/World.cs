@@ -53,10 +53,8 @@ public sealed class World
         _current = this;
     }
 
-    /// <summary>The world that the game code runs in. Hosts make it current when they create it.</summary>
+    /// <summary>The world that the game code runs in: the one made or stepped last.</summary>
     public static World Current => _current ?? throw new InvalidOperationException("No game world is running.");
-
-    public static World? CurrentOrNull => _current;
 
     public IPreferenceStore Store { get; }
     public ScreenState Screen { get; }
@@ -72,8 +70,6 @@ public sealed class World
 
     /// <summary>All live components in creation order (for hosts that draw them).</summary>
     public IReadOnlyList<Component> Components => _components;
-
-    public void MakeCurrent() => _current = this;
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Thread-safe.</summary>
     public void Post(Action action) => _posted.Enqueue(action);

@@ -14,8 +14,6 @@ public sealed class Button : Component
 
     public void AddListener(Action action) => _onClick.Add(action);
 
-    public void RemoveAllListeners() => _onClick.Clear();
-
     /// <summary>Runs the click actions, as a click of the player does.</summary>
     public void Click()
     {

@@ -16,8 +16,6 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
 public readonly record struct UIPlacement(Rect Local, Vector2 Offset, Vector2 Scale)
 {
     public Rect Screen => new(Offset.X + Local.X * Scale.X, Offset.Y + Local.Y * Scale.Y, Local.Width * Scale.X, Local.Height * Scale.Y);
-
-    public Vector2 ToScreen(Vector2 local) => Offset + local * Scale;
 }
 
 /// <summary>

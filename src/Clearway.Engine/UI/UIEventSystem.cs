@@ -19,9 +19,6 @@ public sealed class UIEventSystem
 
     internal UIEventSystem(World world) => _world = world;
 
-    /// <summary>True while a press that the UI caught is held.</summary>
-    public bool PointerCaptured => _pressedButton is not null || _pressedScroll is not null;
-
     /// <summary>
     /// True when the latest press landed on a UI element (a panel, a card, a button), so the
     /// world beneath it should not react to that press.
