@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Clearway.Bench;
 
 /// <summary>A benchmark prints its own figures; `dotnet run -c Release --project bench/Clearway.Bench [name…]`.</summary>

@@ -1,4 +1,3 @@
-using Clearway.Engine;
 using Clearway.Engine.Audio;
 using Clearway.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using Clearway.Engine;
-
 namespace Clearway.Engine.Tests;
 
 /// <summary>

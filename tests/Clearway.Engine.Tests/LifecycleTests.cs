@@ -1,6 +1,4 @@
-using Clearway.Engine;
 using Clearway.Engine.Hosting;
-using Clearway.Engine.Tweening;
 
 namespace Clearway.Engine.Tests;
 

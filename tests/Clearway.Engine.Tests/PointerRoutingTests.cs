@@ -1,5 +1,4 @@
 using System.Numerics;
-using Clearway.Engine;
 using Clearway.Engine.Hosting;
 using Clearway.Engine.UI;
 

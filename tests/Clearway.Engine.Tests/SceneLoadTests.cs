@@ -1,4 +1,3 @@
-using Clearway.Engine;
 using Clearway.Engine.Hosting;
 
 namespace Clearway.Engine.Tests;

@@ -1,4 +1,3 @@
-using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 
 namespace Clearway.Engine.Tests;

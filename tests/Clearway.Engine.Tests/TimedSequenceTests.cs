@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Clearway.Engine;
 using Clearway.Engine.Hosting;
 
 namespace Clearway.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Clearway.Engine.Storage;
 
 namespace Clearway.Engine.Tests.Storage;
 

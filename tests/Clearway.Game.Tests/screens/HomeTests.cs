@@ -1,4 +1,3 @@
-using Clearway.Engine;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game.Tests.Screens;

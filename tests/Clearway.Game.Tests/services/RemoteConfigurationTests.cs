@@ -1,4 +1,3 @@
-using System.Text;
 using Clearway.Engine.Diagnostics;
 
 namespace Clearway.Game.Tests.Services;
