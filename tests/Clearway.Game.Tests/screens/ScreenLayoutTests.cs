@@ -27,7 +27,10 @@ public sealed class ScreenLayoutTests
     private static void AssertInsideWindow(ScreenHost game, IEnumerable<RectTransform> elements)
     {
         var (w, h) = (game.World.Screen.Width, game.World.Screen.Height);
-        foreach (var e in elements)
+        var checkedElements = elements.ToList();
+        // A screen that drew none of the elements looked for would pass without a check.
+        Assert.NotEmpty(checkedElements);
+        foreach (var e in checkedElements)
         {
             var r = e.ScreenRect;
             Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.XMax <= w + 0.5f && r.YMax <= h + 0.5f,
