@@ -98,6 +98,8 @@ public sealed class CommandTests : IDisposable
     [InlineData("generate", "--seed", "x")]
     [InlineData("verify", "/no/such/folder")]
     [InlineData("verify", "--thread", "4")]
+    [InlineData("verify", "--threads", "0")]
+    [InlineData("verify", "--threads", "-2")]
     public void BadArgumentsExitWithOne(params string[] args)
     {
         var (code, _, error) = Run(args);

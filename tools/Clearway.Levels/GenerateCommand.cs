@@ -12,7 +12,7 @@ public static class GenerateCommand
         if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("generate needs --seed N (a whole number)");
         var root = options.String("out", RepoPaths.Resources);
         var catalogueFile = options.String("catalogue", RepoPaths.Catalogue);
-        var threads = options.Int("threads", Environment.ProcessorCount);
+        var threads = options.Threads(Environment.ProcessorCount);
         options.RejectUnknown();
 
         var catalogue = LevelFiles.ReadCatalogue(catalogueFile);

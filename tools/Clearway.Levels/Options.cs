@@ -41,6 +41,10 @@ public sealed class Options
         int.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value : throw new ToolException($"--{name} takes a whole number");
 
+    /// <summary>The `--threads` option: how many threads a command works on, at least one.</summary>
+    public int Threads(int fallback) =>
+        Int("threads", fallback) is var threads and >= 1 ? threads : throw new ToolException("--threads takes a whole number from 1");
+
     public double Double(string name, double fallback) =>
         double.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
             ? value : throw new ToolException($"--{name} takes a number");

@@ -13,7 +13,7 @@ public static class SearchCommand
 {
     public static int Run(Options options)
     {
-        var threads = options.Int("threads", Math.Min(10, Environment.ProcessorCount));
+        var threads = options.Threads(Math.Min(10, Environment.ProcessorCount));
         var minutes = options.Double("minutes", 30);
         // The generator takes every length from here up from the catalogue.
         var threshold = options.Int("threshold", LevelGenerator.SampleBelow);

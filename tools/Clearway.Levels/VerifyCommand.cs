@@ -9,7 +9,7 @@ public static class VerifyCommand
     public static int Run(Options options)
     {
         var root = options.Plain.FirstOrDefault() ?? RepoPaths.Resources;
-        var threads = options.Int("threads", Environment.ProcessorCount);
+        var threads = options.Threads(Environment.ProcessorCount);
         options.RejectUnknown();
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();
