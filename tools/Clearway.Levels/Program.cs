@@ -5,11 +5,12 @@ public static class Program
 {
     private const string Usage = """
         usage: Clearway.Levels <command>
-          generate --seed N [--out DIR]     write every level and hint file (default: the repo's resources/)
-          verify [DIR]                      prove every shipped level and print the difficulty table
+          generate --seed N [--out DIR] [--catalogue FILE] [--threads T]
+                                            write every level and hint file (default: the repo's resources/)
+          verify [DIR] [--threads T]        prove every shipped level and print the difficulty table
           solve FILE                        print an optimal hint file for a level file
-          stats [DIR]                       solution lengths and block counts per mode
-          search [--minutes M] [--threads T] [--threshold L] [--dir D]
+          stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
+          search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
         """;
 
