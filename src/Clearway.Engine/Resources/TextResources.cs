@@ -29,12 +29,7 @@ public static class TextResources
             Log.Warning($"Resource \"{path}\" is not UTF-8 text.");
             return null;
         }
-        catch (IOException e)
-        {
-            Log.Warning($"Resource \"{path}\" could not be read: {e.Message}");
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Resource \"{path}\" could not be read: {e.Message}");
             return null;
