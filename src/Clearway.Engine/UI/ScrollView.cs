@@ -5,7 +5,8 @@ namespace Clearway.Engine.UI;
 /// <summary>
 /// A horizontal scroll view: the player drags (or wheels) its content strip sideways inside the
 /// viewport; after a release the strip glides on and slows down. Every change of the content's
-/// position raises <see cref="ValueChanged"/> once in the frame step after it.
+/// position calls the listeners given to <see cref="AddValueChangedListener"/> once, in the frame
+/// step after it.
 /// </summary>
 public sealed class ScrollView : Component
 {
