@@ -74,10 +74,10 @@ public partial class BranchPairSetup : Component
     {
         var mode = AdmobSetting.gameMode;
         var last = -1;
+        var completed = Prefs.GetInt(PrefKeys.LevelCompleted(mode), StageLoader.Level);
         for (var i = 1; i <= MAXLEVEL; i++)
         {
             var unlocked = Prefs.GetInt(PrefKeys.LevelUnlocked(mode, i), 0);
-            var completed = Prefs.GetInt(PrefKeys.LevelCompleted(mode), StageLoader.Level);
             // A player who has completed 120 levels may go on to 121 even without its unlock mark:
             // wins do not mark levels past the map's level count, which is 120 until a map has opened.
             if (unlocked == 1 || i == 1 || (i == 121 && completed == 120)) last = i;
