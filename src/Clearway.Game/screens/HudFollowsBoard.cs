@@ -23,7 +23,7 @@ public sealed class HudFollowsBoard : Component
     private void Fit()
     {
         if (!watch.Changed(World.Screen)) return;
-        var cameraFitsWidth = ScreenSizeWatch.Aspect(World.Screen) * MultiResolution.BASE_CAMERA_HEIGHT <= MultiResolution.BASE_BOUND;
+        var cameraFitsWidth = MultiResolution.FitsBoardWidth(ScreenSizeWatch.Aspect(World.Screen), MultiResolution.BASE_CAMERA_HEIGHT);
         foreach (var canvas in canvases)
         {
             if (canvas is not null) canvas.MatchWidthOrHeight = cameraFitsWidth ? 0f : 1f;

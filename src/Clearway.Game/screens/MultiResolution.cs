@@ -44,15 +44,22 @@ public sealed class MultiResolution : Component
 
     protected override void Update() => Fit();
 
+    /// <summary>
+    /// True when a camera of half-height <paramref name="cameraHeight"/> would show no more than
+    /// <see cref="BASE_BOUND"/> of half width on a screen of <paramref name="aspect"/>, so the camera
+    /// is made taller to fit the board's width instead.
+    /// </summary>
+    public static bool FitsBoardWidth(float aspect, float cameraHeight) => aspect * cameraHeight <= BASE_BOUND;
+
     private void Fit()
     {
         if (!watch.Changed(World.Screen)) return;
         var a = ScreenSizeWatch.Aspect(World.Screen);
         if (camera is not null)
         {
-            camera.OrthographicSize = a * sceneCameraHeight > BASE_BOUND
-                ? sceneCameraHeight
-                : BASE_WIDTH / BASE_HEIGHT * BASE_CAMERA_HEIGHT / a;
+            camera.OrthographicSize = FitsBoardWidth(a, sceneCameraHeight)
+                ? BASE_WIDTH / BASE_HEIGHT * BASE_CAMERA_HEIGHT / a
+                : sceneCameraHeight;
         }
         var byWidth = a <= 0.5f;
         if (canvas1 is not null) canvas1.MatchWidthOrHeight = byWidth ? 0f : canvas1Match;
