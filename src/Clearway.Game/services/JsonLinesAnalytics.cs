@@ -26,6 +26,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private readonly long _fileLimitBytes;
     private readonly Task _writer;
     private int _reportedFailure;
+    private int _disposed;
 
     public JsonLinesAnalytics(string path, TimeProvider time, long fileLimitBytes = DefaultFileLimitBytes)
     {
@@ -85,8 +86,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         return _writer.Wait(timeout);
     }
 
+    /// <summary>Writes what is queued and closes the queue; a second call does nothing.</summary>
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) == 1) return;
         if (Flush(TimeSpan.FromSeconds(2))) _queue.Dispose();
     }
 }

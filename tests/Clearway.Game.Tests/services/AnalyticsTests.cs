@@ -50,6 +50,18 @@ public sealed class AnalyticsTests : ServiceTest
     }
 
     [Fact]
+    public void Closing_twice_is_harmless_and_keeps_what_was_written()
+    {
+        var analytics = new JsonLinesAnalytics(EventFile, TimeProvider.System);
+        analytics.LogEvent("Last");
+
+        analytics.Dispose();
+        analytics.Dispose();
+
+        Assert.Contains("\"Last\"", Assert.Single(File.ReadAllLines(EventFile)), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Switched_off_analytics_write_nothing()
     {
         Assert.Null(GameAnalytics(enabled: false));
