@@ -44,9 +44,9 @@ internal sealed class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The letters the game writes: ASCII, the Latin-1 letters, Cyrillic (the game speaks the player's
-    /// language), and the punctuation and symbols of its screens (dashes, quotes, ellipsis, arrows,
-    /// stars, the multiplication and minus signs).
+    /// The letters the atlases hold: ASCII, the Latin-1 letters, Cyrillic (no screen writes it yet;
+    /// the game's texts are English), and the punctuation and symbols of its screens (dashes, quotes,
+    /// ellipsis, arrows, stars, the multiplication and minus signs).
     /// </summary>
     private static int[] BuildCodepoints()
     {

@@ -7,8 +7,8 @@ using Clearway.Engine.UI;
 namespace Clearway.Desktop.Drawing;
 
 /// <summary>
-/// Draws the world through the main camera: sprites, particles and trails, back to front by sorting
-/// layer, then sorting order, then the order in which they were created.
+/// Draws the world through the main camera: sprites, texts, particles and trails, back to front by
+/// sorting layer, then sorting order, then the order in which they were created.
 /// </summary>
 internal sealed class WorldDrawer(ScreenPainter painter)
 {
