@@ -34,8 +34,10 @@ public sealed partial class GameController
             }
             return;
         }
-        UpdateUndoOrHint(1, -1, false);
+        // Disabled before the unit is spent: spending the last one starts the wait for a video,
+        // which must be free to enable the button again (at once when a video is already loaded).
         UpdateInteractableButton(hint, false);
+        UpdateUndoOrHint(1, -1, false);
         if (isChanged && m_gameBoard is not null)
         {
             m_gameBoard.ResetGameBoard();

@@ -43,6 +43,21 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
+    public void The_last_hint_spent_while_a_video_is_loaded_leaves_the_button_ready_for_the_video()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 1));
+        var c = play.Controller;
+        play.Ads.FillRewarded();
+        play.Step();
+        play.Click(c.hint!);
+
+        Assert.True(c.btnVideo[1]!.ActiveSelf);
+        Assert.True(c.hint!.Interactable);
+        play.Click(c.hint!);
+        Assert.Equal(2, play.Saved(PrefKeys.Hint));
+    }
+
+    [Fact]
     public void A_second_hint_bought_during_playback_starts_it_over_on_the_start_layout()
     {
         using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 1));
