@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Clearway.Engine.Storage;
+using Clearway.Game;
 
 namespace Clearway.Bench;
 
@@ -17,8 +18,6 @@ public sealed class StoreBenchmarks : IBenchmark
     private const int BackToBackFrames = 2_000;
     private const int PacedFrames = 600;
     private const int Opens = 20;
-
-    private static readonly string[] Modes = ["Beginner", "Advance", "Medium", "Master", "Expert"];
 
     public string Name => "store";
 
@@ -72,7 +71,7 @@ public sealed class StoreBenchmarks : IBenchmark
             while (clock.Elapsed < frame * pace) Thread.Sleep(1);
             // A win's writes: stars, best moves, progress, unlock, allowances and coins.
             for (var i = 0; i < WritesPerFrame - 1; i++) store.SetInt(keys[(frame * 31 + i * 97) % keys.Length], frame + i);
-            store.SetString("DestroyBannerDate", frame.ToString(CultureInfo.InvariantCulture));
+            store.SetString(PrefKeys.DestroyBannerDate, frame.ToString(CultureInfo.InvariantCulture));
         });
     }
 
@@ -80,11 +79,11 @@ public sealed class StoreBenchmarks : IBenchmark
     {
         for (var level = 1; ; level++)
         {
-            foreach (var mode in Modes)
+            foreach (var mode in GameModes.All)
             {
-                yield return $"LevelStar_{mode}_{level}";
-                yield return $"BestMove_{mode}{level}";
-                yield return $"{mode}_LevelUnlocked_{level}";
+                yield return PrefKeys.LevelStar(mode, level);
+                yield return PrefKeys.BestMove(mode, level);
+                yield return PrefKeys.LevelUnlocked(mode, level);
             }
         }
     }
