@@ -31,7 +31,7 @@ public sealed class StoreBenchmarks : IBenchmark
             using (var store = SqlitePreferenceStore.Open(folder))
             {
                 foreach (var key in keys) store.SetInt(key, key.Length);
-                store.SetString("IsFirstOpen", "NO");
+                store.SetString(PrefKeys.IsFirstOpen, "NO");
             }
 
             // Writing the store above has loaded SQLite already; the game's first open also pays for that, once.
