@@ -13,7 +13,7 @@ namespace Clearway.Game;
 public partial class Loading : Component
 {
     /// <summary>The scene the loading scene goes on to.</summary>
-    public static string NextSceneName = "Home";
+    public static string NextSceneName = SceneNames.Home;
 
     /// <summary>Seconds between two steps of the loading bar.</summary>
     public static float delay = 0.18f;
@@ -38,7 +38,7 @@ public partial class Loading : Component
 
     public static void ResetValues()
     {
-        NextSceneName = "Home";
+        NextSceneName = SceneNames.Home;
         delay = 0.18f;
         delayLatest = 1.5f;
     }
