@@ -103,6 +103,9 @@ public sealed partial class GameController
     /// <summary>Opens or closes the pause panel. Paused, no pointer input is read; game time runs on.</summary>
     public void TogglePause()
     {
+        // A won level is not paused: its level-complete panel is on its way, and a pause panel
+        // over it would take its backdrop away when it closed.
+        if (m_gameOver && !m_isPaused) return;
         m_isPaused = !m_isPaused;
         if (!SceneObject.Exists(m_pausePanel)) return;
         var panel = m_pausePanel!;

@@ -170,6 +170,29 @@ public sealed class NavigationTests
         Assert.Equal(new Vector2(2, 5), play.At(2));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_asked_for_while_the_won_block_slides_out_leaves_the_level_complete_panel_on_its_backdrop(bool backKey)
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        play.Drag(0, 4);
+        Assert.True(play.Controller.m_gameOver);
+        Assert.False(play.Controller.m_gameOverPanel!.ActiveSelf);
+
+        if (backKey) play.PressBack();
+        else play.Click(play.Button("NavigationBar/PauseButton"));
+        play.RunFor(1f);
+
+        // A pause panel here would close with the level-complete panel's backdrop.
+        Assert.False(play.Controller.m_isPaused);
+        Assert.False(play.Controller.m_pausePanel!.ActiveSelf);
+        Assert.True(play.Controller.m_gameOverPanel!.ActiveSelf);
+        Assert.True(play.Controller.background!.ActiveSelf);
+    }
+
     [Fact]
     public void Exit_restores_normal_speed_before_it_leaves()
     {
