@@ -44,12 +44,14 @@ world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEn
 GameScenes.RegisterAll(world);
 
 // The game opens through the loading scene, which picks the first level or the home screen;
-// a level asked for on the command line starts at once.
+// a level asked for on the command line starts at once. That launch counts as the game's first,
+// as the loading scene would have recorded, so the next way through it leads where the player asked.
 var firstScene = SceneNames.Loading;
 if (options.StartLevel is (var mode, var level))
 {
     AdmobSetting.gameMode = mode;
     StageLoader.Level = level;
+    store.SetString(PrefKeys.IsFirstOpen, "NO");
     firstScene = SceneNames.GamePlay;
 }
 var exitCode = new DesktopHost(world, options).Run(firstScene);

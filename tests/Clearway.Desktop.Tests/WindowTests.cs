@@ -86,6 +86,13 @@ public sealed class WindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
         Assert.Matches(@"info first frame after \d+ ms", log);
         Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")), "the save file is opened in the data folder");
+        using (var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir))
+        {
+            // A level started from the command line counts as the first launch, so the next
+            // way through the loading scene goes where the player asks, not to Beginner 1.
+            Assert.Equal("NO", saved.GetString(PrefKeys.IsFirstOpen, "YES"));
+            Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(GameMode.Beginner, 1), 0));
+        }
 
         // The same win headless says where the grown panel and its stars are.
         _picture.OpenLevel(GameMode.Beginner, 1);

@@ -39,6 +39,8 @@ internal sealed class FontSet : IDisposable
         var atlasSize = (int)MathF.Round(SmallestAtlas * MathF.Pow(2f, step / StepsPerDoubling));
         font = LoadFontEx(bold ? _boldPath : _regularPath, atlasSize, Codepoints, Codepoints.Length);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Filtering samples past the edge; clamping keeps a picture's top row from bleeding into its bottom.
+        SetTextureWrap(font.Texture, TextureWrap.Clamp);
         _atlases[(bold, step)] = font;
         return font;
     }

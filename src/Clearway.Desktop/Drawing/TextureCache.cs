@@ -38,6 +38,8 @@ internal sealed class TextureCache : IDisposable
             texture = LoadTextureFromImage(image);
         }
         SetTextureFilter(texture, TextureFilter.Bilinear);
+        // Filtering samples past the edge; clamping keeps a picture's top row from bleeding into its bottom.
+        SetTextureWrap(texture, TextureWrap.Clamp);
         sprite.HostData = new Uploaded(texture);
         _uploaded.Add((new WeakReference<Sprite>(sprite), texture));
         return texture;
