@@ -18,11 +18,10 @@ public sealed partial class HomeScene
     {
         PersistentObjects.Add();
 
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.Background = Palette.BackgroundLow;
+        ScreenWidgets.MenuCamera();
 
         var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
-        ScreenWidgets.Picture("Background", canvas.SceneObject, ScreenArt.Background).Filling();
+        ScreenWidgets.Backdrop(canvas.SceneObject);
         var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
 
         var home = new SceneObject("Home").AddComponent<HomeScene>();

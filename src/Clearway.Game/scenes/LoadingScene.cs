@@ -12,13 +12,12 @@ public static class LoadingScene
     {
         PersistentObjects.Add();
 
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.Background = Palette.BackgroundLow;
+        ScreenWidgets.MenuCamera();
 
         // Placed by fractions of the screen, so the few elements keep their places in any window;
         // the canvas blends width and height, so even a narrow window is wider than the bar.
         var canvas = ScreenWidgets.Canvas("Canvas", 0, 0.5f).SceneObject;
-        ScreenWidgets.Picture("Background", canvas, ScreenArt.Background).Filling();
+        ScreenWidgets.Backdrop(canvas);
         ScreenWidgets.Picture("Logo", canvas, ScreenArt.Logo).At(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(300, 200));
 
         var frame = ScreenWidgets.Picture("Bar", canvas, ScreenArt.BarFrame).At(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(440, 40));

@@ -19,11 +19,10 @@ public static class MapScene
     {
         PersistentObjects.Add();
 
-        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.Background = Palette.BackgroundLow;
+        ScreenWidgets.MenuCamera();
 
         var buttonsCanvas = ScreenWidgets.Canvas("CanvasButtons", 0, 0f);
-        ScreenWidgets.Picture("Background", buttonsCanvas.SceneObject, ScreenArt.Background).Filling();
+        ScreenWidgets.Backdrop(buttonsCanvas.SceneObject);
         var topCanvas = ScreenWidgets.Canvas("CanvasTop", 1, 0f);
 
         var controller = new SceneObject("LevelSelect");

@@ -25,6 +25,17 @@ internal static class ScreenWidgets
         return canvas;
     }
 
+    /// <summary>The camera of a menu screen (loading, home, map): it draws no world, only the dark behind the canvases.</summary>
+    public static Camera MenuCamera()
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Background = Palette.BackgroundLow;
+        return camera;
+    }
+
+    /// <summary>The menu screens' background picture, filling <paramref name="canvas"/>.</summary>
+    public static Image Backdrop(SceneObject canvas) => Picture("Background", canvas, ScreenArt.Background).Filling();
+
     /// <summary>An empty element, to group and place others.</summary>
     public static RectTransform Element(string name, SceneObject parent)
     {
