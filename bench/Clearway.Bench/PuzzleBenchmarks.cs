@@ -17,6 +17,7 @@ public sealed class PuzzleBenchmarks : IBenchmark
         var solver = new Solver();
         var analyzer = new Component.Analyzer();
         Report("optimal solve, 51-move position", 2000, () => solver.Solve(hardest));
+        Report("solution length only, 51-move position", 2000, () => solver.SolutionLength(hardest));
         Report("component analysis, 51-move position (4,780 positions)", 2000, () => analyzer.Analyze(hardest));
 
         var layouts = Enumerable.Range(0, 20000).Select(i =>

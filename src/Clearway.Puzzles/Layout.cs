@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Clearway.Puzzles;
 
@@ -19,8 +21,11 @@ public sealed class Layout
     private readonly ulong[] _rowCells;
     private readonly ulong[] _columnCells;
 
-    // For each block: the shift of its line in the row-major (horizontal) or column-major (vertical) board.
+    // For each block: the shift of its line in the row-major (horizontal) or column-major (vertical) board,
+    // all ones for a horizontal block (its line is read from the rows) and none for a vertical one, its length.
     private readonly int[] _lineShift;
+    private readonly ulong[] _axisMasks;
+    private readonly int[] _lengths;
 
     public Layout(IReadOnlyList<Piece> pieces)
     {
@@ -32,12 +37,16 @@ public sealed class Layout
         _rowCells = new ulong[_pieces.Length * 8];
         _columnCells = new ulong[_pieces.Length * 8];
         _lineShift = new int[_pieces.Length];
+        _axisMasks = new ulong[_pieces.Length];
+        _lengths = new int[_pieces.Length];
         for (var i = 0; i < _pieces.Length; i++)
         {
             var piece = _pieces[i];
             if (piece.Length is not (2 or 3) || piece.Line is < 0 or >= Grid.Size)
                 throw new ArgumentException($"block {i} is not a 2- or 3-cell block on the board");
             _lineShift[i] = piece.Line * Grid.Size;
+            _axisMasks[i] = piece.Horizontal ? ulong.MaxValue : 0;
+            _lengths[i] = piece.Length;
             for (var o = 0; o <= piece.MaxOffset; o++)
             {
                 _rowCells[i * 8 + o] = piece.Cells(o);
@@ -114,6 +123,68 @@ public sealed class Layout
         return count;
     }
 
+    /// <summary>Set in <see cref="Expand"/>'s record of a successor whose main block has a clear road to the exit.</summary>
+    public const byte ExitClear = 0x80;
+
+    /// <summary>
+    /// The successors a breadth-first search needs: every state one move away except those that move
+    /// block <paramref name="skip"/> (-1 for none). A search passes the block that brought it to this
+    /// state, whose other places are successors of the state before and so already seen. For each
+    /// successor <paramref name="moved"/> records the block that moved, with <see cref="ExitClear"/> set
+    /// when nothing then stands between the main block and the right edge, so it is one move from solved.
+    /// </summary>
+    public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved)
+    {
+        // The searches spend most of their time here and in the state sets: no bounds checks.
+        ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
+        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(_columnCells);
+        ref var axisMasks = ref MemoryMarshal.GetArrayDataReference(_axisMasks);
+        ref var lineShift = ref MemoryMarshal.GetArrayDataReference(_lineShift);
+        ref var lengths = ref MemoryMarshal.GetArrayDataReference(_lengths);
+        ref var road = ref MemoryMarshal.GetArrayDataReference(RoadToExit);
+        ref var slides = ref MemoryMarshal.GetArrayDataReference(SlideRange.Table);
+        ref var nextRef = ref MemoryMarshal.GetReference(next);
+        ref var movedRef = ref MemoryMarshal.GetReference(moved);
+        var blocks = _pieces.Length;
+        if (next.Length < blocks * 4 || moved.Length < blocks * 4) throw new ArgumentException("the buffers need room for MaxSuccessors states");
+
+        ulong rows = 0, columns = 0;
+        for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
+        {
+            var o = (int)(state >> s) & 7;
+            rows |= Unsafe.Add(ref rowCells, i * 8 + o);
+            columns |= Unsafe.Add(ref columnCells, i * 8 + o);
+        }
+        var main = (int)state & 7;
+        var count = 0;
+        for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
+        {
+            if (i == skip) continue;
+            var o = (int)(state >> s) & 7;
+            var lines = (rows & Unsafe.Add(ref axisMasks, i)) | (columns & ~Unsafe.Add(ref axisMasks, i));
+            var line = (int)(lines >> Unsafe.Add(ref lineShift, i)) & 63;
+            var (low, high) = Unsafe.Add(ref slides, (line * 8 + o) * 2 + Unsafe.Add(ref lengths, i) - 2);
+            var unit = 1UL << s;
+            var at = state - (ulong)(o - low) * unit;
+            var without = rows & ~Unsafe.Add(ref rowCells, i * 8 + o);
+            for (int target = low; target <= high; target++, at += unit)
+            {
+                if (target == o) continue;
+                var clear = ((without | Unsafe.Add(ref rowCells, i * 8 + target)) & Unsafe.Add(ref road, i == 0 ? target : main)) == 0;
+                Unsafe.Add(ref nextRef, count) = at;
+                Unsafe.Add(ref movedRef, count++) = (byte)(i | (clear ? ExitClear : 0));
+            }
+        }
+        return count;
+    }
+
+    /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
+    public bool HasClearRoad(ulong state) => (Occupied(state) & RoadToExit[Offset(state, 0)]) == 0;
+
+    // The cells of the main row right of the main block, for each of its offsets.
+    private static readonly ulong[] RoadToExit = [.. Enumerable.Range(0, 8).Select(o =>
+        Enumerable.Range(o + 2, Math.Max(0, Grid.Size - o - 2)).Aggregate(0UL, (cells, x) => cells | Grid.Bit(x, Grid.MainRow)))];
+
     /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
     public UInt128 Signature()
     {
@@ -145,7 +216,7 @@ public sealed class Layout
     /// <summary>How far a block can slide within its line, looked up from the line's six occupancy bits.</summary>
     private static class SlideRange
     {
-        private static readonly (byte Low, byte High)[] Table = Build();
+        public static readonly (byte Low, byte High)[] Table = Build();
 
         public static (byte Low, byte High) Of(int line, int offset, int length) =>
             Table[(line * 8 + offset) * 2 + length - 2];

@@ -158,7 +158,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
         {
             var hardest = component.Hardest();
             var filler = Enumerable.Range(1, hardest.Layout.Count - 1)
-                .FirstOrDefault(b => solver.SolutionLength(hardest.Without(b)) == component.MaxDistance);
+                .FirstOrDefault(b => !solver.SolvesWithin(hardest.Without(b), component.MaxDistance - 1));
             if (filler == 0) break;
             component = analyzer.Analyze(hardest.Without(filler).Canonical());
         }
