@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
 
 namespace Clearway.Puzzles;
 
@@ -15,17 +13,7 @@ public sealed class Layout
     private const int OffsetBits = 3;
 
     private readonly Piece[] _pieces;
-
-    // Row-major cells of block i at offset o, at [i * 8 + o]; the column-major twin lets a vertical
-    // block read its column as six consecutive bits.
-    private readonly ulong[] _rowCells;
-    private readonly ulong[] _columnCells;
-
-    // For each block: the shift of its line in the row-major (horizontal) or column-major (vertical) board,
-    // all ones for a horizontal block (its line is read from the rows) and none for a vertical one, its length.
-    private readonly int[] _lineShift;
-    private readonly ulong[] _axisMasks;
-    private readonly int[] _lengths;
+    private readonly MoveTables _tables = new();
 
     public Layout(IReadOnlyList<Piece> pieces)
     {
@@ -34,25 +22,14 @@ public sealed class Layout
         if (pieces.Count > MaxBlocks)
             throw new ArgumentException($"at most {MaxBlocks} blocks fit on the board");
         _pieces = [.. pieces];
-        _rowCells = new ulong[_pieces.Length * 8];
-        _columnCells = new ulong[_pieces.Length * 8];
-        _lineShift = new int[_pieces.Length];
-        _axisMasks = new ulong[_pieces.Length];
-        _lengths = new int[_pieces.Length];
         for (var i = 0; i < _pieces.Length; i++)
         {
             var piece = _pieces[i];
             if (piece.Length is not (2 or 3) || piece.Line is < 0 or >= Grid.Size)
                 throw new ArgumentException($"block {i} is not a 2- or 3-cell block on the board");
-            _lineShift[i] = piece.Line * Grid.Size;
-            _axisMasks[i] = piece.Horizontal ? ulong.MaxValue : 0;
-            _lengths[i] = piece.Length;
-            for (var o = 0; o <= piece.MaxOffset; o++)
-            {
-                _rowCells[i * 8 + o] = piece.Cells(o);
-                _columnCells[i * 8 + o] = Transpose(piece.Cells(o));
-            }
+            _tables.Set(i, piece);
         }
+        _tables.Count = _pieces.Length;
     }
 
     public int Count => _pieces.Length;
@@ -72,13 +49,7 @@ public sealed class Layout
     public static bool IsSolved(ulong state) => (state & 7) == Grid.GoalOffset;
 
     /// <summary>The occupied cells of a state as a row-major bitboard.</summary>
-    public ulong Occupied(ulong state)
-    {
-        ulong occupied = 0;
-        for (var i = 0; i < _pieces.Length; i++)
-            occupied |= _rowCells[i * 8 + Offset(state, i)];
-        return occupied;
-    }
+    public ulong Occupied(ulong state) => _tables.Occupied(state);
 
     /// <summary>True when no two blocks overlap and every block stays on the board.</summary>
     public bool IsValid(ulong state)
@@ -89,7 +60,7 @@ public sealed class Layout
         {
             var offset = Offset(state, i);
             if (offset > _pieces[i].MaxOffset) return false;
-            var cells = _rowCells[i * 8 + offset];
+            var cells = _pieces[i].Cells(offset);
             if ((occupied & cells) != 0) return false;
             occupied |= cells;
         }
@@ -100,28 +71,7 @@ public sealed class Layout
     /// Writes every state one move away into <paramref name="next"/> and returns how many there are.
     /// The buffer needs room for <see cref="MaxSuccessors"/> states.
     /// </summary>
-    public int Successors(ulong state, Span<ulong> next)
-    {
-        ulong rows = 0, columns = 0;
-        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            rows |= _rowCells[i * 8 + o];
-            columns |= _columnCells[i * 8 + o];
-        }
-        var count = 0;
-        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            var line = (int)(((_pieces[i].Horizontal ? rows : columns) >> _lineShift[i]) & 63);
-            var (low, high) = SlideRange.Of(line, o, _pieces[i].Length);
-            var unit = 1UL << s;
-            var at = state - (ulong)(o - low) * unit;
-            for (var target = low; target <= high; target++, at += unit)
-                if (target != o) next[count++] = at;
-        }
-        return count;
-    }
+    public int Successors(ulong state, Span<ulong> next) => Expand(state, -1, next, stackalloc byte[MaxSuccessors]);
 
     /// <summary>Set in <see cref="Expand"/>'s record of a successor whose main block has a clear road to the exit.</summary>
     public const byte ExitClear = 0x80;
@@ -133,57 +83,10 @@ public sealed class Layout
     /// successor <paramref name="moved"/> records the block that moved, with <see cref="ExitClear"/> set
     /// when nothing then stands between the main block and the right edge, so it is one move from solved.
     /// </summary>
-    public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved)
-    {
-        // The searches spend most of their time here and in the state sets: no bounds checks.
-        ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
-        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(_columnCells);
-        ref var axisMasks = ref MemoryMarshal.GetArrayDataReference(_axisMasks);
-        ref var lineShift = ref MemoryMarshal.GetArrayDataReference(_lineShift);
-        ref var lengths = ref MemoryMarshal.GetArrayDataReference(_lengths);
-        ref var road = ref MemoryMarshal.GetArrayDataReference(RoadToExit);
-        ref var slides = ref MemoryMarshal.GetArrayDataReference(SlideRange.Table);
-        ref var nextRef = ref MemoryMarshal.GetReference(next);
-        ref var movedRef = ref MemoryMarshal.GetReference(moved);
-        var blocks = _pieces.Length;
-        if (next.Length < blocks * 4 || moved.Length < blocks * 4) throw new ArgumentException("the buffers need room for MaxSuccessors states");
-
-        ulong rows = 0, columns = 0;
-        for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            rows |= Unsafe.Add(ref rowCells, i * 8 + o);
-            columns |= Unsafe.Add(ref columnCells, i * 8 + o);
-        }
-        var main = (int)state & 7;
-        var count = 0;
-        for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
-        {
-            if (i == skip) continue;
-            var o = (int)(state >> s) & 7;
-            var lines = (rows & Unsafe.Add(ref axisMasks, i)) | (columns & ~Unsafe.Add(ref axisMasks, i));
-            var line = (int)(lines >> Unsafe.Add(ref lineShift, i)) & 63;
-            var (low, high) = Unsafe.Add(ref slides, (line * 8 + o) * 2 + Unsafe.Add(ref lengths, i) - 2);
-            var unit = 1UL << s;
-            var at = state - (ulong)(o - low) * unit;
-            var without = rows & ~Unsafe.Add(ref rowCells, i * 8 + o);
-            for (int target = low; target <= high; target++, at += unit)
-            {
-                if (target == o) continue;
-                var clear = ((without | Unsafe.Add(ref rowCells, i * 8 + target)) & Unsafe.Add(ref road, i == 0 ? target : main)) == 0;
-                Unsafe.Add(ref nextRef, count) = at;
-                Unsafe.Add(ref movedRef, count++) = (byte)(i | (clear ? ExitClear : 0));
-            }
-        }
-        return count;
-    }
+    public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved) => _tables.Expand(state, skip, next, moved);
 
     /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
-    public bool HasClearRoad(ulong state) => (Occupied(state) & RoadToExit[Offset(state, 0)]) == 0;
-
-    // The cells of the main row right of the main block, for each of its offsets.
-    private static readonly ulong[] RoadToExit = [.. Enumerable.Range(0, 8).Select(o =>
-        Enumerable.Range(o + 2, Math.Max(0, Grid.Size - o - 2)).Aggregate(0UL, (cells, x) => cells | Grid.Bit(x, Grid.MainRow)))];
+    public bool HasClearRoad(ulong state) => _tables.HasClearRoad(state);
 
     /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
     public UInt128 Signature()
@@ -202,40 +105,5 @@ public sealed class Layout
     {
         var block = BitOperations.TrailingZeroCount(from ^ to) / OffsetBits;
         return new Move(block, Offset(to, block) - Offset(from, block));
-    }
-
-    private static ulong Transpose(ulong rowMajor)
-    {
-        ulong columnMajor = 0;
-        for (var y = 0; y < Grid.Size; y++)
-            for (var x = 0; x < Grid.Size; x++)
-                if ((rowMajor & Grid.Bit(x, y)) != 0) columnMajor |= Grid.Bit(y, x);
-        return columnMajor;
-    }
-
-    /// <summary>How far a block can slide within its line, looked up from the line's six occupancy bits.</summary>
-    private static class SlideRange
-    {
-        public static readonly (byte Low, byte High)[] Table = Build();
-
-        public static (byte Low, byte High) Of(int line, int offset, int length) =>
-            Table[(line * 8 + offset) * 2 + length - 2];
-
-        private static (byte, byte)[] Build()
-        {
-            var table = new (byte, byte)[64 * 8 * 2];
-            for (var line = 0; line < 64; line++)
-                for (var offset = 0; offset < Grid.Size; offset++)
-                    for (var length = 2; length <= 3; length++)
-                    {
-                        if (offset + length > Grid.Size) continue;
-                        var low = offset;
-                        while (low > 0 && (line & (1 << (low - 1))) == 0) low--;
-                        var high = offset;
-                        while (high + length < Grid.Size && (line & (1 << (high + length))) == 0) high++;
-                        table[(line * 8 + offset) * 2 + length - 2] = ((byte)low, (byte)high);
-                    }
-            return table;
-        }
     }
 }
