@@ -13,7 +13,7 @@ public sealed class Layout
     private const int OffsetBits = 3;
 
     private readonly Piece[] _pieces;
-    private readonly MoveTables _tables = new();
+    private readonly MoveTables _tables;
 
     public Layout(IReadOnlyList<Piece> pieces)
     {
@@ -22,6 +22,7 @@ public sealed class Layout
         if (pieces.Count > MaxBlocks)
             throw new ArgumentException($"at most {MaxBlocks} blocks fit on the board");
         _pieces = [.. pieces];
+        _tables = new MoveTables(_pieces.Length);
         for (var i = 0; i < _pieces.Length; i++)
         {
             var piece = _pieces[i];

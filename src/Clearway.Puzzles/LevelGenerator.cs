@@ -114,7 +114,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
     private void PoolCatalogue()
     {
         var analyzer = new Component.Analyzer();
-        foreach (var entry in catalogue)
+        foreach (var entry in catalogue.Where(e => !e.Filler))
         {
             var component = analyzer.Analyze(entry.Position.Canonical());
             if (component.MaxDistance != entry.Length)

@@ -14,14 +14,24 @@ internal sealed class MoveTables
 
     // Row-major cells of block i at offset o, at [i * 8 + o]; the column-major twin lets a vertical
     // block read its column as six consecutive bits.
-    private readonly ulong[] _rowCells = new ulong[Layout.MaxBlocks * 8];
-    private readonly ulong[] _columnCells = new ulong[Layout.MaxBlocks * 8];
+    private readonly ulong[] _rowCells;
+    private readonly ulong[] _columnCells;
 
     // For each block: all ones for a horizontal block (its line is read from the rows) and none for a
     // vertical one; the shift of its line in that board; its length.
-    private readonly ulong[] _axisMasks = new ulong[Layout.MaxBlocks];
-    private readonly int[] _lineShift = new int[Layout.MaxBlocks];
-    private readonly int[] _lengths = new int[Layout.MaxBlocks];
+    private readonly ulong[] _axisMasks;
+    private readonly int[] _lineShift;
+    private readonly int[] _lengths;
+
+    /// <summary>Tables with room for <paramref name="capacity"/> blocks.</summary>
+    public MoveTables(int capacity)
+    {
+        _rowCells = new ulong[capacity * 8];
+        _columnCells = new ulong[capacity * 8];
+        _axisMasks = new ulong[capacity];
+        _lineShift = new int[capacity];
+        _lengths = new int[capacity];
+    }
 
     /// <summary>How many blocks the tables describe: blocks 0 to Count - 1.</summary>
     public int Count { get; set; }

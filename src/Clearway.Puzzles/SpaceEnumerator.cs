@@ -37,7 +37,7 @@ public sealed class SpaceEnumerator
 
     private readonly int _rows;
     private readonly int _columns;
-    private readonly MoveTables _tables = new();
+    private readonly MoveTables _tables = new(Layout.MaxBlocks);
     private readonly Piece[] _pieces = new Piece[Layout.MaxBlocks];
     private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
     private readonly byte[] _moved = new byte[Layout.MaxBlocks * 4];
@@ -107,6 +107,41 @@ public sealed class SpaceEnumerator
             cells += (row == Grid.MainRow ? MainRowContents[Digit(unit, row)].Lengths : LineContents[Digit(unit, row)]).Sum();
         return cells;
     }
+
+    /// <summary>
+    /// How many positions the enumeration will meet, counted without listing them: cell by cell, row by
+    /// row, keeping for each column how many cells of an upright block still lie above.
+    /// </summary>
+    public long CountPositions()
+    {
+        var memo = new Dictionary<(int Cell, int Above, bool Main), long>();
+        long Count(int cell, int above, bool main)
+        {
+            if (cell == Grid.Cells) return main && above == 0 ? 1 : 0;
+            if (memo.TryGetValue((cell, above, main), out var known)) return known;
+            var (x, y) = (cell % Grid.Size, cell / Grid.Size);
+            int AboveAt(int column) => above / Pow3(column) % 3;
+            long total;
+            if (AboveAt(x) > 0) total = Count(cell + 1, above - Pow3(x), main);
+            else
+            {
+                total = Count(cell + 1, above, main);
+                if ((_columns & (1 << x)) != 0)
+                    for (var length = 2; length <= 3 && y + length <= Grid.Size; length++)
+                        total += Count(cell + 1, above + (length - 1) * Pow3(x), main);
+                for (var length = 2; length <= 3 && x + length <= Grid.Size; length++)
+                {
+                    if (Enumerable.Range(x, length).Any(c => AboveAt(c) > 0)) break;
+                    if ((_rows & (1 << y)) != 0) total += Count(cell + length, above, main);
+                    if (y == Grid.MainRow && length == 2 && !main) total += Count(cell + length, above, true);
+                }
+            }
+            return memo[(cell, above, main)] = total;
+        }
+        return Count(0, 0, false);
+    }
+
+    private static int Pow3(int power) => power == 0 ? 1 : 3 * Pow3(power - 1);
 
     private static int Digit(int number, int place) => (number >> (3 * place)) & 7;
 
@@ -305,7 +340,7 @@ public sealed class SpaceEnumerator
         if (length < 0) return;
         var priority = SpaceTally.Priority(layoutKey, hardest);
         if (_tally.Wants(length, priority))
-            _tally.Keep(new SpaceTally.Entry(length, size, new Position(new Layout(_pieces[..blocks]), hardest), priority));
+            _tally.Keep(new SpaceTally.Entry(length, size, new Position(new Layout(_pieces[..blocks]), hardest).ToString(), priority));
     }
 
     private int Root(int node)

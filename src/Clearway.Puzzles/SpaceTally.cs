@@ -9,7 +9,7 @@ namespace Clearway.Puzzles;
 /// <see cref="Priority"/> is lowest, so it does not depend on the order in which the space was walked
 /// and two tallies merge into the tally of both.
 /// </summary>
-public sealed class SpaceTally(int catalogueFrom, int samplePerLength)
+public sealed class SpaceTally(int catalogueFrom, int samplePerLength, ulong[]? outerBounds = null)
 {
     /// <summary>The longest hardest length a tally can count; far beyond what the board allows.</summary>
     public const int MaxLength = 127;
@@ -17,7 +17,8 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength)
     /// <summary>Index of the unsolvable components in <see cref="Components"/> and <see cref="Positions"/>; length L is at L.</summary>
     public const int Unsolvable = MaxLength + 1;
 
-    public readonly record struct Entry(int Length, int Size, Position Position, ulong Priority);
+    /// <summary>A kept component: its hardest length, its size, its hardest position as a picture (see <see cref="Position.Parse"/>).</summary>
+    public readonly record struct Entry(int Length, int Size, string Picture, ulong Priority);
 
     private readonly PriorityQueue<Entry, ulong>?[] _samples = new PriorityQueue<Entry, ulong>?[MaxLength + 1];
 
@@ -40,8 +41,13 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength)
         return mix.Next();
     }
 
+    // A tally that counts part of a larger one is given the larger one's bounds, so it keeps nothing the larger would drop.
     private bool WouldSample(int length, ulong priority) =>
-        _samples[length] is not { } heap || heap.Count < SamplePerLength || priority < SampleBound(heap);
+        (outerBounds is null || priority < outerBounds[length]) &&
+        (_samples[length] is not { } heap || heap.Count < SamplePerLength || priority < SampleBound(heap));
+
+    /// <summary>Every length's <see cref="SampleBound(int)"/>, to hand to the tallies of parts of this one.</summary>
+    public ulong[] SampleBounds() => [.. Enumerable.Range(0, MaxLength + 1).Select(SampleBound)];
 
     /// <summary>The priority a sampled component of this length must stay under, ulong.MaxValue while the sample has room.</summary>
     public ulong SampleBound(int length) =>
@@ -97,8 +103,8 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength)
         for (var i = 0; i < Components.Length; i++)
             if (Components[i] > 0)
                 writer.WriteLine(Invariant($"count {(i == Unsolvable ? "unsolvable" : i.ToString(CultureInfo.InvariantCulture))} {Components[i]} {Positions[i]}"));
-        foreach (var entry in Hardest) writer.WriteLine(Invariant($"hardest {entry.Length} {entry.Size} {entry.Position} {entry.Priority}"));
-        foreach (var entry in Samples()) writer.WriteLine(Invariant($"sample {entry.Length} {entry.Size} {entry.Position} {entry.Priority}"));
+        foreach (var entry in Hardest) writer.WriteLine(Invariant($"hardest {entry.Length} {entry.Size} {entry.Picture} {entry.Priority}"));
+        foreach (var entry in Samples()) writer.WriteLine(Invariant($"sample {entry.Length} {entry.Size} {entry.Picture} {entry.Priority}"));
         writer.WriteLine("end");
     }
 
@@ -122,7 +128,7 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength)
                     tally.Positions[index] += Long(positions);
                     break;
                 case ["hardest" or "sample", var length, var size, var picture, var priority]:
-                    var entry = new Entry(Number(length), Number(size), Position.Parse(picture), ulong.Parse(priority, CultureInfo.InvariantCulture));
+                    var entry = new Entry(Number(length), Number(size), Position.Parse(picture).ToString(), ulong.Parse(priority, CultureInfo.InvariantCulture));
                     if (entry.Length is < 0 or > MaxLength || (parts[0] == "hardest") != (entry.Length >= tally.CatalogueFrom))
                         throw new FormatException($"\"{line}\" does not belong to this tally");
                     tally.Keep(entry);

@@ -126,6 +126,7 @@ public class SpaceEnumeratorTests
 
         Assert.True(positions.Count == tally.TotalPositions, $"{name}: {positions.Count} positions, the enumeration met {tally.TotalPositions}");
         Assert.True(positions.Count == enumerator.PositionsSeen, $"{name}: progress counted {enumerator.PositionsSeen} positions");
+        Assert.True(positions.Count == enumerator.CountPositions(), $"{name}: the count without listing says {enumerator.CountPositions()}");
         for (var length = -1; length <= SpaceTally.MaxLength; length++)
         {
             var index = length < 0 ? SpaceTally.Unsolvable : length;
@@ -140,10 +141,10 @@ public class SpaceEnumeratorTests
         var analyzer = new Component.Analyzer();
         foreach (var entry in kept)
         {
-            var component = analyzer.Analyze(entry.Position);
+            var position = Position.Parse(entry.Picture);
+            var component = analyzer.Analyze(position.Canonical());
             Assert.Equal((entry.Length, entry.Size), (component.MaxDistance, component.Count));
-            Assert.Equal(component.Hardest().ToString(), entry.Position.ToString());
-            Assert.Equal(entry.Position.ToString(), entry.Position.Canonical().ToString());
+            Assert.Equal(component.Hardest().ToString(), entry.Picture);
         }
         Assert.True(tally.LongestLength >= 2, $"{name}: the board holds puzzles");
     }

@@ -12,6 +12,10 @@ public static class Program
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
+          enumerate [--threads T] [--dir D] [--rows 0-5] [--columns 0-5] [--publish]
+                                            count every wall-free component and catalogue the hardest, resumable;
+                                            --rows/--columns keep the other blocks to those lines; --publish copies
+                                            the finished results into the repository
         """;
 
     public static int Main(string[] args)
@@ -27,6 +31,7 @@ public static class Program
                 "solve" => SolveCommand.Run,
                 "stats" => StatsCommand.Run,
                 "search" => SearchCommand.Run,
+                "enumerate" => EnumerateCommand.Run,
                 _ => throw new ToolException($"unknown command '{args[0]}'\n{Usage}"),
             };
             return command(options);
