@@ -26,7 +26,8 @@ public static class EnumerateCommand
     public static int Run(Options options)
     {
         var threads = options.Threads(Environment.ProcessorCount);
-        var folder = options.String("dir", RepoPaths.EnumerationState);
+        // The default folder is looked up only when needed, so a run outside the repository can name its own.
+        var folder = options.String("dir", "") is { Length: > 0 } given ? given : RepoPaths.EnumerationState;
         var rows = Lines(options, "rows");
         var columns = Lines(options, "columns");
         var publish = options.Flag("publish");
