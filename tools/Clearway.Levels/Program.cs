@@ -7,7 +7,9 @@ public static class Program
         usage: Clearway.Levels <command>
           generate --seed N [--out DIR] [--catalogue FILE] [--threads T]
                                             write every level and hint file (default: the repo's resources/)
-          verify [DIR] [--threads T]        prove every shipped level and print the difficulty table
+          verify [DIR] [--threads T] [--counts FILE] [--space-catalogue FILE]
+                                            prove every shipped level, print the difficulty table and compare
+                                            the hardest with the enumeration's counts and catalogue
           solve FILE                        print an optimal hint file for a level file
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
