@@ -111,7 +111,8 @@ public static class EnumerateCommand
         Catalogue.Write(catalogue, entries,
             $"every wall-free component of {CatalogueFrom} moves or more and {SampleKept} sampled for each shorter length; " +
             "length, hardest position, component size, and 'filler' where a block can go without making it easier");
-        Console.WriteLine($"wrote {counts} and {catalogue} ({entries.Count:N0} components); the hardest needs {tally.LongestLength} moves");
+        Console.WriteLine($"wrote {counts} and {catalogue} ({entries.Count:N0} components); the hardest needs {tally.LongestLength} moves; " +
+                          $"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20):N0} MiB");
         return 0;
     }
 
