@@ -109,8 +109,8 @@ public class SpaceEnumeratorTests
     public static TheoryData<string, int, int> Boards => new()
     {
         { "main row and two columns across it", 0b000100, 0b011000 },
-        { "rows below and columns across", 0b000011, 0b100100 },
-        { "columns only", 0, 0b110110 },
+        { "rows either side and columns across", 0b001010, 0b100100 },
+        { "columns only", 0, 0b100110 },
         { "two rows and a column", 0b010100, 0b001000 },
     };
 
