@@ -49,7 +49,6 @@ public sealed class PlayBenchmarks : IBenchmark
             Write(root, LevelFormat.LevelPath(GameMode.Beginner, 1), Level);
             Write(root, LevelFormat.HintPath(GameMode.Beginner, 1), Hints);
             TextResources.Root = root;
-            GameStatics.ResetAll();
             using var host = new HeadlessHost(480, 800);
             GameScenes.RegisterAll(host.World);
 
