@@ -38,7 +38,7 @@ Log.AddSink(logFile);
 Log.Info($"Clearway starting; saves and log in {dataFolder}");
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
-using var store = SqlitePreferenceStore.Open(dataFolder);
+using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
 var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);

@@ -19,7 +19,7 @@ internal sealed class ScreenHost : IDisposable
     private readonly List<string> _scenes = [];
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "clearway-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null)
+    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null, bool saving = true)
     {
         GameStatics.ResetAll();
         Log.WriteToStandardError = false;
@@ -29,7 +29,7 @@ internal sealed class ScreenHost : IDisposable
         PlatformServices.Settings = settings;
         PlatformServices.AdNetwork = new SimulatedAdNetwork(settings.Ads);
         PlatformServices.Analytics = Events;
-        Store = new MemoryPreferenceStore();
+        Store = new MemoryPreferenceStore { RefusesWrites = !saving };
         save?.Invoke(Store);
         Host = new HeadlessHost(width, height, Store);
         GameScenes.RegisterAll(World);
