@@ -16,9 +16,9 @@ catch (CommandLineException error)
 }
 
 // raylib crashes inside window creation when there is no display, so look before opening one.
-if (!Display.IsAvailable(Environment.GetEnvironmentVariable))
+if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } noDisplay)
 {
-    Console.Error.WriteLine(Display.Missing);
+    Console.Error.WriteLine(noDisplay);
     return 2;
 }
 
@@ -31,6 +31,14 @@ catch (DataFolderException error)
 {
     Console.Error.WriteLine($"Clearway: {error.Message}");
     return 1;
+}
+
+using var instance = InstanceLock.TryTake(dataFolder);
+if (instance is null)
+{
+    // The game already running keeps its window; this one has none yet, so the line is all it says.
+    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder));
+    return 0;
 }
 
 var logFile = FileLogSink.InFolder(dataFolder);
