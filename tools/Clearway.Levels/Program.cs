@@ -1,3 +1,5 @@
+using Clearway.Puzzles.Levels;
+
 namespace Clearway.Levels;
 
 /// <summary>The level tool: makes, proves and inspects the shipped levels.</summary>
@@ -42,7 +44,7 @@ public static class Program
                 throw new ToolException($"unknown command '{args[0]}'; the commands are {CommandList} ('Clearway.Levels help' lists their options)");
             return command(new Options(args.Skip(1)));
         }
-        catch (Exception e) when (e is ToolException or Clearway.Game.LevelFormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ToolException or LevelFormatException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine(e.Message.ReplaceLineEndings(" "));
             return 1;

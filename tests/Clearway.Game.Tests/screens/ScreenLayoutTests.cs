@@ -116,11 +116,13 @@ public sealed class ScreenLayoutTests
         using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
         FirebaseController.bannerSize = bannerSize;
         game.Launch(SceneNames.GamePlay);
-        var limit = 0;
+        // The simulated network answers from a thread of its own, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (ShownBanner(game) is null)
         {
-            Assert.True(++limit < 300, "no banner showed");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no banner showed");
             game.Step();
+            Thread.Sleep(1);
         }
         game.Step();
         AssertClearOfBanner(game);
