@@ -387,6 +387,22 @@ public sealed class ScreenState
 {
     public int Width { get; set; }
     public int Height { get; set; }
+
+    /// <summary>
+    /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
+    /// camera and the canvases lay the game out in the view above them, so nothing the player needs
+    /// is hidden; canvases that cover the insets themselves ignore them.
+    /// </summary>
+    public int BottomInset { get; set; }
+
+    /// <summary>Pixels along the top edge covered in the same way.</summary>
+    public int TopInset { get; set; }
+
+    /// <summary>Where the game's view starts, in pixels from the bottom edge.</summary>
+    public int ViewY => Math.Clamp(BottomInset, 0, Math.Max(0, Height - 1));
+
+    /// <summary>The height of the game's view, between the insets; at least one pixel.</summary>
+    public int ViewHeight => Math.Max(1, Height - ViewY - Math.Max(0, TopInset));
 }
 
 /// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
