@@ -104,6 +104,7 @@ public sealed partial class HomeScene
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560)).SceneObject;
         ScreenWidgets.Text("Title", panel, "PRIVACY", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
         ScreenWidgets.Text("Text", panel, PolicyText, 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
+        ScreenWidgets.Text("Version", panel, "Clearway " + GameVersion.Text, 22, Palette.TextMuted).At(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 30));
         var close = ScreenWidgets.PushButton("Close", panel, GameArt.Button(Palette.Button), home.HidePolicy)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90)).SceneObject;
         ScreenWidgets.Text("Label", close, "CLOSE", 36, Palette.TextLight).Filling();
