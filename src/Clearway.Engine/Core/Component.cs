@@ -43,6 +43,13 @@ public abstract class Component
         IsDestroyed = false;
     }
 
+    /// <summary>
+    /// True while this component changes the picture by itself, frame after frame, without tweens
+    /// or timed sequences (a countdown counting in its frame step, a glide); the world then counts
+    /// every frame as active.
+    /// </summary>
+    protected internal virtual bool IsAnimating => false;
+
     protected internal virtual void Awake()
     {
     }
