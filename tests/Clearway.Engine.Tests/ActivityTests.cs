@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Clearway.Engine.Effects;
 using Clearway.Engine.Hosting;
+using Clearway.Engine.Rendering;
+using Clearway.Engine.UI;
 
 namespace Clearway.Engine.Tests;
 
@@ -17,6 +19,8 @@ public sealed class ActivityTests : IDisposable
     private readonly SceneObject _hidden;
     private readonly ParticleSystem _sparks;
     private readonly Glide _glide;
+    private readonly RectTransform _element;
+    private readonly Sprite _picture = new("Dot", 1, 1, [255, 255, 255, 255]);
 
     public ActivityTests()
     {
@@ -31,12 +35,24 @@ public sealed class ActivityTests : IDisposable
             sparks.Burst = 5;
             sparks.Duration = 0f;
             sparks.MinLifetime = sparks.MaxLifetime = 0.04f;
+            new SceneObject("Camera").AddComponent<Camera>();
+            new SceneObject("Picture").AddComponent<SpriteRenderer>();
+            new SceneObject("Words").AddComponent<TextRenderer>();
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var element = new SceneObject("Element");
+            element.SetParent(canvas);
+            element.AddComponent<RectTransform>();
+            element.AddComponent<Image>();
+            element.AddComponent<Label>();
+            element.AddComponent<Button>();
         });
         var roots = _host.World.Scenes.ActiveScene.Roots;
         _root = roots.Single(o => o.Name == "Root");
         _hidden = _root.GetChild(0);
         _sparks = roots.Single(o => o.Name == "Sparks").GetComponent<ParticleSystem>()!;
         _glide = _root.GetComponent<Glide>()!;
+        _element = roots.Single(o => o.Name == "Canvas").GetChild(0).GetComponent<RectTransform>()!;
         _host.Step(3);
     }
 
@@ -55,14 +71,19 @@ public sealed class ActivityTests : IDisposable
         }
     }
 
-    private static IEnumerator EveryFrame(int frames)
+    private static IEnumerator MoveEveryFrame(SceneObject o, int frames)
     {
-        for (var i = 0; i < frames; i++) yield return null;
+        for (var i = 0; i < frames; i++)
+        {
+            yield return null;
+            o.LocalPosition += Vector3.UnitX;
+        }
     }
 
-    private static IEnumerator AfterSeconds(float seconds)
+    /// <summary>Wakes up every 0.05 s, as a poll for a remote answer does, and changes nothing.</summary>
+    private static IEnumerator PollEvery(float seconds)
     {
-        yield return new WaitForSeconds(seconds);
+        while (true) yield return new WaitForSeconds(seconds);
     }
 
     private static IEnumerator Until(Func<bool> condition)
@@ -89,11 +110,10 @@ public sealed class ActivityTests : IDisposable
         { "a 0.05 s move", "AAAI" },
         // Idle through the delay; the frame in which it fires may change anything.
         { "a delayed call in 0.05 s", "IIAI" },
-        // Starting runs the sequence up to its first wait; then idle until it resumes.
-        { "a sequence waiting 0.05 s", "AIAI" },
-        { "a sequence stepping three frames", "AAAI" },
-        // Testing a condition that does not hold changes nothing.
-        { "a sequence waiting for a condition that never holds", "AIII" },
+        // A sequence counts by what its steps change.
+        { "a sequence moving an object in each of three frames", "AAAI" },
+        { "a sequence polling every 0.05 s", "IIIIII" },
+        { "a sequence waiting for a condition that never holds", "III" },
         // Alive for two frames; the frame in which the last one dies is drawn too.
         { "a burst of particles", "AAAI" },
         { "a component animating for two frames", "AAII" },
@@ -149,11 +169,11 @@ public sealed class ActivityTests : IDisposable
             case "a delayed call in 0.05 s":
                 world.Tweens.DelayedCall(0.05f, () => { });
                 break;
-            case "a sequence waiting 0.05 s":
-                _glide.StartRoutine(AfterSeconds(0.05f));
+            case "a sequence moving an object in each of three frames":
+                _glide.StartRoutine(MoveEveryFrame(_root, 3));
                 break;
-            case "a sequence stepping three frames":
-                _glide.StartRoutine(EveryFrame(3));
+            case "a sequence polling every 0.05 s":
+                _glide.StartRoutine(PollEvery(0.05f));
                 break;
             case "a sequence waiting for a condition that never holds":
                 _glide.StartRoutine(Until(() => false));
@@ -176,6 +196,82 @@ public sealed class ActivityTests : IDisposable
         }
 
         Assert.Equal(frames, seen);
+    }
+
+    public static TheoryData<string> DrawnProperties =>
+    [
+        "position", "world position", "rotation", "scale", "parent",
+        "anchors", "pivot", "anchored position", "size",
+        "image colour", "image picture", "image fill", "image fill method", "image aspect",
+        "label text", "label size", "label alignment", "button interactable",
+        "sprite picture", "sprite colour", "sorting layer", "sorting order",
+        "world text", "world text size", "world text colour",
+        "canvas reference size", "canvas match", "canvas order",
+        "camera size", "camera background",
+    ];
+
+    /// <summary>Sets a property the host draws to another value, or to the value it has.</summary>
+    private void Set(string property, bool differently)
+    {
+        var d = differently ? 1f : 0f;
+        var o = _root;
+        var image = _element.SceneObject.GetComponent<Image>()!;
+        var label = _element.SceneObject.GetComponent<Label>()!;
+        var sprite = Find("Picture").GetComponent<SpriteRenderer>()!;
+        var words = Find("Words").GetComponent<TextRenderer>()!;
+        var canvas = Find("Canvas").GetComponent<Canvas>()!;
+        var camera = Find("Camera").GetComponent<Camera>()!;
+        switch (property)
+        {
+            case "position": o.LocalPosition += new Vector3(d, 0, 0); break;
+            case "world position": o.WorldPosition += new Vector3(0, d, 0); break;
+            case "rotation": o.LocalRotationZ += 10f * d; break;
+            case "scale": o.LocalScale *= 1f + d; break;
+            case "parent": _hidden.SetParent(differently ? null : _root); break;
+            case "anchors": _element.AnchorMax += new Vector2(d, 0); _element.AnchorMin += new Vector2(0, d); break;
+            case "pivot": _element.Pivot += new Vector2(d, 0); break;
+            case "anchored position": _element.AnchoredPosition += new Vector2(d, 0); break;
+            case "size": _element.SizeDelta += new Vector2(0, d); break;
+            case "image colour": image.Color = differently ? Color.Black : image.Color; break;
+            case "image picture": image.Sprite = differently ? _picture : image.Sprite; break;
+            case "image fill": image.FillAmount -= 0.5f * d; break;
+            case "image fill method": image.FillMethod = differently ? FillMethod.Horizontal : image.FillMethod; break;
+            case "image aspect": image.PreserveAspect ^= differently; break;
+            case "label text": label.Text += differently ? "!" : ""; break;
+            case "label size": label.FontSize += d; break;
+            case "label alignment": label.Alignment = differently ? TextAlign.Left : label.Alignment; break;
+            case "button interactable": _element.SceneObject.GetComponent<Button>()!.Interactable ^= differently; break;
+            case "sprite picture": sprite.Sprite = differently ? _picture : sprite.Sprite; break;
+            case "sprite colour": sprite.Color = differently ? Color.Clear : sprite.Color; break;
+            case "sorting layer": sprite.SortingLayerName += differently ? "Front" : ""; break;
+            case "sorting order": sprite.SortingOrder += (int)d; break;
+            case "world text": words.Text += differently ? "7" : ""; break;
+            case "world text size": words.FontSize += d; break;
+            case "world text colour": words.Color = differently ? Color.Black : words.Color; break;
+            case "canvas reference size": canvas.ReferenceResolution += new Vector2(d, 0); break;
+            case "canvas match": canvas.MatchWidthOrHeight += 0.5f * d; break;
+            case "canvas order": canvas.SortingOrder += (int)d; break;
+            case "camera size": camera.OrthographicSize += d; break;
+            case "camera background": camera.Background = differently ? Color.White : camera.Background; break;
+            default: throw new ArgumentOutOfRangeException(nameof(property), property, "no such property");
+        }
+    }
+
+    private SceneObject Find(string name) => _host.World.Scenes.ActiveScene.Roots.Single(o => o.Name == name);
+
+    [Theory]
+    [MemberData(nameof(DrawnProperties))]
+    public void A_new_value_of_anything_drawn_makes_the_frame_active_and_its_own_value_again_does_not(string property)
+    {
+        Set(property, differently: false);
+        _host.Step();
+        Assert.False(_host.World.IsActive, $"{property} set to the value it has");
+
+        Set(property, differently: true);
+        _host.Step();
+        Assert.True(_host.World.IsActive, $"{property} set to a new value");
+        _host.Step();
+        Assert.False(_host.World.IsActive, "the frame after");
     }
 
     [Fact]

@@ -34,6 +34,14 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Stores a new value of a property the host draws and, when it differs, notes that the picture changes.</summary>
+    private protected void SetDrawn<T>(ref T storage, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(storage, value)) return;
+        storage = value;
+        _sceneObject?.World.NoteActivity();
+    }
+
     internal void ResetLifecycleForCopy(SceneObject owner)
     {
         _sceneObject = owner;

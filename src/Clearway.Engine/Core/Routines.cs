@@ -131,8 +131,6 @@ public sealed class RoutineRunner
     {
         // Every wait lasts at least until the next frame, even one of zero seconds.
         var nextFrame = _world.Time.FrameCount + 1;
-        // A step of a sequence may change anything on screen.
-        _world.NoteActivity();
         r.ResumeAt = 0;
         r.ResumeFrame = nextFrame;
         r.Until = null;
