@@ -27,9 +27,13 @@ namespace Clearway.Engine;
 /// After the frame, <see cref="IsActive"/> tells the host whether the frame could have changed the
 /// picture; a host that draws only after such frames costs nothing while the game stands still.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
-    private static World? _current;
+    // The current world flows with the code that runs in it, into the tasks it starts as well, so
+    // several worlds can run side by side in one process (tests do) without seeing each other.
+    private static readonly AsyncLocal<World?> Ambient = new();
+
+    private readonly ConcurrentDictionary<Type, object> _locals = new();
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
@@ -55,11 +59,39 @@ public sealed class World
         Platform = new PlatformState();
         Physics = new Physics.PhysicsWorld(this);
         UI = new UI.UIEventSystem(this);
-        _current = this;
+        Ambient.Value = this;
     }
 
-    /// <summary>The world that the game code runs in: the one made or stepped last.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No game world is running.");
+    /// <summary>
+    /// The world that the game code runs in: the one made or stepped last by this flow of control
+    /// (and by the code that started it, for work on other threads).
+    /// </summary>
+    public static World Current => Ambient.Value ?? throw new InvalidOperationException("No game world is running.");
+
+    /// <summary>
+    /// This world's one instance of <typeparamref name="T"/>, made on first use: the home of values the
+    /// game keeps for as long as it runs, across scenes. Thread-safe. Instances that can be disposed
+    /// are disposed with the world.
+    /// </summary>
+    public T Local<T>() where T : class, new() => (T)_locals.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Ends the world: its disposable per-world values are disposed (services flush their files).</summary>
+    public void Dispose()
+    {
+        foreach (var local in _locals.Values)
+        {
+            if (local is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, "disposing " + local.GetType().Name);
+            }
+        }
+        _locals.Clear();
+    }
 
     public IPreferenceStore Store { get; }
     public ScreenState Screen { get; }
@@ -94,7 +126,7 @@ public sealed class World
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (see the class comment for the order).</summary>
     public void Step(float realSeconds)
     {
-        _current = this;
+        Ambient.Value = this;
         Time.Advance(realSeconds);
         // What changed since the last frame (by the host or between frames) counts for this one.
         if (Screen.TakeResized() || Input.HasEvents) _activity = true;

@@ -21,17 +21,16 @@ internal sealed class ScreenHost : IDisposable
 
     public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null)
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Directory.CreateDirectory(_dataFolder);
         ServiceSettings.DataFolder = _dataFolder;
+        Store = new MemoryPreferenceStore();
+        save?.Invoke(Store);
+        Host = new HeadlessHost(width, height, Store);
         var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = 0, LoadDelay = TimeSpan.Zero } };
         PlatformServices.Settings = settings;
         PlatformServices.AdNetwork = new SimulatedAdNetwork(settings.Ads);
         PlatformServices.Analytics = Events;
-        Store = new MemoryPreferenceStore();
-        save?.Invoke(Store);
-        Host = new HeadlessHost(width, height, Store);
         GameScenes.RegisterAll(World);
     }
 
@@ -129,7 +128,6 @@ internal sealed class ScreenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
         try
         {
             Directory.Delete(_dataFolder, true);

@@ -116,7 +116,8 @@ public sealed class RemoteConfigurationTests : ServiceTest
         Assert.Equal(9, FirebaseController.Number_Hint_Rewarded);
 
         // The next launch, 30 s later: class-wide values start over, the data folder remembers the fetch.
-        FirebaseController.ResetValues();
+        Relaunch();
+        Configure(server.Url, minimumIntervalSeconds: 60);
         PlatformServices.RemoteConfig = new HttpRemoteConfigService(PlatformServices.Settings, DataFolder, clock);
         clock.Local = clock.Local.AddSeconds(30);
         RunHolder("Again");
