@@ -195,6 +195,9 @@ public sealed class AdCard : Component
         return card;
     }
 
+    /// <summary>The countdown and the progress bar move every frame until the card ends.</summary>
+    protected override bool IsAnimating => !_finished;
+
     protected override void Update()
     {
         if (_finished) return;
