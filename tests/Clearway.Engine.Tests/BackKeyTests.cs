@@ -82,6 +82,17 @@ public sealed class BackKeyTests : IDisposable
     }
 
     [Fact]
+    public void A_popup_shrunk_to_nothing_is_passed_over()
+    {
+        _objects["Ad"].SetActive(false);
+        _objects["Card"].LocalScale = new Vector3(0f, 0f, 1f);
+
+        _host.PressKey(Key.Back);
+
+        Assert.Equal(["Popup"], _answered);
+    }
+
+    [Fact]
     public void A_frame_without_the_back_key_answers_nothing()
     {
         _host.Step(3);

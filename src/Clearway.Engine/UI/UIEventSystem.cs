@@ -47,9 +47,10 @@ public sealed class UIEventSystem
         foreach (var canvas in CanvasesInOrder())
         {
             if (OpenTarget(canvas.SceneObject) is { } own) top = own;
-            canvas.Walk((rect, _) =>
+            canvas.Walk((rect, placement) =>
             {
-                if (OpenTarget(rect.SceneObject) is { } target) top = target;
+                // A popup shrunk to nothing (about to open, or closed by its animation) is not open.
+                if (placement.Scale is { X: > 0f, Y: > 0f } && OpenTarget(rect.SceneObject) is { } target) top = target;
             });
         }
         return top;

@@ -25,6 +25,11 @@ namespace Clearway.Game;
 ///   the popups' watch buttons ask for a video; the gift button takes the touch lock and opens the
 ///   gift box, whose collect button sends one coin to the counter, once per level; its collect and
 ///   close buttons give the touch back.
+///
+/// The back key acts on the topmost open thing only (see <see cref="BackKeyTarget"/>): a popup of
+/// the coins controller closes as its close control does; the pause panel resumes; the
+/// level-complete panel goes to the level map, without an interstitial; the watch-video panel
+/// slides away; while the loading cover shows it does nothing; otherwise it pauses the level.
 /// </summary>
 public static class GamePlayPanels
 {
@@ -48,7 +53,16 @@ public static class GamePlayPanels
         if (controller.m_gameOverPanel is { } complete) LevelCompleteButtons(controller, complete);
         if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
         CoinPopups(controller, hudCanvas, bar);
+
+        AnswerBack(hudCanvas, controller.TogglePause);
+        AnswerBack(controller.m_pausePanel, controller.TogglePause);
+        AnswerBack(controller.m_gameOverPanel, controller.GoToMap);
+        AnswerBack(controller.m_WatchPanel, controller.HideWatchMenu);
+        AnswerBack(controller.loading, null);
     }
+
+    /// <summary>What the back key does while <paramref name="o"/> is the topmost open thing (null: nothing).</summary>
+    private static void AnswerBack(SceneObject? o, Action? onBack) => o?.AddComponent(new BackKeyTarget { OnBack = onBack });
 
     /// <summary>
     /// A canvas of its own drawn just behind the HUD, with the same layout, so that an open panel's
@@ -136,17 +150,20 @@ public static class GamePlayPanels
             }
         }).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(shopCard, shop.HideShopMenu);
+        AnswerBack(shop.shopMenu, shop.HideShopMenu);
 
         shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
         ScreenWidgets.Text("Message", watchCard, "Watch a video now?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
         shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        AnswerBack(shop.continueMenu, () => shop.CloseWatchPopup(false));
 
         shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
         shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video to get more.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
         shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
+        AnswerBack(shop.warningMenu, shop.HideWarning);
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
@@ -169,6 +186,7 @@ public static class GamePlayPanels
         }).At(Top, new Vector2(0, -290), WideButton);
         shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
         CloseButton(giftCard, CloseGift);
+        AnswerBack(shop.openGiftMenu, CloseGift);
     }
 
     /// <summary>A coin of <paramref name="value"/> that starts over <paramref name="from"/> and flies to the counter.</summary>

@@ -53,6 +53,7 @@ public static class MapScene
         Curtain(viewport.SceneObject, left: false);
 
         TopBar(topCanvas.SceneObject, select, loader);
+        topCanvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = select.Back });
         ScreenWidgets.FadeIn(topCanvas.SceneObject, 0.3f);
     }
 

@@ -6,7 +6,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The home screen: how far the player has come in each mode, and one button per mode that starts
-/// it at its first level not yet completed, through the loading scene. The back key quits.
+/// it at its first level not yet completed, through the loading scene. The back key asks whether
+/// to quit the game.
 /// </summary>
 public sealed partial class HomeScene : Component
 {
@@ -22,6 +23,9 @@ public sealed partial class HomeScene : Component
     /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
     public SceneObject? popupPolicy;
 
+    /// <summary>The question "Quit Clearway?" with Yes and No, which the back key opens.</summary>
+    public SceneObject? popupQuit;
+
     private WideScreenCanvases? wideScreen;
 
     protected override void Awake()
@@ -36,11 +40,7 @@ public sealed partial class HomeScene : Component
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
 
-    protected override void Update()
-    {
-        wideScreen?.FollowScreen();
-        if (World.Input.GetKeyDown(Key.Back)) World.Platform.Quit();
-    }
+    protected override void Update() => wideScreen?.FollowScreen();
 
     public void PlayBeginner() => Play(GameMode.Beginner);
     public void PlayAdvanced() => Play(GameMode.Advance);
@@ -63,6 +63,12 @@ public sealed partial class HomeScene : Component
     public void ShowPolicy() => popupPolicy?.SetActive(true);
 
     public void HidePolicy() => popupPolicy?.SetActive(false);
+
+    public void AskToQuit() => popupQuit?.SetActive(true);
+
+    public void StayInGame() => popupQuit?.SetActive(false);
+
+    public void Quit() => World.Platform.Quit();
 
     private void Play(GameMode mode)
     {

@@ -61,10 +61,12 @@ public partial class LevelSelectController : Component
         }
     }
 
-    protected override void Update()
+    protected override void Update() => wideScreen?.FollowScreen();
+
+    /// <summary>The back key on the map: home, once the map has laid itself out.</summary>
+    public void Back()
     {
-        wideScreen?.FollowScreen();
-        if (FinishedSetup && World.Input.GetKeyDown(Key.Back)) UpdateBackClick();
+        if (FinishedSetup) UpdateBackClick();
     }
 
     /// <summary>Jumps the strip to the page of <paramref name="focusLevel"/>.</summary>

@@ -7,9 +7,9 @@ using Clearway.Engine.UI;
 namespace Clearway.Game;
 
 /// <summary>
-/// The coins controller of the gameplay scene: shows the coin balance, opens and closes the reward
-/// popups (watch popup, warning popup, shop panel, gift box), and answers the back key for the
-/// whole scene.
+/// The coins controller of the gameplay scene: shows the coin balance and opens and closes the
+/// reward popups (watch popup, warning popup, shop panel, gift box). The back key closes each
+/// popup as its close control does (wired where the scene is built).
 /// </summary>
 public sealed class ShopController : Component
 {
@@ -58,21 +58,6 @@ public sealed class ShopController : Component
     public void UpdateCoinDisplay()
     {
         if (coinDisplay is not null) coinDisplay.Text = Prefs.GetInt(PrefKeys.Coin, 0).ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The back key: closes the topmost popup of this controller, else pauses, resumes or restarts the level.</summary>
-    protected override void Update()
-    {
-        if (!World.Input.GetKeyDown(Key.Back)) return;
-        if (IsActive(shopMenu)) HideShopMenu();
-        else if (IsActive(continueMenu)) CloseWatchPopup(false);
-        else if (IsActive(warningMenu)) HideWarning();
-        else if (Exists(GameController.instance))
-        {
-            var level = GameController.instance!;
-            if (IsActive(level.m_pausePanel) || !IsActive(level.m_gameOverPanel)) level.TogglePause();
-            else level._IERestartGameOVer();
-        }
     }
 
     /// <summary>Opens the watch popup; its countdown starts once it has opened.</summary>
