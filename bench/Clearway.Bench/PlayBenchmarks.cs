@@ -46,8 +46,8 @@ public sealed class PlayBenchmarks : IBenchmark
         Log.WriteToStandardError = false;
         try
         {
-            Write(root, MapData.LevelPath(GameMode.Beginner, 1), Level);
-            Write(root, MapData.HintPath(GameMode.Beginner, 1), Hints);
+            Write(root, LevelFormat.LevelPath(GameMode.Beginner, 1), Level);
+            Write(root, LevelFormat.HintPath(GameMode.Beginner, 1), Hints);
             TextResources.Root = root;
             GameStatics.ResetAll();
             using var host = new HeadlessHost(480, 800);

@@ -114,6 +114,25 @@ public sealed class Layout
         return count;
     }
 
+    /// <summary>
+    /// The offsets block <paramref name="block"/> can reach in one slide from <paramref name="state"/>,
+    /// its own offset included: everything from <c>Low</c> to <c>High</c> along its line is free.
+    /// </summary>
+    public (int Low, int High) Reach(ulong state, int block)
+    {
+        ulong rows = 0, columns = 0;
+        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
+        {
+            var o = (int)(state >> s) & 7;
+            rows |= _rowCells[i * 8 + o];
+            columns |= _columnCells[i * 8 + o];
+        }
+        var piece = _pieces[block];
+        var line = (int)(((piece.Horizontal ? rows : columns) >> _lineShift[block]) & 63);
+        var (low, high) = SlideRange.Of(line, Offset(state, block), piece.Length);
+        return (low, high);
+    }
+
     /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
     public UInt128 Signature()
     {

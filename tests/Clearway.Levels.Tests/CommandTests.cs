@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 
 namespace Clearway.Levels.Tests;
 
@@ -71,7 +71,7 @@ public sealed class CommandTests : IDisposable
         var (code, output, _) = Run("solve", file);
         Assert.Equal(0, code);
         // The row-5 block must leave column 3 (either way), the tall block then rises, the main block drives out.
-        var hints = MapData.ParseHints(output, "stdout");
+        var hints = LevelFormat.ParseHints(output, "stdout");
         Assert.Equal(3, hints.Count);
         Assert.Equal(2, hints[0].blockIndex);
         Assert.Equal([new Hint(1, 2), new Hint(0, 4)], hints[1..]);

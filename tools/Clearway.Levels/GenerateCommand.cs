@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels;
@@ -43,8 +43,8 @@ public static class GenerateCommand
             }
             for (var i = 0; i < levels[m].Count; i++)
             {
-                File.WriteAllText(LevelFiles.LevelFile(root, mode, i + 1), LevelFiles.LevelText(levels[m][i].Start));
-                File.WriteAllText(LevelFiles.HintFile(root, mode, i + 1), LevelFiles.HintText(levels[m][i].Solution));
+                File.WriteAllText(LevelFiles.LevelFile(root, mode, i + 1), LevelFormat.LevelText(levels[m][i].Start));
+                File.WriteAllText(LevelFiles.HintFile(root, mode, i + 1), LevelFormat.HintText(levels[m][i].Solution));
             }
         }
     }

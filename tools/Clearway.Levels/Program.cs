@@ -1,3 +1,5 @@
+using Clearway.Puzzles.Levels;
+
 namespace Clearway.Levels;
 
 /// <summary>The level tool: makes, proves and inspects the shipped levels.</summary>
@@ -31,7 +33,7 @@ public static class Program
             };
             return command(options);
         }
-        catch (Exception e) when (e is ToolException or Clearway.Game.LevelFormatException)
+        catch (Exception e) when (e is ToolException or LevelFormatException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

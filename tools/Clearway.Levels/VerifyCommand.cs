@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 
 namespace Clearway.Levels;
 

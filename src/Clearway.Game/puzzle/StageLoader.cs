@@ -40,7 +40,7 @@ public sealed class StageLoader : Component
         data.LoadHintLevel(Level);
         if (data.blockList.Count == 0)
         {
-            var path = MapData.LevelPath(AdmobSetting.gameMode, Level);
+            var path = LevelFormat.LevelPath(AdmobSetting.gameMode, Level);
             var error = new LevelFormatException(path, "no level file, or it lists no block (there is no main block)");
             Log.Error(error.Message);
             throw error;

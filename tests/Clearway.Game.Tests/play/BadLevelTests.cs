@@ -27,7 +27,7 @@ public sealed class BadLevelTests : IDisposable
     [MemberData(nameof(Files))]
     public void The_start_is_abandoned_with_the_path_logged_and_a_message_shown(string levelText)
     {
-        if (levelText.Length > 0) _levels.WriteText(MapData.LevelPath(GameMode.Beginner, 3), levelText);
+        if (levelText.Length > 0) _levels.WriteText(LevelFormat.LevelPath(GameMode.Beginner, 3), levelText);
         _levels.Write(GameMode.Beginner, 2, FixtureLevels.Blocked, FixtureLevels.BlockedSolution);
 
         using var play = new PlaySession(GameMode.Beginner, 3);

@@ -14,7 +14,7 @@ public sealed class ShippedLevelsTests(ITestOutputHelper output)
     {
         var shipped = GameModes.All
             .SelectMany(mode => Enumerable.Range(1, GameModes.LevelCount(mode)).Select(level => (mode, level)))
-            .Where(l => TextResources.Resolve(MapData.LevelPath(l.mode, l.level)) is not null)
+            .Where(l => TextResources.Resolve(LevelFormat.LevelPath(l.mode, l.level)) is not null)
             .ToList();
         Assert.True(shipped.Count > 0, $"No level ships in {TextResources.Root}.");
 

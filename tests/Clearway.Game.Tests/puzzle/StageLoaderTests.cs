@@ -89,8 +89,8 @@ public sealed class StageLoaderTests : IDisposable
     {
         var loader = Loaded();
         StageLoader.Level = 9;
-        if (levelText is not null) _levels.WriteText(MapData.LevelPath(GameMode.Beginner, 9), levelText);
-        if (hintText is not null) _levels.WriteText(MapData.HintPath(GameMode.Beginner, 9), hintText);
+        if (levelText is not null) _levels.WriteText(LevelFormat.LevelPath(GameMode.Beginner, 9), levelText);
+        if (hintText is not null) _levels.WriteText(LevelFormat.HintPath(GameMode.Beginner, 9), hintText);
 
         var error = Assert.Throws<LevelFormatException>(loader.LoadLevel);
 
