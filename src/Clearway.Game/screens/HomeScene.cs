@@ -76,8 +76,8 @@ public sealed partial class HomeScene : Component
         GotoLevelScene();
     }
 
-    /// <summary>The first level not completed yet, or the last level once all are done.</summary>
-    private static int NextLevel(GameMode mode)
+    /// <summary>The level the player goes on with in a mode: the first not completed yet, or the last level once all are done.</summary>
+    internal static int NextLevel(GameMode mode)
     {
         var completed = Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0);
         var count = GameModes.LevelCount(mode);
