@@ -42,6 +42,18 @@ public sealed class ShopController : Component
     /// <summary>The warning popup's message line.</summary>
     public Label? necText;
 
+    /// <summary>The coins a video watched from these popups pays.</summary>
+    public int videoCoins;
+
+    /// <summary>The line that says what a reward brought, shown for a moment.</summary>
+    public Label? rewardNote;
+
+    /// <summary>Takes the gift away once it has been given (its button goes, the box closes, the level takes touches again).</summary>
+    public Action? giftTaken;
+
+    private const float NoteSeconds = 2f;
+    private Routine? noteRoutine;
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => UpdateCoinDisplay();
@@ -89,7 +101,8 @@ public sealed class ShopController : Component
         }
         else
         {
-            if (necText is not null) necText.Text = "Not enough coin to buy";
+            // Coins buy nothing, so the warning says what is missing: a video.
+            if (necText is not null) necText.Text = NoVideoText;
             btnWatch1?.SceneObject.SetActive(false);
         }
         background?.SetActive(true);
@@ -154,15 +167,58 @@ public sealed class ShopController : Component
         });
     }
 
+    /// <summary>What the warning popup says when no video is ready.</summary>
+    public const string NoVideoText = "No video is ready yet.\nTry again in a moment.";
+
     /// <summary>
-    /// The watch buttons: asks for a rewarded video. The reward, if earned, goes to the level; the
-    /// watch popup stays open until its countdown or the back key closes it.
+    /// The watch buttons of the watch and warning popups: asks for a rewarded video. Watched to its
+    /// end it pays <see cref="videoCoins"/>, says so, and closes the popup it was asked from.
     /// </summary>
     public void PlayVideo()
     {
         if (btnWatch is not null) btnWatch.Interactable = false;
         if (btnWatch1 is not null) btnWatch1.Interactable = false;
-        if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.PlayVideo();
+        if (!Exists(AdmobSetting.instance)) return;
+        AdmobSetting.instance!.PlayVideo(() =>
+        {
+            PayVideoCoins();
+            if (IsActive(continueMenu)) CloseWatchPopup(false);
+            if (IsActive(warningMenu)) HideWarning();
+        });
+    }
+
+    /// <summary>The gift box's watch button: a video watched to its end gives the gift, says so, and closes the box.</summary>
+    public void PlayGiftVideo()
+    {
+        if (btnWatchGift is not null) btnWatchGift.Interactable = false;
+        if (!Exists(AdmobSetting.instance)) return;
+        AdmobSetting.instance!.PlayVideo(() =>
+        {
+            PayVideoCoins();
+            giftTaken?.Invoke();
+        });
+    }
+
+    private void PayVideoCoins()
+    {
+        AddToBalance(videoCoins);
+        ShowNote("+" + videoCoins.ToString(CultureInfo.InvariantCulture) + " coins");
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the reward line for a moment.</summary>
+    private void ShowNote(string text)
+    {
+        if (rewardNote is null) return;
+        StopRoutine(noteRoutine);
+        rewardNote.Text = text;
+        rewardNote.SceneObject.SetActive(true);
+        noteRoutine = StartRoutine(HideNoteLater());
+    }
+
+    private System.Collections.IEnumerator HideNoteLater()
+    {
+        yield return new WaitForSeconds(NoteSeconds);
+        rewardNote?.SceneObject.SetActive(false);
     }
 
     private ContinueTimeCountDown? Countdown => continueMenu?.GetComponent<ContinueTimeCountDown>();

@@ -64,7 +64,7 @@ public sealed class ShopTests
         OpenShop(play);
         play.Click(play.Button("ShopMenu/WatchButton"));
 
-        Assert.Equal("Not enough coin to buy", Shop.necText!.Text);
+        Assert.Equal(ShopController.NoVideoText, Shop.necText!.Text);
         Assert.False(Shop.btnWatch1!.SceneObject.ActiveSelf);
         Assert.True(Open(Shop.warningMenu) && Open(Shop.shopMenu));
         play.RunFor(Popup);
