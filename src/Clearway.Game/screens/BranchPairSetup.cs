@@ -126,6 +126,9 @@ public partial class BranchPairSetup : Component
         }
     }
 
+    /// <summary>Lets the next <see cref="_StartSetupMap"/> switch page objects wherever the strip now stands (after a jump).</summary>
+    public void ForgetShownPages() => curMap = -1;
+
     /// <summary>Lays out the six pages around <paramref name="_curMap"/>, kept inside the map.</summary>
     public void _StarFirstLoad(int _curMap)
     {

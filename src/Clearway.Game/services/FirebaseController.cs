@@ -5,8 +5,8 @@ namespace Clearway.Game;
 public partial class FirebaseController
 {
     // Tuning values for advertising and rewards: built-in values until a remote fetch replaces
-    // them. Written whole from the service's worker thread, read on the main thread; volatile
-    // makes each replacement visible at once, and texts are replaced, never edited.
+    // them. The video rewards start at what a video grants before any configuration arrives, so
+    // the "+N" on a button never promises more than the video gives. Each world has its own.
     public static int number_to_show_interstitial
     {
         get => Statics.number_to_show_interstitial;
@@ -66,8 +66,8 @@ public partial class FirebaseController
         public volatile string AdsType = "Admob";
         public volatile int Time_To_Show_Full = 60;
         public volatile string bannerSize = "Adaptive";
-        public volatile int Number_Undo_Rewarded = 20;
-        public volatile int Number_Hint_Rewarded = 40;
+        public volatile int Number_Undo_Rewarded = 2;
+        public volatile int Number_Hint_Rewarded = 2;
         public volatile bool isFirstLoad = true;
         public Task FetchSequence = Task.CompletedTask;
     }
