@@ -12,11 +12,7 @@ namespace Clearway.Game;
 public sealed class Board : Component
 {
     /// <summary>The board of the gameplay scene.</summary>
-    public static Board? _board
-    {
-        get => Statics._board;
-        set => Statics._board = value;
-    }
+    public static Board? _board { get => Statics._board; set => Statics._board = value; }
 
     public int m_height = 6;
     public int m_width = 6;
