@@ -89,6 +89,12 @@ public sealed class Layout
     /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
     public bool HasClearRoad(ulong state) => _tables.HasClearRoad(state);
 
+    /// <summary>
+    /// The offsets block <paramref name="block"/> can reach in one slide from <paramref name="state"/>,
+    /// its own offset included: everything from <c>Low</c> to <c>High</c> along its line is free.
+    /// </summary>
+    public (int Low, int High) Reach(ulong state, int block) => _tables.Reach(state, block);
+
     /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
     public UInt128 Signature()
     {

@@ -102,6 +102,21 @@ internal sealed class MoveTables
         return count;
     }
 
+    /// <summary>See <see cref="Layout.Reach"/>.</summary>
+    public (int Low, int High) Reach(ulong state, int block)
+    {
+        ulong rows = 0, columns = 0;
+        for (int i = 0, s = 0; i < Count; i++, s += OffsetBits)
+        {
+            var o = (int)(state >> s) & 7;
+            rows |= _rowCells[i * 8 + o];
+            columns |= _columnCells[i * 8 + o];
+        }
+        var lines = (rows & _axisMasks[block]) | (columns & ~_axisMasks[block]);
+        var (low, high) = PieceTables.SlideRanges[((int)(lines >> _lineShift[block]) & 63) * 16 + ((int)(state >> (block * OffsetBits)) & 7) * 2 + _lengths[block] - 2];
+        return (low, high);
+    }
+
     /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
     public bool HasClearRoad(ulong state) => (Occupied(state) & PieceTables.RoadToExit[(int)state & 7]) == 0;
 

@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels.Tests;

@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 
 namespace Clearway.Levels.Tests;
 

@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels.Tests;
@@ -29,10 +29,10 @@ public sealed class VerifierTests : IDisposable
         // A longer way round: the first step is taken back at once, then the stored solution follows.
         var hints = LevelFiles.ReadHints(HintFile(GameMode.Advance, 3));
         var detour = new List<Hint> { hints[0], hints[0] with { numberMove = -hints[0].numberMove } };
-        File.WriteAllText(HintFile(GameMode.Advance, 3), LevelFiles.HintText(detour.Concat(hints).Select(h => new Move(h.blockIndex, h.numberMove))));
+        File.WriteAllText(HintFile(GameMode.Advance, 3), LevelFormat.HintText(detour.Concat(hints).Select(h => new Move(h.blockIndex, h.numberMove))));
         // The last step leaves the main block short of the edge.
         var medium = LevelFiles.ReadHints(HintFile(GameMode.Medium, 10));
-        File.WriteAllText(HintFile(GameMode.Medium, 10), LevelFiles.HintText(medium.SkipLast(1).Select(h => new Move(h.blockIndex, h.numberMove))));
+        File.WriteAllText(HintFile(GameMode.Medium, 10), LevelFormat.HintText(medium.SkipLast(1).Select(h => new Move(h.blockIndex, h.numberMove))));
         // A step through another block.
         File.WriteAllText(HintFile(GameMode.Master, 20), """{"private_ad": [{"blockIndex": 0, "numberMove": 9}]}""");
         // The same puzzle twice.

@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels;
@@ -10,10 +10,13 @@ public static class GenerateCommand
     {
         var seed = options.String("seed", "");
         if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("generate needs --seed N (a whole number)");
-        var root = options.String("out", RepoPaths.Resources);
-        var catalogueFile = options.String("catalogue", RepoPaths.Catalogue);
+        var root = options.Optional("out");
+        var catalogueFile = options.Optional("catalogue");
         var threads = options.Threads(Environment.ProcessorCount);
+        options.NoPlain("generate");
         options.RejectUnknown();
+        root ??= RepoPaths.Resources;
+        catalogueFile ??= RepoPaths.Catalogue;
 
         var catalogue = LevelFiles.ReadCatalogue(catalogueFile);
         List<List<GeneratedLevel>> levels;
@@ -43,8 +46,8 @@ public static class GenerateCommand
             }
             for (var i = 0; i < levels[m].Count; i++)
             {
-                File.WriteAllText(LevelFiles.LevelFile(root, mode, i + 1), LevelFiles.LevelText(levels[m][i].Start));
-                File.WriteAllText(LevelFiles.HintFile(root, mode, i + 1), LevelFiles.HintText(levels[m][i].Solution));
+                File.WriteAllText(LevelFiles.LevelFile(root, mode, i + 1), LevelFormat.LevelText(levels[m][i].Start));
+                File.WriteAllText(LevelFiles.HintFile(root, mode, i + 1), LevelFormat.HintText(levels[m][i].Solution));
             }
         }
     }

@@ -1,4 +1,4 @@
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels;
@@ -22,7 +22,7 @@ public static class SolveCommand
             throw new ToolException(e.Message);
         }
         var solution = new Solver().Solve(start) ?? throw new ToolException($"{file}: the main block can never reach the exit; the level has no solution");
-        Console.Write(LevelFiles.HintText(solution));
+        Console.Write(LevelFormat.HintText(solution));
         return 0;
     }
 }

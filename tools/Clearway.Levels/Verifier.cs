@@ -1,5 +1,5 @@
 using System.Collections.Concurrent;
-using Clearway.Game;
+using Clearway.Puzzles.Levels;
 using Clearway.Puzzles;
 
 namespace Clearway.Levels;

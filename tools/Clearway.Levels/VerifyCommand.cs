@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Clearway.Game;
 using Clearway.Puzzles;
+using Clearway.Puzzles.Levels;
 
 namespace Clearway.Levels;
 
@@ -12,11 +12,12 @@ public static class VerifyCommand
 {
     public static int Run(Options options)
     {
-        var root = options.Plain.FirstOrDefault() ?? RepoPaths.Resources;
+        var root = options.AtMostOnePlain("verify", "folder");
         var threads = options.Threads(Environment.ProcessorCount);
         var countsFile = options.String("counts", "") is { Length: > 0 } counts ? counts : RepoPaths.SpaceCounts;
         var catalogueFile = options.String("space-catalogue", "") is { Length: > 0 } catalogue ? catalogue : RepoPaths.SpaceCatalogue;
         options.RejectUnknown();
+        root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();
         var report = new Verifier(root, threads).Run();

@@ -24,8 +24,8 @@ public sealed class TempLevels : IDisposable
     /// <summary>Writes a level file with <paramref name="entries"/> (the target last) and, unless null, its hint file.</summary>
     public void Write(GameMode mode, int level, IEnumerable<Block> entries, IEnumerable<Hint>? hints)
     {
-        WriteText(MapData.LevelPath(mode, level), LevelJson(entries));
-        if (hints is not null) WriteText(MapData.HintPath(mode, level), HintJson(hints));
+        WriteText(LevelFormat.LevelPath(mode, level), LevelJson(entries));
+        if (hints is not null) WriteText(LevelFormat.HintPath(mode, level), HintJson(hints));
     }
 
     /// <summary>Writes any text under a resource path (for malformed files).</summary>

@@ -74,8 +74,8 @@ public sealed class LoaderFuzzTests
             };
             try
             {
-                MapData.ParseLevel(text, "fuzz");
-                MapData.ParseHints(text, "fuzz");
+                LevelFormat.ParseLevel(text, "fuzz");
+                LevelFormat.ParseHints(text, "fuzz");
             }
             catch (LevelFormatException e)
             {

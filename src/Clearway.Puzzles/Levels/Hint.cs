@@ -1,4 +1,4 @@
-namespace Clearway.Game;
+namespace Clearway.Puzzles.Levels;
 
 /// <summary>One step of a stored solution: block <see cref="blockIndex"/> (its level-file entry) slides
 /// <see cref="numberMove"/> cells, positive right or up, negative left or down.</summary>

@@ -1,4 +1,4 @@
-namespace Clearway.Game;
+namespace Clearway.Puzzles.Levels;
 
 /// <summary>The five modes. Member names form resource paths and preference keys, so never rename them.</summary>
 public enum GameMode
@@ -8,13 +8,6 @@ public enum GameMode
     Medium = 2,
     Master = 3,
     Expert = 4,
-}
-
-/// <summary>The axis along which a block slides.</summary>
-public enum MOVEDIRECTION
-{
-    HOR = 0,
-    VER = 1,
 }
 
 public static class GameModes

@@ -1,4 +1,4 @@
-namespace Clearway.Game;
+namespace Clearway.Puzzles.Levels;
 
 /// <summary>One entry of a level file: a block, or the target when it is the last entry. Copied, never shared.</summary>
 public record struct Block

@@ -1,4 +1,4 @@
-namespace Clearway.Game;
+namespace Clearway.Puzzles.Levels;
 
 /// <summary>
 /// A level that cannot be played: a malformed level or hint file, or a level file that is missing or
