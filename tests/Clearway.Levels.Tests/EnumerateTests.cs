@@ -16,22 +16,7 @@ public sealed class EnumerateTests : IDisposable
         if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
     }
 
-    private static (int Code, string Out, string Error) Run(params string[] args)
-    {
-        var (oldOut, oldError) = (Console.Out, Console.Error);
-        var (output, error) = (new StringWriter(), new StringWriter());
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Program.Main(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldError);
-        }
-    }
+    private static (int Code, string Out, string Error) Run(params string[] args) => CommandTests.Run(args);
 
     private (int Code, string Out, string Error) Enumerate(string dir) =>
         Run("enumerate", "--dir", Path.Combine(_folder, dir), "--rows", Rows, "--columns", Columns, "--threads", "3");
