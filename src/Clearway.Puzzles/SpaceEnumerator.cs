@@ -28,6 +28,9 @@ public sealed class SpaceEnumerator
 
     public const int ContentsPerLine = 8;
 
+    /// <summary>The mask of every row or every column.</summary>
+    public const int AllLines = (1 << Grid.Size) - 1;
+
     /// <summary>Row contents, one unit of work each: ContentsPerLine to the power of the board's rows.</summary>
     public const int UnitCount = 8 * 8 * 8 * 8 * 8 * 8;
 
@@ -67,7 +70,7 @@ public sealed class SpaceEnumerator
     /// An enumerator of the whole board, or, for checking it against a plain search, of the positions
     /// whose other blocks lie only in the rows and columns whose bits are set in the masks.
     /// </summary>
-    public SpaceEnumerator(int rows = 0b111111, int columns = 0b111111)
+    public SpaceEnumerator(int rows = AllLines, int columns = AllLines)
     {
         _rows = rows;
         _columns = columns;

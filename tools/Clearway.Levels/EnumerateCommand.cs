@@ -107,7 +107,11 @@ public static class EnumerateCommand
         Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run); checking the catalogue for filler blocks");
 
         var entries = CatalogueEntries(tally, threads);
-        File.WriteAllText(counts, SpaceCounts.Text(tally.Components, tally.Positions, settings));
+        var board = rows == SpaceEnumerator.AllLines && columns == SpaceEnumerator.AllLines
+            ? "every wall-free 6×6 position"
+            : $"the wall-free 6×6 positions with other blocks only in rows {LineList(rows)} and columns {LineList(columns)}";
+        File.WriteAllText(counts, SpaceCounts.Text(tally.Components, tally.Positions,
+            $"{board} with the main block in row {Grid.MainRow}: {tally.TotalPositions} positions in {tally.TotalComponents} components, by the moves their hardest position needs"));
         Catalogue.Write(catalogue, entries,
             $"every wall-free component of {CatalogueFrom} moves or more and {SampleKept} sampled for each shorter length; " +
             "length, hardest position, component size, and 'filler' where a block can go without making it easier");
@@ -143,7 +147,7 @@ public static class EnumerateCommand
     /// <summary>The `--rows` or `--columns` option: the lines other blocks may lie in, as "0-5" or "1,2,4".</summary>
     private static int Lines(Options options, string name)
     {
-        var text = options.String(name, "0-5");
+        var text = options.String(name, $"0-{Grid.Size - 1}");
         var mask = 0;
         foreach (var part in text.Split(','))
         {
@@ -155,6 +159,9 @@ public static class EnumerateCommand
         }
         return mask;
     }
+
+    private static string LineList(int mask) =>
+        string.Join(",", Enumerable.Range(0, Grid.Size).Where(line => (mask & (1 << line)) != 0));
 
     /// <summary>The finished units and their tally, saved whole through a temporary file.</summary>
     private sealed class Checkpoint(string file, string settings)
