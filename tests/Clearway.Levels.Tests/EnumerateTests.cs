@@ -108,7 +108,7 @@ public sealed class SpaceCheckTests
     private static readonly List<Catalogue.Entry> Hardest = [.. Catalogue.Read(RepoPaths.Catalogue).OrderByDescending(e => e.Length).ThenBy(e => e.Position.ToString()).Take(80)];
 
     private static Verifier.LevelResult Shipped(int level, Catalogue.Entry entry) =>
-        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, new Component.Analyzer().IdOf(entry.Position.Canonical()));
+        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, entry.Position.Canonical());
 
     private static SpaceCounts Counts(int longest) =>
         new(new Dictionary<int, (long, long)> { [2] = (10, 100), [longest] = (1, 4780) }, 5, 50);
