@@ -37,9 +37,10 @@ public sealed class UIEventSystem
     /// </summary>
     public bool KeyboardMode { get; private set; }
 
-    /// <summary>Puts the keyboard's focus on <paramref name="button"/> (null: nowhere).</summary>
+    /// <summary>Puts the keyboard's focus on <paramref name="button"/> (null: nowhere); a focus put on a button counts as the keyboard in use.</summary>
     public void Focus(Button? button)
     {
+        if (button is not null) KeyboardMode = true;
         if (ReferenceEquals(Focused, button)) return;
         Focused = button;
         _world.NoteActivity();
@@ -82,8 +83,12 @@ public sealed class UIEventSystem
     private void RouteKeys(InputState input)
     {
         var top = TopmostBackKeyTarget();
-        var reach = InReach(top);
+        var reach = InReach(top, visibleOnly: false);
+        // A focused button keeps the focus while it is shown under the topmost target, even
+        // scrolled out of view (the map turns a page with the focus already on the new page's button);
+        // the keys move the focus only to buttons in view.
         if (Focused is not null && !reach.Exists(b => ReferenceEquals(b.Button, Focused))) Focus(null);
+        reach.RemoveAll(b => !b.Visible && !ReferenceEquals(b.Button, Focused));
         var focusKeys = top?.ButtonFocus ?? true;
         if (focusKeys && KeyboardMode && Focused is null && reach.Count > 0) Focus(DefaultOf(reach));
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
@@ -96,7 +101,7 @@ public sealed class UIEventSystem
                 var at = reach.FindIndex(b => ReferenceEquals(b.Button, Focused));
                 var step = input.Modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1;
                 var next = at < 0 ? (step > 0 ? 0 : reach.Count - 1) : (at + step + reach.Count) % reach.Count;
-                FocusByKey(reach[next].Button);
+                Focus(reach[next].Button);
             }
             foreach (var (key, direction) in Arrows)
             {
@@ -104,7 +109,7 @@ public sealed class UIEventSystem
                 var target = Focused is null ? DefaultOf(reach) : NearestInDirection(reach, Focused, direction);
                 if (target is null) continue;
                 input.Use(key);
-                FocusByKey(target);
+                Focus(target);
             }
             if (Focused is { } focused && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
             {
@@ -116,9 +121,9 @@ public sealed class UIEventSystem
             }
         }
 
-        foreach (var (button, _) in reach)
+        foreach (var (button, _, visible) in reach)
         {
-            if (button.SceneObject.GetComponent<KeyShortcut>() is not { } shortcut) continue;
+            if (!visible || button.SceneObject.GetComponent<KeyShortcut>() is not { } shortcut) continue;
             foreach (var key in shortcut.Keys)
             {
                 if (!input.GetKeyDown(key)) continue;
@@ -129,16 +134,10 @@ public sealed class UIEventSystem
         }
     }
 
-    private void FocusByKey(Button button)
-    {
-        KeyboardMode = true;
-        Focus(button);
-    }
-
     /// <summary>The button a panel's focus starts on: the one Enter presses by its shortcut, else the first.</summary>
-    private static Button DefaultOf(List<(Button Button, Rect Screen)> reach)
+    private static Button DefaultOf(List<FocusCandidate> reach)
     {
-        foreach (var (button, _) in reach)
+        foreach (var (button, _, _) in reach)
         {
             if (button.SceneObject.GetComponent<KeyShortcut>() is { } shortcut && Array.IndexOf(shortcut.Keys, Key.Enter) >= 0) return button;
         }
@@ -150,12 +149,12 @@ public sealed class UIEventSystem
     /// within a cone that keeps a button far to the side out (so an arrow at the edge of a grid
     /// finds nothing, rather than a button in another corner). Straight ahead counts more than aside.
     /// </summary>
-    private static Button? NearestInDirection(List<(Button Button, Rect Screen)> reach, Button from, Vector2 direction)
+    private static Button? NearestInDirection(List<FocusCandidate> reach, Button from, Vector2 direction)
     {
         var origin = reach.Find(b => ReferenceEquals(b.Button, from)).Screen.Center;
         Button? best = null;
         var bestScore = float.MaxValue;
-        foreach (var (button, screen) in reach)
+        foreach (var (button, screen, _) in reach)
         {
             if (ReferenceEquals(button, from)) continue;
             var d = screen.Center - origin;
@@ -172,17 +171,20 @@ public sealed class UIEventSystem
         return best;
     }
 
-    /// <summary>
-    /// The buttons the keyboard reaches now, in drawing order, with their rectangles on screen:
-    /// the shown, interactable buttons under the topmost open <see cref="BackKeyTarget"/> (when it
-    /// sits on a canvas, that canvas and the ones beneath it), whose middle lies on the screen and,
-    /// inside a scroll view, within its viewport.
-    /// </summary>
-    public List<(Button Button, Rect Screen)> InReach() => InReach(TopmostBackKeyTarget());
+    /// <summary>A button the keyboard can reach, its rectangle on screen, and whether it is in view.</summary>
+    public readonly record struct FocusCandidate(Button Button, Rect Screen, bool Visible);
 
-    private List<(Button Button, Rect Screen)> InReach(BackKeyTarget? top)
+    /// <summary>
+    /// The buttons the keyboard reaches now, in drawing order: the shown, interactable buttons under
+    /// the topmost open <see cref="BackKeyTarget"/> (when it sits on a canvas, that canvas and the
+    /// ones beneath it) that are in view, their middle on the screen and, inside a scroll view,
+    /// within its viewport.
+    /// </summary>
+    public List<FocusCandidate> InReach() => InReach(TopmostBackKeyTarget(), visibleOnly: true);
+
+    private List<FocusCandidate> InReach(BackKeyTarget? top, bool visibleOnly)
     {
-        var reach = new List<(Button, Rect)>();
+        var reach = new List<FocusCandidate>();
         var canvases = CanvasesInOrder();
         var scope = top?.SceneObject;
         var last = canvases.Count - 1;
@@ -200,9 +202,9 @@ public sealed class UIEventSystem
                 if (placement.Scale is not { X: > 0f, Y: > 0f }) return;
                 if (scope is not null && !IsUnder(rect.SceneObject, scope)) return;
                 var screen = placement.Screen;
-                if (!screenRect.Contains(screen.Center)) return;
-                if (FindUp<ScrollView>(rect.SceneObject) is { } scroll && !scroll.ViewRect.ScreenRect.Contains(screen.Center)) return;
-                reach.Add((button, screen));
+                var visible = screenRect.Contains(screen.Center)
+                    && (FindUp<ScrollView>(rect.SceneObject) is not { } scroll || scroll.ViewRect.ScreenRect.Contains(screen.Center));
+                if (visible || !visibleOnly) reach.Add(new FocusCandidate(button, screen, visible));
             });
         }
         return reach;
