@@ -86,13 +86,19 @@ public class CommandLineTests
         Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version]", CommandLine.Usage);
     }
 
+    public static TheoryData<string?, string?, string> NoUsableDisplay => new()
+    {
+        { null, null, Display.Missing },
+        { "", "", Display.Missing },
+        // The window needs X: a Wayland desktop offers it through Xwayland, which sets DISPLAY.
+        { null, "wayland-0", Display.WaylandWithoutX },
+        // No server listens for this one.
+        { ":4242", "wayland-1", Display.NotAnswering(":4242") },
+    };
+
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(":99", "wayland-1", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    public void A_display_is_either_an_X_or_a_Wayland_one(string? x11, string? wayland, bool available)
+    [MemberData(nameof(NoUsableDisplay))]
+    public void A_display_that_is_missing_or_does_not_answer_is_one_line_of_reason(string? x11, string? wayland, string problem)
     {
         string? Environment(string name) => name switch
         {
@@ -101,6 +107,21 @@ public class CommandLineTests
             _ => null,
         };
 
-        Assert.Equal(available, Display.IsAvailable(Environment));
+        Assert.Equal(problem, Display.Problem(Environment, Display.Patience));
     }
+
+    [Fact]
+    public void A_server_that_accepts_the_connection_but_never_answers_is_not_a_display()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        // X display n listens on TCP port 6000 + n.
+        var display = "127.0.0.1:" + (((System.Net.IPEndPoint)silent.LocalEndpoint).Port - 6000);
+
+        Assert.Equal(Display.NotAnswering(display), Display.Problem(name => name == "DISPLAY" ? display : null, TimeSpan.FromSeconds(1)));
+    }
+
+    [WindowFact]
+    public void The_display_the_tests_run_on_answers() =>
+        Assert.Null(Display.Problem(System.Environment.GetEnvironmentVariable, Display.Patience));
 }

@@ -150,6 +150,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
         World.Store.Commit();
         World.Store.Dispose();
     }

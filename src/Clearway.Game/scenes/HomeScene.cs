@@ -52,6 +52,9 @@ public sealed partial class HomeScene
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
             .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
 
+        // In the gap between the last mode button and the switches.
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 24, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 28)).SceneObject;
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
     }
@@ -84,6 +87,8 @@ public sealed partial class HomeScene
         toggle.m_iconFalse = isMusic ? ScreenArt.Music(false) : ScreenArt.Sound(false);
         image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
     }
+
+    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +

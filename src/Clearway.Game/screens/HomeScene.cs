@@ -22,6 +22,9 @@ public sealed partial class HomeScene : Component
     /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
     public SceneObject? popupPolicy;
 
+    /// <summary>The line that tells the player when progress cannot be saved (the log says why).</summary>
+    public SceneObject? saveNotice;
+
     private WideScreenCanvases? wideScreen;
 
     protected override void Awake()
@@ -32,6 +35,7 @@ public sealed partial class HomeScene : Component
             if (label is not null) label.Text = Progress(mode);
         }
         wideScreen = new WideScreenCanvases(World, _canvas);
+        saveNotice?.SetActive(!World.Store.IsSaving);
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
