@@ -46,6 +46,8 @@ mkdir -p "$stage/licenses"
 
 # The build itself: self-contained, trimmed and ReadyToRun, as the publish profile sets it.
 dotnet publish "$game" -c Release -p:PublishProfile=linux-x64 -o "$stage/game"
+# The debugging symbols that the game's own libraries bring along are for developers, not players.
+rm -f "$stage/game/"*.pdb
 dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons"
 
 cp packaging/install.sh packaging/uninstall.sh packaging/clearway.desktop "$stage/"
