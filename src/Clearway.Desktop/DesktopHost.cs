@@ -200,7 +200,7 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel and Escape as back.</summary>
+    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as back and N as next.</summary>
     private void FeedInput()
     {
         var input = _world.Input;
@@ -212,6 +212,7 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
+        if (IsKeyPressed(KeyboardKey.N)) input.KeyDown(Key.Next);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

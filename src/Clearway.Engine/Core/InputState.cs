@@ -6,6 +6,9 @@ public enum Key
 {
     /// <summary>Escape on the desktop, the back button on a phone.</summary>
     Back,
+
+    /// <summary>N on the desktop: on the level map, the jump to the next level to play.</summary>
+    Next,
 }
 
 public enum TouchPhase
