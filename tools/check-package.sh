@@ -64,6 +64,11 @@ rgb=$(convert "$work/home.png" -crop 1x1+270+318 -format '%[fx:int(255*r)] %[fx:
 read -r r g b <<< "$rgb"
 [ "$g" -gt $((r + 40)) ] && [ "$g" -gt $((b + 20)) ] || fail "no green Beginner button on the home screen (found $r $g $b)"
 
+# Installed again, as from a newer package: the game is replaced and the saves are kept.
+env -i HOME="$home" PATH=/usr/bin:/bin sh "$folder/install.sh" > /dev/null || fail "install.sh over an installed game failed"
+[ "$(as_player "$home/.local/bin/clearway" --version)" = "Clearway $version" ] || fail "the game installed again does not start"
+[ -f "$home/.local/share/clearway/prefs.db" ] || fail "installing again removed the player's saves"
+
 env -i HOME="$home" PATH=/usr/bin:/bin sh "$lib/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
 for gone in "$lib" "$home/.local/bin/clearway" "$entry" "$home/.local/share/icons/hicolor/48x48/apps/clearway.png"; do
     [ ! -e "$gone" ] && [ ! -L "$gone" ] || fail "uninstall.sh left $gone"
