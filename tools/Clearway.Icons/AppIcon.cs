@@ -18,7 +18,7 @@ internal static class AppIcon
     public static Raster Draw(int size)
     {
         var r = new Raster(size, size);
-        // The design is laid out on a 256-unit square.
+        // The picture is laid out on a 256-unit square and scaled to the size asked for.
         var k = size / 256f;
         float U(float units) => units * k;
 
