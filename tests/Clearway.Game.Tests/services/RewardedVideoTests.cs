@@ -110,12 +110,14 @@ public sealed class RewardedVideoTests : ServiceTest
         var level = OpenLevelWithoutHints(failures);
         var shop = ShopController.instance!;
         // An earlier video for hints leaves the level's offer on hints; the gift must not pay it.
+        var secondaryLoads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(level.hint!);
         Host.RunFor(AdCard.RewardedSeconds + 0.1f);
+        // The secondary network keeps its ready mark while it loads again, so wait for the new load itself.
+        if (failures == AdFailures.PrimaryRewarded) StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > secondaryLoads, "the next video to load");
         StepUntil(() => AdmobSetting.instance!.IsVideoAvailable(), "the next video to load");
         var hints = Prefs.GetInt(PrefKeys.Hint);
         var rewards = Events.Names.Count;
-        Host.RunFor(3f);
 
         if (from == "GiftBox")
         {
