@@ -22,6 +22,9 @@ internal sealed class DesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 900;
+
+    /// <summary>The smallest window in which every text of every screen stays legible.</summary>
+    public const int MinimumWidth = 400, MinimumHeight = 660;
     public const string Title = "Clearway";
 
     /// <summary>The frame rate assumed for the first frame when the game sets no target.</summary>
@@ -47,6 +50,7 @@ internal sealed class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
             // Escape is the game's back key, never a way out.
@@ -184,6 +188,10 @@ internal sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
+        // The window manager keeps the window from shrinking past the minimum; without one (or
+        // with one that ignores it) the window is grown back.
+        if (GetScreenWidth() < MinimumWidth || GetScreenHeight() < MinimumHeight)
+            SetWindowSize(Math.Max(GetScreenWidth(), MinimumWidth), Math.Max(GetScreenHeight(), MinimumHeight));
         _world.Screen.Width = GetScreenWidth();
         _world.Screen.Height = GetScreenHeight();
     }

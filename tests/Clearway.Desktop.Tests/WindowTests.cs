@@ -153,6 +153,26 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_does_not_shrink_below_the_size_at_which_every_text_is_legible()
+    {
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.Resize(120, 80);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var size = window.Size();
+        while ((size.Width < DesktopHost.MinimumWidth || size.Height < DesktopHost.MinimumHeight) && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            size = window.Size();
+        }
+
+        Assert.True(size.Width >= DesktopHost.MinimumWidth && size.Height >= DesktopHost.MinimumHeight, $"the window is {size.Width} × {size.Height}");
+        var shot = FinishedShot(game);
+        Assert.Equal((size.Width, size.Height), (shot.Width, shot.Height));
+    }
+
+    [WindowFact]
     public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);

@@ -77,6 +77,22 @@ internal sealed class Xdo
         return PngImage.Load(path);
     }
 
+    /// <summary>Asks for a new size of the window, as dragging its border would.</summary>
+    public void Resize(int width, int height)
+    {
+        Check(Run("windowsize", _window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Pause();
+    }
+
+    /// <summary>The window's size as the X server has it now.</summary>
+    public (int Width, int Height) Size()
+    {
+        var (code, output) = Run("getwindowgeometry", "--shell", _window);
+        Check((code, output));
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        return (int.Parse(values["WIDTH"], System.Globalization.CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner).</summary>
     public void MoveTo(Vector2 p)
     {
