@@ -37,6 +37,7 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private QuickClicks? _quickClicks;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -68,6 +69,8 @@ internal sealed class DesktopHost
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
         using var sound = new SoundDevice();
+        using var quickClicks = QuickClicks.Open();
+        _quickClicks = quickClicks;
         var painter = new ScreenPainter(textures, fonts);
         var worldDrawer = new WorldDrawer(painter);
         var uiDrawer = new UIDrawer(painter, _world);
@@ -202,9 +205,17 @@ internal sealed class DesktopHost
         var input = _world.Input;
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        if (IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
+        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) input.Press(position);
         else if (IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
         else input.MoveMouse(position);
+        // A click quicker than a frame never shows in raylib's button state: it comes as a press
+        // and a release in one frame, which the game takes as a click like any other.
+        if (_quickClicks?.MissedClick(pressed, IsMouseButtonDown(MouseButton.Left), IsCursorOnScreen()) == true)
+        {
+            input.Press(position);
+            input.Release(position);
+        }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);

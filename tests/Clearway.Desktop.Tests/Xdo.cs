@@ -48,6 +48,17 @@ internal sealed class Xdo
     }
 
     /// <summary>
+    /// Presses and releases the left button at once, as a touchpad's tap-to-click does: both reach
+    /// the game between two of its frames.
+    /// </summary>
+    public void QuickClick(Vector2 at)
+    {
+        MoveTo(at);
+        Check(Run("click", "1"));
+        Pause();
+    }
+
+    /// <summary>
     /// Holds a key long enough for the game to see it in a frame of its own. A key that closes the
     /// game may leave no window to release it on; that is no failure.
     /// </summary>
