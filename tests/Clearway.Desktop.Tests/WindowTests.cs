@@ -7,13 +7,13 @@ using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped, saying why, only where there is no display at all.</summary>
+/// <summary>A test that needs a real window: skipped, saying why, only where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!Display.IsAvailable(Environment.GetEnvironmentVariable))
-            Skip = "No display (DISPLAY is not set): run the tests under xvfb-run to open the game's window.";
+        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
+            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
     }
 }
 

@@ -14,28 +14,39 @@ public static class Program
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
+          help                              this text
+        Without DIR, --out, --catalogue or --dir, the tool works on the repository it runs in.
         """;
 
+    private static readonly Dictionary<string, Func<Options, int>> Commands = new()
+    {
+        ["generate"] = GenerateCommand.Run,
+        ["verify"] = VerifyCommand.Run,
+        ["solve"] = SolveCommand.Run,
+        ["stats"] = StatsCommand.Run,
+        ["search"] = SearchCommand.Run,
+    };
+
+    private static string CommandList => string.Join(", ", Commands.Keys);
+
+    /// <summary>Runs one command; every wrong use is one line on standard error and exit code 1.</summary>
     public static int Main(string[] args)
     {
         try
         {
-            if (args.Length == 0) throw new ToolException(Usage);
-            var options = new Options(args.Skip(1));
-            var command = args[0] switch
+            if (args is ["help" or "--help"])
             {
-                "generate" => (Func<Options, int>)GenerateCommand.Run,
-                "verify" => VerifyCommand.Run,
-                "solve" => SolveCommand.Run,
-                "stats" => StatsCommand.Run,
-                "search" => SearchCommand.Run,
-                _ => throw new ToolException($"unknown command '{args[0]}'\n{Usage}"),
-            };
-            return command(options);
+                Console.WriteLine(Usage.TrimEnd());
+                return 0;
+            }
+            if (args.Length == 0) throw new ToolException($"usage: Clearway.Levels <command> [options], the commands being {CommandList}; 'Clearway.Levels help' lists their options");
+            if (!Commands.TryGetValue(args[0], out var command))
+                throw new ToolException($"unknown command '{args[0]}'; the commands are {CommandList} ('Clearway.Levels help' lists their options)");
+            return command(new Options(args.Skip(1)));
         }
-        catch (Exception e) when (e is ToolException or LevelFormatException)
+        catch (Exception e) when (e is ToolException or LevelFormatException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(e.Message.ReplaceLineEndings(" "));
             return 1;
         }
     }

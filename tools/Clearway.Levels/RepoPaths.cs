@@ -4,14 +4,15 @@ namespace Clearway.Levels;
 public static class RepoPaths
 {
     /// <summary>The nearest folder above the working directory that holds Clearway.slnx.</summary>
-    public static string Root
+    public static string Root =>
+        TryRoot() ?? throw new ToolException("run inside the repository (no Clearway.slnx above the working directory), or give the folder");
+
+    /// <summary>The repository's folder, or null when the tool runs outside one.</summary>
+    public static string? TryRoot()
     {
-        get
-        {
-            for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "Clearway.slnx"))) return dir.FullName;
-            throw new ToolException("run inside the repository (no Clearway.slnx above the working directory), or give the folder");
-        }
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Clearway.slnx"))) return dir.FullName;
+        return null;
     }
 
     public static string Resources => Path.Combine(Root, "resources");

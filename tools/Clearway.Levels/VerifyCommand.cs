@@ -8,9 +8,10 @@ public static class VerifyCommand
 {
     public static int Run(Options options)
     {
-        var root = options.Plain.FirstOrDefault() ?? RepoPaths.Resources;
+        var root = options.AtMostOnePlain("verify", "folder");
         var threads = options.Threads(Environment.ProcessorCount);
         options.RejectUnknown();
+        root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();
         var report = new Verifier(root, threads).Run();

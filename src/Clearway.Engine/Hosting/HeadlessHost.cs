@@ -162,6 +162,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
         World.Store.Commit();
         World.Store.Dispose();
     }

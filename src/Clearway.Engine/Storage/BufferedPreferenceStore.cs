@@ -33,6 +33,9 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
 
     public bool HasPendingWrites => _pending.Count > 0;
 
+    /// <summary>True unless the subclass says that this run's values cannot reach the disk.</summary>
+    public virtual bool IsSaving => true;
+
     public void Commit()
     {
         if (_pending.Count > 0 && TryPersist(_pending)) _pending.Clear();
@@ -53,6 +56,12 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
     /// Must not throw.
     /// </summary>
     protected abstract bool TryPersist(IReadOnlyDictionary<string, object> writes);
+
+    /// <summary>
+    /// Takes a value that a commit found on disk in place of the one written (a merged key): reads
+    /// see it from now on, and nothing is left pending for it.
+    /// </summary>
+    protected void Adopt(string key, object value) => _values[key] = value;
 
     /// <summary>Runs once, on dispose, after the last commit.</summary>
     protected virtual void Close()

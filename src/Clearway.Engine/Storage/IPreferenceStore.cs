@@ -18,6 +18,12 @@ public interface IPreferenceStore : IDisposable
     /// <summary>True when there are writes that <see cref="Commit"/> has not made durable yet.</summary>
     bool HasPendingWrites { get; }
 
+    /// <summary>
+    /// False while this run's values cannot reach the disk (the file or its folder refuse writes, or
+    /// could not be read at all); the reason has been logged, and the game can tell the player.
+    /// </summary>
+    bool IsSaving { get; }
+
     /// <summary>Makes every buffered write durable. Never throws: a failing disk is logged.</summary>
     void Commit();
 }

@@ -105,17 +105,17 @@ public sealed class Autoplay
         var controller = GameController.instance!;
         var board = controller.m_gameBoard!;
         var solution = StageLoader.instance!.hintList;
+        if (solution.Count == 0)
+        {
+            // A stored solution that does not play was dropped at load, with a log line.
+            Stuck("the level has no stored solution that plays (see the log)");
+            yield break;
+        }
         for (var index = 0; index < solution.Count && !controller.m_gameOver; index++)
         {
             var step = solution[index];
             while (controller.m_lockTouch) yield return null;
             for (var rest = 0f; rest < _pauseSeconds; rest += _world!.Time.DeltaTime) yield return null;
-            if (step.blockIndex < 0 || step.blockIndex >= board.shapeList.Count)
-            {
-                Stuck($"step {index + 1} names block {step.blockIndex}, which is not on the board");
-                yield break;
-            }
-
             var shape = board.shapeList[step.blockIndex];
             var axis = shape.direction == MOVEDIRECTION.HOR ? Vector3.UnitX : Vector3.UnitY;
             var length = shape.SceneObject.ChildCount;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.Physics;
 using Clearway.Engine.Rendering;
+using Grid = Clearway.Puzzles.Grid;
 
 namespace Clearway.Game;
 
@@ -19,9 +20,6 @@ public sealed partial class GameController
     private const float ExitThresholdX = 3.0f;
 
     private static readonly Color GhostTint = new(1f, 1f, 1f, 0f);
-
-    /// <summary>The cell a released block settles on, kept for the end of the settling slide.</summary>
-    private Vector2 m_dropCell;
 
     /// <summary>The camera that maps the pointer into the world, looked up once (the lookup walks every component).</summary>
     private Camera? m_camera;
@@ -96,7 +94,6 @@ public sealed partial class GameController
         if (m_lockTouch) return;
         m_activeShape = GetTouchShape();
         lastMousePosion = pos;
-        canWin = false;
         if (m_activeShape is null) return;
         ghostShape = DrawGhost(m_activeShape);
         m_lockTouch = true;
@@ -131,115 +128,98 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// A pointer movement: the block follows the pointer along its axis, clamped to its reach, and
-    /// moves only when its ghost finds the new place free. The main block with a clear way that
-    /// reaches <see cref="ExitThresholdX"/> drives out at once.
+    /// A pointer movement: the block follows the pointer along its axis, within the cells it can
+    /// reach in one slide. The main block with a clear way that reaches <see cref="ExitThresholdX"/>
+    /// drives out at once.
     /// </summary>
     public void TouchMoved(Vector3 pos)
     {
         var block = m_activeShape;
         var ghost = ghostShape;
-        if (block is null || ghost is null || m_gameOver || m_gameBoard is null) return;
-        bool horizontal;
-        if (block.direction == MOVEDIRECTION.HOR) horizontal = true;
-        else if (block.direction == MOVEDIRECTION.VER) horizontal = false;
-        else return;
+        if (block is null || ghost is null || m_gameOver || session is null) return;
+        var horizontal = block.direction == MOVEDIRECTION.HOR;
         var along = horizontal ? pos.X - lastMousePosion.X : pos.Y - lastMousePosion.Y;
         if (along == 0f) return;
-        var reach = m_gameBoard.FindMaxTargetGrid(block, pos, lastMousePosion);
-        if (reach.X == -1f || reach.Y == -1f) return;
+        lastMousePosion = pos;
 
+        var (low, high) = session.Reach(block.blockIndex);
         var blockObject = block.SceneObject;
         var at = blockObject.WorldPosition;
-        var v = (horizontal ? at.X : at.Y) + along;
-        var r = horizontal ? reach.X : reach.Y;
-        var size = blockObject.GetComponent<BoxCollider2D>()!.Size;
-        var length = horizontal ? size.X : size.Y;
-        if (v < r && along < 0f) v = r;
-        else if (along > 0f && v + length >= r) v = r - length;
-
-        var ghostAt = ghost.SceneObject.WorldPosition;
-        var candidate = horizontal ? new Vector3(v, ghostAt.Y, DragDepth) : new Vector3(ghostAt.X, v, DragDepth);
+        var v = Math.Clamp((horizontal ? at.X : at.Y) + along, low, high);
+        var candidate = horizontal ? new Vector3(v, at.Y, DragDepth) : new Vector3(at.X, v, DragDepth);
         ghost.SceneObject.WorldPosition = candidate;
-        lastMousePosion = pos;
-        if (!m_gameBoard.IsValidPosition(ghost)) return;
-
-        isChanged = true;
         blockObject.WorldPosition = candidate;
-        var target = StageLoader.instance!.targetBlock;
-        if (block.isSpecialBlock && reach.X >= target.x && reach.Y == target.y)
-        {
-            canWin = true;
-            if (blockObject.WorldPosition.X >= ExitThresholdX)
-            {
-                m_gameOver = true;
-                SlideOut(block);
-            }
-        }
+        if (block.blockIndex == 0 && session.ExitClear && v >= ExitThresholdX) DriveOut(block);
     }
 
     /// <summary>
-    /// A release: the block settles on the nearest cell, slides back during a hint step when it
-    /// missed the marked cell, or drives out when the main block had a clear way and was released
-    /// right of where the drag began. A release whose press was refused (a block was still
-    /// sliding) is ignored: it belongs to no drag, and acting on it would settle the previous
-    /// block a second time and, during hint playback, skip a hint step.
+    /// A release: the session takes the block's nearest cell as one move, or the main block out when
+    /// its way is clear and it was released right of where the drag began. A move taken settles the
+    /// block on its cell; a move refused (the same cell, or not the cell a hint step asks for) slides
+    /// it back. A release whose press was refused (a block was still sliding) is ignored: it belongs
+    /// to no drag, and acting on it would move the previous block a second time.
     /// </summary>
     public void TouchEnded(Vector3 pos)
     {
         var block = m_activeShape;
-        if (block is null || m_gameOver || m_gameBoard is null) return;
+        if (block is null || m_gameOver || session is null) return;
         if (ghostShape is null) return;
-        if (m_gameBoard.IsValidPosition(block))
-        {
-            var blockObject = block.SceneObject;
-            var at = blockObject.WorldPosition;
-            var cell = Vectorf.Round(at);
-            m_dropCell = new Vector2(cell.X, cell.Y);
-            if (canWin && m_dropCell.X > block.m_originalPosition.X)
-            {
-                m_gameOver = true;
-                SlideOut(block);
-            }
-            else if (StepHint <= 0 || !block.isActive
-                || (m_dropCell.X == block.m_HintTargetPosition.X && m_dropCell.Y == block.m_HintTargetPosition.Y))
-            {
-                World.Tweens.Move(blockObject, new Vector3(m_dropCell.X, m_dropCell.Y, at.Z), SettleSeconds).OnComplete(CompleteDrop);
-            }
-            else
-            {
-                World.Tweens.Move(blockObject, block.m_originalPosition, SettleSeconds).OnComplete(() => m_lockTouch = false);
-            }
-        }
         ghostShape.originalShapeOfGhosts = null;
         ghostShape.SceneObject.SetActive(false);
         ghostShape = null;
+
+        var blockObject = block.SceneObject;
+        var at = blockObject.WorldPosition;
+        var cell = Vectorf.Round(at);
+        if (block.blockIndex == 0 && session.ExitClear && cell.X > block.m_originalPosition.X)
+        {
+            DriveOut(block);
+            return;
+        }
+        var change = session.Move(block.blockIndex, Board.NearestOffset(block));
+        if (change.Outcome == SessionOutcome.Moved)
+        {
+            World.Tweens.Move(blockObject, new Vector3(cell.X, cell.Y, at.Z), SettleSeconds).OnComplete(() => ShowMove(block));
+        }
+        else
+        {
+            World.Tweens.Move(blockObject, block.m_originalPosition, SettleSeconds).OnComplete(() => m_lockTouch = false);
+        }
     }
 
-    /// <summary>The exit slide: two cells beyond the target, then the win.</summary>
-    private void SlideOut(Shape main)
+    /// <summary>The main block drives out: the session counts the winning slide and writes the win down; the exit slide shows it.</summary>
+    private void DriveOut(Shape main)
     {
+        if (session!.Move(0, Grid.GoalOffset).Outcome != SessionOutcome.Won) return;
+        m_gameOver = true;
+        if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var target = StageLoader.instance!.targetBlock;
         World.Tweens.Move(main.SceneObject, new Vector3(target.x + 2, target.y, DragDepth), ExitSeconds).OnComplete(GameCompleted);
     }
 
     /// <summary>
-    /// End of the settling slide: a block that reached another cell counts one move, leaves an undo
-    /// record and is registered at its new cells; then the next hint step shows, the main block's
-    /// lights come on when its way is clear, and the touch lock is given back.
+    /// A taken move has settled: the counter and the undo button show it, the next hint step shows,
+    /// the main block's lights match its way, and the touch lock is given back.
     /// </summary>
-    private void CompleteDrop()
+    private void ShowMove(Shape block)
     {
-        var block = m_activeShape!;
-        if (m_dropCell.X != block.m_originalPosition.X || m_dropCell.Y != block.m_originalPosition.Y)
-        {
-            AddUndoTurnCommand(block, block.m_originalPosition);
-            m_gameBoard!.StoreShapeInGrid(block);
-            move++;
-            if (moveText is not null) moveText.Text = Decimal(move);
-        }
-        if (StepHint >= 1) ShowHint();
-        if (CheckWin()) m_gameBoard!.specialShape!.TurnOnLight();
+        m_gameBoard!.StoreShapeInGrid(block);
+        ShowCounters();
+        ShowHint();
+        ShowLights();
         m_lockTouch = false;
+    }
+
+    private void ShowCounters()
+    {
+        if (moveText is not null) moveText.Text = Decimal(session!.Moves);
+        UpdateInteractableButton(undo, session!.CanUndo);
+    }
+
+    /// <summary>The main block's lights are on exactly while nothing stands between it and the exit.</summary>
+    private void ShowLights()
+    {
+        if (session!.ExitClear) m_gameBoard!.specialShape!.TurnOnLight();
+        else m_gameBoard!.specialShape!.TurnOffLight();
     }
 }

@@ -14,39 +14,23 @@ public sealed partial class GameController
     /// <summary>A disabled button's parts are drawn just above half transparency.</summary>
     private const float DisabledAlpha = 0.501f;
 
-    /// <summary>Records a completed move and makes the undo button usable.</summary>
-    public void AddUndoTurnCommand(Shape shape, Vector3 oldTube)
-    {
-        commands.Push(new UndoTurnCommand(shape, oldTube));
-        UpdateInteractableButton(undo, true);
-    }
-
     /// <summary>
-    /// Takes back the newest move: the block jumps to where it stood before and is registered there.
-    /// The move counter keeps its value. During hint playback the step whose move was taken back
-    /// is shown again, so the hints keep matching the board.
+    /// Takes back the newest move without spending an undo (a watched video paid for it): the block
+    /// jumps to where it stood before. The move counter keeps its value. During hint playback the
+    /// step whose move was taken back shows again, so the hints keep matching the board.
     /// </summary>
-    public void UndoTurnExecute()
-    {
-        if (commands.Count == 0) return;
-        var record = commands.Pop();
-        PlayBackSound();
-        record.shape.SceneObject.WorldPosition = record.oldPos;
-        m_gameBoard?.StoreShapeInGrid(record.shape);
-        UpdateInteractableButton(undo, commands.Count > 0);
-        if (StepHint > 0) StepBackHint();
-    }
+    public void UndoTurnExecute() => ShowUndo(session?.TakeBack());
 
     /// <summary>The undo button: spends one undo, or offers a video when none is left.</summary>
     public void UndoAction()
     {
-        // A block still sliding into place would be recorded after the undo and undo the undo.
+        // A block still sliding into place would be taken back from under its slide.
         if (m_lockTouch || m_gameOver) return;
-        if (Prefs.GetInt(PlayPrefStringUndoHint[0], 0) > 0 && commands.Count > 0)
+        var change = session?.Undo();
+        if (change?.Outcome == SessionOutcome.Undone)
         {
-            UpdateUndoOrHint(0, -1, false);
-            UpdateInteractableButton(undo, false);
-            UndoTurnExecute();
+            UpdateUndoOrHint(0, 0, false);
+            ShowUndo(change);
         }
         else if (IsRewardedVideoReady())
         {
@@ -59,6 +43,16 @@ public sealed partial class GameController
         }
     }
 
+    private void ShowUndo(SessionChange? change)
+    {
+        if (change is not { Outcome: SessionOutcome.Undone } undone) return;
+        PlayBackSound();
+        m_gameBoard!.PlaceShape(m_gameBoard.shapeList[undone.Block]);
+        UpdateInteractableButton(undo, session!.CanUndo);
+        ShowHint();
+        ShowLights();
+    }
+
     /// <summary>
     /// Changes allowance <paramref name="idx"/> (0 undo, 1 hint) by <paramref name="num"/>, stores it
     /// and shows it: the count badge while some remain, else the video badge with the advertised
@@ -66,11 +60,9 @@ public sealed partial class GameController
     /// </summary>
     public void UpdateUndoOrHint(int idx, int num, bool rewardedVideo)
     {
-        var key = PlayPrefStringUndoHint[idx];
-        var value = Prefs.GetInt(key, 2) + num;
+        var value = Allowances.Change((Allowance)idx, num);
         var count = txtNumber[idx];
         if (count is not null) count.Text = value.ToString(CultureInfo.InvariantCulture);
-        Prefs.SetInt(key, value);
 
         var rewarded = txtRewarded[idx];
         if (value != 0)

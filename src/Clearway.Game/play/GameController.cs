@@ -16,10 +16,10 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance;
+    public static GameController? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak;
+    public static int WinStreak { get => Statics.WinStreak; set => Statics.WinStreak = value; }
 
     public SceneObject? loading;
     public Board? m_gameBoard;
@@ -48,18 +48,19 @@ public sealed partial class GameController : Component
     public SceneObject? m_WatchPanel;
     public SceneObject? m_WatchLayout;
     public Label? watchTitle;
-    private readonly Stack<UndoTurnCommand> commands = new();
-    private int move;
-    private readonly string[] PlayPrefStringUndoHint = [PrefKeys.Undo, PrefKeys.Hint];
     private Vector3 lastMousePosion;
-    private bool canWin;
     private readonly Dictionary<int, Shape> d_ghostShape = [];
     private Shape? ghostShape;
-    private bool isChanged;
     private int action;
-    private int StepHint;
     private SceneObject? hintObj;
     private SceneObject? handObj;
+
+    /// <summary>The game in progress: every rule of the level is decided there, the scene only shows it.</summary>
+    public LevelSession? session;
+
+    /// <summary>The undo and hint allowances, which outlive a level (rewards reach them between levels too).</summary>
+    private Allowances Allowances => m_allowances ??= new Allowances(new StoreProgress(World.Store));
+    private Allowances? m_allowances;
 
     /// <summary>Shown instead of the board when the level's files are missing or damaged.</summary>
     public Label? txtLevelError;
@@ -95,15 +96,19 @@ public sealed partial class GameController : Component
             ShowLevelError();
             return;
         }
+        var loader = StageLoader.instance;
+        var store = new StoreProgress(World.Store);
+        session = new LevelSession(loader.start!, loader.solution, store,
+            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, BranchPairSetup.MAXLEVEL));
+        m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
-        commands.Clear();
         UpdateUndoOrHint(0, 0, false);
         UpdateUndoOrHint(1, 0, false);
         UpdateInteractableButton(undo, false);
         if (lvlText is not null) lvlText.Text = Decimal(StageLoader.Level);
-        if (moveText is not null) moveText.Text = Decimal(move);
+        if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var best = Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
-        var solution = Decimal(StageLoader.instance.hintList.Count);
+        var solution = Decimal(session.Optimum);
         if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : "_/" + solution;
         m_gamestart = true;
     }
@@ -124,4 +129,13 @@ public sealed partial class GameController : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public GameController? instance;
+        public int WinStreak;
+    }
 }

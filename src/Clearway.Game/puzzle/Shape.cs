@@ -5,7 +5,7 @@ namespace Clearway.Game;
 
 /// <summary>
 /// One block on the board (or the invisible ghost of one): its kind, its axis, whether it may be
-/// dragged now, where it was last registered in the grid and the cells it is registered under.
+/// dragged now, where its current drag started and the cells it covers there.
 /// Its direct children are exactly its cell objects, lowest coordinate first.
 /// </summary>
 public sealed class Shape : Component
@@ -21,16 +21,19 @@ public sealed class Shape : Component
 
     public MOVEDIRECTION direction;
 
-    /// <summary>World position at the last registration in the grid: where the current drag started.</summary>
+    /// <summary>The block's number in the level session (its level-file entry); the main block is 0.</summary>
+    public int blockIndex;
+
+    /// <summary>World position where the block last came to rest: where the current drag started.</summary>
     public Vector3 m_originalPosition;
 
     /// <summary>Where the current hint step wants the block.</summary>
     public Vector3 m_HintTargetPosition;
 
-    /// <summary>The block whose registered cells count as this block's own: itself, or for a ghost the dragged block.</summary>
+    /// <summary>The block this one stands for: itself, or for a ghost the dragged block.</summary>
     public Shape? originalShapeOfGhosts;
 
-    /// <summary>The cells the block is registered under, in child order.</summary>
+    /// <summary>The cells the block covers where it last came to rest, in child order.</summary>
     public List<Vector2> childrenPosition = [];
 
     /// <summary>The main block's two lights; absent on the other kinds.</summary>

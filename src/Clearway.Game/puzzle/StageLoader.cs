@@ -1,5 +1,7 @@
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
+using Move = Clearway.Puzzles.Move;
+using Position = Clearway.Puzzles.Position;
 
 namespace Clearway.Game;
 
@@ -9,10 +11,10 @@ namespace Clearway.Game;
 public sealed class StageLoader : Component
 {
     /// <summary>The live loader of the gameplay scene.</summary>
-    public static StageLoader? instance;
+    public static StageLoader? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The level to play within the current mode, from 1. Survives scene changes.</summary>
-    public static int Level = 1;
+    public static int Level { get => Statics.Level; set => Statics.Level = value; }
 
     /// <summary>Every entry of the level file in file order, the target included.</summary>
     public List<Block> blockList = [];
@@ -22,16 +24,23 @@ public sealed class StageLoader : Component
 
     public List<Hint> hintList = [];
 
+    /// <summary>The level's start position, checked to be one the game can play.</summary>
+    public Position? start;
+
+    /// <summary>The stored solution as moves of the puzzle core; empty when the level has none that plays.</summary>
+    public IReadOnlyList<Move> solution = [];
+
     protected override void Awake()
     {
         if (!Exists(instance)) instance = this;
     }
 
     /// <summary>
-    /// Loads level <see cref="Level"/> of the current mode. On any failure it raises
-    /// <see cref="LevelFormatException"/> and keeps all three of its previous values: the lists and the
-    /// target always describe one and the same level, so nothing can pair one level's hints with
-    /// another's blocks.
+    /// Loads level <see cref="Level"/> of the current mode. A level that cannot be played raises
+    /// <see cref="LevelFormatException"/> and keeps every previous value: the lists, the target and
+    /// the position always describe one and the same level, so nothing can pair one level's hints
+    /// with another's blocks. A stored solution that does not play from the start is dropped with a
+    /// log line: the level still plays, without hints.
     /// </summary>
     public void LoadLevel()
     {
@@ -45,8 +54,43 @@ public sealed class StageLoader : Component
             Log.Error(error.Message);
             throw error;
         }
+        var levelPath = LevelFormat.LevelPath(AdmobSetting.gameMode, Level);
+        Position position;
+        try
+        {
+            position = LevelFormat.ToPosition(data.blockList, levelPath);
+        }
+        catch (LevelFormatException e)
+        {
+            Log.Error(e.Message);
+            throw;
+        }
+        var hints = data.hintList;
+        if (hints.Count > 0)
+        {
+            try
+            {
+                LevelFormat.CheckSolution(position, hints, LevelFormat.HintPath(AdmobSetting.gameMode, Level));
+            }
+            catch (LevelFormatException e)
+            {
+                Log.Error(e.Message + "; the level plays without hints");
+                hints = [];
+            }
+        }
         blockList = data.blockList;
         targetBlock = data.blockList[^1];
-        hintList = data.hintList;
+        hintList = hints;
+        start = position;
+        solution = [.. hints.Select(h => new Move(h.blockIndex, h.numberMove))];
+    }
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public StageLoader? instance;
+        public int Level = 1;
     }
 }

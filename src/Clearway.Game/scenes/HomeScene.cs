@@ -52,6 +52,9 @@ public sealed partial class HomeScene
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
             .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
 
+        // In the gap between the last mode button and the switches.
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 24, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 28)).SceneObject;
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
@@ -91,6 +94,8 @@ public sealed partial class HomeScene
         image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
     }
 
+    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
+
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +
         "on this computer only.\n" +
@@ -105,6 +110,7 @@ public sealed partial class HomeScene
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560)).SceneObject;
         ScreenWidgets.Text("Title", panel, "PRIVACY", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
         ScreenWidgets.Text("Text", panel, PolicyText, 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
+        ScreenWidgets.Text("Version", panel, "Clearway " + GameVersion.Text, 22, Palette.TextMuted).At(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 30));
         TextButton(panel, "Close", "CLOSE", Palette.Button, home.HidePolicy, new Vector2(0, 80));
         popup.SetActive(false);
         return popup;

@@ -23,6 +23,9 @@ public sealed partial class HomeScene : Component
     /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
     public SceneObject? popupPolicy;
 
+    /// <summary>The line that tells the player when progress cannot be saved (the log says why).</summary>
+    public SceneObject? saveNotice;
+
     /// <summary>The question "Quit Clearway?" with Yes and No, which the back key opens.</summary>
     public SceneObject? popupQuit;
 
@@ -36,6 +39,7 @@ public sealed partial class HomeScene : Component
             if (label is not null) label.Text = Progress(mode);
         }
         wideScreen = new WideScreenCanvases(World, _canvas);
+        saveNotice?.SetActive(!World.Store.IsSaving);
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Clearway.Engine.Storage;
 
 namespace Clearway.Game;
 
@@ -34,6 +35,31 @@ public static class PrefKeys
 
     /// <summary>Best score of the score display in the mode.</summary>
     public static string HighScore(GameMode mode) => "HighScore_" + mode;
+
+    /// <summary>
+    /// How a commit combines a key with what the save file holds: progress never moves backwards,
+    /// whoever writes it. The completed level, unlock marks and stars only grow; a best move count
+    /// only shrinks. Everything else takes the value written.
+    /// </summary>
+    public static KeyMerge Merge(string key)
+    {
+        foreach (var mode in GameModes.All)
+        {
+            if (key == LevelCompleted(mode)) return KeyMerge.Highest;
+            if (IsLevelKey(key, LevelUnlocked(mode, 1)) || IsLevelKey(key, LevelStar(mode, 1))) return KeyMerge.Highest;
+            if (IsLevelKey(key, BestMove(mode, 1))) return KeyMerge.LowestAboveZero;
+        }
+        return KeyMerge.Replace;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is the key of level 1's pattern with another plain level number.</summary>
+    private static bool IsLevelKey(string key, string keyOfLevelOne)
+    {
+        var prefix = keyOfLevelOne[..^1];
+        if (key.Length <= prefix.Length || !key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var number = key.AsSpan(prefix.Length);
+        return number[0] != '0' && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+    }
 
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,16 +14,16 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance;
+    public static AdmobSetting? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode = GameMode.Beginner;
+    public static GameMode gameMode { get => Statics.gameMode; set => Statics.gameMode = value; }
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading = true;
+    public static bool isFirstLoading { get => Statics.isFirstLoading; set => Statics.isFirstLoading = value; }
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame;
+    public static int CountGame { get => Statics.CountGame; set => Statics.CountGame = value; }
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";
@@ -195,11 +195,14 @@ public partial class AdmobSetting : Component
     /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
     public void AddCoin(int coin) => ShopController.AddToBalance(coin);
 
-    /// <summary>Puts the orchestrator's own class-wide values back to their values at process start.</summary>
-    public static void ResetValues()
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
     {
-        instance = null;
-        isFirstLoading = true;
-        CountGame = 0;
+        public AdmobSetting? instance;
+        public GameMode gameMode = GameMode.Beginner;
+        public bool isFirstLoading = true;
+        public int CountGame;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 
 namespace Clearway.Game;
@@ -15,7 +16,13 @@ public sealed record ServiceSettings
     public const string FileName = "settings.json";
 
     /// <summary>The player's data folder. The desktop host sets it at start-up; until then a folder under the system's temp folder.</summary>
-    public static string DataFolder { get; set; } = DefaultDataFolder;
+    public static string DataFolder
+    {
+        get => DataFolderSetting.Value;
+        set => DataFolderSetting.Value = value;
+    }
+
+    private static readonly FlowSetting<string> DataFolderSetting = new(DefaultDataFolder);
 
     public static string DefaultDataFolder => Path.Combine(Path.GetTempPath(), "clearway-services-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 

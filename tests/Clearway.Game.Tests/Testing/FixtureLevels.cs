@@ -39,6 +39,10 @@ public static class FixtureLevels
 
     public const int SpareBlocker = 1, Shuttle = 2;
 
-    /// <summary>A stored solution of <paramref name="length"/> steps; only its length matters to the stars.</summary>
-    public static Hint[] SolutionOfLength(int length) => [.. Enumerable.Repeat(new Hint(Shuttle, 1), length)];
+    /// <summary>
+    /// A stored solution of <paramref name="length"/> steps (at least 2) that plays from <see cref="Spare"/>:
+    /// the shuttle back and forth, then the blocker up and the main block out.
+    /// </summary>
+    public static Hint[] SolutionOfLength(int length) =>
+        [.. Enumerable.Range(0, length - 2).Select(i => new Hint(Shuttle, i % 2 == 0 ? 1 : -1)), new(SpareBlocker, 2), new(MainBlock, 4)];
 }

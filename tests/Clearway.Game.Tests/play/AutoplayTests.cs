@@ -13,9 +13,10 @@ public sealed class AutoplayTests : IDisposable
     public static TheoryData<Hint[], AutoplayState, string> Solutions => new()
     {
         { BlockedSolution, AutoplayState.Won, "" },
-        { [new(MainBlock, 3)], AutoplayState.Stuck, "step 1 left block 0 at (2, 2) instead of (4, 2)" },
-        { [new(Blocker, 2)], AutoplayState.Stuck, "did not leave the board" },
-        { [new(7, 1)], AutoplayState.Stuck, "names block 7" },
+        // Solutions that do not play are dropped when the level loads.
+        { [new(MainBlock, 3)], AutoplayState.Stuck, "no stored solution that plays" },
+        { [new(Blocker, 2)], AutoplayState.Stuck, "no stored solution that plays" },
+        { [new(7, 1)], AutoplayState.Stuck, "no stored solution that plays" },
     };
 
     [Theory]

@@ -21,7 +21,18 @@ public sealed class BadLevelTests : IDisposable
         { "{\"private_ad\":[{\"blockMain\":1,\"x\":1,\"y\":2,\"width\":2,\"height\":1},{\"blockMain\":false,\"x\":6,\"y\":2,\"width\":1,\"height\":1}]}" },
         { "{\"private_ad\":[]}" },
         { "[1, 2, 3]" },
+        // Files that read but hold no level the game can play.
+        { Level(B(0, 2, 3, 1)) },                 // a 3-long main block
+        { Level(B(0, 2, 2, 1), B(0, 0, 2, 2)) },  // a block of a size the game has not
+        { Level(B(0, 2, 2, 1), B(1, 1, 1, 2)) },  // two blocks overlap
+        { Level(B(0, 2, 2, 1), B(5, 4, 1, 3)) },  // a block off the board
+        { Level(B(0, 2, 1, 2)) },                 // an upright main block
+        { TempLevels.LevelJson([new(true, 0, 2, 2, 1)]) },  // no target entry
     };
+
+    private static Block B(int x, int y, int width, int height) => new(false, x, y, width, height);
+
+    private static string Level(params Block[] blocks) => TempLevels.LevelJson([.. blocks, FixtureLevels.Target]);
 
     [Theory]
     [MemberData(nameof(Files))]

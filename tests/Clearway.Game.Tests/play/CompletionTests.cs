@@ -54,7 +54,8 @@ public sealed class CompletionTests : IDisposable
 
         play.Host.RunFor(0.35f);
         Assert.Equal(Vector3.One, play.Controller.m_gameOverPanel!.LocalScale);
-        Assert.Equal("1", play.MoveText);
+        // The blocker's move and the winning slide.
+        Assert.Equal("2", play.MoveText);
     }
 
     [Theory]
@@ -70,7 +71,8 @@ public sealed class CompletionTests : IDisposable
 
         Assert.Equal(wins, PanelOpen);
         Assert.Equal(wins ? new Vector2(8, 2) : new Vector2(1, 2), play.At(MainBlock));
-        Assert.Equal("1", play.MoveText);
+        // The blocker's move, and the winning slide when the main block drove out.
+        Assert.Equal(wins ? "2" : "1", play.MoveText);
     }
 
     [Fact]
@@ -110,7 +112,8 @@ public sealed class CompletionTests : IDisposable
         });
         Assert.Equal(storedBest > 0 ? $"{storedBest}/7" : "_/7", play.Controller.bestMoveText!.Text);
 
-        for (var i = 0; i < moves - 1; i++) play.Drag(Shuttle, new Vector2(i % 2 == 0 ? 1 : -1, 0));
+        // The winning slide counts as the last move.
+        for (var i = 0; i < moves - 2; i++) play.Drag(Shuttle, new Vector2(i % 2 == 0 ? 1 : -1, 0));
         play.Drag(SpareBlocker, new Vector2(0, 2));
         play.Hold(MainBlock, new Vector2(4, 0));
         Assert.True(play.Host.RunUntil(() => PanelOpen, 1f));

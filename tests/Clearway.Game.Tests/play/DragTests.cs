@@ -212,7 +212,7 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void The_lights_come_on_after_the_drop_that_clears_the_way_and_stay_on()
+    public void The_lights_are_on_exactly_while_the_main_blocks_way_is_clear()
     {
         var main = _play.Block(MainBlock);
         _play.Drag(Blocker, new Vector2(0, 1));
@@ -222,8 +222,12 @@ public sealed class DragTests : IDisposable
         Assert.True(main.lightCar1.ActiveSelf && main.lightCar2!.ActiveSelf);
 
         _play.Drag(Blocker, new Vector2(0, -2));
-        Assert.True(main.lightCar1.ActiveSelf);
+        Assert.False(main.lightCar1.ActiveSelf || main.lightCar2.ActiveSelf);
         Assert.False(_play.Controller.m_gameOver);
+
+        _play.Drag(Blocker, new Vector2(0, 2));
+        _play.Host.Click(_play.Controller.undo!);
+        Assert.False(main.lightCar1.ActiveSelf, "an undo that shuts the way again puts the lights out");
     }
 
     [Fact]

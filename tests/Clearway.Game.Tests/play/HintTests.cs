@@ -162,17 +162,4 @@ public sealed class HintTests
         Assert.True(play.Saved(PrefKeys.Hint) == 1, because);
         AssertFreePlay(play);
     }
-
-    [Fact]
-    public void A_step_of_a_size_without_a_marker_ends_playback_after_the_steps_before_it()
-    {
-        // Block 2 is written as 2×2: it plays as a 2×1 block, but no marker has that size.
-        Block[] level = [.. PlayFixture.Level];
-        level[2] = level[2] with { height = 2 };
-        using var play = new PlayFixture(blocks: level, hints: [new(1, -2), new(2, 1)]);
-        play.Click(play.Controller.hint!);
-        AssertStep(play, 1, new Vector2(2, 0));
-        play.Drag(1, -2);
-        AssertFreePlay(play);
-    }
 }

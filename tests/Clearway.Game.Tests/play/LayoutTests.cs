@@ -6,15 +6,15 @@ namespace Clearway.Game.Tests.Play;
 public sealed class LayoutTests
 {
     [Fact]
-    public void Entries_become_blocks_by_size_the_first_always_the_main_block_and_the_last_the_target()
+    public void Entries_become_blocks_by_size_the_first_always_the_main_block()
     {
         using var levels = new TempLevels();
         levels.Write(GameMode.Beginner, 1,
         [
-            new(false, 0, 2, 3, 1),  // the first entry is the main block whatever its size or flag
-            new(true, 0, 0, 2, 2),   // no template has this size: a 2×1 block
+            new(false, 0, 2, 2, 1),  // the first entry is the main block whatever its flag
+            new(true, 0, 0, 2, 1),
             new(false, 5, 3, 1, 3),
-            new(false, 3, 4, 3, 1),
+            new(false, 2, 4, 3, 1),
             new(false, 4, 0, 1, 2),
             FixtureLevels.Target,
         ], []);

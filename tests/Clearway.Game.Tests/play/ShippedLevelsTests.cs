@@ -41,8 +41,8 @@ public sealed class ShippedLevelsTests(ITestOutputHelper output)
         var autoplay = Autoplay.Fast();
         if (autoplay.Run(play.Host) != AutoplayState.Won) return autoplay.Message;
         var steps = StageLoader.instance!.hintList.Count;
-        // The final step drives the main block out during the drag, which counts no move.
-        var expectedMoves = (steps - 1).ToString(CultureInfo.InvariantCulture);
+        // The final step drives the main block out, and counts: a perfect game reads the optimum.
+        var expectedMoves = steps.ToString(CultureInfo.InvariantCulture);
         if (play.MoveText != expectedMoves) return $"{play.MoveText} moves counted for {steps} steps";
         if (play.Saved(PrefKeys.LevelStar(mode, level)) != 3) return $"{play.Saved(PrefKeys.LevelStar(mode, level))} stars";
         var unlocked = play.Saved(PrefKeys.LevelUnlocked(mode, level + 1));

@@ -11,7 +11,7 @@ namespace Clearway.Game.Tests.Screens;
 /// <summary>
 /// The game's scenes in a headless host, started like a fresh process: every class-wide value
 /// back at its initial value, a save store that holds only what the test stored, services that
-/// keep to a data folder of their own with no ads to show and the analytics events recorded,
+/// keep to a data folder of their own with no ads to show (unless asked for) and the analytics events recorded,
 /// and the player's input through the host.
 /// </summary>
 internal sealed class ScreenHost : IDisposable
@@ -19,19 +19,20 @@ internal sealed class ScreenHost : IDisposable
     private readonly List<string> _scenes = [];
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "clearway-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null)
+    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null, bool saving = true, bool ads = false)
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Directory.CreateDirectory(_dataFolder);
         ServiceSettings.DataFolder = _dataFolder;
-        var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = 0, LoadDelay = TimeSpan.Zero } };
+        Store = new MemoryPreferenceStore { RefusesWrites = !saving };
+        save?.Invoke(Store);
+        Host = new HeadlessHost(width, height, Store);
+        var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = ads ? 1 : 0, LoadDelay = TimeSpan.Zero } };
+        // With ads, the remote configuration allows them from the start, so the banner comes at once.
+        FirebaseController.enableAds = ads;
         PlatformServices.Settings = settings;
         PlatformServices.AdNetwork = new SimulatedAdNetwork(settings.Ads);
         PlatformServices.Analytics = Events;
-        Store = new MemoryPreferenceStore();
-        save?.Invoke(Store);
-        Host = new HeadlessHost(width, height, Store);
         GameScenes.RegisterAll(World);
     }
 
@@ -129,7 +130,6 @@ internal sealed class ScreenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
         try
         {
             Directory.Delete(_dataFolder, true);

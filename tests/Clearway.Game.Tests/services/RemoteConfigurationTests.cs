@@ -22,11 +22,12 @@ public sealed class RemoteConfigurationTests : ServiceTest
             RemoteConfigMinimumFetchInterval = TimeSpan.FromSeconds(minimumIntervalSeconds),
         });
 
-    /// <summary>Opens a scene holding the remote-configuration holder and waits for its start sequence.</summary>
+    /// <summary>Opens a scene holding the remote-configuration holder, waits for its start sequence and runs the frame that applies what it read.</summary>
     private void RunHolder(string scene = "Holder")
     {
         OpenSceneWith<FirebaseController>(scene);
         WaitForStartSequence();
+        Host.Step();
     }
 
     private static void WaitForStartSequence() =>
@@ -85,17 +86,53 @@ public sealed class RemoteConfigurationTests : ServiceTest
     }
 
     [Fact]
-    public void Server_values_are_stored_by_their_low_32_bits_and_each_key_feeds_its_own_value()
+    public void Each_key_feeds_its_own_value()
     {
         using var server = new LocalHttpServer(LocalHttpServer.Json("""
-            {"Tarvix_number_to_show_interstitial": 4294967298, "Tarvix_number_to_show_rate": -1,
+            {"Tarvix_number_to_show_interstitial": 4, "Tarvix_number_to_show_rate": 0,
              "Tarvix_show_ads_enable": false, "Tarvix_AdsType": "Other", "Tarvix_Time_to_Show_Full": "45",
              "Tarvix_Hint_Rewarded": 7}
             """));
         Configure(server.Url);
         RunHolder();
 
-        Assert.Equal([2, -1, false, "Other", 45, "Normal", 2, 7], Values());
+        Assert.Equal([4, 0, false, "Other", 45, "Normal", 2, 7], Values());
+    }
+
+    [Fact]
+    public void The_values_of_a_fetch_are_applied_together_at_the_start_of_a_frame_on_the_main_thread()
+    {
+        using var server = new LocalHttpServer(LocalHttpServer.Json("""{"Tarvix_Undo_Rewarded": 5, "Tarvix_Hint_Rewarded": 7}"""));
+        Configure(server.Url);
+        OpenSceneWith<FirebaseController>("Holder");
+        WaitForStartSequence();
+
+        // The fetch is over, but no frame has run since: nothing has changed yet.
+        Assert.Equal(Initial, Values());
+        Host.Step();
+        Assert.Equal([100, 100, true, "Admob", 60, "Normal", 5, 7], Values());
+    }
+
+    public static TheoryData<string, object[]> NegativeCounts => new()
+    {
+        // A negative count keeps the value it had, here the built-in one; the other values arrive.
+        { "Tarvix_number_to_show_interstitial", [1, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_number_to_show_rate", [100, 10, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Undo_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Hint_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Time_to_Show_Full", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NegativeCounts))]
+    public void A_negative_count_keeps_its_previous_value_and_is_logged(string key, object[] expected)
+    {
+        using var server = new LocalHttpServer(LocalHttpServer.Json($$"""{"{{key}}": -3}"""));
+        Configure(server.Url);
+        RunHolder();
+
+        Assert.Equal(expected, Values());
+        Assert.True(LogLines.Contains(LogLevel.Warning, key + " is -3"));
     }
 
     [Fact]
@@ -134,7 +171,8 @@ public sealed class RemoteConfigurationTests : ServiceTest
         Assert.Equal(9, FirebaseController.Number_Hint_Rewarded);
 
         // The next launch, 30 s later: class-wide values start over, the data folder remembers the fetch.
-        FirebaseController.ResetValues();
+        Relaunch();
+        Configure(server.Url, minimumIntervalSeconds: 60);
         PlatformServices.RemoteConfig = new HttpRemoteConfigService(PlatformServices.Settings, DataFolder, clock);
         clock.Local = clock.Local.AddSeconds(30);
         RunHolder("Again");
@@ -216,6 +254,9 @@ public sealed class RemoteConfigurationTests : ServiceTest
         { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
         { """{"Tarvix_Time_to_Show_Full": {"seconds": 5}}""", "\"{\"seconds\":5}\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
         { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
+        // Out of the 32-bit range is refused, not wrapped (2^32 + 2 would read as 2).
+        { """{"Tarvix_number_to_show_interstitial": 4294967298}""", "Tarvix_number_to_show_interstitial is 4294967298, beyond a 32-bit integer.", Initial },
+        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
     };
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class RewardedVideoTests : ServiceTest
             {"private_ad": [
               {"blockMain": true, "x": 0, "y": 2, "width": 2, "height": 1},
               {"blockMain": false, "x": 3, "y": 1, "width": 1, "height": 2},
-              {"blockMain": false, "x": 5, "y": 2, "width": 1, "height": 1}]}
+              {"blockMain": false, "x": 6, "y": 2, "width": 1, "height": 1}]}
             """);
         Write("hintgamemode/Beginner/Beginner_Hint_1.json", """
             {"private_ad": [{"blockIndex": 1, "numberMove": 2}, {"blockIndex": 0, "numberMove": 4}]}
