@@ -124,7 +124,7 @@ public static class GamePlayPanels
         ScreenWidgets.Text("Mode", card, "", 30, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 40));
         ScreenWidgets.Picture("StarIcon", card, GameArt.StarOn).At(Top, new Vector2(-80, -180), new Vector2(72, 72));
         ScreenWidgets.Text("Stars", card, "", 34, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(50, -180), new Vector2(180, 50));
-        ScreenWidgets.Text("Message", card, "Every level is done.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
+        ScreenWidgets.Text("Message", card, "You reached the end of this mode.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
         var home = ScreenWidgets.PushButton("HomeButton", card, GameArt.Button(Palette.ButtonAlt), () => controller.TODO(1))
             .At(Top, new Vector2(0, -340), WideButton).SceneObject;
         ScreenWidgets.Text("Label", home, "HOME", 30, Palette.TextLight).Filling();
