@@ -110,11 +110,8 @@ public sealed class RewardedVideoTests : ServiceTest
         var level = OpenLevelWithoutHints(failures);
         var shop = ShopController.instance!;
         // An earlier video for hints leaves the level's offer on hints; the gift must not pay it.
-        var secondaryLoads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(level.hint!);
         Host.RunFor(AdCard.RewardedSeconds + 0.1f);
-        // The secondary network keeps its ready mark while it loads again, so wait for the new load itself.
-        if (failures == AdFailures.PrimaryRewarded) StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > secondaryLoads, "the next video to load");
         StepUntil(() => AdmobSetting.instance!.IsVideoAvailable(), "the next video to load");
         var hints = Prefs.GetInt(PrefKeys.Hint);
         var rewards = Events.Names.Count;
@@ -170,6 +167,8 @@ public sealed class RewardedVideoTests : ServiceTest
         Host.Click(level.hint!);
         var loads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(Overlay.Card!.SkipButton!);
+        // Until the new load has come, no video is offered: the shown one is spent.
+        Assert.False(AdmobSetting.instance!.IsVideoAvailable());
 
         StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > loads, "the reload");
         Assert.True(AdmobSetting.instance!.IsVideoAvailable());
