@@ -79,7 +79,8 @@ internal static class CommandLine
         ("mouse click", "press a button"),
         ("mouse drag", "slide a block along its track; it settles on the nearest cell"),
         ("drag or wheel", "turn the pages of the level map"),
-        ("Escape", "back: pause a level, close a panel, leave the map; quit from the home screen"),
+        ("N", "on the level map, jump to the next level to play"),
+        ("Escape", "back, on the topmost thing: close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
     ];
 
     public static string Usage { get; } =
