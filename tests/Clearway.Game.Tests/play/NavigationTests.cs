@@ -69,6 +69,12 @@ public sealed class NavigationTests
         var sounds = play.BackSounds;
 
         play.Click(play.Button("GameOverPanel/NextButton"));
+        // The mode's real last level first says that the mode is complete; its button goes on home.
+        if (level == GameModes.LevelCount(GameMode.Beginner))
+        {
+            play.RunFor(0.4f);
+            play.Click(play.Button("ModeCompletePanel/Card/HomeButton"));
+        }
 
         Assert.Equal(level + 1, StageLoader.Level);
         Assert.Equal(Home, Loading.NextSceneName);

@@ -115,7 +115,6 @@ public sealed class RewardedVideoTests : ServiceTest
         StepUntil(() => AdmobSetting.instance!.IsVideoAvailable(), "the next video to load");
         var hints = Prefs.GetInt(PrefKeys.Hint);
         var rewards = Events.Names.Count;
-        Host.RunFor(3f);
 
         if (from == "GiftBox")
         {
@@ -168,6 +167,8 @@ public sealed class RewardedVideoTests : ServiceTest
         Host.Click(level.hint!);
         var loads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(Overlay.Card!.SkipButton!);
+        // Until the new load has come, no video is offered: the shown one is spent.
+        Assert.False(AdmobSetting.instance!.IsVideoAvailable());
 
         StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > loads, "the reload");
         Assert.True(AdmobSetting.instance!.IsVideoAvailable());
