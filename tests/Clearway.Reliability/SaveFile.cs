@@ -32,6 +32,7 @@ internal static class SaveFile
 
     public static int Int(this Dictionary<string, object> values, string key) => values.TryGetValue(key, out var value) && value is int number ? number : 0;
 
-    /// <summary>The files that the game kept aside as damaged.</summary>
-    public static string[] KeptAside(string dataFolder) => Directory.GetFiles(dataFolder, FileName + ".damaged-*");
+    /// <summary>The save files that the game kept aside as damaged (without the companions moved along with them).</summary>
+    public static string[] KeptAside(string dataFolder) =>
+        [.. Directory.GetFiles(dataFolder, FileName + ".damaged-*").Where(path => !new[] { "-wal", "-shm", "-journal" }.Any(path.EndsWith))];
 }
