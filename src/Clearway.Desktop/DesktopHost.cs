@@ -24,7 +24,7 @@ internal sealed class DesktopHost
     public const int DefaultHeight = 900;
     public const string Title = "Clearway";
 
-    /// <summary>The frame rate assumed for the first frame when the game sets no target.</summary>
+    /// <summary>The frame rate kept when the game sets no target.</summary>
     private const int DefaultFrameRate = 60;
 
     /// <summary>Game time that autoplay gets to win its level before it counts as stuck.</summary>
@@ -45,7 +45,7 @@ internal sealed class DesktopHost
     public int Run(string firstScene)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         try
         {
@@ -68,23 +68,20 @@ internal sealed class DesktopHost
         var worldDrawer = new WorldDrawer(painter);
         var uiDrawer = new UIDrawer(painter, _world);
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
+        var pace = new FramePacer();
+        var window = new WindowWatch();
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
-        var frameRate = 0;
         var elapsed = 0.0;
         var firstFrame = true;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
-            if (frameRate != _world.Time.TargetFrameRate)
-            {
-                frameRate = _world.Time.TargetFrameRate;
-                SetTargetFPS(frameRate);
-            }
-            // Before the first frame raylib has no frame behind it; that frame counts as one of the
+            var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
+            // Before the first frame there is no frame behind it; that frame counts as one of the
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
-            var frameSeconds = firstFrame ? 1f / (frameRate > 0 ? frameRate : DefaultFrameRate) : GetFrameTime();
+            var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way.
@@ -93,11 +90,25 @@ internal sealed class DesktopHost
             _world.Step(frameSeconds);
             sound.Update(_world);
 
-            BeginDrawing();
-            Draw(worldDrawer, uiDrawer, painter);
-            var exitCode = autoplay is null ? TimedEnd(elapsed) : AutoplayEnd(autoplay);
-            EndDrawing();
-            textures.EndFrame();
+            // The frame is drawn only when it may look different from the last one drawn; between
+            // such frames the game goes on (time, sound, input) at the same pace without drawing,
+            // which is most of what a frame costs.
+            var screenshotDue = autoplay is null && ScreenshotDue(elapsed);
+            var windowChanged = window.Changed();
+            int? exitCode = null;
+            if (firstFrame || _world.IsActive || windowChanged || screenshotDue || autoplay is not null)
+            {
+                BeginDrawing();
+                Draw(worldDrawer, uiDrawer, painter);
+                exitCode = autoplay is null ? TimedEnd(screenshotDue) : AutoplayEnd(autoplay);
+                // Showing the frame also takes in the window's events for the next one.
+                EndDrawing();
+                textures.EndFrame();
+            }
+            else
+            {
+                PollInputEvents();
+            }
 
             if (firstFrame)
             {
@@ -106,6 +117,7 @@ internal sealed class DesktopHost
                 Log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
             }
             if (exitCode is not null) return exitCode.Value;
+            pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
     }
@@ -121,12 +133,12 @@ internal sealed class DesktopHost
         return 1;
     }
 
-    /// <summary>With --screenshot and --after: once the time has come, the screenshot's exit code; else null.</summary>
-    private int? TimedEnd(double elapsed)
-    {
-        if (_options is not { ScreenshotPath: { } path, ScreenshotAfterSeconds: { } after } || elapsed < after) return null;
-        return SaveScreenshot(path) ? 0 : 1;
-    }
+    /// <summary>With --screenshot and --after: true once the time has come.</summary>
+    private bool ScreenshotDue(double elapsed) =>
+        _options is { ScreenshotPath: not null, ScreenshotAfterSeconds: { } after } && elapsed >= after;
+
+    /// <summary>The screenshot's exit code once it is due and taken; else null.</summary>
+    private int? TimedEnd(bool due) => due ? SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1 : null;
 
     /// <summary>
     /// Autoplay's exit code once it is over, else null: 1 when it is stuck; 0 once the level is won
@@ -188,7 +200,7 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel and Escape as back.</summary>
+    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as back and N as next.</summary>
     private void FeedInput()
     {
         var input = _world.Input;
@@ -200,6 +212,7 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
+        if (IsKeyPressed(KeyboardKey.N)) input.KeyDown(Key.Next);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

@@ -15,6 +15,17 @@ catch (CommandLineException error)
     return 2;
 }
 
+if (options.ShowHelp)
+{
+    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform)));
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Clearway {GameVersion.Text}");
+    return 0;
+}
+
 // raylib crashes inside window creation when there is no display, so look before opening one.
 if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } noDisplay)
 {
@@ -25,7 +36,7 @@ if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { }
 string dataFolder;
 try
 {
-    dataFolder = DataFolder.Prepare(options.DataDir is { } dir ? [DataFolder.Option, dir] : []);
+    dataFolder = DataFolder.Prepare(options.DataDir);
 }
 catch (DataFolderException error)
 {
@@ -47,7 +58,7 @@ Log.Info($"Clearway starting; saves and log in {dataFolder}");
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
-var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);
 

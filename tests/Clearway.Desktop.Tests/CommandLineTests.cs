@@ -14,6 +14,13 @@ public class CommandLineTests
         { ["--level", "250", "--mode", "bEGINNER"], new() { Mode = GameMode.Beginner, Level = 250 } },
         { ["--autoplay"], new() { Autoplay = true } },
         { ["--mode", "expert", "--level", "1", "--autoplay", "--screenshot", "won.png"], new() { Mode = GameMode.Expert, Level = 1, Autoplay = true, ScreenshotPath = "won.png" } },
+        { ["--help"], new() { ShowHelp = true } },
+        { ["-h"], new() { ShowHelp = true } },
+        { ["--version"], new() { ShowVersion = true } },
+        { ["--version", "--help"], new() { ShowHelp = true, ShowVersion = true } },
+        // Asked for the help or the version, the game answers it even when the rest of the line would be refused.
+        { ["--mode", "Beginner", "-h"], new() { Mode = GameMode.Beginner, ShowHelp = true } },
+        { ["--after", "2", "--version"], new() { ScreenshotAfterSeconds = 2f, ShowVersion = true } },
     };
 
     [Theory]
@@ -47,6 +54,9 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--screenshot" }, "--data-dir needs a DIR")]
     [InlineData(new[] { "--data-dir", "a", "--data-dir", "b" }, "--data-dir is given twice")]
     [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given twice")]
+    [InlineData(new[] { "-h", "--help" }, "--help is given twice")]
+    [InlineData(new[] { "--help", "--speed" }, "unknown option \"--speed\"")]
+    [InlineData(new[] { "-v" }, "unknown option \"-v\"")]
     [InlineData(new[] { "--screenshot", "x.png" }, "--screenshot needs --after SECONDS (or --autoplay)")]
     [InlineData(new[] { "--after", "2" }, "--after goes with --screenshot")]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, "--after needs a number of seconds, not \"soon\"")]
@@ -73,7 +83,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {
-        Assert.Equal("usage: Clearway [--data-dir DIR] [--screenshot FILE] [--after SECONDS] [--mode NAME] [--level N] [--autoplay]", CommandLine.Usage);
+        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version]", CommandLine.Usage);
     }
 
     public static TheoryData<string?, string?, string> NoUsableDisplay => new()

@@ -17,7 +17,6 @@ internal sealed class GamePicture : IDisposable
 {
     public GamePicture(string servicesFolder)
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         // The services' files go to the test's folder, not to a shared temp folder.
         ServiceSettings.DataFolder = servicesFolder;
@@ -157,6 +156,5 @@ internal sealed class GamePicture : IDisposable
     {
         Host.Dispose();
         // Drops the services (closing their files) and every class-wide value the scenes set.
-        GameStatics.ResetAll();
     }
 }

@@ -232,20 +232,25 @@ public sealed class WindowTests : IDisposable
         var pages = _picture.Find<LevelSelectController>("LevelSelect").mapLoader!.Groups;
         var levels = pages.SelectMany(page => page.GetComponentsInChildren<Map>()).ToList();
         var levelOne = levels.Single(m => m.ID == 1).SceneObject.GetComponent<Image>()!;
-        var lockOfTwo = levels.Single(m => m.ID == 2).icon!;
-        Assert.True(lockOfTwo.SceneObject.ActiveInHierarchy, "level 2 shows its lock");
+        var levelTwo = levels.Single(m => m.ID == 2).SceneObject.GetComponent<Image>()!;
+        Assert.Equal((LevelLook.Next, LevelLook.NotReached), (levels.Single(m => m.ID == 1).Look, levels.Single(m => m.ID == 2).Look));
         var face = new Vector2(0.5f, 0.38f);
         WaitForScreen(window, "the Advanced map", shot =>
         [
-            Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button"),
-            Mismatch(GamePicture.ColourAt(lockOfTwo, new Vector2(0.5f, 0.3f)), shot, GamePicture.WindowPixel(lockOfTwo, new Vector2(0.5f, 0.3f)), "level 2's lock"),
+            Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button, the next to play"),
+            Mismatch(GamePicture.ColourAt(levelTwo, face), shot, GamePicture.WindowPixel(levelTwo, face), "level 2's button, not reached yet"),
         ]);
 
-        // Back from the map goes home, and back on the home screen quits.
+        // Back from the map goes home; back on the home screen asks before quitting, and Yes quits.
         window.PressKey("Escape");
         _picture.Open(SceneNames.Home);
         WaitForScreen(window, "the home screen again", HomeShown);
         window.PressKey("Escape");
+        _picture.Host.PressKey(Key.Back);
+        var yes = _picture.Find<Image>("Yes");
+        WaitForScreen(window, "the quit question", shot =>
+            [Mismatch(GamePicture.ColourAt(yes, beside), shot, GamePicture.WindowPixel(yes, beside), "its Yes button")]);
+        window.Click(GamePicture.WindowPixel(yes, new Vector2(0.5f, 0.5f)));
         var (quitCode, _, quitLog) = game.WaitForExit(Limit);
         Assert.Equal(1, quitCode);
         Assert.Contains("The game was closed before the screenshot was taken.", quitLog);

@@ -94,6 +94,23 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Theory]
+    [InlineData(300, 400, "Upper")]
+    [InlineData(230, 400, "Lower")]
+    [InlineData(160, 360, "Overlay")]
+    [InlineData(150, 400, null)]
+    [InlineData(240, 150, "Level")]
+    public void A_press_and_release_in_one_frame_clicks_what_a_slower_click_would(float x, float y, string? clicked)
+    {
+        _host.TapScreen(new Vector2(x, y));
+        Assert.Equal(clicked is null ? [] : [clicked], _clicks);
+        Assert.False(_host.Input.MouseHeld);
+        // The tap leaves nothing pressed behind: the next frame starts clean.
+        _host.Step();
+        Assert.Equal(clicked is null ? [] : [clicked], _clicks);
+        Assert.DoesNotContain(_ui.Values, o => o.GetComponent<Button>() is { IsPressed: true });
+    }
+
+    [Theory]
     [InlineData(230, 400, true)]
     [InlineData(180, 400, true)]
     [InlineData(240, 100, true)]

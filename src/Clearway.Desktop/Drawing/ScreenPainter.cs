@@ -12,10 +12,41 @@ namespace Clearway.Desktop.Drawing;
 /// <summary>
 /// Draws on the window in the engine's screen space (pixels, origin bottom-left, y upward) and turns
 /// it into raylib's (origin top-left, y downward). Everything the host draws goes through here.
+/// Every edge comes out smooth without multisampling: pictures carry soft edges of their own, and
+/// the shapes drawn here (particles, trail ribbons) are drawn with small pictures whose rims fade
+/// out, so filtering smooths their edges at any size and angle.
 /// </summary>
 internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
 {
     private const float LineHeight = 1.2f;
+
+    /// <summary>Side of the square brush in pixels; its outermost ring is transparent.</summary>
+    private const int SquareBrushSide = 32;
+
+    /// <summary>A white square with a one-pixel clear rim, for particles.</summary>
+    private readonly Sprite _squareBrush = Brush("SquareBrush", SquareBrushSide, SquareBrushSide);
+
+    /// <summary>A ribbon's cross-section: white across, clear at both ends, for trails.</summary>
+    private readonly Sprite _ribbonBrush = Brush("RibbonBrush", 16, 1);
+
+    private static readonly Rect WholePicture = new(0, 0, 1, 1);
+
+    /// <summary>White pixels, fully clear in the outermost column on each side (and row, when taller than one).</summary>
+    private static Sprite Brush(string name, int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var rim = x == 0 || x == width - 1 || (height > 1 && (y == 0 || y == height - 1));
+                var i = (y * width + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = rim ? (byte)0 : (byte)255;
+            }
+        }
+        return new Sprite(name, width, height, pixels);
+    }
 
     private float FlipY(float y) => GetScreenHeight() - y;
 
@@ -51,34 +82,48 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
     }
 
     /// <summary>A filled square of side <paramref name="size"/> centred on a point, turned counter-clockwise.</summary>
-    public void FillSquare(Vector2 center, float size, float degreesCounterClockwise, Color color) =>
-        DrawRectanglePro(new Rectangle(center.X, FlipY(center.Y), size, size), new Vector2(size / 2f, size / 2f), -degreesCounterClockwise, ToRaylib(color));
-
-    /// <summary>A triangle whose colour blends between its corners, in either winding.</summary>
-    public void FillTriangle(Vector2 a, Color colorA, Vector2 b, Color colorB, Vector2 c, Color colorC)
+    public void FillSquare(Vector2 center, float size, float degreesCounterClockwise, Color color)
     {
-        var pa = new Vector2(a.X, FlipY(a.Y));
-        var pb = new Vector2(b.X, FlipY(b.Y));
-        var pc = new Vector2(c.X, FlipY(c.Y));
-        // raylib culls triangles wound clockwise on screen; swap two corners of those.
-        var cross = (pb.X - pa.X) * (pc.Y - pa.Y) - (pb.Y - pa.Y) * (pc.X - pa.X);
-        if (cross > 0f)
-        {
-            (pb, pc) = (pc, pb);
-            (colorB, colorC) = (colorC, colorB);
-        }
-        Rlgl.Begin(DrawMode.Triangles);
-        Vertex(pa, colorA);
-        Vertex(pb, colorB);
-        Vertex(pc, colorC);
-        Rlgl.End();
+        // The brush's clear rim lies outside the square, half a pixel of the brush beyond its edge.
+        var drawn = size * SquareBrushSide / (SquareBrushSide - 2f);
+        DrawSpriteAt(_squareBrush, WholePicture, center, new Vector2(drawn, drawn), new Vector2(0.5f, 0.5f), degreesCounterClockwise, color);
     }
 
-    private static void Vertex(Vector2 p, Color color)
+    /// <summary>
+    /// One piece of a ribbon between two cross lines: from (<paramref name="fromLeft"/>,
+    /// <paramref name="fromRight"/>) in <paramref name="fromColor"/> to (<paramref name="toLeft"/>,
+    /// <paramref name="toRight"/>) in <paramref name="toColor"/>, its long edges faded smooth.
+    /// </summary>
+    public void FillRibbonPiece(Vector2 fromLeft, Vector2 fromRight, Color fromColor, Vector2 toLeft, Vector2 toRight, Color toColor)
     {
-        var c = ToRaylib(color);
+        Rlgl.SetTexture(textures.Get(_ribbonBrush).Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Triangle((fromLeft, 0f, fromColor), (fromRight, 1f, fromColor), (toLeft, 0f, toColor));
+        Triangle((toLeft, 0f, toColor), (fromRight, 1f, fromColor), (toRight, 1f, toColor));
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A triangle of the ribbon, its corners given with their place across it (0 to 1) and colour, in either winding.</summary>
+    private void Triangle((Vector2 At, float Across, Color Color) a, (Vector2 At, float Across, Color Color) b, (Vector2 At, float Across, Color Color) c)
+    {
+        a.At.Y = FlipY(a.At.Y);
+        b.At.Y = FlipY(b.At.Y);
+        c.At.Y = FlipY(c.At.Y);
+        // raylib culls triangles wound clockwise on screen; swap two corners of those.
+        var cross = (b.At.X - a.At.X) * (c.At.Y - a.At.Y) - (b.At.Y - a.At.Y) * (c.At.X - a.At.X);
+        if (cross > 0f) (b, c) = (c, b);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+    }
+
+    private static void Vertex((Vector2 At, float Across, Color Color) corner)
+    {
+        var c = ToRaylib(corner.Color);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Rlgl.TexCoord2f(corner.Across, 0.5f);
+        Rlgl.Vertex2f(corner.At.X, corner.At.Y);
     }
 
     /// <summary>Writes text (lines split at '\n') centred vertically in a box and aligned across it.</summary>

@@ -118,11 +118,7 @@ internal sealed class WorldDrawer(ScreenPainter painter)
             var color = Color.Lerp(trail.StartColor, trail.EndColor, trail.Time <= 0f ? 1f : Math.Clamp(age / trail.Time, 0f, 1f));
             var left = here + across;
             var right = here - across;
-            if (havePrevious)
-            {
-                painter.FillTriangle(previousLeft, previousColor, previousRight, previousColor, left, color);
-                painter.FillTriangle(left, color, previousRight, previousColor, right, color);
-            }
+            if (havePrevious) painter.FillRibbonPiece(previousLeft, previousRight, previousColor, left, right, color);
             (previousLeft, previousRight, previousColor, havePrevious) = (left, right, color, true);
         }
     }

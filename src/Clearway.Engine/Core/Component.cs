@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Clearway.Engine;
 
@@ -10,6 +11,8 @@ namespace Clearway.Engine;
 /// the first <see cref="Update"/>; <see cref="Update"/> every frame while active;
 /// <see cref="OnDisable"/> when it goes inactive; <see cref="OnDestroy"/> when destroyed.
 /// </summary>
+// Cloning reads every component's fields by reflection; this keeps them for ahead-of-time builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;
@@ -34,6 +37,14 @@ public abstract class Component
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
 
+    /// <summary>Stores a new value of a property the host draws and, when it differs, notes that the picture changes.</summary>
+    private protected void SetDrawn<T>(ref T storage, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(storage, value)) return;
+        storage = value;
+        _sceneObject?.World.NoteActivity();
+    }
+
     internal void ResetLifecycleForCopy(SceneObject owner)
     {
         _sceneObject = owner;
@@ -42,6 +53,13 @@ public abstract class Component
         Enabled = false;
         IsDestroyed = false;
     }
+
+    /// <summary>
+    /// True while this component changes the picture by itself, frame after frame, without tweens
+    /// or timed sequences (a countdown counting in its frame step, a glide); the world then counts
+    /// every frame as active.
+    /// </summary>
+    protected internal virtual bool IsAnimating => false;
 
     protected internal virtual void Awake()
     {

@@ -6,6 +6,9 @@ public enum Key
 {
     /// <summary>Escape on the desktop, the back button on a phone.</summary>
     Back,
+
+    /// <summary>N on the desktop: on the level map, the jump to the next level to play.</summary>
+    Next,
 }
 
 public enum TouchPhase
@@ -34,6 +37,9 @@ public sealed class InputState
     public bool MousePressedThisFrame { get; private set; }
     public bool MouseReleasedThisFrame { get; private set; }
 
+    /// <summary>True when this frame brought input: a press, a release, a move of the pointer, the wheel, a key or touches.</summary>
+    public bool HasEvents { get; private set; }
+
     /// <summary>Wheel movement of this frame in notches (positive away from the player).</summary>
     public float MouseWheel { get; private set; }
 
@@ -56,10 +62,16 @@ public sealed class InputState
     // ---- Fed by the host -------------------------------------------------------------------
 
     /// <summary>Moves the pointer; a press or release in the same frame is given with <see cref="Press"/> and <see cref="Release"/>.</summary>
-    public void MoveMouse(Vector2 screenPosition) => MousePosition = screenPosition;
+    public void MoveMouse(Vector2 screenPosition)
+    {
+        if (screenPosition == MousePosition) return;
+        MousePosition = screenPosition;
+        HasEvents = true;
+    }
 
     public void Press(Vector2 screenPosition)
     {
+        HasEvents = true;
         MousePosition = screenPosition;
         MousePressedThisFrame = true;
         MouseHeld = true;
@@ -67,19 +79,30 @@ public sealed class InputState
 
     public void Release(Vector2 screenPosition)
     {
+        HasEvents = true;
         MousePosition = screenPosition;
         MouseReleasedThisFrame = true;
         MouseHeld = false;
     }
 
-    public void Scroll(float notches) => MouseWheel += notches;
+    public void Scroll(float notches)
+    {
+        MouseWheel += notches;
+        HasEvents = true;
+    }
 
-    public void KeyDown(Key key) => _keysDown.Add(key);
+    public void KeyDown(Key key)
+    {
+        _keysDown.Add(key);
+        HasEvents = true;
+    }
 
     public void SetTouches(IEnumerable<Touch> touches)
     {
+        var before = _touches.Count;
         _touches.Clear();
         _touches.AddRange(touches);
+        if (before > 0 || _touches.Count > 0) HasEvents = true;
     }
 
     internal void EndFrame()
@@ -88,5 +111,6 @@ public sealed class InputState
         MouseReleasedThisFrame = false;
         MouseWheel = 0f;
         _keysDown.Clear();
+        HasEvents = false;
     }
 }

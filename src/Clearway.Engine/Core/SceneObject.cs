@@ -62,20 +62,35 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (_localPosition == value) return;
+            _localPosition = value;
+            World.NoteActivity();
+        }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise.</summary>
     public float LocalRotationZ
     {
         get => _localRotationZ;
-        set => _localRotationZ = value;
+        set
+        {
+            if (_localRotationZ == value) return;
+            _localRotationZ = value;
+            World.NoteActivity();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (_localScale == value) return;
+            _localScale = value;
+            World.NoteActivity();
+        }
     }
 
     public float WorldRotationZ => (_parent?.WorldRotationZ ?? 0f) + _localRotationZ;
@@ -85,7 +100,7 @@ public sealed class SceneObject
     public Vector3 WorldPosition
     {
         get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
     }
 
     /// <summary>Maps a point from this object's local space to world space.</summary>
@@ -145,6 +160,8 @@ public sealed class SceneObject
             SetSceneRecursive(parent.Scene);
         }
         if (keepWorldPosition) WorldPosition = worldPosition;
+        // A new place in the tree may draw the object elsewhere or in another order.
+        World.NoteActivity();
         World.OnActiveChanged(this, wasActive);
     }
 

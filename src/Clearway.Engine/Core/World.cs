@@ -23,10 +23,17 @@ namespace Clearway.Engine;
 ///  9. effects (particles, trails) advance;
 /// 10. a scene switch asked for during the frame happens, and background loads advance;
 /// 11. the save store commits what the frame wrote.
+///
+/// After the frame, <see cref="IsActive"/> tells the host whether the frame could have changed the
+/// picture; a host that draws only after such frames costs nothing while the game stands still.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
-    private static World? _current;
+    // The current world flows with the code that runs in it, into the tasks it starts as well, so
+    // several worlds can run side by side in one process (tests do) without seeing each other.
+    private static readonly AsyncLocal<World?> Ambient = new();
+
+    private readonly ConcurrentDictionary<Type, object> _locals = new();
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
@@ -36,6 +43,8 @@ public sealed class World
     private bool _needsCompaction;
     private int _deferDepth;
     private readonly List<Component> _deferred = [];
+    private bool _activity;
+    private bool _wasAnimating;
 
     public World(IPreferenceStore store, int screenWidth, int screenHeight)
     {
@@ -50,11 +59,39 @@ public sealed class World
         Platform = new PlatformState();
         Physics = new Physics.PhysicsWorld(this);
         UI = new UI.UIEventSystem(this);
-        _current = this;
+        Ambient.Value = this;
     }
 
-    /// <summary>The world that the game code runs in: the one made or stepped last.</summary>
-    public static World Current => _current ?? throw new InvalidOperationException("No game world is running.");
+    /// <summary>
+    /// The world that the game code runs in: the one made or stepped last by this flow of control
+    /// (and by the code that started it, for work on other threads).
+    /// </summary>
+    public static World Current => Ambient.Value ?? throw new InvalidOperationException("No game world is running.");
+
+    /// <summary>
+    /// This world's one instance of <typeparamref name="T"/>, made on first use: the home of values the
+    /// game keeps for as long as it runs, across scenes. Thread-safe. Instances that can be disposed
+    /// are disposed with the world.
+    /// </summary>
+    public T Local<T>() where T : class, new() => (T)_locals.GetOrAdd(typeof(T), static _ => new T());
+
+    /// <summary>Ends the world: its disposable per-world values are disposed (services flush their files).</summary>
+    public void Dispose()
+    {
+        foreach (var local in _locals.Values)
+        {
+            if (local is not IDisposable disposable) continue;
+            try
+            {
+                disposable.Dispose();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, "disposing " + local.GetType().Name);
+            }
+        }
+        _locals.Clear();
+    }
 
     public IPreferenceStore Store { get; }
     public ScreenState Screen { get; }
@@ -71,17 +108,32 @@ public sealed class World
     /// <summary>All live components in creation order (for hosts that draw them).</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>
+    /// True when the last frame could have changed what the screen shows: the player gave input,
+    /// the window changed size, a tween moved or ended, a timed sequence ran a step, a callback from
+    /// another thread ran, an object was made, shown, hidden or destroyed, the scene changed, or a
+    /// component is animating by itself (particles, a trail, a gliding scroll view, a countdown).
+    /// False means the picture of the previous frame still stands.
+    /// </summary>
+    public bool IsActive { get; private set; } = true;
+
+    /// <summary>Notes that this frame changes what is drawn (the runners and the lifecycle call it).</summary>
+    internal void NoteActivity() => _activity = true;
+
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Thread-safe.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
 
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (see the class comment for the order).</summary>
     public void Step(float realSeconds)
     {
-        _current = this;
+        Ambient.Value = this;
         Time.Advance(realSeconds);
+        // What changed since the last frame (by the host or between frames) counts for this one.
+        if (Screen.TakeResized() || Input.HasEvents) _activity = true;
 
         while (_posted.TryDequeue(out var action))
         {
+            _activity = true;
             try
             {
                 action();
@@ -138,8 +190,24 @@ public sealed class World
             ReportFault(e, "a scene switch");
         }
         Compact();
+        // The frame in which an animation ends shows its end, so it counts too.
+        var animating = AnyAnimating();
+        IsActive = _activity || animating || _wasAnimating;
+        _wasAnimating = animating;
+        _activity = false;
         Input.EndFrame();
         if (Store.HasPendingWrites) Store.Commit();
+    }
+
+    private bool AnyAnimating()
+    {
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.Enabled && !c.IsDestroyed && c.IsAnimating) return true;
+        }
+        return false;
     }
 
     private void RunPendingStarts()
@@ -155,6 +223,7 @@ public sealed class World
             }
             if (!c.Enabled) continue;
             c.Started = true;
+            _activity = true;
             _pendingStart.RemoveAt(i--);
             try
             {
@@ -280,6 +349,7 @@ public sealed class World
         if (wasActive == isActive) return;
         if (Scenes.IsBuilding || _deferDepth > 0) return;
         if (!IsLive(o.Scene)) return;
+        _activity = true;
         if (isActive) ActivateSubtree(o);
         else DeactivateSubtree(o);
     }
@@ -325,6 +395,7 @@ public sealed class World
         }
         c.Enabled = false;
         c.IsDestroyed = true;
+        _activity = true;
         Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();
         _needsCompaction = true;
@@ -353,18 +424,57 @@ internal interface IFrameEffect
 /// <summary>The size of the window (or the headless screen) in pixels.</summary>
 public sealed class ScreenState
 {
-    public int Width { get; set; }
-    public int Height { get; set; }
+    private int _width;
+    private int _height;
+    private bool _resized;
+
+    public int Width
+    {
+        get => _width;
+        set => Resize(ref _width, value);
+    }
+
+    public int Height
+    {
+        get => _height;
+        set => Resize(ref _height, value);
+    }
+
+    private void Resize(ref int side, int value)
+    {
+        if (side == value) return;
+        side = value;
+        _resized = true;
+    }
+
+    /// <summary>True once after the size changed.</summary>
+    internal bool TakeResized()
+    {
+        var resized = _resized;
+        _resized = false;
+        return resized;
+    }
 
     /// <summary>
     /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
     /// camera and the canvases lay the game out in the view above them, so nothing the player needs
     /// is hidden; canvases that cover the insets themselves ignore them.
     /// </summary>
-    public int BottomInset { get; set; }
+    public int BottomInset
+    {
+        get => _bottomInset;
+        set => Resize(ref _bottomInset, value);
+    }
 
     /// <summary>Pixels along the top edge covered in the same way.</summary>
-    public int TopInset { get; set; }
+    public int TopInset
+    {
+        get => _topInset;
+        set => Resize(ref _topInset, value);
+    }
+
+    private int _bottomInset;
+    private int _topInset;
 
     /// <summary>Where the game's view starts, in pixels from the bottom edge.</summary>
     public int ViewY => Math.Clamp(BottomInset, 0, Math.Max(0, Height - 1));

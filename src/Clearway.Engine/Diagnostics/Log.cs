@@ -15,14 +15,21 @@ public interface ILogSink
 /// <summary>
 /// The game's log: ordinary, warning and error lines. Safe to call from any thread (the remote
 /// configuration logs from worker threads). Lines go to standard error and to every added sink.
+/// The sinks and the standard-error switch belong to the flow of control that set them (see
+/// <see cref="FlowSetting{T}"/>): the game sets them once at start, each test for itself.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
-    private static ILogSink[] _sinks = [];
+    private static readonly FlowSetting<ILogSink[]> Sinks = new([]);
+    private static readonly FlowSetting<bool> ToStandardError = new(true);
 
     /// <summary>When false, nothing is written to standard error (tests keep their output quiet).</summary>
-    public static bool WriteToStandardError { get; set; } = true;
+    public static bool WriteToStandardError
+    {
+        get => ToStandardError.Value;
+        set => ToStandardError.Value = value;
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -30,12 +37,12 @@ public static class Log
 
     public static void AddSink(ILogSink sink)
     {
-        lock (Gate) _sinks = [.. _sinks, sink];
+        lock (Gate) Sinks.Value = [.. Sinks.Value, sink];
     }
 
     public static void RemoveSink(ILogSink sink)
     {
-        lock (Gate) _sinks = Array.FindAll(_sinks, s => !ReferenceEquals(s, sink));
+        lock (Gate) Sinks.Value = Array.FindAll(Sinks.Value, s => !ReferenceEquals(s, sink));
     }
 
     public static void Write(LogLevel level, string message)
@@ -43,7 +50,7 @@ public static class Log
         ILogSink[] sinks;
         lock (Gate)
         {
-            sinks = _sinks;
+            sinks = Sinks.Value;
             if (WriteToStandardError) Console.Error.WriteLine(Format(level, message));
         }
         foreach (var sink in sinks)

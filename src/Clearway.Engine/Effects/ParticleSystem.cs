@@ -65,6 +65,8 @@ public sealed class ParticleSystem : Renderer, IFrameEffect
 
     public int ParticleCount { get; private set; }
 
+    protected internal override bool IsAnimating => IsPlaying || ParticleCount > 0;
+
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
 
     /// <summary>Starts emitting (a system already playing goes on as it is).</summary>

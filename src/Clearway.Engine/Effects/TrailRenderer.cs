@@ -20,6 +20,9 @@ public sealed class TrailRenderer : Renderer, IFrameEffect
 
     public int PointCount => _points.Count;
 
+    /// <summary>A ribbon (two points or more) changes every frame: its points age, fade and drop off.</summary>
+    protected internal override bool IsAnimating => _points.Count > 1;
+
     /// <summary>Point i from the oldest, with its age in seconds.</summary>
     public (Vector2 Point, float Age) GetPoint(int i) => _points[i];
 

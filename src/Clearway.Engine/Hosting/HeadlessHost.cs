@@ -129,6 +129,18 @@ public sealed class HeadlessHost : IDisposable
         ReleaseScreen(center);
     }
 
+    /// <summary>
+    /// Presses and releases the pointer at a screen position within one frame, as a quick tap
+    /// (a touchpad's tap-to-click) reaches the game, and runs that frame.
+    /// </summary>
+    public void TapScreen(Vector2 screen)
+    {
+        PointerScreen = screen;
+        Input.Press(screen);
+        Input.Release(screen);
+        Step();
+    }
+
     public void Click(Button button) => Click(button.SceneObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"Button \"{button.SceneObject.Name}\" has no RectTransform."));
 
@@ -150,6 +162,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Dispose();
         World.Store.Commit();
         World.Store.Dispose();
     }

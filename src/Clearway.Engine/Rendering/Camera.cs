@@ -9,9 +9,9 @@ namespace Clearway.Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>Half the visible height in world units.</summary>
-    public float OrthographicSize { get; set; } = 5f;
+    public float OrthographicSize { get; set => SetDrawn(ref field, value); } = 5f;
 
-    public Color Background { get; set; } = new(0.1f, 0.1f, 0.12f);
+    public Color Background { get; set => SetDrawn(ref field, value); } = new(0.1f, 0.1f, 0.12f);
 
     /// <summary>The camera the game draws with: the first live camera, preferring one tagged as main.</summary>
     public static Camera? Main
@@ -33,7 +33,7 @@ public sealed class Camera : Component
         }
     }
 
-    public bool IsMain { get; set; } = true;
+    public bool IsMain { get; set => SetDrawn(ref field, value); } = true;
 
     // The camera shows the screen's view, between its insets (see ScreenState).
     private float UnitsPerPixel => 2f * OrthographicSize / World.Screen.ViewHeight;

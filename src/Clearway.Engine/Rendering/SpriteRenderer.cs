@@ -26,13 +26,13 @@ public static class SortingLayers
 /// <summary>Anything the host draws in world space, ordered by sorting layer and order.</summary>
 public abstract class Renderer : Component
 {
-    public string SortingLayerName { get; set; } = "Default";
-    public int SortingOrder { get; set; }
+    public string SortingLayerName { get; set => SetDrawn(ref field, value); } = "Default";
+    public int SortingOrder { get; set => SetDrawn(ref field, value); }
 }
 
 /// <summary>Draws a sprite at the object's position, tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
+    public Sprite? Sprite { get; set => SetDrawn(ref field, value); }
+    public Color Color { get; set => SetDrawn(ref field, value); } = Color.White;
 }

@@ -13,7 +13,13 @@ public static class TextResources
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>The resources folder; tests may point it elsewhere.</summary>
-    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string Root
+    {
+        get => RootSetting.Value;
+        set => RootSetting.Value = value;
+    }
+
+    private static readonly FlowSetting<string> RootSetting = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
     /// <summary>The text at <paramref name="path"/>, or null when there is none (or it is not text).</summary>
     public static string? Load(string path)

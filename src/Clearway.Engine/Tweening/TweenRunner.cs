@@ -101,10 +101,12 @@ public sealed class TweenRunner
         _tweens.RemoveAll(static t => !t.IsActive);
     }
 
-    private static void Step(Tween t, float delta)
+    private void Step(Tween t, float delta)
     {
         t.Elapsed += delta;
         if (t.Elapsed + TimeSlack < t.Delay) return;
+        // Past its delay a tween moves something or runs its completion: the picture may change.
+        _world.NoteActivity();
         if (!t.Began) t.Begin();
         if (t.Duration <= 0f)
         {

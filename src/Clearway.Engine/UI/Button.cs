@@ -7,10 +7,10 @@ public sealed class Button : Component
 {
     private readonly List<Action> _onClick = [];
 
-    public bool Interactable { get; set; } = true;
+    public bool Interactable { get; set => SetDrawn(ref field, value); } = true;
 
     /// <summary>Set by the event system while the pointer holds the button down.</summary>
-    public bool IsPressed { get; internal set; }
+    public bool IsPressed { get; internal set => SetDrawn(ref field, value); }
 
     public void AddListener(Action action) => _onClick.Add(action);
 

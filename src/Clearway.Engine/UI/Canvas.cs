@@ -9,13 +9,13 @@ namespace Clearway.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceResolution { get; set; } = new(480, 800);
+    public Vector2 ReferenceResolution { get; set => SetDrawn(ref field, value); } = new(480, 800);
 
     /// <summary>0 scales by width, 1 by height, in between blends.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Canvases draw and take the pointer in this order, higher on top.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder { get; set => SetDrawn(ref field, value); }
 
     /// <summary>
     /// True for a canvas drawn over the whole screen, insets included (the ads that make them); the

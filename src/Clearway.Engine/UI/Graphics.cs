@@ -5,7 +5,7 @@ namespace Clearway.Engine.UI;
 /// <summary>A UI element that draws something and may catch the pointer.</summary>
 public abstract class Graphic : Component
 {
-    public Color Color { get; set; } = Color.White;
+    public Color Color { get; set => SetDrawn(ref field, value); } = Color.White;
 
     /// <summary>When set, a press on this graphic goes to it (and its button or scroll view) instead of what lies below.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -26,20 +26,18 @@ public enum FillMethod
 /// <summary>A picture (or a plain coloured rectangle without a sprite).</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? Sprite { get; set; }
-    public FillMethod FillMethod { get; set; }
+    public Sprite? Sprite { get; set => SetDrawn(ref field, value); }
+    public FillMethod FillMethod { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Fraction from 0 to 1 of the picture that is drawn when filled.</summary>
     public float FillAmount
     {
-        get => _fill;
-        set => _fill = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
-    }
+        get;
+        set => SetDrawn(ref field, Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f));
+    } = 1f;
 
     /// <summary>Keeps the sprite's proportions inside the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
-
-    private float _fill = 1f;
+    public bool PreserveAspect { get; set => SetDrawn(ref field, value); }
 }
 
 public enum TextAlign
@@ -54,10 +52,10 @@ public sealed class Label : Graphic
 {
     public Label() => RaycastTarget = false;
 
-    public string Text { get; set; } = "";
+    public string Text { get; set => SetDrawn(ref field, value); } = "";
 
     /// <summary>Letter height in canvas units.</summary>
-    public float FontSize { get; set; } = 28f;
+    public float FontSize { get; set => SetDrawn(ref field, value); } = 28f;
 
-    public TextAlign Alignment { get; set; } = TextAlign.Center;
+    public TextAlign Alignment { get; set => SetDrawn(ref field, value); } = TextAlign.Center;
 }

@@ -24,15 +24,15 @@ public readonly record struct UIPlacement(Rect Local, Vector2 Offset, Vector2 Sc
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => SetDrawn(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => SetDrawn(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => SetDrawn(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get; set => SetDrawn(ref field, value); }
 
     /// <summary>Size beyond what the anchors span (the full size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get; set => SetDrawn(ref field, value); } = new(100, 100);
 
     /// <summary>Sets a fixed-size element anchored at one point of its parent.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)

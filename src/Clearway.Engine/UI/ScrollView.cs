@@ -32,6 +32,9 @@ public sealed class ScrollView : Component
 
     public bool IsDragging { get; internal set; }
 
+    /// <summary>Gliding on after a release.</summary>
+    protected internal override bool IsAnimating => !IsDragging && Inertia && Horizontal && Velocity != 0f;
+
     public void AddValueChangedListener(Action<Vector2> listener) => _valueChanged.Add(listener);
 
     /// <summary>Stops the glide at once.</summary>

@@ -3,9 +3,11 @@ using System.Numerics;
 namespace Clearway.Engine.UI;
 
 /// <summary>
-/// Routes the pointer to the UI: the topmost raycast target under the pointer at a press decides
-/// which button or scroll view gets it. A press that then travels a few pixels inside a scroll view
-/// becomes a drag of the scroll view instead of a click.
+/// Routes the pointer and the back key to the UI: the topmost raycast target under the pointer at a
+/// press decides which button or scroll view gets it, and a press that then travels a few pixels
+/// inside a scroll view becomes a drag of the scroll view instead of a click. A press and its
+/// release that arrive in the same frame (a quick tap) make a click like any other. The back key
+/// goes to the topmost open <see cref="BackKeyTarget"/>.
 /// </summary>
 public sealed class UIEventSystem
 {
@@ -35,7 +37,27 @@ public sealed class UIEventSystem
         if (input.MousePressedThisFrame) BeginPress(input.MousePosition);
         if (input.MouseHeld) Drag(input.MousePosition);
         if (input.MouseReleasedThisFrame) EndPress(input.MousePosition);
+        if (input.GetKeyDown(Key.Back)) TopmostBackKeyTarget()?.OnBack?.Invoke();
     }
+
+    /// <summary>The open target that the back key goes to now, or null when nothing answers it.</summary>
+    public BackKeyTarget? TopmostBackKeyTarget()
+    {
+        BackKeyTarget? top = null;
+        foreach (var canvas in CanvasesInOrder())
+        {
+            if (OpenTarget(canvas.SceneObject) is { } own) top = own;
+            canvas.Walk((rect, placement) =>
+            {
+                // A popup shrunk to nothing (about to open, or closed by its animation) is not open.
+                if (placement.Scale is { X: > 0f, Y: > 0f } && OpenTarget(rect.SceneObject) is { } target) top = target;
+            });
+        }
+        return top;
+    }
+
+    private static BackKeyTarget? OpenTarget(SceneObject o) =>
+        o.GetComponent<BackKeyTarget>() is { IsDestroyed: false } target && o.ActiveInHierarchy ? target : null;
 
     private void BeginPress(Vector2 position)
     {

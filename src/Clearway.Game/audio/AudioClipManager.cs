@@ -9,13 +9,25 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class AudioClipManager : Component
 {
-    public static AudioClipManager? instance;
+    public static AudioClipManager? instance
+    {
+        get => Statics.instance;
+        set => Statics.instance = value;
+    }
 
     /// <summary>Sound effects on; read from the save at the manager's first activation.</summary>
-    public static bool isSound = true;
+    public static bool isSound
+    {
+        get => Statics.isSound;
+        set => Statics.isSound = value;
+    }
 
     /// <summary>Music on; read from the save at the manager's first activation.</summary>
-    public static bool isMusic = true;
+    public static bool isMusic
+    {
+        get => Statics.isMusic;
+        set => Statics.isMusic = value;
+    }
 
     public AudioSource? soundSource;
     public AudioSource? musicSource;
@@ -93,4 +105,14 @@ public sealed class AudioClipManager : Component
 
     /// <summary>The clip this process plays as music.</summary>
     public AudioClip? ChosenMusic => m_randomMusicClip;
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public AudioClipManager? instance;
+        public bool isSound = true;
+        public bool isMusic = true;
+    }
 }

@@ -16,10 +16,18 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance;
+    public static GameController? instance
+    {
+        get => Statics.instance;
+        set => Statics.instance = value;
+    }
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak;
+    public static int WinStreak
+    {
+        get => Statics.WinStreak;
+        set => Statics.WinStreak = value;
+    }
 
     public SceneObject? loading;
     public Board? m_gameBoard;
@@ -129,4 +137,13 @@ public sealed partial class GameController : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public GameController? instance;
+        public int WinStreak;
+    }
 }

@@ -11,10 +11,18 @@ namespace Clearway.Game;
 public sealed class StageLoader : Component
 {
     /// <summary>The live loader of the gameplay scene.</summary>
-    public static StageLoader? instance;
+    public static StageLoader? instance
+    {
+        get => Statics.instance;
+        set => Statics.instance = value;
+    }
 
     /// <summary>The level to play within the current mode, from 1. Survives scene changes.</summary>
-    public static int Level = 1;
+    public static int Level
+    {
+        get => Statics.Level;
+        set => Statics.Level = value;
+    }
 
     /// <summary>Every entry of the level file in file order, the target included.</summary>
     public List<Block> blockList = [];
@@ -83,5 +91,14 @@ public sealed class StageLoader : Component
         hintList = hints;
         start = position;
         solution = [.. hints.Select(h => new Move(h.blockIndex, h.numberMove))];
+    }
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public StageLoader? instance;
+        public int Level = 1;
     }
 }

@@ -22,13 +22,19 @@ namespace Clearway.Game;
 /// - watch-video panel: close (<see cref="GameController.HideWatchMenu"/>);
 /// - coin counter: takes the touch lock and opens the shop panel; the shop panel's watch button
 ///   opens the watch popup (with its countdown) when a video is ready, else the warning popup;
-///   the popups' watch buttons ask for a video; the gift button takes the touch lock and opens the
-///   gift box, whose collect button sends one coin to the counter, once per level; its collect and
-///   close buttons give the touch back.
+///   the popups' watch buttons ask for a video that pays coins; the gift button takes the touch
+///   lock and opens the gift box, whose collect button sends the gift's coin to the counter and
+///   whose watch button gives the gift for a video watched to its end, once per level; the box's
+///   buttons give the touch back. Coins buy nothing: the counter keeps their tally.
+///
+/// The back key acts on the topmost open thing only (see <see cref="BackKeyTarget"/>): a popup of
+/// the coins controller closes as its close control does; the pause panel resumes; the
+/// level-complete panel goes to the level map, without an interstitial; the watch-video panel
+/// slides away; while the loading cover shows it does nothing; otherwise it pauses the level.
 /// </summary>
 public static class GamePlayPanels
 {
-    /// <summary>The value of the coin in the gift box.</summary>
+    /// <summary>The value of the gift, and of a video watched from the coin popups or the gift box.</summary>
     public const int GiftCoins = 5;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -48,7 +54,16 @@ public static class GamePlayPanels
         if (controller.m_gameOverPanel is { } complete) LevelCompleteButtons(controller, complete);
         if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
         CoinPopups(controller, hudCanvas, bar);
+
+        AnswerBack(hudCanvas, controller.TogglePause);
+        AnswerBack(controller.m_pausePanel, controller.TogglePause);
+        AnswerBack(controller.m_gameOverPanel, controller.GoToMap);
+        AnswerBack(controller.m_WatchPanel, controller.HideWatchMenu);
+        AnswerBack(controller.loading, null);
     }
+
+    /// <summary>What the back key does while <paramref name="o"/> is the topmost open thing (null: nothing).</summary>
+    private static void AnswerBack(SceneObject? o, Action? onBack) => o?.AddComponent(new BackKeyTarget { OnBack = onBack });
 
     /// <summary>
     /// A canvas of its own drawn just behind the HUD, with the same layout, so that an open panel's
@@ -121,8 +136,9 @@ public static class GamePlayPanels
 
         shop.shopMenu = Popup(layer, "ShopMenu", "COINS", out var shopCard);
         ScreenWidgets.Picture("Coin", shopCard, PanelArt.Coin).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Message", shopCard, "Coins come in gifts: open the\nbox beside the coin counter.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
-        TextButton(shopCard, "WatchButton", "Watch video", () =>
+        // Coins are kept as a tally of rewards; nothing here suggests they buy anything.
+        ScreenWidgets.Text("Message", shopCard, "Coins come from the gift beside\nthe counter and from videos.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
+        TextButton(shopCard, "WatchButton", "Video: +" + Decimal(GiftCoins), () =>
         {
             if (GameController.IsRewardedVideoReady())
             {
@@ -136,20 +152,24 @@ public static class GamePlayPanels
             }
         }).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(shopCard, shop.HideShopMenu);
+        AnswerBack(shop.shopMenu, shop.HideShopMenu);
 
         shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
-        ScreenWidgets.Text("Message", watchCard, "Watch a video now?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
+        ScreenWidgets.Text("Message", watchCard, "Watch a video for " + Decimal(GiftCoins) + " coins?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
         shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        AnswerBack(shop.continueMenu, () => shop.CloseWatchPopup(false));
 
         shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
-        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video to get more.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
+        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video for " + Decimal(GiftCoins) + " coins.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
         shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
+        AnswerBack(shop.warningMenu, shop.HideWarning);
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
-        var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
+        var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -150), new Vector2(110, 110));
+        ScreenWidgets.Text("Reward", giftCard, Decimal(GiftCoins) + " coins", 26, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(300, 34));
         // The gift box closes without giving the touch back, so its own buttons do.
         void CloseGift()
         {
@@ -161,15 +181,26 @@ public static class GamePlayPanels
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
         }).At(Top, new Vector2(-60, -132), SmallButton);
+        shop.giftTaken = () =>
+        {
+            giftButton.SceneObject.SetActive(false);
+            CloseGift();
+        };
         TextButton(giftCard, "CollectButton", "Collect", () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);
-            giftButton.SceneObject.SetActive(false);
-            CloseGift();
+            shop.giftTaken();
         }).At(Top, new Vector2(0, -290), WideButton);
-        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        shop.videoCoins = GiftCoins;
+        // In the row of the coin counter, beside it, where the gift button stood.
+        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
+        shop.rewardNote.SceneObject.SetActive(false);
         CloseButton(giftCard, CloseGift);
+        AnswerBack(shop.openGiftMenu, CloseGift);
     }
+
+    private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A coin of <paramref name="value"/> that starts over <paramref name="from"/> and flies to the counter.</summary>
     private static void SendCoin(SceneObject from, int value)

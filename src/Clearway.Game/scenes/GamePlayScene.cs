@@ -60,10 +60,24 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
+        FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
         cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
+    }
+
+    /// <summary>The first level's word of what to do: a line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
+    private static void FirstMoveHint(GameController controller, SceneObject hud, PoolingManager pool)
+    {
+        var hint = new SceneObject("FirstMoveHint").AddComponent<FirstMoveHint>();
+        hint.handTemplate = pool.hintHandTemplate;
+        var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
+        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
+        hint.line = Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold);
+        hint.line.Rect.Stretch();
+        // Asking for a hint brings the hint's own hand; this one steps aside for good.
+        controller.hint?.AddListener(hint.Dismiss);
     }
 
     /// <summary>

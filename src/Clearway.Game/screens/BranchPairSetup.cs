@@ -19,13 +19,25 @@ public partial class BranchPairSetup : Component
     /// <summary>Width of one page on the strip, in canvas units.</summary>
     public const float PageWidth = 720f;
 
-    public static BranchPairSetup? _instance;
+    public static BranchPairSetup? _instance
+    {
+        get => Statics._instance;
+        set => Statics._instance = value;
+    }
 
     /// <summary>Number of levels of the current mode as far as a level map has set it; 120 until one has.</summary>
-    public static int MAXLEVEL = 120;
+    public static int MAXLEVEL
+    {
+        get => Statics.MAXLEVEL;
+        set => Statics.MAXLEVEL = value;
+    }
 
     /// <summary>Number of complete pages of the mode.</summary>
-    public static int MAXFULLMAP = 100;
+    public static int MAXFULLMAP
+    {
+        get => Statics.MAXFULLMAP;
+        set => Statics.MAXFULLMAP = value;
+    }
 
     /// <summary>
     /// The last page of the map. A mode whose level count is not a multiple of nine ends on a
@@ -114,6 +126,9 @@ public partial class BranchPairSetup : Component
         }
     }
 
+    /// <summary>Lets the next <see cref="_StartSetupMap"/> switch page objects wherever the strip now stands (after a jump).</summary>
+    public void ForgetShownPages() => curMap = -1;
+
     /// <summary>Lays out the six pages around <paramref name="_curMap"/>, kept inside the map.</summary>
     public void _StarFirstLoad(int _curMap)
     {
@@ -179,4 +194,14 @@ public partial class BranchPairSetup : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public BranchPairSetup? _instance;
+        public int MAXLEVEL = 120;
+        public int MAXFULLMAP = 100;
+    }
 }

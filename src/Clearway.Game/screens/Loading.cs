@@ -13,13 +13,25 @@ namespace Clearway.Game;
 public partial class Loading : Component
 {
     /// <summary>The scene the loading scene goes on to.</summary>
-    public static string NextSceneName = SceneNames.Home;
+    public static string NextSceneName
+    {
+        get => Statics.NextSceneName;
+        set => Statics.NextSceneName = value;
+    }
 
     /// <summary>Seconds between two steps of the loading bar.</summary>
-    public static float delay = 0.18f;
+    public static float delay
+    {
+        get => Statics.delay;
+        set => Statics.delay = value;
+    }
 
     /// <summary>Seconds the full bar is held before the destination takes over.</summary>
-    public static float delayLatest = 1.5f;
+    public static float delayLatest
+    {
+        get => Statics.delayLatest;
+        set => Statics.delayLatest = value;
+    }
 
     /// <summary>The progress bar; the scene gives it its starting fill.</summary>
     public Image? LoadingBar;
@@ -34,13 +46,6 @@ public partial class Loading : Component
         delay = _delay;
         delayLatest = _delayLatest;
         World.Current.Scenes.Load(SceneNames.Loading);
-    }
-
-    public static void ResetValues()
-    {
-        NextSceneName = SceneNames.Home;
-        delay = 0.18f;
-        delayLatest = 1.5f;
     }
 
     protected override void Start()
@@ -88,5 +93,15 @@ public partial class Loading : Component
     private void ShowFill(float fill)
     {
         if (LoadingBar is not null) LoadingBar.FillAmount = fill;
+    }
+
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public string NextSceneName = SceneNames.Home;
+        public float delay = 0.18f;
+        public float delayLatest = 1.5f;
     }
 }

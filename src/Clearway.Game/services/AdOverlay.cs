@@ -171,6 +171,9 @@ public sealed class AdCard : Component
         card.Kind = kind;
         card._onFinished = onFinished;
         card._status = AdOverlay.AddLabel(root, "Status", "", 18, new Vector2(0, -40), new Vector2(320, 30));
+        // The card is on top of everything, so the back key is its own: it closes the card as its
+        // close or skip control would, and does nothing while an interstitial cannot be closed yet.
+        root.AddComponent(new BackKeyTarget { OnBack = card.Back });
         if (kind == AdCardKind.Interstitial)
         {
             card.CloseButton = AdOverlay.AddButton(root, "Close", "Close", new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
@@ -194,6 +197,9 @@ public sealed class AdCard : Component
         card.ShowStatus();
         return card;
     }
+
+    /// <summary>The countdown and the progress bar move every frame until the card ends.</summary>
+    protected override bool IsAnimating => !_finished;
 
     protected override void Update()
     {
@@ -220,6 +226,12 @@ public sealed class AdCard : Component
             Progress!.FillAmount = _elapsed / RewardedSeconds;
             _status!.Text = "Reward in " + Math.Ceiling(RewardedSeconds - _elapsed) + " s";
         }
+    }
+
+    private void Back()
+    {
+        if (Kind == AdCardKind.Rewarded) Finish(false);
+        else if (CloseButton!.SceneObject.ActiveSelf) Finish(true);
     }
 
     /// <summary>Takes the card away; <paramref name="watched"/> tells whether it was seen to its end.</summary>

@@ -47,8 +47,11 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
         if (isReadyRewardedAd) Secondary.Show(rewardedVideoPlacement, this);
     }
 
-    public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message) =>
+    public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message)
+    {
         Log.Info(nameof(OnSecondaryAdsShowFailure));
+        if (placementId == rewardedVideoPlacement) rewardTo = null;
+    }
 
     public void OnSecondaryAdsShowStart(string placementId)
     {
@@ -68,6 +71,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
             hasRewarded = true;
             CompleteWatchVideo();
         }
+        if (placementId == rewardedVideoPlacement) rewardTo = null;
         if (showSecondaryBanner) Secondary.ShowBanner(bannerPlacement);
         if (placementId == fullPlacement) LoadInerstitialAd();
         else if (placementId == rewardedVideoPlacement) LoadRewardedAd();

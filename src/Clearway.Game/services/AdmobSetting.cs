@@ -14,16 +14,32 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance;
+    public static AdmobSetting? instance
+    {
+        get => Statics.instance;
+        set => Statics.instance = value;
+    }
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode = GameMode.Beginner;
+    public static GameMode gameMode
+    {
+        get => Statics.gameMode;
+        set => Statics.gameMode = value;
+    }
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading = true;
+    public static bool isFirstLoading
+    {
+        get => Statics.isFirstLoading;
+        set => Statics.isFirstLoading = value;
+    }
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame;
+    public static int CountGame
+    {
+        get => Statics.CountGame;
+        set => Statics.CountGame = value;
+    }
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";
@@ -33,6 +49,9 @@ public partial class AdmobSetting : Component
 
     /// <summary>A reward is due to the player and not yet delivered.</summary>
     public bool hasRewarded;
+
+    /// <summary>The reward of the video showing now when its asker brought one (the gift box's); null pays the level's offer.</summary>
+    private Action? rewardTo;
 
     public IInterstitialAd? interstitialAd;
     public IBannerView? bannerView;
@@ -125,22 +144,41 @@ public partial class AdmobSetting : Component
         }
     }
 
-    /// <summary>Starts a rewarded video if either network has one ready; the reward arrives later through <see cref="CompleteWatchVideo"/>.</summary>
-    public void PlayVideo()
+    /// <summary>Starts a rewarded video for the level (its undo or hint offer), if either network has one ready.</summary>
+    public void PlayVideo() => PlayVideo(null);
+
+    /// <summary>
+    /// Starts a rewarded video if either network has one ready. A video watched to its end pays
+    /// <paramref name="reward"/>, or the level's offer when it is null, through
+    /// <see cref="CompleteWatchVideo"/>; a skipped one pays nothing.
+    /// </summary>
+    public void PlayVideo(Action? reward)
     {
+        if (!IsVideoAvailable()) return;
+        rewardTo = reward;
         if (rewardedAd is not null && rewardedAd.CanShowAd()) ShowRewardBasedVideo();
-        else if (isReadyRewardedAd) ShowSecondaryAd();
+        else ShowSecondaryAd();
     }
 
     /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>
     public bool IsVideoAvailable() => (rewardedAd is not null && rewardedAd.CanShowAd()) || isReadyRewardedAd;
 
-    /// <summary>Hands a due reward to the level, once: the level credits it and closes its watch panel.</summary>
+    /// <summary>
+    /// Hands a due reward over, once: to whoever asked for the video with a reward of its own,
+    /// else to the level, which credits it and closes its watch panel.
+    /// </summary>
     public void CompleteWatchVideo()
     {
         if (!hasRewarded) return;
-        // Cleared first, so that nothing the level does on delivery can deliver it a second time.
+        // Cleared first, so that nothing the receiver does on delivery can deliver it a second time.
         hasRewarded = false;
+        var reward = rewardTo;
+        rewardTo = null;
+        if (reward is not null)
+        {
+            reward();
+            return;
+        }
         if (!Exists(GameController.instance))
         {
             Log.Warning("A rewarded video ended outside a level; its reward has nowhere to go.");
@@ -173,11 +211,14 @@ public partial class AdmobSetting : Component
     /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
     public void AddCoin(int coin) => ShopController.AddToBalance(coin);
 
-    /// <summary>Puts the orchestrator's own class-wide values back to their values at process start.</summary>
-    public static void ResetValues()
+    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
     {
-        instance = null;
-        isFirstLoading = true;
-        CountGame = 0;
+        public AdmobSetting? instance;
+        public GameMode gameMode = GameMode.Beginner;
+        public bool isFirstLoading = true;
+        public int CountGame;
     }
 }

@@ -27,6 +27,8 @@ public sealed class ContinueTimeCountDown : Component
         ShowTime();
     }
 
+    protected override bool IsAnimating => startCount;
+
     protected override void Update()
     {
         if (!startCount) return;

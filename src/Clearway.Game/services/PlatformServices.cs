@@ -1,47 +1,39 @@
+using Clearway.Engine;
+
 namespace Clearway.Game;
 
 /// <summary>
 /// The platform services the game talks to: the two ad networks (the simulated network by
 /// default), analytics (JSON lines in the data folder, or none when the player switched them
-/// off), remote configuration, and the wall clock they share. Each is made from
-/// <see cref="Settings"/> on first use. Tests may put their own in; <see cref="Reset"/> goes back
-/// to the defaults. Used from the main thread.
+/// off), remote configuration, and the wall clock they share. Each running world has its own, made
+/// from <see cref="Settings"/> on first use and shut down with the world. Tests may put their own
+/// in. Used from the main thread.
 /// </summary>
 public static class PlatformServices
 {
-    private static ServiceSettings? _settings;
-    private static SimulatedAdNetwork? _adNetwork;
-    private static IPrimaryAdSdk? _primaryAds;
-    private static ISecondaryAdSdk? _secondaryAds;
-    private static IAnalyticsService? _analytics;
-    private static bool _analyticsMade;
-    private static IRemoteConfigService? _remoteConfig;
-
-    static PlatformServices() => AppDomain.CurrentDomain.ProcessExit += (_, _) => Shutdown();
-
     /// <summary>The settings file of the data folder with the environment over it, read on first use.</summary>
     public static ServiceSettings Settings
     {
-        get => _settings ??= ServiceSettings.Load(ServiceSettings.DataFolder, Environment.GetEnvironmentVariable);
-        set => _settings = value;
+        get => Statics.Settings ??= ServiceSettings.Load(ServiceSettings.DataFolder, Environment.GetEnvironmentVariable);
+        set => Statics.Settings = value;
     }
 
     public static SimulatedAdNetwork AdNetwork
     {
-        get => _adNetwork ??= new SimulatedAdNetwork(Settings.Ads);
-        set => _adNetwork = value;
+        get => Statics.AdNetwork ??= new SimulatedAdNetwork(Settings.Ads);
+        set => Statics.AdNetwork = value;
     }
 
     public static IPrimaryAdSdk PrimaryAds
     {
-        get => _primaryAds ?? AdNetwork.Primary;
-        set => _primaryAds = value;
+        get => Statics.PrimaryAds ?? AdNetwork.Primary;
+        set => Statics.PrimaryAds = value;
     }
 
     public static ISecondaryAdSdk SecondaryAds
     {
-        get => _secondaryAds ?? AdNetwork.Secondary;
-        set => _secondaryAds = value;
+        get => Statics.SecondaryAds ?? AdNetwork.Secondary;
+        set => Statics.SecondaryAds = value;
     }
 
     /// <summary>Where analytics events go; null when they are switched off.</summary>
@@ -49,50 +41,64 @@ public static class PlatformServices
     {
         get
         {
-            if (!_analyticsMade)
+            var statics = Statics;
+            if (!statics.AnalyticsMade)
             {
-                _analyticsMade = true;
-                _analytics = Settings.AnalyticsEnabled
+                statics.AnalyticsMade = true;
+                statics.Analytics = Settings.AnalyticsEnabled
                     ? new JsonLinesAnalytics(Path.Combine(ServiceSettings.DataFolder, JsonLinesAnalytics.FileName), Time)
                     : null;
             }
-            return _analytics;
+            return statics.Analytics;
         }
         set
         {
-            _analyticsMade = true;
-            _analytics = value;
+            Statics.AnalyticsMade = true;
+            Statics.Analytics = value;
         }
     }
 
     public static IRemoteConfigService RemoteConfig
     {
-        get => _remoteConfig ??= new HttpRemoteConfigService(Settings, ServiceSettings.DataFolder, Time);
-        set => _remoteConfig = value;
+        get => Statics.RemoteConfig ??= new HttpRemoteConfigService(Settings, ServiceSettings.DataFolder, Time);
+        set => Statics.RemoteConfig = value;
     }
 
     /// <summary>The wall clock of the services (the daily banner reset, event times, fetch throttling).</summary>
-    public static TimeProvider Time { get; set; } = TimeProvider.System;
-
-    /// <summary>Writes out what the services still hold (queued analytics events); called at exit.</summary>
-    public static void Shutdown()
+    public static TimeProvider Time
     {
-        (_analytics as IDisposable)?.Dispose();
-        _analytics = null;
+        get => Statics.Time;
+        set => Statics.Time = value;
     }
 
-    /// <summary>Drops every service and setting, so the next use makes them afresh from the defaults.</summary>
-    public static void Reset()
+    /// <summary>Writes out what the services still hold (queued analytics events).</summary>
+    public static void Shutdown() => Statics.Shutdown();
+
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    /// <summary>One world's services; the world disposes them when it ends.</summary>
+    private sealed class PerWorld : IDisposable
     {
-        Shutdown();
-        _analyticsMade = false;
-        (_remoteConfig as IDisposable)?.Dispose();
-        _remoteConfig = null;
-        _settings = null;
-        _adNetwork = null;
-        _primaryAds = null;
-        _secondaryAds = null;
-        Time = TimeProvider.System;
-        ServiceSettings.DataFolder = ServiceSettings.DefaultDataFolder;
+        public ServiceSettings? Settings;
+        public SimulatedAdNetwork? AdNetwork;
+        public IPrimaryAdSdk? PrimaryAds;
+        public ISecondaryAdSdk? SecondaryAds;
+        public IAnalyticsService? Analytics;
+        public bool AnalyticsMade;
+        public IRemoteConfigService? RemoteConfig;
+        public TimeProvider Time = TimeProvider.System;
+
+        public void Shutdown()
+        {
+            (Analytics as IDisposable)?.Dispose();
+            Analytics = null;
+        }
+
+        public void Dispose()
+        {
+            Shutdown();
+            (RemoteConfig as IDisposable)?.Dispose();
+            RemoteConfig = null;
+        }
     }
 }

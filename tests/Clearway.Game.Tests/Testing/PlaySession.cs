@@ -18,7 +18,6 @@ public sealed class PlaySession : IDisposable
 
     public PlaySession(GameMode mode = GameMode.Beginner, int level = 1, Action<IPreferenceStore>? save = null)
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Log.AddSink(Logged);
         Store = new MemoryPreferenceStore();

@@ -18,7 +18,6 @@ public sealed class AudioTests : IDisposable
 
     public AudioTests()
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Log.AddSink(_log);
         _host = new HeadlessHost();
@@ -215,7 +214,6 @@ public sealed class EffectTests : IDisposable
 
     public EffectTests()
     {
-        GameStatics.ResetAll();
         _host = new HeadlessHost();
     }
 

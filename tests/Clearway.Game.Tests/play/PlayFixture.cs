@@ -117,6 +117,5 @@ internal sealed class PlayFixture : IDisposable
     {
         Game.Dispose();
         _levels.Dispose();
-        GameStatics.ResetAll();
     }
 }

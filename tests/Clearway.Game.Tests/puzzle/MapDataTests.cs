@@ -1,4 +1,5 @@
 using Clearway.Engine.Diagnostics;
+using Clearway.Engine.Hosting;
 using Clearway.Game.Tests.Testing;
 
 namespace Clearway.Game.Tests.puzzle;
@@ -7,14 +8,20 @@ public sealed class MapDataTests : IDisposable
 {
     private readonly MemoryLogSink _log = new();
 
+    // The world whose current mode the loads read.
+    private readonly HeadlessHost _world = new();
+
     public MapDataTests()
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Log.AddSink(_log);
     }
 
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        _world.Dispose();
+    }
 
     [Fact]
     public void LoadingReadsTheCurrentModesResourcesAndAppends()

@@ -10,9 +10,11 @@ public sealed class StageLoaderTests : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly TempLevels _levels = new();
 
+    // The world whose current mode and level the loader reads.
+    private readonly HeadlessHost _world = new();
+
     public StageLoaderTests()
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Log.AddSink(_log);
         _levels.Write(GameMode.Beginner, 1, FixtureLevels.Blocked, FixtureLevels.BlockedSolution);
@@ -22,6 +24,7 @@ public sealed class StageLoaderTests : IDisposable
     {
         Log.RemoveSink(_log);
         _levels.Dispose();
+        _world.Dispose();
     }
 
     private static StageLoader Loaded()

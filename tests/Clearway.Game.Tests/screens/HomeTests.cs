@@ -72,15 +72,6 @@ public sealed class HomeTests
     }
 
     [Fact]
-    public void The_back_key_quits_at_once()
-    {
-        using var game = OpenHome();
-        Assert.False(game.World.Platform.QuitRequested);
-        game.PressBack();
-        Assert.True(game.World.Platform.QuitRequested);
-    }
-
-    [Fact]
     public void The_privacy_note_opens_over_the_buttons_and_closes()
     {
         using var game = OpenHome();

@@ -11,7 +11,6 @@ public sealed class ScreenAdaptationTests : IDisposable
     private const float SceneMatch = 0.7f;
     private HeadlessHost? _host;
 
-    public ScreenAdaptationTests() => GameStatics.ResetAll();
 
     public void Dispose() => _host?.Dispose();
 

@@ -21,19 +21,18 @@ internal sealed class ScreenHost : IDisposable
 
     public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null, bool saving = true, bool ads = false)
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Directory.CreateDirectory(_dataFolder);
         ServiceSettings.DataFolder = _dataFolder;
+        Store = new MemoryPreferenceStore { RefusesWrites = !saving };
+        save?.Invoke(Store);
+        Host = new HeadlessHost(width, height, Store);
         var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = ads ? 1 : 0, LoadDelay = TimeSpan.Zero } };
         // With ads, the remote configuration allows them from the start, so the banner comes at once.
         FirebaseController.enableAds = ads;
         PlatformServices.Settings = settings;
         PlatformServices.AdNetwork = new SimulatedAdNetwork(settings.Ads);
         PlatformServices.Analytics = Events;
-        Store = new MemoryPreferenceStore { RefusesWrites = !saving };
-        save?.Invoke(Store);
-        Host = new HeadlessHost(width, height, Store);
         GameScenes.RegisterAll(World);
     }
 
@@ -131,7 +130,6 @@ internal sealed class ScreenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        GameStatics.ResetAll();
         try
         {
             Directory.Delete(_dataFolder, true);

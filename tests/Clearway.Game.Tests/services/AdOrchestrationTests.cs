@@ -194,7 +194,6 @@ public sealed class AdOrchestrationTests : ServiceTest
 
         // The next launch with the same save.
         var store = Host.World.Store;
-        GameStatics.ResetAll();
         PlatformServices.Analytics = Events;
         Host = new Engine.Hosting.HeadlessHost(store: store);
         OpenSceneWith<AdmobSetting>("A");

@@ -10,8 +10,7 @@ public sealed class AnalyticsTests : ServiceTest
     /// <summary>The analytics the game makes from its settings, not the test's recorder.</summary>
     private IAnalyticsService? GameAnalytics(bool enabled)
     {
-        PlatformServices.Reset();
-        ServiceSettings.DataFolder = DataFolder;
+        Relaunch();
         PlatformServices.Settings = new ServiceSettings { AnalyticsEnabled = enabled };
         PlatformServices.Time = new FixedTime(new DateTime(2026, 3, 14, 9, 30, 15, 250));
         return PlatformServices.Analytics;

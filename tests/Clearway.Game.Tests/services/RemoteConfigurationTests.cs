@@ -4,7 +4,7 @@ namespace Clearway.Game.Tests.Services;
 
 public sealed class RemoteConfigurationTests : ServiceTest
 {
-    private static readonly object[] Initial = [1, 10, false, "Admob", 60, "Adaptive", 20, 40];
+    private static readonly object[] Initial = [1, 10, false, "Admob", 60, "Adaptive", 2, 2];
     private static readonly object[] ServiceDefaults = [100, 100, true, "Admob", 60, "Normal", 2, 2];
 
     private static object[] Values() =>
@@ -32,6 +32,24 @@ public sealed class RemoteConfigurationTests : ServiceTest
 
     private static void WaitForStartSequence() =>
         Assert.True(FirebaseController.FetchSequence.Wait(TimeSpan.FromSeconds(10)), "the start sequence did not end");
+
+    [Fact]
+    public void Without_a_setting_the_shipped_configuration_is_read_without_an_error_line()
+    {
+        UseSettings(new ServiceSettings { RemoteConfigUrl = ServiceSettings.ShippedRemoteConfigUrl });
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, ServiceSettings.ShippedRemoteConfigFile)))!;
+
+        RunHolder();
+
+        Assert.DoesNotContain(LogLines.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(
+            [(int)shipped["Tarvix_number_to_show_interstitial"]!, (int)shipped["Tarvix_number_to_show_rate"]!, (bool)shipped["Tarvix_show_ads_enable"]!,
+             (string)shipped["Tarvix_AdsType"]!, (int)shipped["Tarvix_Time_to_Show_Full"]!, (string)shipped["Tarvix_Banner_Size"]!,
+             (int)shipped["Tarvix_Undo_Rewarded"]!, (int)shipped["Tarvix_Hint_Rewarded"]!],
+            Values());
+        // What the game offers before any configuration arrives is what the shipped one says.
+        Assert.Equal(Initial, Values());
+    }
 
     [Fact]
     public void Without_an_address_the_service_is_unavailable_and_the_initial_values_stay()
@@ -100,8 +118,8 @@ public sealed class RemoteConfigurationTests : ServiceTest
         // A negative count keeps the value it had, here the built-in one; the other values arrive.
         { "Tarvix_number_to_show_interstitial", [1, 100, true, "Admob", 60, "Normal", 2, 2] },
         { "Tarvix_number_to_show_rate", [100, 10, true, "Admob", 60, "Normal", 2, 2] },
-        { "Tarvix_Undo_Rewarded", [100, 100, true, "Admob", 60, "Normal", 20, 2] },
-        { "Tarvix_Hint_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 40] },
+        { "Tarvix_Undo_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Hint_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
         { "Tarvix_Time_to_Show_Full", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
     };
 
@@ -153,7 +171,8 @@ public sealed class RemoteConfigurationTests : ServiceTest
         Assert.Equal(9, FirebaseController.Number_Hint_Rewarded);
 
         // The next launch, 30 s later: class-wide values start over, the data folder remembers the fetch.
-        FirebaseController.ResetValues();
+        Relaunch();
+        Configure(server.Url, minimumIntervalSeconds: 60);
         PlatformServices.RemoteConfig = new HttpRemoteConfigService(PlatformServices.Settings, DataFolder, clock);
         clock.Local = clock.Local.AddSeconds(30);
         RunHolder("Again");
@@ -229,15 +248,15 @@ public sealed class RemoteConfigurationTests : ServiceTest
     {
         // Reads go in a fixed order (ad type, interstitial, rate, ads enabled, undo, hint, time, size);
         // the first value that does not convert stops them, and the values before it stay written.
-        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 40] },
+        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
         { """{"Tarvix_Time_to_Show_Full": {"seconds": 5}}""", "\"{\"seconds\":5}\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 20, 40] },
+        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
         // Out of the 32-bit range is refused, not wrapped (2^32 + 2 would read as 2).
         { """{"Tarvix_number_to_show_interstitial": 4294967298}""", "Tarvix_number_to_show_interstitial is 4294967298, beyond a 32-bit integer.", Initial },
-        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 40] },
+        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
     };
 
     [Theory]

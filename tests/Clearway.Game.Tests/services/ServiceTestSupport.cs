@@ -9,8 +9,9 @@ using Clearway.Engine.Hosting;
 namespace Clearway.Game.Tests.Services;
 
 /// <summary>
-/// A fresh launch of the game's services for one test: every class-wide value reset, a data folder
-/// of its own, the log captured, ads loading at once, and a headless host to run frames.
+/// A fresh launch of the game's services for one test: a world of its own (so every class-wide
+/// value starts as at launch), a data folder of its own, the log captured, ads loading at once,
+/// and a headless host to run frames.
 /// </summary>
 public abstract class ServiceTest : IDisposable
 {
@@ -21,13 +22,19 @@ public abstract class ServiceTest : IDisposable
 
     protected ServiceTest()
     {
-        GameStatics.ResetAll();
         Log.WriteToStandardError = false;
         Log.AddSink(LogLines);
         Directory.CreateDirectory(DataFolder);
         ServiceSettings.DataFolder = DataFolder;
+        Host = new HeadlessHost();
         UseSettings(new ServiceSettings { Ads = new AdNetworkSettings { LoadDelay = TimeSpan.Zero } });
         PlatformServices.Analytics = Events;
+    }
+
+    /// <summary>Ends the running world and starts a fresh one on the same data folder, as a new launch would.</summary>
+    protected void Relaunch()
+    {
+        Host.Dispose();
         Host = new HeadlessHost();
     }
 
@@ -35,7 +42,6 @@ public abstract class ServiceTest : IDisposable
     {
         Log.RemoveSink(LogLines);
         Host.Dispose();
-        GameStatics.ResetAll();
         try
         {
             Directory.Delete(DataFolder, true);
