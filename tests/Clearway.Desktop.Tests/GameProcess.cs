@@ -37,7 +37,9 @@ internal sealed class GameProcess : IDisposable
     /// <param name="withoutDisplay">Starts the game with neither DISPLAY nor WAYLAND_DISPLAY set.</param>
     /// <param name="environment">Further environment variables for the game.</param>
     /// <param name="unprivileged">Runs the game as <see cref="Nobody"/> when the tests run as root (see <see cref="DropsPrivileges"/>).</param>
-    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null, bool unprivileged = false)
+    /// <param name="gameAssembly">Another copy of the game to run than <see cref="GameAssembly"/> (one with other resources, say).</param>
+    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null,
+        bool unprivileged = false, string? gameAssembly = null)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -60,7 +62,7 @@ internal sealed class GameProcess : IDisposable
                 start.Environment["XAUTHORITY"] = copy;
             }
         }
-        start.ArgumentList.Add(GameAssembly);
+        start.ArgumentList.Add(gameAssembly ?? GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (withoutDisplay)
         {
