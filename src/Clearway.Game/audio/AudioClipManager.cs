@@ -9,25 +9,13 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class AudioClipManager : Component
 {
-    public static AudioClipManager? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static AudioClipManager? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>Sound effects on; read from the save at the manager's first activation.</summary>
-    public static bool isSound
-    {
-        get => Statics.isSound;
-        set => Statics.isSound = value;
-    }
+    public static bool isSound { get => Statics.isSound; set => Statics.isSound = value; }
 
     /// <summary>Music on; read from the save at the manager's first activation.</summary>
-    public static bool isMusic
-    {
-        get => Statics.isMusic;
-        set => Statics.isMusic = value;
-    }
+    public static bool isMusic { get => Statics.isMusic; set => Statics.isMusic = value; }
 
     public AudioSource? soundSource;
     public AudioSource? musicSource;

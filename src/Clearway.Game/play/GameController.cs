@@ -16,18 +16,10 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static GameController? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak
-    {
-        get => Statics.WinStreak;
-        set => Statics.WinStreak = value;
-    }
+    public static int WinStreak { get => Statics.WinStreak; set => Statics.WinStreak = value; }
 
     public SceneObject? loading;
     public Board? m_gameBoard;

@@ -19,25 +19,13 @@ public partial class BranchPairSetup : Component
     /// <summary>Width of one page on the strip, in canvas units.</summary>
     public const float PageWidth = 720f;
 
-    public static BranchPairSetup? _instance
-    {
-        get => Statics._instance;
-        set => Statics._instance = value;
-    }
+    public static BranchPairSetup? _instance { get => Statics._instance; set => Statics._instance = value; }
 
     /// <summary>Number of levels of the current mode as far as a level map has set it; 120 until one has.</summary>
-    public static int MAXLEVEL
-    {
-        get => Statics.MAXLEVEL;
-        set => Statics.MAXLEVEL = value;
-    }
+    public static int MAXLEVEL { get => Statics.MAXLEVEL; set => Statics.MAXLEVEL = value; }
 
     /// <summary>Number of complete pages of the mode.</summary>
-    public static int MAXFULLMAP
-    {
-        get => Statics.MAXFULLMAP;
-        set => Statics.MAXFULLMAP = value;
-    }
+    public static int MAXFULLMAP { get => Statics.MAXFULLMAP; set => Statics.MAXFULLMAP = value; }
 
     /// <summary>
     /// The last page of the map. A mode whose level count is not a multiple of nine ends on a

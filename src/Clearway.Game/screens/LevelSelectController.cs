@@ -13,39 +13,19 @@ namespace Clearway.Game;
 /// </summary>
 public partial class LevelSelectController : Component
 {
-    public static LevelSelectController? _instance
-    {
-        get => Statics._instance;
-        set => Statics._instance = value;
-    }
+    public static LevelSelectController? _instance { get => Statics._instance; set => Statics._instance = value; }
 
     /// <summary>The level the last win unlocked; -1 for none.</summary>
-    public static int NewUnlockedLevel
-    {
-        get => Statics.NewUnlockedLevel;
-        set => Statics.NewUnlockedLevel = value;
-    }
+    public static int NewUnlockedLevel { get => Statics.NewUnlockedLevel; set => Statics.NewUnlockedLevel = value; }
 
     /// <summary>The level last started from the level map; -1 for none.</summary>
-    public static int LastVisit
-    {
-        get => Statics.LastVisit;
-        set => Statics.LastVisit = value;
-    }
+    public static int LastVisit { get => Statics.LastVisit; set => Statics.LastVisit = value; }
 
     /// <summary>The level whose page the map opens on when no new unlock asks for another.</summary>
-    public static int CurrentID
-    {
-        get => Statics.CurrentID;
-        set => Statics.CurrentID = value;
-    }
+    public static int CurrentID { get => Statics.CurrentID; set => Statics.CurrentID = value; }
 
     /// <summary>True once a map has laid itself out; until then level buttons and the back key do nothing.</summary>
-    public static bool FinishedSetup
-    {
-        get => Statics.FinishedSetup;
-        set => Statics.FinishedSetup = value;
-    }
+    public static bool FinishedSetup { get => Statics.FinishedSetup; set => Statics.FinishedSetup = value; }
 
     /// <summary>The horizontal scroll view; its viewport is one page wide.</summary>
     public ScrollView? scrollRect;

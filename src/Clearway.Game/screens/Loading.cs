@@ -13,25 +13,13 @@ namespace Clearway.Game;
 public partial class Loading : Component
 {
     /// <summary>The scene the loading scene goes on to.</summary>
-    public static string NextSceneName
-    {
-        get => Statics.NextSceneName;
-        set => Statics.NextSceneName = value;
-    }
+    public static string NextSceneName { get => Statics.NextSceneName; set => Statics.NextSceneName = value; }
 
     /// <summary>Seconds between two steps of the loading bar.</summary>
-    public static float delay
-    {
-        get => Statics.delay;
-        set => Statics.delay = value;
-    }
+    public static float delay { get => Statics.delay; set => Statics.delay = value; }
 
     /// <summary>Seconds the full bar is held before the destination takes over.</summary>
-    public static float delayLatest
-    {
-        get => Statics.delayLatest;
-        set => Statics.delayLatest = value;
-    }
+    public static float delayLatest { get => Statics.delayLatest; set => Statics.delayLatest = value; }
 
     /// <summary>The progress bar; the scene gives it its starting fill.</summary>
     public Image? LoadingBar;

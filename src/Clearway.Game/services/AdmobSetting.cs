@@ -14,32 +14,16 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static AdmobSetting? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode
-    {
-        get => Statics.gameMode;
-        set => Statics.gameMode = value;
-    }
+    public static GameMode gameMode { get => Statics.gameMode; set => Statics.gameMode = value; }
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading
-    {
-        get => Statics.isFirstLoading;
-        set => Statics.isFirstLoading = value;
-    }
+    public static bool isFirstLoading { get => Statics.isFirstLoading; set => Statics.isFirstLoading = value; }
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame
-    {
-        get => Statics.CountGame;
-        set => Statics.CountGame = value;
-    }
+    public static int CountGame { get => Statics.CountGame; set => Statics.CountGame = value; }
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";

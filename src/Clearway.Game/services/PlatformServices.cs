@@ -65,11 +65,7 @@ public static class PlatformServices
     }
 
     /// <summary>The wall clock of the services (the daily banner reset, event times, fetch throttling).</summary>
-    public static TimeProvider Time
-    {
-        get => Statics.Time;
-        set => Statics.Time = value;
-    }
+    public static TimeProvider Time { get => Statics.Time; set => Statics.Time = value; }
 
     /// <summary>Writes out what the services still hold (queued analytics events).</summary>
     public static void Shutdown() => Statics.Shutdown();

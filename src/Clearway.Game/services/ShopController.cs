@@ -17,11 +17,7 @@ public sealed class ShopController : Component
     private const float PopupSeconds = 0.4f;
 
     /// <summary>The coins controller of the current gameplay scene.</summary>
-    public static ShopController? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static ShopController? instance { get => Statics.instance; set => Statics.instance = value; }
 
     public Label? coinDisplay;
 
