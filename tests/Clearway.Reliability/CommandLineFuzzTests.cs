@@ -9,6 +9,7 @@ namespace Clearway.Reliability;
 /// and from values that are wrong in every way: each is answered in one line with the documented exit
 /// code, never a stack trace or a hang. The seed is printed, so a failing line can be made again.
 /// </summary>
+[Collection(nameof(GamesCollection))]
 public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
 {
     public const int LinesEach = 40;

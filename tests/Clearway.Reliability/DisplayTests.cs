@@ -5,6 +5,7 @@ using Clearway.Desktop.Tests;
 namespace Clearway.Reliability;
 
 /// <summary>The built game where no window can be opened: one line and exit code 2, never a crash.</summary>
+[Collection(nameof(GamesCollection))]
 public sealed class DisplayTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

@@ -5,6 +5,7 @@ using Clearway.Puzzles.Levels;
 namespace Clearway.Reliability;
 
 /// <summary>Two copies of the built game on one data folder.</summary>
+[Collection(nameof(GamesCollection))]
 public sealed class InstanceTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);

@@ -8,6 +8,7 @@ using Xunit.Abstractions;
 namespace Clearway.Reliability;
 
 /// <summary>The game killed (SIGKILL) at random moments while it wins level after level.</summary>
+[Collection(nameof(GamesCollection))]
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
     /// <summary>How many runs are killed; between them some runs are let finish, so that levels are won.</summary>

@@ -35,6 +35,7 @@ public sealed class GameCopy : IDisposable
 /// The built game on level and hint files damaged in every way the format allows: a bad level is
 /// refused without a crash and never counts as won; a bad hint file costs the level its hints, not the level.
 /// </summary>
+[Collection(nameof(GamesCollection))]
 public sealed class LevelFileTests(GameCopy game) : IClassFixture<GameCopy>, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);

@@ -8,6 +8,7 @@ namespace Clearway.Reliability;
 
 /// <summary>The built game on a save file that is damaged, that it may not read, or may read but not write.</summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+[Collection(nameof(GamesCollection))]
 public sealed class SaveFileTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
