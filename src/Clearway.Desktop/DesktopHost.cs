@@ -75,6 +75,7 @@ internal sealed class DesktopHost
         _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
+        string? shownScene = null;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -96,7 +97,8 @@ internal sealed class DesktopHost
             var screenshotDue = autoplay is null && ScreenshotDue(elapsed);
             var windowChanged = window.Changed();
             int? exitCode = null;
-            if (firstFrame || _world.IsActive || windowChanged || screenshotDue || autoplay is not null)
+            var drawn = firstFrame || _world.IsActive || windowChanged || screenshotDue || autoplay is not null;
+            if (drawn)
             {
                 BeginDrawing();
                 Draw(worldDrawer, uiDrawer, painter);
@@ -113,14 +115,21 @@ internal sealed class DesktopHost
             if (firstFrame)
             {
                 firstFrame = false;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
+                Log.Info($"first frame after {SinceStart()} ms");
+            }
+            // When each scene first reaches the screen (and takes input), for measuring start-up.
+            if (drawn && _world.Scenes.ActiveScene.Name != shownScene)
+            {
+                shownScene = _world.Scenes.ActiveScene.Name;
+                Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
     }
+
+    private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The exit code when the window closes by itself or at the player's word: 1 if a task asked for on the command line was left undone.</summary>
     private int Closed(Autoplay? autoplay)
