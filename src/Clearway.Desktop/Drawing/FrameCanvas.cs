@@ -53,7 +53,7 @@ internal sealed class FrameCanvas : IDisposable
         }
         else if (!_repaintAll)
         {
-            changed = ChangedRegion(whole);
+            changed = ChangedRegion(_painted, _next, whole);
         }
         _repaintAll = false;
         (_painted, _next) = (_next, _painted);
@@ -87,20 +87,21 @@ internal sealed class FrameCanvas : IDisposable
     }
 
     /// <summary>
-    /// The smallest rectangle, within <paramref name="whole"/>, holding every command that differs
-    /// from the one at its place in the last frame (where it was and where it is), or null.
+    /// The smallest rectangle, within <paramref name="whole"/>, holding every command of
+    /// <paramref name="now"/> that differs from the one at its place in <paramref name="before"/>
+    /// (both where it was and where it is), or null when the two paint the same picture. A command
+    /// put in or taken out moves every later one, which then all count as changed: more than needed,
+    /// never less.
     /// </summary>
-    private Rectangle? ChangedRegion(Rectangle whole)
+    internal static Rectangle? ChangedRegion(IReadOnlyList<PaintCommand> before, IReadOnlyList<PaintCommand> now, Rectangle whole)
     {
         Vector2 min = new(float.MaxValue), max = new(float.MinValue);
-        var count = Math.Max(_painted.Count, _next.Count);
+        var count = Math.Max(before.Count, now.Count);
         for (var i = 0; i < count; i++)
         {
-            var before = i < _painted.Count ? _painted[i] : default;
-            var now = i < _next.Count ? _next[i] : default;
-            if (i < _painted.Count && i < _next.Count && before.Equals(now)) continue;
-            if (i < _painted.Count) Include(before.Bounds(), ref min, ref max);
-            if (i < _next.Count) Include(now.Bounds(), ref min, ref max);
+            if (i < before.Count && i < now.Count && before[i].Equals(now[i])) continue;
+            if (i < before.Count) Include(before[i].Bounds(), ref min, ref max);
+            if (i < now.Count) Include(now[i].Bounds(), ref min, ref max);
         }
         min = Vector2.Max(min, new Vector2(whole.X, whole.Y));
         max = Vector2.Min(max, new Vector2(whole.X + whole.Width, whole.Y + whole.Height));
