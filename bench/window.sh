@@ -154,3 +154,21 @@ wait_for_line 'scene GamePlay on screen' 30
 sleep 1
 report_place "level played (autoplay)"
 stop_game
+
+# A block dragged to and fro by the mouse, a move every 20 ms: the purple block on the right of
+# Expert 500 at the default window size, which has one free cell below it.
+start_game --mode Expert --level 500
+wait_for_line 'scene GamePlay on screen' 30
+sleep 1
+window=$(window_id)
+drag=(mousemove --window "$window" 482 510 mousedown 1)
+for _ in $(seq 25); do
+    for y in $(seq 512 6 596) $(seq 596 -6 512); do drag+=(sleep 0.02 mousemove --window "$window" 482 "$y"); done
+done
+drag+=(mouseup 1)
+xdotool "${drag[@]}" &
+dragger=$!
+sleep 1
+report_place "level played (mouse drag)"
+wait "$dragger"
+stop_game
