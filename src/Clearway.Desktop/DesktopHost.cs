@@ -13,7 +13,7 @@ using static Raylib_cs.Raylib;
 namespace Clearway.Desktop;
 
 /// <summary>
-/// The game's window: feeds the world the mouse, the Escape key and the window size, steps it once a
+/// The game's window: feeds the world the mouse, the keyboard and the window size, steps it once a
 /// frame, draws the world through the main camera, then the UI canvases, then the game's pointer
 /// image, and plays its sound. Optionally plays the level from its stored solution, and writes a
 /// screenshot (after a number of seconds, or once autoplay has won the level) and quits.
@@ -224,7 +224,20 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as back and N as next.</summary>
+    /// <summary>The raylib keys behind the engine's keys (Escape is the back key, N the next level).</summary>
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Back), (KeyboardKey.N, Key.Next), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+    ];
+
+    /// <summary>
+    /// The mouse in the engine's screen space (origin bottom-left), button 0 and the wheel; the
+    /// game's keys with their auto-repeat, the modifiers held, any other key, and the characters typed.
+    /// </summary>
     private void FeedInput()
     {
         var input = _world.Input;
@@ -243,8 +256,20 @@ internal sealed class DesktopHost
         }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-        if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
-        if (IsKeyPressed(KeyboardKey.N)) input.KeyDown(Key.Next);
+
+        foreach (var (raylibKey, key) in Keys)
+        {
+            if (IsKeyPressed(raylibKey)) input.KeyDown(key);
+            else if (IsKeyPressedRepeat(raylibKey)) input.KeyRepeat(key);
+        }
+        var modifiers = KeyModifiers.None;
+        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) modifiers |= KeyModifiers.Alt;
+        input.SetModifiers(modifiers);
+        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
+        while (GetKeyPressed() != 0) input.OtherKeyDown();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>
