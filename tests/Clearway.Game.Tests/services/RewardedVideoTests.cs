@@ -77,7 +77,9 @@ public sealed class RewardedVideoTests : ServiceTest
         Assert.False(Overlay.IsShowingCard, what);
         Assert.Equal(1f, Host.World.Time.TimeScale);
         Assert.Equal(rewarded ? 1 : 0, Rewards);
-        Assert.Equal(rewarded ? 2 : 0, Prefs.GetInt(PrefKeys.Hint));
+        // The two hints a video grants, less the one the hint press that asked for it then spends.
+        Assert.Equal(rewarded ? 1 : 0, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(rewarded, level.session!.Hint.Showing);
         Assert.False(AdmobSetting.instance!.hasRewarded);
     }
 
@@ -157,7 +159,7 @@ public sealed class RewardedVideoTests : ServiceTest
         AdmobSetting.instance!.CompleteWatchVideo();
 
         Assert.Equal(1, Rewards);
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Hint));
     }
 
     [Fact]
