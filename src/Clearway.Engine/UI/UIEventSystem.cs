@@ -128,6 +128,8 @@ public sealed class UIEventSystem
             {
                 if (!input.GetKeyDown(key)) continue;
                 input.Use(key);
+                // The player is at the keyboard: a panel the shortcut opens gets the focus.
+                KeyboardMode = true;
                 button.Click();
                 return;
             }

@@ -58,6 +58,8 @@ public sealed partial class GameController
         if (session is null || m_gameBoard is null) return;
         FollowHint();
         if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false }) return;
+        // Alt with a key belongs to the window (Alt+Enter), not to the board.
+        if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
 
         if (m_keyHeld)
         {

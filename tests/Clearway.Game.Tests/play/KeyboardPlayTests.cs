@@ -89,6 +89,16 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void Space_or_enter_with_alt_held_leaves_the_board_alone()
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab);
+        play.Game.Host.PressKey(Key.Enter, KeyModifiers.Alt);
+        play.Game.Host.PressKey(Key.Space, KeyModifiers.Alt);
+        Assert.False(play.Controller.KeyHolding);
+    }
+
+    [Fact]
     public void Escape_puts_a_held_block_back_without_a_move_and_then_pauses()
     {
         using var play = new PlayFixture();
@@ -201,7 +211,9 @@ public sealed class KeyboardPlayTests
         Keys(play, Key.Space, Key.Enter);
         Assert.False(play.Controller.KeyHolding);
         Assert.True(play.Controller.m_isPaused);
-        Keys(play, Key.Tab, Key.Tab);
+        // P was a key: the panel opens with the focus on its first button.
+        Assert.Same(play.Button("PausePanel/ResumeButton"), play.World.UI.Focused);
+        Keys(play, Key.Tab);
         Assert.Same(play.Button("PausePanel/RestartButton"), play.World.UI.Focused);
 
         Keys(play, Key.P);
