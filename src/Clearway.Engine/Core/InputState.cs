@@ -9,6 +9,12 @@ public enum Key
 
     /// <summary>N on the desktop: on the level map, the jump to the next level to play.</summary>
     Next,
+
+    /// <summary>S or F2 on the desktop: opens (or closes) the settings screen.</summary>
+    Settings,
+
+    /// <summary>F11 or Alt+Enter on the desktop: the window fills the screen, or stops filling it.</summary>
+    Fullscreen,
 }
 
 public enum TouchPhase
