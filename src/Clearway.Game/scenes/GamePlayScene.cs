@@ -96,8 +96,9 @@ public static class GamePlayScene
         shape.isSpecialBlock = kind == BlockKind.Special;
         shape.direction = vertical ? MOVEDIRECTION.VER : MOVEDIRECTION.HOR;
         var renderer = block.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameArt.Block(kind);
+        renderer.Sprite = GameArt.Block(kind, GameSettings.ColourBlind);
         renderer.SortingOrder = BlockOrder;
+        block.AddComponent<BlockLook>().kind = kind;
         var collider = block.AddComponent<BoxCollider2D>();
         var middle = (length - 1) / 2f;
         collider.Size = vertical ? new Vector2(1, length) : new Vector2(length, 1);
