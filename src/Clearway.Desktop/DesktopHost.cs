@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
+using Clearway.Desktop.Window;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Rendering;
@@ -70,6 +71,8 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
+        var keeper = new WindowKeeper(_world);
+        keeper.Restore();
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
@@ -87,6 +90,7 @@ internal sealed class DesktopHost
             // While autoplay plays, the player's mouse and keys stay out of its way.
             if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
+            keeper.Follow();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
@@ -200,7 +204,10 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as back and N as next.</summary>
+    /// <summary>
+    /// The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as
+    /// back, N as next, S or F2 for the settings, and F11 or Alt+Enter for fullscreen.
+    /// </summary>
     private void FeedInput()
     {
         var input = _world.Input;
@@ -213,6 +220,9 @@ internal sealed class DesktopHost
         if (wheel != 0f) input.Scroll(wheel);
         if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
         if (IsKeyPressed(KeyboardKey.N)) input.KeyDown(Key.Next);
+        if (IsKeyPressed(KeyboardKey.S) || IsKeyPressed(KeyboardKey.F2)) input.KeyDown(Key.Settings);
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter))) input.KeyDown(Key.Fullscreen);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>
