@@ -19,6 +19,17 @@ public static class SettingsArt
         return r.ToSprite("Switch" + (on ? "On" : "Off"));
     });
 
+    /// <summary>The settings card, drawn at its own size so its corners stay round: the panels' light card, taller.</summary>
+    public static Sprite Card(Vector2 size) => GameArt.Cached($"settings-card-{size.X}x{size.Y}", () =>
+    {
+        int width = (int)size.X, height = (int)size.Y;
+        var r = new Raster(width, height);
+        r.RoundedRect(4, 10, width - 8, height - 10, 38, new Color(0, 0, 0, 0.3f));
+        r.RoundedRect(0, 0, width, height - 8, 38, Paint.Vertical(Palette.PanelTop, Palette.PanelBottom));
+        r.RoundedRectOutline(3, 3, width - 6, height - 14, 35, 4, Palette.Shade(Palette.PanelBottom, -0.25f));
+        return r.ToSprite("SettingsCard");
+    });
+
     /// <summary>The slider's track, a dark groove.</summary>
     public static Sprite SliderTrack => GameArt.Cached("settings-slider-track", () =>
     {

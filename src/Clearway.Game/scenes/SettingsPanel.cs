@@ -21,6 +21,7 @@ public static class SettingsPanel
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
+    private static readonly Vector2 CardSize = new(640, 1060);
 
     public static SettingsScreen Build()
     {
@@ -31,7 +32,7 @@ public static class SettingsPanel
         var panel = ScreenWidgets.Picture("SettingsPanel", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         panel.AddComponent(new BackKeyTarget { OnBack = screen.Close });
         screen.panel = panel;
-        var card = ScreenWidgets.Picture("Card", panel, GameArt.Panel, catchesPointer: true).At(Middle, Vector2.Zero, new Vector2(640, 1180)).SceneObject;
+        var card = ScreenWidgets.Picture("Card", panel, SettingsArt.Card(CardSize), catchesPointer: true).At(Middle, Vector2.Zero, CardSize).SceneObject;
         ScreenWidgets.Text("Title", card, "SETTINGS", 48, Palette.TextDark).At(Top, new Vector2(0, -66), new Vector2(560, 60));
 
         screen.musicToggle = VolumeRow(card, 0, "Music", isMusic: true, out screen.musicVolume, out screen.musicVolumeText);
@@ -50,12 +51,13 @@ public static class SettingsPanel
                 () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on, analyticsAllowed),
         ];
 
-        TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(8) - 14), new Vector2(360, 76));
-        screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset. Settings and coins were kept.", 24, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(8) - 72), new Vector2(580, 30)).SceneObject;
+        screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
+            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(360, 76)).SceneObject;
+        // Once done, a line takes the button's place until the screen closes.
+        screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
+            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
-        TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 74), new Vector2(260, 84));
+        TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
 
         screen.confirmReset = ConfirmReset(panel, screen);
         panel.SetActive(false);

@@ -18,7 +18,8 @@ public sealed class SettingsScreen : Component
     /// <summary>"Reset progress?" with its two answers.</summary>
     public SceneObject? confirmReset;
 
-    /// <summary>The line that says progress was reset, until the panel closes.</summary>
+    /// <summary>The button that asks to reset progress, and the line that takes its place once it is done, until the panel closes.</summary>
+    public SceneObject? resetButton;
     public SceneObject? resetDone;
 
     public Slider? musicVolume;
@@ -65,6 +66,7 @@ public sealed class SettingsScreen : Component
         ShowSwitches();
         confirmReset?.SetActive(false);
         resetDone?.SetActive(false);
+        resetButton?.SetActive(true);
         panel?.SetActive(true);
     }
 
@@ -92,6 +94,7 @@ public sealed class SettingsScreen : Component
     {
         GameSettings.ResetProgress();
         confirmReset?.SetActive(false);
+        resetButton?.SetActive(false);
         resetDone?.SetActive(true);
         progressReset?.Invoke();
     }
