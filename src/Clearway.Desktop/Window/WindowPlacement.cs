@@ -6,7 +6,7 @@ namespace Clearway.Desktop.Window;
 /// Where the window's drawing area lies on the desktop, in screen pixels from the desktop's
 /// top-left corner, and its size. Kept in the save store as "x,y,width,height".
 /// </summary>
-internal readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
+public readonly record struct WindowPlacement(int X, int Y, int Width, int Height)
 {
     /// <summary>Room left above the drawing area for the window manager's title bar, so the bar stays on screen to drag.</summary>
     public const int TitleBar = 32;
