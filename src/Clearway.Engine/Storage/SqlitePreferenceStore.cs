@@ -95,7 +95,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             if (ReadOnlyReason(path) is { } readOnly) return FromCopy(path, merge, readOnly);
             var (database, values) = OpenFile(path);
             var store = new SqlitePreferenceStore(path, merge, database, values, mayAttachLater: true);
-            if (database.WriteRefusal() is { } refusal)
+            if (database.WriteRefusal(wait: true) is { } refusal)
             {
                 store._commitsFailing = true;
                 LogCannotSave(path, refusal);
@@ -486,10 +486,24 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
 
         /// <summary>
         /// Why this connection cannot write now (another program's write lock, say), or null when it
-        /// can. Asks SQLite directly, which answers at once, where a transaction would wait for the lock.
+        /// can. Waiting, it gives a lock held for a moment the time a commit would; not waiting, it asks
+        /// SQLite directly, which answers at once.
         /// </summary>
-        public string? WriteRefusal()
+        public string? WriteRefusal(bool wait)
         {
+            if (wait)
+            {
+                try
+                {
+                    using var transaction = _connection.BeginTransaction();
+                    transaction.Rollback();
+                    return null;
+                }
+                catch (SqliteException error)
+                {
+                    return error.Message;
+                }
+            }
             var handle = _connection.Handle!;
             var result = sqlite3_exec(handle, "BEGIN IMMEDIATE");
             if (result != SQLITE_OK) return sqlite3_errstr(result).utf8_to_string();
@@ -504,7 +518,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         /// <param name="waitForLock">False once commits are failing: retries must not stall every frame.</param>
         public List<KeyValuePair<string, object>> Write(IReadOnlyDictionary<string, object> writes, Func<string, KeyMerge> merge, bool waitForLock)
         {
-            if (!waitForLock && WriteRefusal() is { } refusal) throw new IOException(refusal);
+            if (!waitForLock && WriteRefusal(wait: false) is { } refusal) throw new IOException(refusal);
             var kept = new List<KeyValuePair<string, object>>();
             using var transaction = _connection.BeginTransaction();
             _upsert.Transaction = transaction;

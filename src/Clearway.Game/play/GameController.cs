@@ -99,7 +99,7 @@ public sealed partial class GameController : Component
         var loader = StageLoader.instance;
         var store = new StoreProgress(World.Store);
         session = new LevelSession(loader.start!, loader.solution, store,
-            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, BranchPairSetup.MAXLEVEL));
+            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
         m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
         UpdateUndoOrHint(0, 0, false);
