@@ -454,6 +454,8 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         private readonly SqliteParameter _key;
         private readonly SqliteParameter _value;
         private readonly SqliteParameter _merge;
+        private readonly SqliteCommand _delete;
+        private readonly SqliteParameter _deleteKey;
         private int _commitsSinceCheckpoint;
 
         public Database(SqliteConnection connection, BackgroundCheckpointer checkpointer)
@@ -477,6 +479,9 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
             _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
             _merge = _upsert.Parameters.Add("$merge", SqliteType.Integer);
+            _delete = connection.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         }
 
         /// <summary>
@@ -519,6 +524,13 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             _upsert.Transaction = transaction;
             foreach (var (key, value) in writes)
             {
+                if (ReferenceEquals(value, Deleted))
+                {
+                    _deleteKey.Value = key;
+                    _delete.Transaction = transaction;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
                 _key.Value = key;
                 _value.Value = value;
                 _merge.Value = (int)merge(key);
@@ -541,6 +553,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         public void Dispose()
         {
             _upsert.Dispose();
+            _delete.Dispose();
             // The checkpointer first: the last connection to close folds the log into the file and removes it.
             _checkpointer.Dispose();
             _connection.Dispose();

@@ -33,11 +33,7 @@ public sealed partial class HomeScene : Component
 
     protected override void Awake()
     {
-        foreach (var mode in GameModes.All)
-        {
-            var label = LabelOf(mode);
-            if (label is not null) label.Text = Progress(mode);
-        }
+        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
     }
@@ -62,6 +58,16 @@ public sealed partial class HomeScene : Component
         AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
         StageLoader.Level = level;
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
+    }
+
+    /// <summary>Shows each mode's progress as the save has it.</summary>
+    public void ShowProgress()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);
