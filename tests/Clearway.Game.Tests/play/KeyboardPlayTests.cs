@@ -219,4 +219,25 @@ public sealed class KeyboardPlayTests
         Keys(play, Key.P);
         Assert.False(play.Controller.m_isPaused);
     }
+
+    [Fact]
+    public void The_buttons_show_their_key_caps_while_the_settings_ask_for_key_hints()
+    {
+        using var play = new PlayFixture();
+        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!)];
+        // The undo, hint, pause, restart and map buttons of the level.
+        Assert.Equal(5, Caps().Length);
+        Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));
+
+        GameSettings.KeyHints = false;
+        play.Step();
+        Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
+        // A panel opened after the change shows its buttons without caps from its first frame.
+        Keys(play, Key.P);
+        Assert.Equal(5 + 3, Caps().Length);
+        Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
+        GameSettings.KeyHints = true;
+        play.Step();
+        Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));
+    }
 }
