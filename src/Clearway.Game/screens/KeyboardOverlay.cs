@@ -12,8 +12,8 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class KeyboardOverlay : Component
 {
-    /// <summary>Drawn over every other canvas.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Drawn over every other canvas, the ads' overlay and the settings screen included, so the ring shows on their buttons too.</summary>
+    public const int SortingOrder = AdOverlay.OverlaySortingOrder + 1000;
 
     public static KeyboardOverlay? instance
     {

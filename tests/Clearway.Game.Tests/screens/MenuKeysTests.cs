@@ -79,6 +79,31 @@ public sealed class MenuKeysTests
         Assert.True(game.World.Platform.QuitRequested);
     }
 
+    [Fact]
+    public void Every_setting_is_in_the_focus_walk_the_sliders_step_with_left_and_right_and_enter_flips_a_switch()
+    {
+        using var game = Open(SceneNames.Home);
+        game.PressKeys(Key.Settings);
+        var seen = new List<string?>();
+        for (var i = 0; i < 14; i++)
+        {
+            game.PressKeys(Key.Tab);
+            seen.Add(game.Focused);
+        }
+        Assert.Equal(
+            ["MusicMute", "MusicVolume", "SoundMute", "SoundVolume", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone", "MusicMute", "MusicVolume"],
+            seen);
+
+        game.PressKeys(Key.Left, Key.Left);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal("MusicVolume", game.Focused);
+        game.PressKeys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        Assert.Equal("ShortwaitsSwitch", game.Focused);
+        game.PressKeys(Key.Enter);
+        Assert.True(GameSettings.ShortWaits);
+    }
+
     private static int? FocusedLevel(ScreenHost game) => game.World.UI.Focused?.SceneObject.GetComponent<Map>()?.ID;
 
     private static float ShownPage(ScreenHost game) => -game.Find<LevelSelectController>().rt!.AnchoredPosition.X / BranchPairSetup.PageWidth;
