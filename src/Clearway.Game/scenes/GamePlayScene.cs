@@ -60,6 +60,7 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
+        HintChoicePanel.Build(controller, hud);
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
