@@ -124,7 +124,11 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
-        if (!m_isPaused) PlayerInput();
+        if (!m_isPaused)
+        {
+            session?.AddPlayTime(World.Time.DeltaTime);
+            PlayerInput();
+        }
         else EndDragOnPause();
     }
 

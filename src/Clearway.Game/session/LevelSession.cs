@@ -47,6 +47,15 @@ public sealed class LevelSession
     public Allowances Allowances => _allowances;
     public bool CanUndo => _historyCount > 0;
 
+    /// <summary>The undos and hints this game has used and the seconds it has been played.</summary>
+    public GameTally Tally { get; private set; }
+
+    /// <summary>Counts <paramref name="seconds"/> of play towards this game, until it is won.</summary>
+    public void AddPlayTime(double seconds)
+    {
+        if (!IsWon && seconds > 0) Tally = Tally with { Seconds = Tally.Seconds + seconds };
+    }
+
     /// <summary>The last win's record; default until the level is won.</summary>
     public WinRecord Result { get; private set; }
 
@@ -84,7 +93,7 @@ public sealed class LevelSession
         {
             IsWon = true;
             Hint = HintState.Off;
-            if (_progress is not null) Result = _progress.RecordWin(Moves, Optimum);
+            if (_progress is not null) Result = _progress.RecordWin(Moves, Optimum, Tally);
             return new SessionChange(SessionOutcome.Won, block, from, offset, Moves, Hint);
         }
         if (Hint.Showing) NextStep();
@@ -112,6 +121,7 @@ public sealed class LevelSession
         if (_historyCount == 0) return new SessionChange(SessionOutcome.NothingToUndo, -1, 0, 0, Moves, Hint);
         var before = State;
         State = _history[--_historyCount];
+        Tally = Tally with { Undos = Tally.Undos + 1 };
         var move = Layout.MoveBetween(before, State);
         if (Hint is { Showing: true, FromHere: true }) EndHintFromHere();
         else if (Hint.Showing) ShowStep(Math.Max(0, Hint.Step - 1));
@@ -128,6 +138,7 @@ public sealed class LevelSession
         ForgetEndedHint();
         if (IsWon) return Refuse(-1);
         if (!_allowances.TrySpend(Allowance.Hint)) return new SessionChange(SessionOutcome.NoAllowance, -1, 0, 0, Moves, Hint);
+        Tally = Tally with { Hints = Tally.Hints + 1 };
         var reset = HasMoved;
         State = _start.State;
         _historyCount = 0;
@@ -148,6 +159,7 @@ public sealed class LevelSession
         var way = solver.Solve(Position);
         if (way is null || way.Count == 0) return Refuse(-1);
         if (!_allowances.TrySpend(Allowance.Hint)) return new SessionChange(SessionOutcome.NoAllowance, -1, 0, 0, Moves, Hint);
+        Tally = Tally with { Hints = Tally.Hints + 1 };
         var first = way[0];
         Hint = new HintState(HintPhase.Showing, 0, first.Block, Offset(first.Block) + first.Delta, FromHere: true, MovesLeft: way.Count);
         return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint);
@@ -172,6 +184,8 @@ public sealed class LevelSession
         State = _start.State;
         _historyCount = 0;
         Moves = 0;
+        // What was spent before a restart still counts towards the next win; a won game's tally is written down.
+        if (IsWon) Tally = default;
         IsWon = false;
         Result = default;
         Hint = HintState.Off;
