@@ -270,6 +270,8 @@ public static class GamePlayScene
         controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
         controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 28, Palette.TextDark);
         controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
+        controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
+        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));
         card.SetActive(false);
         return card;
     }

@@ -64,6 +64,13 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
+    /// <summary>Opens the statistics screen.</summary>
+    public void OpenStatistics()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Statistics);
+    }
+
     public void ShowPolicy() => popupPolicy?.SetActive(true);
 
     public void HidePolicy() => popupPolicy?.SetActive(false);

@@ -20,6 +20,9 @@ public sealed class PlayStatistics(IProgressStore store)
     public const string PerfectStreakKey = Prefix + "PerfectStreak";
     public const string BestPerfectStreakKey = Prefix + "BestPerfectStreak";
 
+    /// <summary>The groups besides the modes: the daily puzzle and the puzzles the player made.</summary>
+    public const string DailyGroup = "Daily", MadeGroup = "Made";
+
     public static string Key(string group, string what) => Prefix + group + "." + what;
 
     /// <summary>
