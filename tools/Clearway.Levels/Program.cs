@@ -12,6 +12,8 @@ public static class Program
           verify [DIR] [--threads T]        prove every shipped level and print the difficulty table
           solve FILE                        print an optimal hint file for a level file
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
+          daily --seed N [--out FILE] [--levels DIR] [--catalogue FILE] [--threads T]
+                                            write the daily puzzles' catalogue (default: the repo's resources/daily/daily.txt)
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
           help                              this text
@@ -25,6 +27,7 @@ public static class Program
         ["solve"] = SolveCommand.Run,
         ["stats"] = StatsCommand.Run,
         ["search"] = SearchCommand.Run,
+        ["daily"] = DailyCommand.Run,
     };
 
     private static string CommandList => string.Join(", ", Commands.Keys);
