@@ -11,7 +11,7 @@ public sealed partial class GameController
     public Label? statsLineUI;
 
     /// <summary>The statistics group the level on screen counts towards.</summary>
-    private string StatisticsGroup => AdmobSetting.gameMode.ToString();
+    private string StatisticsGroup => StageLoader.OneOff?.Group ?? AdmobSetting.gameMode.ToString();
 
     private void ShowStatisticsLine()
     {

@@ -40,6 +40,9 @@ public sealed partial class HomeScene : Component
         }
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
+        // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
+        StageLoader.OneOff = null;
+        ShowDaily();
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
