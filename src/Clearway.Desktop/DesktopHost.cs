@@ -22,6 +22,9 @@ internal sealed class DesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 900;
+
+    /// <summary>The smallest window in which every text of every screen stays legible.</summary>
+    public const int MinimumWidth = 400, MinimumHeight = 660;
     public const string Title = "Clearway";
 
     /// <summary>The frame rate kept when the game sets no target.</summary>
@@ -34,6 +37,7 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private QuickClicks? _quickClicks;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -47,6 +51,7 @@ internal sealed class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
             // Escape is the game's back key, never a way out.
@@ -64,6 +69,8 @@ internal sealed class DesktopHost
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
         using var sound = new SoundDevice();
+        using var quickClicks = QuickClicks.Open();
+        _quickClicks = quickClicks;
         var painter = new ScreenPainter(textures, fonts);
         var worldDrawer = new WorldDrawer(painter);
         var uiDrawer = new UIDrawer(painter, _world);
@@ -196,6 +203,10 @@ internal sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
+        // The window manager keeps the window from shrinking past the minimum; without one (or
+        // with one that ignores it) the window is grown back.
+        if (GetScreenWidth() < MinimumWidth || GetScreenHeight() < MinimumHeight)
+            SetWindowSize(Math.Max(GetScreenWidth(), MinimumWidth), Math.Max(GetScreenHeight(), MinimumHeight));
         _world.Screen.Width = GetScreenWidth();
         _world.Screen.Height = GetScreenHeight();
     }
@@ -206,9 +217,17 @@ internal sealed class DesktopHost
         var input = _world.Input;
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        if (IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
+        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) input.Press(position);
         else if (IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
         else input.MoveMouse(position);
+        // A click quicker than a frame never shows in raylib's button state: it comes as a press
+        // and a release in one frame, which the game takes as a click like any other.
+        if (_quickClicks?.MissedClick(pressed, IsMouseButtonDown(MouseButton.Left), IsCursorOnScreen()) == true)
+        {
+            input.Press(position);
+            input.Release(position);
+        }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
         if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);

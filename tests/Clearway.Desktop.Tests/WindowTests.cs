@@ -153,6 +153,52 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_click_quicker_than_a_frame_presses_a_button_once()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 3);
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+        var pauseButton = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "PauseButton");
+        var pause = _picture.Level.m_pausePanel!;
+        var middle = new Vector2(0.5f, 0.5f);
+
+        // Pause, resume, pause: each quick click counts once, so the level ends paused.
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+        _picture.Host.Click(pauseButton.SceneObject.GetComponent<RectTransform>()!);
+        _picture.Settle(pause);
+        var resume = pause.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "ResumeButton");
+        Thread.Sleep(400);
+        window.QuickClick(GamePicture.WindowPixel(resume, middle));
+        Thread.Sleep(600);
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+
+        var shot = FinishedShot(game);
+        var card = pause.GetComponent<Image>()!;
+        foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
+            AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void The_window_does_not_shrink_below_the_size_at_which_every_text_is_legible()
+    {
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.Resize(120, 80);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var size = window.Size();
+        while ((size.Width < DesktopHost.MinimumWidth || size.Height < DesktopHost.MinimumHeight) && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            size = window.Size();
+        }
+
+        Assert.True(size.Width >= DesktopHost.MinimumWidth && size.Height >= DesktopHost.MinimumHeight, $"the window is {size.Width} × {size.Height}");
+        var shot = FinishedShot(game);
+        Assert.Equal((size.Width, size.Height), (shot.Width, shot.Height));
+    }
+
+    [WindowFact]
     public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);

@@ -100,7 +100,7 @@ public sealed partial class GameController : Component
         var store = new StoreProgress(World.Store);
         var oneOff = StageLoader.OneOff;
         session = new LevelSession(loader.start!, loader.solution, store,
-            oneOff?.Progress(store) ?? new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, BranchPairSetup.MAXLEVEL));
+            oneOff?.Progress(store) ?? new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
         m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
         UpdateUndoOrHint(0, 0, false);

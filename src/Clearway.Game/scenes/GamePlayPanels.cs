@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.Rendering;
+using Clearway.Engine.Tweening;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game;
@@ -101,7 +102,47 @@ public static class GamePlayPanels
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
         IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton);
         IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton);
-        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () => controller.TODO(1)).At(Top, new Vector2(132, -350), RoundButton);
+        var modeComplete = ModeCompletePanel(controller, panel.Parent!);
+        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
+        {
+            // After a mode's last level, the player hears of it before going home.
+            if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
+            else controller.TODO(1);
+        }).At(Top, new Vector2(132, -350), RoundButton);
+    }
+
+    /// <summary>
+    /// The card over the level-complete panel once a mode's last level is won: the mode, its stars
+    /// out of the stars possible, and the way home (the next-level action, which goes home after
+    /// the last level). The back key takes the same way.
+    /// </summary>
+    private static SceneObject ModeCompletePanel(GameController controller, SceneObject hud)
+    {
+        var backdrop = ScreenWidgets.Picture("ModeCompletePanel", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var card = ScreenWidgets.Picture("Card", backdrop, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
+        ScreenWidgets.Text("Title", card, "MODE COMPLETE", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Mode", card, "", 30, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 40));
+        ScreenWidgets.Picture("StarIcon", card, GameArt.StarOn).At(Top, new Vector2(-80, -180), new Vector2(72, 72));
+        ScreenWidgets.Text("Stars", card, "", 34, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(50, -180), new Vector2(180, 50));
+        ScreenWidgets.Text("Message", card, "You reached the end of this mode.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
+        var home = ScreenWidgets.PushButton("HomeButton", card, GameArt.Button(Palette.ButtonAlt), () => controller.TODO(1))
+            .At(Top, new Vector2(0, -340), WideButton).SceneObject;
+        ScreenWidgets.Text("Label", home, "HOME", 30, Palette.TextLight).Filling();
+        AnswerBack(backdrop, () => controller.TODO(1));
+        backdrop.SetActive(false);
+        return backdrop;
+    }
+
+    private static void ShowModeComplete(SceneObject panel)
+    {
+        var mode = AdmobSetting.gameMode;
+        var levels = GameModes.LevelCount(mode);
+        var card = panel.Find("Card")!;
+        card.Find("Mode")!.GetComponent<Label>()!.Text = ScreenWidgets.ModeTitle(mode);
+        card.Find("Stars")!.GetComponent<Label>()!.Text = Decimal(BranchPairSetup.StarsEarned(mode, levels)) + " / " + Decimal(levels * 3);
+        card.LocalScale = Vector3.Zero;
+        panel.SetActive(true);
+        panel.World.Tweens.Scale(card, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
     private static void WatchPanel(GameController controller, SceneObject layout)
