@@ -234,7 +234,8 @@ public sealed class KeyboardPlayTests
         Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
         // A panel opened after the change shows its buttons without caps from its first frame.
         Keys(play, Key.P);
-        Assert.Equal(5 + 3, Caps().Length);
+        // The pause panel's resume, restart, map and settings buttons.
+        Assert.Equal(5 + 4, Caps().Length);
         Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
         GameSettings.KeyHints = true;
         play.Step();

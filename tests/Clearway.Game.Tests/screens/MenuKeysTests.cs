@@ -83,9 +83,11 @@ public sealed class MenuKeysTests
     public void Every_setting_is_in_the_focus_walk_the_sliders_step_with_left_and_right_and_enter_flips_a_switch()
     {
         using var game = Open(SceneNames.Home);
+        // S is the settings button's key: the screen opens with the focus on its first control.
         game.PressKeys(Key.Settings);
-        var seen = new List<string?>();
-        for (var i = 0; i < 14; i++)
+        game.Step();
+        var seen = new List<string?> { game.Focused };
+        for (var i = 0; i < 13; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
