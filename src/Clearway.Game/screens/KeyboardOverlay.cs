@@ -99,6 +99,8 @@ public sealed class KeyboardOverlay : Component
         ("Page Up, Down", "turn the map's pages"),
         ("Digits", "find a level on the map"),
         ("Escape", "back"),
+        ("S, F2", "settings"),
+        ("F11, Alt+Enter", "fullscreen"),
         ("? or F1", "this list"),
     ];
 
@@ -126,7 +128,7 @@ public sealed class KeyboardOverlay : Component
         var overlay = canvas.SceneObject.AddComponent<KeyboardOverlay>();
         overlay.canvas = canvas;
         var list = ScreenWidgets.Picture("KeyList", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
-        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1000)).SceneObject;
+        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1060)).SceneObject;
         ScreenWidgets.Text("Title", card, "KEYS", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 60));
         var next = Section(card, "InLevel", "IN A LEVEL", InLevel, -110);
         Section(card, "InMenus", "MENUS AND THE MAP", InMenus, next);
