@@ -87,6 +87,8 @@ internal static class CommandLine
         ("N", "on the level-complete panel, the next level (Enter too); on the level map, jump to the next level to play"),
         ("Page Up, Page Down", "turn the pages of the level map"),
         ("digits", "on the level map, go to that level (typed within a second)"),
+        ("S, F2", "the settings screen"),
+        ("F11, Alt+Enter", "fullscreen on and off"),
         ("? or F1", "the list of keys"),
         ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
         ("Escape", "back, on the topmost thing: put back a block held by the keys, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
