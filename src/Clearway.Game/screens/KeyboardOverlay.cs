@@ -72,11 +72,17 @@ public sealed class KeyboardOverlay : Component
         if (rect is null) return;
         var k = canvas.ScaleFactor;
         var screen = rect.ScreenRect;
-        var size = new Vector2(MathF.Round(screen.Width / k), MathF.Round(screen.Height / k));
-        ring.Sprite = KeyArt.FocusRing((int)size.X, (int)size.Y);
+        var size = new Vector2(screen.Width / k, screen.Height / k);
+        // The picture is drawn for the size rounded up to a step, so a button growing open (or a
+        // window resized) asks for a few pictures, not one per frame; it stretches the rest of the way.
+        ring.Sprite = KeyArt.FocusRing(RingStep(size.X), RingStep(size.Y));
         var margin = new Vector2(KeyArt.FocusRingMargin);
         ring.Rect.Place(Vector2.Zero, new Vector2(screen.X / k, screen.Y / k) - margin, size + 2 * margin, Vector2.Zero);
     }
+
+    private const int RingSizeStep = 16;
+
+    private static int RingStep(float units) => Math.Max(1, (int)MathF.Ceiling(units / RingSizeStep)) * RingSizeStep;
 
     private static readonly (string Keys, string Actions)[] InLevel =
     [
