@@ -86,7 +86,8 @@ public sealed partial class GameController
     {
         if (!session!.Hint.Showing || m_keyHeld || m_keyBlock == session.Hint.Block) return;
         m_keyBlock = session.Hint.Block;
-        if (m_keySelection?.block is not null) ShowSelection(true);
+        // Shown at once while the player is at the keyboard (the hint came by its key, say).
+        if (m_keySelection?.block is not null || World.UI.KeyboardMode) ShowSelection(true);
     }
 
     private void SelectByKeys(int block)

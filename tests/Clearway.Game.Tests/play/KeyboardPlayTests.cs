@@ -140,6 +140,9 @@ public sealed class KeyboardPlayTests
         using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 2));
         Keys(play, Key.H);
         Assert.Equal(1, play.Saved(PrefKeys.Hint));
+        play.Step();
+        // The hint came by its key: the hinted block shows selected at once.
+        Assert.Same(play.Block(1), SelectionShown(play));
         Keys(play, Key.Tab);
         Assert.Equal(1, Selected(play));
         // Other blocks cannot be selected during the hint.
