@@ -139,6 +139,19 @@ public sealed class MenuKeysTests
     }
 
     [Fact]
+    public void The_map_opened_from_the_keyboard_has_the_focus_on_the_level_it_opened_for()
+    {
+        using var game = Open(SceneNames.Home);
+        game.PressKeys(Key.Tab);
+        LevelSelectController.LastVisit = 40;
+        game.World.Scenes.Load(SceneNames.Map);
+        game.RunUntilScene(SceneNames.Map);
+        game.Step();
+        Assert.Equal(40, FocusedLevel(game));
+        Assert.Equal(4f, ShownPage(game));
+    }
+
+    [Fact]
     public void Page_up_and_page_down_turn_pages_keeping_the_focus_on_the_same_place()
     {
         using var game = Open(SceneNames.Map);
