@@ -241,7 +241,12 @@ public sealed partial class GameController
 
     private void ShowSelection(bool shown)
     {
-        if (!Exists(m_keySelection)) m_keySelection = KeySelection.Create();
+        // Made at the first key, so a player of the mouse alone never has one.
+        if (!Exists(m_keySelection))
+        {
+            if (!shown) return;
+            m_keySelection = KeySelection.Create();
+        }
         m_keySelection!.block = shown ? KeySelected : null;
         m_keySelection.held = m_keyHeld;
     }
