@@ -290,6 +290,10 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     private static string? ReadOnlyReason(string path) =>
         FirstRefusal([path, .. CompanionSuffixes.Select(suffix => path + suffix)], FileAccess.ReadWrite);
 
+    /// <summary>
+    /// Opens and closes each file. Called only while this store holds no connection to the file:
+    /// closing any descriptor of a file drops every POSIX lock the process holds on it, SQLite's too.
+    /// </summary>
     private static string? FirstRefusal(IEnumerable<string> files, FileAccess access)
     {
         foreach (var file in files)
