@@ -67,15 +67,12 @@ public static class GamePlayScene
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
-    /// <summary>The first level's word of what to do: a line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
+    /// <summary>The first level's word of what to do: the HUD's line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
     private static void FirstMoveHint(GameController controller, SceneObject hud, PoolingManager pool)
     {
         var hint = new SceneObject("FirstMoveHint").AddComponent<FirstMoveHint>();
         hint.handTemplate = pool.hintHandTemplate;
-        var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
-        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
-        hint.line = Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold);
-        hint.line.Rect.Stretch();
+        hint.line = hud.Find("FirstMoveLine")!.Find("Text")!.GetComponent<Label>();
         // Asking for a hint brings the hint's own hand; this one steps aside for good.
         controller.hint?.AddListener(hint.Dismiss);
     }
@@ -186,6 +183,12 @@ public static class GamePlayScene
         controller.txtLevelError = Text(hud, "LevelError", "", 26, Palette.TextLight);
         controller.txtLevelError.Rect.Place(Middle, Vector2.Zero, new Vector2(440, 120));
         controller.txtLevelError.SceneObject.SetActive(false);
+
+        // The first level's line of what to do, beneath every panel (see FirstMoveHint).
+        var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
+        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
+        Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold).Rect.Stretch();
+        strip.SceneObject.SetActive(false);
 
         var backdrop = Picture(hud, "Background", null, Palette.Backdrop);
         backdrop.RaycastTarget = true;

@@ -21,6 +21,9 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
+    /// <summary>The settings' "short waits": 1 when on (the loading hold and the scene changes take at most 0.3 s), 0 or absent when off.</summary>
+    public const string SettingsShortWaits = "Settings.ShortWaits";
+
     /// <summary>Highest level completed in the mode.</summary>
     public static string LevelCompleted(GameMode mode) => mode + "_LevelCompleted";
 
