@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
+using Clearway.Desktop.Window;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Rendering;
@@ -78,6 +79,8 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
+        var keeper = new WindowKeeper(_world);
+        keeper.Restore();
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
@@ -96,6 +99,7 @@ internal sealed class DesktopHost
             // While autoplay plays, the player's mouse and keys stay out of its way.
             if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
+            keeper.Follow();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
@@ -224,7 +228,7 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The raylib keys behind the engine's keys (Escape is the back key, N the next level).</summary>
+    /// <summary>The raylib keys behind the engine's keys (Escape is the back key, N the next level, S or F2 the settings, F11 fullscreen).</summary>
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
     [
         (KeyboardKey.Escape, Key.Back), (KeyboardKey.N, Key.Next), (KeyboardKey.Tab, Key.Tab),
@@ -232,11 +236,13 @@ internal sealed class DesktopHost
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.S, Key.Settings), (KeyboardKey.F2, Key.Settings), (KeyboardKey.F11, Key.Fullscreen),
     ];
 
     /// <summary>
     /// The mouse in the engine's screen space (origin bottom-left), button 0 and the wheel; the
-    /// game's keys with their auto-repeat, the modifiers held, any other key, and the characters typed.
+    /// game's keys with their auto-repeat (Alt+Enter is fullscreen, not Enter), the modifiers held, any
+    /// other key, and the characters typed.
     /// </summary>
     private void FeedInput()
     {
@@ -257,15 +263,17 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
 
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
-            if (IsKeyPressed(raylibKey)) input.KeyDown(key);
-            else if (IsKeyPressedRepeat(raylibKey)) input.KeyRepeat(key);
+            var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
+            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
         }
         var modifiers = KeyModifiers.None;
         if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
         if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
-        if (IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt)) modifiers |= KeyModifiers.Alt;
+        if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
         // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
         while (GetKeyPressed() != 0) input.OtherKeyDown();

@@ -27,6 +27,12 @@ public enum Key
     P,
     R,
     Z,
+
+    /// <summary>S or F2 on the desktop: opens (or closes) the settings screen.</summary>
+    Settings,
+
+    /// <summary>F11 or Alt+Enter on the desktop: the window fills the screen, or stops filling it.</summary>
+    Fullscreen,
 }
 
 /// <summary>The modifier keys held during a frame.</summary>

@@ -463,6 +463,8 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         private readonly Upsert _replace;
         private readonly Upsert _merged;
         private readonly SqliteParameter _merge;
+        private readonly SqliteCommand _delete;
+        private readonly SqliteParameter _deleteKey;
         private int _commitsSinceCheckpoint;
 
         public Database(SqliteConnection connection, BackgroundCheckpointer checkpointer)
@@ -483,6 +485,9 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
                 RETURNING value
                 """);
             _merge = _merged.Command.Parameters.Add("$merge", SqliteType.Integer);
+            _delete = connection.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         }
 
         /// <summary>
@@ -526,6 +531,13 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             _merged.Command.Transaction = transaction;
             foreach (var (key, value) in writes)
             {
+                if (ReferenceEquals(value, Deleted))
+                {
+                    _deleteKey.Value = key;
+                    _delete.Transaction = transaction;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
                 var rule = merge(key);
                 if (rule == KeyMerge.Replace)
                 {
@@ -549,6 +561,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         {
             _replace.Command.Dispose();
             _merged.Command.Dispose();
+            _delete.Dispose();
             // The checkpointer first: the last connection to close folds the log into the file and removes it.
             _checkpointer.Dispose();
             _connection.Dispose();

@@ -6,8 +6,9 @@ namespace Clearway.Engine.UI;
 /// Routes the pointer and the back key to the UI: the topmost raycast target under the pointer at a
 /// press decides which button or scroll view gets it, and a press that then travels a few pixels
 /// inside a scroll view becomes a drag of the scroll view instead of a click. A press and its
-/// release that arrive in the same frame (a quick tap) make a click like any other. The back key
-/// goes to the topmost open <see cref="BackKeyTarget"/>.
+/// release that arrive in the same frame (a quick tap) make a click like any other. A press on a
+/// slider sets its value under the pointer, and the value follows the pointer until the release.
+/// The back key goes to the topmost open <see cref="BackKeyTarget"/>.
 ///
 /// The keyboard reaches the buttons under that target (see <see cref="InReach"/>): Tab and
 /// Shift+Tab walk a focus through them in drawing order, the arrows move it to the nearest button
@@ -23,6 +24,7 @@ public sealed class UIEventSystem
     private readonly World _world;
     private Button? _pressedButton;
     private ScrollView? _pressedScroll;
+    private Slider? _pressedSlider;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
 
@@ -246,6 +248,12 @@ public sealed class UIEventSystem
         if (target is null) return;
         _pressedButton = FindUp<Button>(target);
         _pressedScroll = FindUp<ScrollView>(target);
+        _pressedSlider = FindUp<Slider>(target);
+        if (_pressedSlider is { Interactable: true } slider)
+        {
+            slider.IsDragging = true;
+            slider.PointAt(position);
+        }
         if (_pressedButton is not null) _pressedButton.IsPressed = true;
         _pressPosition = position;
         _lastPosition = position;
@@ -253,6 +261,7 @@ public sealed class UIEventSystem
 
     private void Drag(Vector2 position)
     {
+        if (_pressedSlider is { IsDragging: true, IsDestroyed: false } slider) slider.PointAt(position);
         var scroll = _pressedScroll;
         if (scroll is null) return;
         if (!scroll.IsDragging && Vector2.Distance(position, _pressPosition) >= DragThresholdPixels && scroll.Horizontal)
@@ -274,6 +283,11 @@ public sealed class UIEventSystem
     {
         var button = _pressedButton;
         if (_pressedScroll is { } scroll) scroll.IsDragging = false;
+        if (_pressedSlider is { IsDestroyed: false } slider && slider.IsDragging)
+        {
+            slider.PointAt(position);
+            slider.IsDragging = false;
+        }
         if (button is not null)
         {
             button.IsPressed = false;
@@ -282,14 +296,17 @@ public sealed class UIEventSystem
         }
         _pressedButton = null;
         _pressedScroll = null;
+        _pressedSlider = null;
     }
 
     private void Cancel()
     {
         if (_pressedButton is not null) _pressedButton.IsPressed = false;
         if (_pressedScroll is not null) _pressedScroll.IsDragging = false;
+        if (_pressedSlider is not null) _pressedSlider.IsDragging = false;
         _pressedButton = null;
         _pressedScroll = null;
+        _pressedSlider = null;
     }
 
     private Button? ButtonAt(Vector2 position) => TopmostAt(position) is { } target ? FindUp<Button>(target) : null;

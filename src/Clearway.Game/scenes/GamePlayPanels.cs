@@ -101,6 +101,10 @@ public static class GamePlayPanels
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(100, -290), RoundButton);
     }
 
+    /// <summary>The gear in the pause panel's top-left corner, which opens the settings over the paused level.</summary>
+    public static void SettingsButton(SceneObject pausePanel, Action open) =>
+        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton);
+
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);

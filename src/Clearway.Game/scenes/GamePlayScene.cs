@@ -60,6 +60,9 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
+        var settings = SettingsPanel.Build();
+        if (controller.m_pausePanel is { } pause) GamePlayPanels.SettingsButton(pause, settings.Open);
+        HintChoicePanel.Build(controller, hud);
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
@@ -93,8 +96,9 @@ public static class GamePlayScene
         shape.isSpecialBlock = kind == BlockKind.Special;
         shape.direction = vertical ? MOVEDIRECTION.VER : MOVEDIRECTION.HOR;
         var renderer = block.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameArt.Block(kind);
+        renderer.Sprite = GameArt.Block(kind, GameSettings.ColourBlind);
         renderer.SortingOrder = BlockOrder;
+        block.AddComponent<BlockLook>().kind = kind;
         var collider = block.AddComponent<BoxCollider2D>();
         var middle = (length - 1) / 2f;
         collider.Size = vertical ? new Vector2(1, length) : new Vector2(length, 1);
@@ -272,6 +276,8 @@ public static class GamePlayScene
         controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
         controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 28, Palette.TextDark);
         controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
+        controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
+        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));
         card.SetActive(false);
         return card;
     }

@@ -28,6 +28,8 @@ public sealed class ScreenFader : Component
         m_originalColor = m_graphic.Color;
         m_currentAlpha = m_startAlpha;
         Show(m_startAlpha);
+        // Players who asked for less motion get a short fade.
+        m_timeToFade = GameSettings.FadeSeconds(m_timeToFade);
         var change = m_targetAlpha - m_startAlpha;
         // A window's first frame (or a frozen one) lasts no time; stepping by it would never fade,
         // leaving the cover over the screen for good, so such a frame counts as one at the target rate.
