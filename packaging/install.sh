@@ -42,7 +42,14 @@ if [ -e "$lib_dir" ]; then mv "$lib_dir" "$lib_dir.old"; fi
 mv "$lib_dir.new" "$lib_dir"
 rm -rf "$lib_dir.old"
 
-ln -sfn "$lib_dir/Clearway" "$bin_dir/clearway"
+# The command is a link to the game; a file or link of another program by that name is left alone.
+command_made=yes
+if [ ! -e "$bin_dir/clearway" ] && [ ! -L "$bin_dir/clearway" ]; then
+    ln -s "$lib_dir/Clearway" "$bin_dir/clearway"
+elif [ ! -L "$bin_dir/clearway" ] || [ "$(readlink "$bin_dir/clearway")" != "$lib_dir/Clearway" ]; then
+    echo "install.sh: $bin_dir/clearway belongs to something else and is left as it is" >&2
+    command_made=no
+fi
 
 for icon in "$here"/icons/*/apps/clearway.png; do
     size=$(basename "$(dirname "$(dirname "$icon")")")
@@ -67,9 +74,13 @@ if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-datab
 if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$icons_dir" 2>/dev/null || true; fi
 
 echo "Clearway is installed in $lib_dir."
-echo "Start it from your desktop's menu (Games > Clearway) or with the command clearway."
-case ":${PATH:-}:" in
-    *":$bin_dir:"*) ;;
-    *) echo "($bin_dir is not on your PATH, so the command is $bin_dir/clearway.)" ;;
-esac
+if [ "$command_made" = no ]; then
+    echo "Start it from your desktop's menu (Games > Clearway) or with $lib_dir/Clearway."
+else
+    echo "Start it from your desktop's menu (Games > Clearway) or with the command clearway."
+    case ":${PATH:-}:" in
+        *":$bin_dir:"*) ;;
+        *) echo "($bin_dir is not on your PATH, so the command is $bin_dir/clearway.)" ;;
+    esac
+fi
 echo "To remove it: $lib_dir/uninstall.sh"

@@ -11,7 +11,8 @@ fail() { echo "check-package: $*" >&2; exit 1; }
 package=$(realpath "$1")
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
-home=$work/home
+# A home whose name needs quoting and escaping in the menu entry, as real ones can.
+home="$work/home of \"ada\" \$ 100%"
 mkdir -p "$home" "$work/empty"
 tar -C "$work" -xzf "$package"
 folder=$(find "$work" -mindepth 1 -maxdepth 1 -type d -name 'clearway-*')
@@ -42,8 +43,9 @@ if command -v desktop-file-validate >/dev/null; then
     desktop-file-validate "$entry" || fail "the menu entry is not a valid desktop entry"
 fi
 
-# The menu entry starts the game by the path in its Exec line.
-exec_path=$(sed -n 's/^Exec="\(.*\)"$/\1/p' "$entry")
+# The menu entry starts the game by the path in its Exec line, read back as a desktop reads it:
+# the entry's escaping first (\\ is \), then the quoting (\ before " ` $ \), then %% as %.
+exec_path=$(sed -n -e 's/^Exec="\(.*\)"$/\1/' -e 's/\\\\/\\/g' -e 's/\\\(["`$\\]\)/\1/g' -e 's/%%/%/g' -e '/^\//p' "$entry")
 [ "$exec_path" = "$lib/Clearway" ] || fail "the menu entry starts \"$exec_path\", not $lib/Clearway"
 
 answer=$(as_player "$home/.local/bin/clearway" --version) || fail "clearway --version failed"
@@ -61,6 +63,11 @@ as_player "$exec_path" --screenshot "$work/home.png" --after 6 || fail "the inst
 rgb=$(convert "$work/home.png" -crop 1x1+270+318 -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:)
 read -r r g b <<< "$rgb"
 [ "$g" -gt $((r + 40)) ] && [ "$g" -gt $((b + 20)) ] || fail "no green Beginner button on the home screen (found $r $g $b)"
+
+# Installed again, as from a newer package: the game is replaced and the saves are kept.
+env -i HOME="$home" PATH=/usr/bin:/bin sh "$folder/install.sh" > /dev/null || fail "install.sh over an installed game failed"
+[ "$(as_player "$home/.local/bin/clearway" --version)" = "Clearway $version" ] || fail "the game installed again does not start"
+[ -f "$home/.local/share/clearway/prefs.db" ] || fail "installing again removed the player's saves"
 
 env -i HOME="$home" PATH=/usr/bin:/bin sh "$lib/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
 for gone in "$lib" "$home/.local/bin/clearway" "$entry" "$home/.local/share/icons/hicolor/48x48/apps/clearway.png"; do

@@ -5,6 +5,7 @@
 # README for players, install.sh, uninstall.sh and the licences of what it carries.
 # usage: tools/package.sh [--out DIR]   (DIR instead of artifacts/)
 set -euo pipefail
+caller=$PWD
 cd "$(dirname "$0")/.."
 
 out=artifacts
@@ -12,7 +13,11 @@ while [ $# -gt 0 ]; do
     case "$1" in
         --out)
             [ $# -ge 2 ] || { echo "package.sh: --out needs a folder" >&2; exit 2; }
-            out=$2
+            # A folder given on the command line is taken from where the script was started.
+            case $2 in
+                /*) out=$2 ;;
+                *) out=$caller/$2 ;;
+            esac
             shift 2
             ;;
         -h|--help)
@@ -41,6 +46,8 @@ mkdir -p "$stage/licenses"
 
 # The build itself: self-contained, trimmed and ReadyToRun, as the publish profile sets it.
 dotnet publish "$game" -c Release -p:PublishProfile=linux-x64 -o "$stage/game"
+# The debugging symbols that the game's own libraries bring along are for developers, not players.
+rm -f "$stage/game/"*.pdb
 dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons"
 
 cp packaging/install.sh packaging/uninstall.sh packaging/clearway.desktop "$stage/"

@@ -79,7 +79,19 @@ internal static class CommandLine
         ("mouse click", "press a button"),
         ("mouse drag", "slide a block along its track; it settles on the nearest cell"),
         ("drag or wheel", "turn the pages of the level map"),
-        ("Escape", "back: pause a level, close a panel, leave the map; quit from the home screen"),
+        ("Tab, arrows", "in a level, select a block (Shift+Tab back); in menus and on the map, move the focus between buttons"),
+        ("Space, Enter", "in a level, pick the selected block up and put it down (a slide is one move); elsewhere, press the focused button"),
+        ("arrows", "slide the held block a cell along its track; on the map, past a page's edge, turn the page"),
+        ("Z, Ctrl+Z / H", "undo / hint"),
+        ("R / M / P", "restart / level map / pause"),
+        ("N", "on the level-complete panel, the next level (Enter too); on the level map, jump to the next level to play"),
+        ("Page Up, Page Down", "turn the pages of the level map"),
+        ("digits", "on the level map, go to that level (typed within a second)"),
+        ("S, F2", "the settings screen"),
+        ("F11, Alt+Enter", "fullscreen on and off"),
+        ("? or F1", "the list of keys"),
+        ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
+        ("Escape", "back, on the topmost thing: put back a block held by the keys, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
     ];
 
     public static string Usage { get; } =
@@ -89,15 +101,45 @@ internal static class CommandLine
     /// <param name="dataFolder">Where the saves and the log go on this computer unless --data-dir says otherwise.</param>
     public static string Help(string dataFolder)
     {
-        var width = Math.Max(Options.Max(o => o.Spelling.Length), Controls.Max(c => c.Input.Length)) + 2;
+        var width = Math.Max(Options.Max(o => o.Spelling.Length), Controls.Max(c => c.Input.Length)) + 4;
         var text = new StringBuilder();
-        text.Append("Clearway ").Append(GameVersion.Text).Append(": slide the blocks until the red one can leave the board.\n\n");
-        text.Append(Usage).Append("\n\noptions:\n");
-        foreach (var option in Options) text.Append("  ").Append(option.Spelling.PadRight(width)).Append(option.Help).Append('\n');
+        Wrap(text, "", $"Clearway {GameVersion.Text}: slide the blocks until the red one can leave the board.", 0);
+        text.Append('\n');
+        Wrap(text, "", Usage, "usage: Clearway ".Length);
+        text.Append("\noptions:\n");
+        foreach (var option in Options) Wrap(text, ("  " + option.Spelling).PadRight(width), option.Help, width);
         text.Append("\ncontrols:\n");
-        foreach (var (input, effect) in Controls) text.Append("  ").Append(input.PadRight(width)).Append(effect).Append('\n');
-        text.Append("\nsaves and log: ").Append(dataFolder).Append(", or the folder given with --data-dir\n");
+        foreach (var (input, effect) in Controls) Wrap(text, ("  " + input).PadRight(width), effect, width);
+        text.Append('\n');
+        Wrap(text, "", $"saves and log: {dataFolder}, or the folder given with --data-dir", "saves and log: ".Length);
         return text.ToString();
+    }
+
+    /// <summary>The help's lines fit a terminal of this many columns.</summary>
+    public const int HelpWidth = 80;
+
+    /// <summary>
+    /// Appends <paramref name="lead"/> and then <paramref name="body"/>, broken between words into lines
+    /// of at most <see cref="HelpWidth"/> columns, each line after the first indented by
+    /// <paramref name="indent"/> columns.
+    /// </summary>
+    private static void Wrap(StringBuilder text, string lead, string body, int indent)
+    {
+        var line = new StringBuilder(lead);
+        var empty = true;
+        foreach (var word in body.Split(' '))
+        {
+            if (!empty && line.Length + 1 + word.Length > HelpWidth)
+            {
+                text.Append(line).Append('\n');
+                line.Clear().Append(' ', indent);
+                empty = true;
+            }
+            if (!empty) line.Append(' ');
+            line.Append(word);
+            empty = false;
+        }
+        text.Append(line).Append('\n');
     }
 
     private static string LevelRanges() => string.Join("; ", GameModes.All

@@ -25,6 +25,8 @@ internal static class Display
     /// <param name="environment">Looks up an environment variable; null when it is not set.</param>
     public static string? Problem(Func<string, string?> environment, TimeSpan patience)
     {
+        // Windows and macOS open windows on their own desktop, with no X server to look for.
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
             return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY")) ? Missing : WaylandWithoutX;

@@ -56,8 +56,11 @@ public sealed class AnswerTests : IDisposable
 
         Assert.Equal((0, ""), (code, stderr));
         Assert.StartsWith($"Clearway {BuildVersion}: ", stdout);
-        Assert.Contains(CommandLine.Usage + "\n", stdout);
-        foreach (var line in new[] { "  -h, --help ", "  --data-dir DIR ", "  --screenshot FILE ", "  Escape ", "saves and log: $XDG_DATA_HOME/clearway" })
+        foreach (var line in new[] { "\n  -h, --help ", "\n  --data-dir DIR ", "\n  --screenshot FILE ", "\n  Escape " })
             Assert.Contains(line, stdout);
+        // The usage and the data folder's line may be broken across lines to fit the terminal.
+        var words = string.Join(' ', stdout.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(CommandLine.Usage, words);
+        Assert.Contains("saves and log: $XDG_DATA_HOME/clearway", words);
     }
 }

@@ -80,6 +80,22 @@ public class CommandLineTests
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway)")]
+    [InlineData("/a/data/folder/whose/name/is/long/enough/to/reach/past/the/end/of/a/terminal/line/on/its/own")]
+    public void The_help_fits_the_terminal_and_loses_no_word(string dataFolder)
+    {
+        var help = CommandLine.Help(dataFolder);
+
+        // A line may be wider only when it is one word too long to break.
+        Assert.All(help.Split('\n'), line => Assert.True(line.Length <= CommandLine.HelpWidth || !line.Trim().Contains(' '), $"too wide: \"{line}\""));
+        Assert.All(help.Split('\n'), line => Assert.False(line.EndsWith(' '), $"trailing space: \"{line}\""));
+        // Every word of the usage and of the data folder's line is there, in order, whatever the wrapping.
+        var words = string.Join(' ', help.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(CommandLine.Usage, words);
+        Assert.Contains($"saves and log: {dataFolder}, or the folder given with --data-dir", words);
+    }
+
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {

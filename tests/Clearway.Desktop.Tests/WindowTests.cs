@@ -153,6 +153,52 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_click_quicker_than_a_frame_presses_a_button_once()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 3);
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+        var pauseButton = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "PauseButton");
+        var pause = _picture.Level.m_pausePanel!;
+        var middle = new Vector2(0.5f, 0.5f);
+
+        // Pause, resume, pause: each quick click counts once, so the level ends paused.
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+        _picture.Host.Click(pauseButton.SceneObject.GetComponent<RectTransform>()!);
+        _picture.Settle(pause);
+        var resume = pause.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "ResumeButton");
+        Thread.Sleep(400);
+        window.QuickClick(GamePicture.WindowPixel(resume, middle));
+        Thread.Sleep(600);
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+
+        var shot = FinishedShot(game);
+        var card = pause.GetComponent<Image>()!;
+        foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
+            AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void The_window_does_not_shrink_below_the_size_at_which_every_text_is_legible()
+    {
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.Resize(120, 80);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var size = window.Size();
+        while ((size.Width < DesktopHost.MinimumWidth || size.Height < DesktopHost.MinimumHeight) && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            size = window.Size();
+        }
+
+        Assert.True(size.Width >= DesktopHost.MinimumWidth && size.Height >= DesktopHost.MinimumHeight, $"the window is {size.Width} × {size.Height}");
+        var shot = FinishedShot(game);
+        Assert.Equal((size.Width, size.Height), (shot.Width, shot.Height));
+    }
+
+    [WindowFact]
     public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);
@@ -170,6 +216,68 @@ public sealed class WindowTests : IDisposable
         var card = pause.GetComponent<Image>()!;
         foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
             AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void A_level_played_with_real_key_presses_only_is_won_in_its_fewest_moves()
+    {
+        WinByRealKeys(GameMode.Beginner, 1);
+        WinByRealKeys(GameMode.Expert, 1);
+    }
+
+    private void WinByRealKeys(GameMode mode, int level)
+    {
+        _picture.OpenLevel(mode, level);
+        var steps = StageLoader.instance!.hintList;
+        var keys = SolutionByKeys(_picture.Level.m_gameBoard!.shapeList, steps);
+        // The same presses headless win the level: they are a way through it.
+        foreach (var (key, _) in keys) _picture.Host.PressKey(key);
+        Assert.True(_picture.Host.RunUntil(() => _picture.Level.m_gameOver), $"the headless keys won {mode} level {level}");
+
+        using var game = GameProcess.Start(InLevel(mode, level, PlaySeconds + keys.Count * 0.15f));
+        var window = WindowOnceDrawn(game, launchesBefore: FirstFramesLogged());
+        foreach (var (_, name) in keys) window.PressKey(name);
+
+        FinishedShot(game);
+        using var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir);
+        Assert.Equal(level, saved.GetInt(PrefKeys.LevelCompleted(mode), 0));
+        Assert.Equal(steps.Count, saved.GetInt(PrefKeys.BestMove(mode, level), 0));
+        Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(mode, level), 0));
+    }
+
+    private int FirstFramesLogged()
+    {
+        var log = Path.Combine(DataDir, "clearway.log");
+        return File.Exists(log) ? FirstFrames(log) : 0;
+    }
+
+    /// <summary>
+    /// The stored solution as key presses (the engine's key and xdotool's name of it): Tab round to
+    /// each step's block (the first Tab selects the main block), Space to pick it up, the arrow of
+    /// its slide once a cell, Space to put it down; the main block's last slide drives it out.
+    /// </summary>
+    private static List<(Key, string)> SolutionByKeys(IReadOnlyList<Shape> blocks, IReadOnlyList<Hint> steps)
+    {
+        var keys = new List<(Key, string)> { (Key.Tab, "Tab") };
+        var selected = 0;
+        for (var n = 0; n < steps.Count; n++)
+        {
+            var step = steps[n];
+            for (; selected != step.blockIndex; selected = (selected + 1) % blocks.Count) keys.Add((Key.Tab, "Tab"));
+            keys.Add((Key.Space, "space"));
+            var horizontal = blocks[step.blockIndex].direction == MOVEDIRECTION.HOR;
+            var arrow = (horizontal, step.numberMove > 0) switch
+            {
+                (true, true) => (Key.Right, "Right"),
+                (true, false) => (Key.Left, "Left"),
+                (false, true) => (Key.Up, "Up"),
+                _ => (Key.Down, "Down"),
+            };
+            for (var i = 0; i < Math.Abs(step.numberMove); i++) keys.Add(arrow);
+            // The last slide drives the main block out by itself; the others are put down.
+            if (n < steps.Count - 1) keys.Add((Key.Space, "space"));
+        }
+        return keys;
     }
 
     [WindowFact]

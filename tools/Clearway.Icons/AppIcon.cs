@@ -12,13 +12,13 @@ namespace Clearway.Icons;
 internal static class AppIcon
 {
     /// <summary>The sizes desktops look for in the hicolor icon theme.</summary>
-    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
+    public static IReadOnlyList<int> Sizes { get; } = [16, 24, 32, 48, 64, 128, 256, 512];
 
     /// <summary>The icon as an RGBA picture of <paramref name="size"/> × <paramref name="size"/> pixels, rows from the top.</summary>
     public static Raster Draw(int size)
     {
         var r = new Raster(size, size);
-        // The design is laid out on a 256-unit square.
+        // The picture is laid out on a 256-unit square and scaled to the size asked for.
         var k = size / 256f;
         float U(float units) => units * k;
 

@@ -14,5 +14,5 @@ foreach (var size in AppIcon.Sizes)
     Directory.CreateDirectory(folder);
     File.WriteAllBytes(Path.Combine(folder, "clearway.png"), PngFile.Encode(size, size, AppIcon.Pixels(size)));
 }
-Console.WriteLine($"icons in {AppIcon.Sizes.Length} sizes written under {Path.GetFullPath(args[0])}");
+Console.WriteLine($"icons in {AppIcon.Sizes.Count} sizes written under {Path.GetFullPath(args[0])}");
 return 0;

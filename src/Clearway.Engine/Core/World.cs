@@ -493,6 +493,9 @@ public sealed class PlatformState
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The window fills the screen (a desktop host follows it; elsewhere it means nothing).</summary>
+    public bool Fullscreen { get; set; }
+
     public Rendering.Sprite? Cursor { get; private set; }
     public System.Numerics.Vector2 CursorHotSpot { get; private set; }
     public bool SoftwareCursor { get; private set; }

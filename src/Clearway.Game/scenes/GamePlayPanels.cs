@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.Rendering;
+using Clearway.Engine.Tweening;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game;
@@ -47,7 +48,9 @@ public static class GamePlayPanels
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
         controller.undo?.AddListener(controller.UndoAction);
+        controller.undo?.Keys("Z", Key.Z);
         controller.hint?.AddListener(controller.HintAction);
+        controller.hint?.Keys("H", Key.H);
 
         var bar = NavigationBar(controller, hudCanvas);
         if (controller.m_pausePanel is { } pause) PausePanel(controller, pause);
@@ -55,7 +58,9 @@ public static class GamePlayPanels
         if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
         CoinPopups(controller, hudCanvas, bar);
 
-        AnswerBack(hudCanvas, controller.TogglePause);
+        // On the level itself the back key puts back a block held by the keys, else pauses; the
+        // arrows, Tab, Space and Enter belong to the board there, not to a focus on its buttons.
+        hudCanvas.AddComponent(new BackKeyTarget { OnBack = controller.BackKey, ButtonFocus = false });
         AnswerBack(controller.m_pausePanel, controller.TogglePause);
         AnswerBack(controller.m_gameOverPanel, controller.GoToMap);
         AnswerBack(controller.m_WatchPanel, controller.HideWatchMenu);
@@ -79,10 +84,10 @@ public static class GamePlayPanels
         canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
         canvas.SortingOrder = hud.SortingOrder - 1;
 
-        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
-        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
         IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
         return o;
     }
 
@@ -90,18 +95,62 @@ public static class GamePlayPanels
     {
         Card(panel);
         ScreenWidgets.Text("Title", panel, "PAUSED", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
-        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112));
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton);
+        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112)).Keys("P", Key.P);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton).Keys("R", Key.R);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton).Keys("M", Key.M);
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(100, -290), RoundButton);
     }
+
+    /// <summary>The gear in the pause panel's top-left corner, which opens the settings over the paused level.</summary>
+    public static void SettingsButton(SceneObject pausePanel, Action open) =>
+        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton).Keys("S", Key.Settings);
 
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton);
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton);
-        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () => controller.TODO(1)).At(Top, new Vector2(132, -350), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
+        var modeComplete = ModeCompletePanel(controller, panel.Parent!);
+        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
+        {
+            // After a mode's last level, the player hears of it before going home.
+            if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
+            else controller.TODO(1);
+        }).At(Top, new Vector2(132, -350), RoundButton).Keys("N", Key.Next, Key.Enter);
+    }
+
+    /// <summary>
+    /// The card over the level-complete panel once a mode's last level is won: the mode, its stars
+    /// out of the stars possible, and the way home (the next-level action, which goes home after
+    /// the last level). The back key takes the same way.
+    /// </summary>
+    private static SceneObject ModeCompletePanel(GameController controller, SceneObject hud)
+    {
+        var backdrop = ScreenWidgets.Picture("ModeCompletePanel", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var card = ScreenWidgets.Picture("Card", backdrop, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
+        ScreenWidgets.Text("Title", card, "MODE COMPLETE", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Mode", card, "", 30, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 40));
+        ScreenWidgets.Picture("StarIcon", card, GameArt.StarOn).At(Top, new Vector2(-80, -180), new Vector2(72, 72));
+        ScreenWidgets.Text("Stars", card, "", 34, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(50, -180), new Vector2(180, 50));
+        ScreenWidgets.Text("Message", card, "You reached the end of this mode.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
+        var home = ScreenWidgets.PushButton("HomeButton", card, GameArt.Button(Palette.ButtonAlt), () => controller.TODO(1))
+            .At(Top, new Vector2(0, -340), WideButton).SceneObject;
+        ScreenWidgets.Text("Label", home, "HOME", 30, Palette.TextLight).Filling();
+        AnswerBack(backdrop, () => controller.TODO(1));
+        backdrop.SetActive(false);
+        return backdrop;
+    }
+
+    private static void ShowModeComplete(SceneObject panel)
+    {
+        var mode = AdmobSetting.gameMode;
+        var levels = GameModes.LevelCount(mode);
+        var card = panel.Find("Card")!;
+        card.Find("Mode")!.GetComponent<Label>()!.Text = ScreenWidgets.ModeTitle(mode);
+        card.Find("Stars")!.GetComponent<Label>()!.Text = Decimal(BranchPairSetup.StarsEarned(mode, levels)) + " / " + Decimal(levels * 3);
+        card.LocalScale = Vector3.Zero;
+        panel.SetActive(true);
+        panel.World.Tweens.Scale(card, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
     private static void WatchPanel(GameController controller, SceneObject layout)

@@ -60,10 +60,15 @@ public partial class BranchPairSetup : Component
 
     protected override void Start()
     {
-        var mode = AdmobSetting.gameMode;
+        if (packageText is not null) packageText.Text = Decimal(StarsEarned(AdmobSetting.gameMode, MAXLEVEL)) + "/" + Decimal(MAXLEVEL * 3);
+    }
+
+    /// <summary>The stars earned over levels 1 to <paramref name="levels"/> of a mode.</summary>
+    internal static int StarsEarned(GameMode mode, int levels)
+    {
         var stars = 0;
-        for (var level = 1; level <= MAXLEVEL; level++) stars += Prefs.GetInt(PrefKeys.LevelStar(mode, level), 0);
-        if (packageText is not null) packageText.Text = Decimal(stars) + "/" + Decimal(MAXLEVEL * 3);
+        for (var level = 1; level <= levels; level++) stars += Prefs.GetInt(PrefKeys.LevelStar(mode, level), 0);
+        return stars;
     }
 
     /// <summary>

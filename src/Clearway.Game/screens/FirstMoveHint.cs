@@ -25,11 +25,11 @@ public sealed class FirstMoveHint : Component
     /// <summary>The hand that is copied to drag over the board.</summary>
     public SceneObject? handTemplate;
 
-    private SceneObject? Strip => line?.SceneObject.Parent;
-
     private bool enabledForLevel = true;
     private bool showing;
     private SceneObject? hand;
+
+    private SceneObject? Strip => line?.SceneObject.Parent;
 
     /// <summary>The hand dragging over the board while the hint shows, else null.</summary>
     public SceneObject? Hand => SceneObject.Exists(hand) ? hand : null;
@@ -59,7 +59,11 @@ public sealed class FirstMoveHint : Component
         enabledForLevel = false;
         showing = false;
         Strip?.SetActive(false);
-        if (SceneObject.Exists(hand)) hand!.Destroy();
+        if (SceneObject.Exists(hand))
+        {
+            World.Tweens.Kill(hand!);
+            hand!.Destroy();
+        }
         Prefs.SetInt(PrefKeys.HowToPlay, 1);
     }
 
@@ -75,10 +79,9 @@ public sealed class FirstMoveHint : Component
         var half = (block.SceneObject.ChildCount - 1) / 2f;
         var axis = block.direction == MOVEDIRECTION.HOR ? Vector3.UnitX : Vector3.UnitY;
         var from = block.SceneObject.WorldPosition + axis * half;
-        var by = block.direction == MOVEDIRECTION.HOR ? new Vector3(step.numberMove, 0f, 0f) : new Vector3(0f, step.numberMove, 0f);
         hand = Cloning.Instantiate(handTemplate);
         hand.SetActive(true);
         hand.WorldPosition = from;
-        World.Tweens.Move(hand, from + by, DragSeconds).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Restart);
+        World.Tweens.Move(hand, from + axis * step.numberMove, DragSeconds).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Restart);
     }
 }

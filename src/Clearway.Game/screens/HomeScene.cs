@@ -33,13 +33,12 @@ public sealed partial class HomeScene : Component
 
     protected override void Awake()
     {
-        foreach (var mode in GameModes.All)
-        {
-            var label = LabelOf(mode);
-            if (label is not null) label.Text = Progress(mode);
-        }
+        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
+        // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
+        StageLoader.OneOff = null;
+        ShowDaily();
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
@@ -62,6 +61,23 @@ public sealed partial class HomeScene : Component
         AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
         StageLoader.Level = level;
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
+    }
+
+    /// <summary>Shows each mode's progress as the save has it.</summary>
+    public void ShowProgress()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
+    }
+
+    /// <summary>Opens the statistics screen.</summary>
+    public void OpenStatistics()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Statistics);
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);

@@ -59,6 +59,7 @@ public partial class LevelSelectController : Component
         if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.SendEvent("LevelSelectedScene");
         if (nextLevelText is not null && NextLevel() is { } next) nextLevelText.Text = "NEXT: " + next.ToString(CultureInfo.InvariantCulture);
         mapLoader?.SetLastPos();
+        var opened = NewUnlockedLevel != -1 ? NewUnlockedLevel : CurrentID;
         if (NewUnlockedLevel != -1)
         {
             SetPositionCam();
@@ -68,12 +69,15 @@ public partial class LevelSelectController : Component
             focusViewToCurrentObject(CurrentID);
             LoadMap(true);
         }
+        // A player at the keyboard finds the focus on the level the map opened for.
+        if (World.UI.KeyboardMode) World.UI.Focus(LevelButton(opened));
     }
 
     protected override void Update()
     {
         wideScreen?.FollowScreen();
         if (World.Input.GetKeyDown(Key.Next)) JumpToNextLevel();
+        MapKeys();
     }
 
     /// <summary>Turns the strip straight to the page of the next level to play (the one the mode's home button starts).</summary>
@@ -85,6 +89,7 @@ public partial class LevelSelectController : Component
         focusViewToCurrentObject(next);
         mapLoader.ForgetShownPages();
         LoadMap(true);
+        if (World.UI.KeyboardMode) World.UI.Focus(LevelButton(next));
     }
 
     private static int? NextLevel() => Enum.IsDefined(AdmobSetting.gameMode) ? HomeScene.NextLevel(AdmobSetting.gameMode) : null;

@@ -56,6 +56,9 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
     public void OnSecondaryAdsShowStart(string placementId)
     {
         Log.Info(nameof(OnSecondaryAdsShowStart));
+        // A shown placement is spent until it has loaded again, so no button offers it meanwhile.
+        if (placementId == rewardedVideoPlacement) isReadyRewardedAd = false;
+        else if (placementId == fullPlacement) isReadyInstitialAd = false;
         if (showSecondaryBanner) Secondary.HideBanner();
         World.Time.TimeScale = 0f;
     }

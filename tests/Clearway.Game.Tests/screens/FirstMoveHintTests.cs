@@ -40,6 +40,19 @@ public sealed class FirstMoveHintTests
     }
 
     [Fact]
+    public void The_very_first_launch_goes_into_beginner_1_with_the_hint_showing()
+    {
+        using var game = new ScreenHost();
+        game.Launch(SceneNames.Loading);
+        game.RunUntilScene(SceneNames.GamePlay);
+        game.Step(3);
+
+        Assert.Equal((GameMode.Beginner, 1), (AdmobSetting.gameMode, StageLoader.Level));
+        Assert.True(game.Object("FirstMoveLine").ActiveInHierarchy);
+        Assert.NotNull(game.Find<FirstMoveHint>().Hand);
+    }
+
+    [Fact]
     public void Once_dismissed_it_never_comes_back()
     {
         using var play = new PlayFixture();

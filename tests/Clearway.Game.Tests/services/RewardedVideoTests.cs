@@ -77,7 +77,9 @@ public sealed class RewardedVideoTests : ServiceTest
         Assert.False(Overlay.IsShowingCard, what);
         Assert.Equal(1f, Host.World.Time.TimeScale);
         Assert.Equal(rewarded ? 1 : 0, Rewards);
-        Assert.Equal(rewarded ? 2 : 0, Prefs.GetInt(PrefKeys.Hint));
+        // The two hints a video grants, less the one the hint press that asked for it then spends.
+        Assert.Equal(rewarded ? 1 : 0, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(rewarded, level.session!.Hint.Showing);
         Assert.False(AdmobSetting.instance!.hasRewarded);
     }
 
@@ -115,7 +117,6 @@ public sealed class RewardedVideoTests : ServiceTest
         StepUntil(() => AdmobSetting.instance!.IsVideoAvailable(), "the next video to load");
         var hints = Prefs.GetInt(PrefKeys.Hint);
         var rewards = Events.Names.Count;
-        Host.RunFor(3f);
 
         if (from == "GiftBox")
         {
@@ -158,7 +159,7 @@ public sealed class RewardedVideoTests : ServiceTest
         AdmobSetting.instance!.CompleteWatchVideo();
 
         Assert.Equal(1, Rewards);
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Hint));
     }
 
     [Fact]
@@ -168,6 +169,8 @@ public sealed class RewardedVideoTests : ServiceTest
         Host.Click(level.hint!);
         var loads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(Overlay.Card!.SkipButton!);
+        // Until the new load has come, no video is offered: the shown one is spent.
+        Assert.False(AdmobSetting.instance!.IsVideoAvailable());
 
         StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > loads, "the reload");
         Assert.True(AdmobSetting.instance!.IsVideoAvailable());
