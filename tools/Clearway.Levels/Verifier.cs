@@ -191,15 +191,21 @@ public sealed class Verifier(string root, int threads)
         }
         var solver = new Solver();
         foreach (var fault in DailySchedule.Check(entries, solver)) faults.Add((file, fault));
+        // As in CheckDistinct, only puzzles with the same blocks in the same lines can be one puzzle.
         var analyzer = new Component.Analyzer();
-        var seen = levels.GroupBy(l => l.Id).ToDictionary(g => g.Key, g => $"{g.First().Mode} {g.First().Level}");
+        var ids = new Dictionary<Position, ComponentId>();
+        ComponentId IdOf(Position start) => ids.TryGetValue(start, out var id) ? id : ids[start] = analyzer.IdOf(start);
+        var alike = levels.GroupBy(l => l.Start.Layout.Signature())
+            .ToDictionary(g => g.Key, g => g.Select(l => (Name: $"{l.Mode} {l.Level}", l.Start)).ToList());
         foreach (var entry in entries)
         {
             if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, solver))
                 faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
-            var id = analyzer.Analyze(entry.Position.Canonical()).Id;
-            if (seen.TryGetValue(id, out var other)) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
-            else seen[id] = "daily " + entry.Position;
+            var start = entry.Position.Canonical();
+            if (!alike.TryGetValue(start.Layout.Signature(), out var same)) alike[start.Layout.Signature()] = same = [];
+            var other = same.FirstOrDefault(o => IdOf(o.Start) == IdOf(start)).Name;
+            if (other is not null) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
+            else same.Add(("daily " + entry.Position, start));
         }
     }
 
