@@ -90,6 +90,23 @@ public sealed class EnumerateTests : IDisposable
         Assert.Contains(fault, error);
     }
 
+    [Fact]
+    public void AFolderThatCannotBeMadeIsOneLine()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "clearway-enumerate-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "");
+        try
+        {
+            var (code, _, error) = Run("enumerate", "--dir", Path.Combine(file, "below"), "--rows", Rows, "--columns", Columns);
+            Assert.Equal(1, code);
+            Assert.StartsWith(Path.Combine(file, "below") + ": cannot write", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--rows", "6")]
     [InlineData("--columns", "2-x")]
