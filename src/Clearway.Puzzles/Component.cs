@@ -104,7 +104,7 @@ public sealed class Component
             for (; head < _index.Count; head++)
             {
                 _edgeStart[head] = edgeCount;
-                var successors = layout.Expand(_states[head], -1, _next, _moved);
+                var successors = layout.Successors(_states[head], _next);
                 if (edgeCount + successors > _edges.Length) Array.Resize(ref _edges, _edges.Length * 2);
                 for (var k = 0; k < successors; k++)
                 {

@@ -72,7 +72,7 @@ public sealed class Layout
     /// Writes every state one move away into <paramref name="next"/> and returns how many there are.
     /// The buffer needs room for <see cref="MaxSuccessors"/> states.
     /// </summary>
-    public int Successors(ulong state, Span<ulong> next) => Expand(state, -1, next, stackalloc byte[MaxSuccessors]);
+    public int Successors(ulong state, Span<ulong> next) => _tables.Successors(state, next);
 
     /// <summary>Set in <see cref="Expand"/>'s record of a successor whose main block has a clear road to the exit.</summary>
     public const byte ExitClear = 0x80;

@@ -64,14 +64,17 @@ internal sealed class MoveTables
     }
 
     /// <summary>The occupied cells of a state, row-major and column-major.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public (ulong Rows, ulong Columns) Occupancy(ulong state)
     {
+        ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
+        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(_columnCells);
         ulong rows = 0, columns = 0;
         for (int i = 0, s = 0; i < Count; i++, s += OffsetBits)
         {
             var o = (int)(state >> s) & 7;
-            rows |= _rowCells[i * 8 + o];
-            columns |= _columnCells[i * 8 + o];
+            rows |= Unsafe.Add(ref rowCells, i * 8 + o);
+            columns |= Unsafe.Add(ref columnCells, i * 8 + o);
         }
         return (rows, columns);
     }
@@ -84,9 +87,24 @@ internal sealed class MoveTables
     /// <summary><see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> for a state whose occupancy the caller keeps.</summary>
     public int Expand(ulong state, ulong rows, ulong columns, int skip, Span<ulong> next, Span<byte> moved)
     {
+        if (moved.Length < Count * 4) throw new ArgumentException("the buffers need room for four successors a block");
+        return Generate(state, rows, columns, skip, next, moved, records: true);
+    }
+
+    /// <summary>See <see cref="Layout.Successors"/>: the successors alone, without the records <see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> keeps.</summary>
+    public int Successors(ulong state, Span<ulong> next)
+    {
+        var (rows, columns) = Occupancy(state);
+        return Generate(state, rows, columns, -1, next, default, records: false);
+    }
+
+    // Inlined into both callers with `records` a constant, so listing successors alone pays nothing for the records.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int Generate(ulong state, ulong rows, ulong columns, int skip, Span<ulong> next, Span<byte> moved, bool records)
+    {
         // The searches spend most of their time here and in their state sets: no bounds checks.
         var blocks = Count;
-        if (next.Length < blocks * 4 || moved.Length < blocks * 4) throw new ArgumentException("the buffers need room for four successors a block");
+        if (next.Length < blocks * 4) throw new ArgumentException("the buffers need room for four successors a block");
         ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
         ref var axisMasks = ref MemoryMarshal.GetArrayDataReference(_axisMasks);
         ref var lineShift = ref MemoryMarshal.GetArrayDataReference(_lineShift);
@@ -111,9 +129,12 @@ internal sealed class MoveTables
             for (int target = low; target <= high; target++, at += unit)
             {
                 if (target == o) continue;
-                var clear = ((without | Unsafe.Add(ref rowCells, i * 8 + target)) & Unsafe.Add(ref road, i == 0 ? target : main)) == 0;
-                Unsafe.Add(ref nextRef, count) = at;
-                Unsafe.Add(ref movedRef, count++) = (byte)(i | (clear ? Layout.ExitClear : 0));
+                if (records)
+                {
+                    var clear = ((without | Unsafe.Add(ref rowCells, i * 8 + target)) & Unsafe.Add(ref road, i == 0 ? target : main)) == 0;
+                    Unsafe.Add(ref movedRef, count) = (byte)(i | (clear ? Layout.ExitClear : 0));
+                }
+                Unsafe.Add(ref nextRef, count++) = at;
             }
         }
         return count;
