@@ -47,8 +47,8 @@ public static class SettingsPanel
             SwitchRow(screen, card, 5, "Show key hints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
             SwitchRow(screen, card, 6, "Short waits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
-            SwitchRow(screen, card, 7, analyticsAllowed ? "Analytics" : "Analytics (off in settings.json)", "",
-                () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on, analyticsAllowed),
+            SwitchRow(screen, card, 7, "Analytics", "", () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on,
+                analyticsAllowed ? "" : " (off in settings.json)"),
         ];
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
@@ -84,19 +84,21 @@ public static class SettingsPanel
     }
 
     /// <summary>An on/off row: its name on the left, the switch (a button) on the right.</summary>
-    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, bool interactable = true)
+    /// <param name="lockedBecause">Why the switch cannot be changed here (said after its name), or empty when it can.</param>
+    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, string lockedBecause = "")
     {
         var y = RowY(row);
-        var caption = ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-70, y), new Vector2(420, 40));
-        var face = ScreenWidgets.Picture(SwitchName(name), card, SettingsArt.Switch(false), catchesPointer: true).At(Top, new Vector2(220, y), SwitchSize);
+        var objectName = new string([.. name.Where(char.IsLetter)]);
+        var caption = ScreenWidgets.Text(objectName + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-70, y), new Vector2(420, 40));
+        var face = ScreenWidgets.Picture(objectName + "Switch", card, SettingsArt.Switch(false), catchesPointer: true).At(Top, new Vector2(220, y), SwitchSize);
         var button = face.SceneObject.AddComponent<Button>();
-        button.Interactable = interactable;
+        button.Interactable = lockedBecause.Length == 0;
         var setting = face.SceneObject.AddComponent<SettingSwitch>();
         setting.read = read;
         setting.write = write;
         setting.face = face;
         setting.caption = caption;
-        setting.name = name;
+        setting.name = name + lockedBecause;
         setting.keyHint = keyHint;
         // The word sits on the track's free side, away from the knob.
         setting.stateText = ScreenWidgets.Text("State", face.SceneObject, "", 22, Palette.TextLight).Filling(18, 4, 18, 4);
@@ -105,9 +107,6 @@ public static class SettingsPanel
         button.AddListener(screen.ShowSwitches);
         return setting;
     }
-
-    /// <summary>The object name of a setting's switch: its name without spaces and marks, and "Switch".</summary>
-    public static string SwitchName(string name) => new string([.. name.Where(char.IsLetter)]) + "Switch";
 
     /// <summary>"Reset progress?" over the settings, with Reset (forgets progress) and Keep (closes the question).</summary>
     private static SceneObject ConfirmReset(SceneObject panel, SettingsScreen screen)

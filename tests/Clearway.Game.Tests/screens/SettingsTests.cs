@@ -27,9 +27,9 @@ public sealed class SettingsTests : IDisposable
     }
 
     /// <summary>The game started on the save file, on its home screen, as a launch after the first one.</summary>
-    private ScreenHost Launch(Action<IPreferenceStore>? save = null, string scene = SceneNames.Home)
+    private ScreenHost Launch(Action<IPreferenceStore>? save = null, string scene = SceneNames.Home, int width = 540, int height = 960)
     {
-        var game = new ScreenHost(store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store =>
+        var game = new ScreenHost(width, height, store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store =>
         {
             store.SetString(PrefKeys.IsFirstOpen, "NO");
             save?.Invoke(store);
@@ -274,4 +274,51 @@ public sealed class SettingsTests : IDisposable
         game.Host.RunFor(GameSettings.CalmFadeSeconds + 2 * game.Host.FrameSeconds);
         Assert.True(cover.Color.A < 0.02f, $"the cover still has an opacity of {cover.Color.A}");
     }
+
+    [Fact]
+    public void When_the_services_settings_forbid_analytics_the_switch_shows_off_and_cannot_turn_them_on()
+    {
+        var game = new ScreenHost(store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        using var _ = game;
+        PlatformServices.Settings = PlatformServices.Settings with { AnalyticsEnabled = false };
+        game.Launch(SceneNames.Home);
+        OpenSettings(game);
+        var row = game.Object("AnalyticsSwitch");
+        Assert.Equal("OFF", row.Find("State")!.GetComponent<Label>()!.Text);
+        Assert.Contains("settings.json", game.Object("AnalyticsCaption").GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        game.Click("AnalyticsSwitch");
+        Assert.Equal("OFF", row.Find("State")!.GetComponent<Label>()!.Text);
+        Assert.False(row.GetComponent<Button>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(400, 660)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Every_control_of_the_settings_is_an_ordinary_button_or_slider_on_the_card_at_any_window_shape(int width, int height)
+    {
+        using var game = Launch(width: width, height: height);
+        OpenSettings(game);
+        var panel = Settings(game).panel!;
+        var controls = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null) controls.Add(o);
+            foreach (var child in o.Children) Walk(child);
+        }
+        Walk(panel);
+        // Two mute switches, two sliders, six on/off switches, reset and done, and the question's two answers.
+        Assert.Equal(14, controls.Count);
+        var screen = new Rect(0, 0, width, height);
+        var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
+        foreach (var control in controls.Where(c => c.Parent?.Name == "Card" && c.Parent.Parent == panel))
+        {
+            var box = control.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(Inside(box, card), $"{control.Name} at {box} is not on the card {card}");
+        }
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
 }
