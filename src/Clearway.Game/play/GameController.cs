@@ -124,8 +124,13 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
-        if (!m_isPaused) PlayerInput();
-        else EndDragOnPause();
+        if (m_isPaused)
+        {
+            EndDragOnPause();
+            return;
+        }
+        KeyInput();
+        PlayerInput();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

@@ -116,8 +116,9 @@ public sealed partial class HomeScene
         var popup = ScreenWidgets.Picture("PopupQuit", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 360)).SceneObject;
         ScreenWidgets.Text("Question", panel, "Quit Clearway?", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(560, 70));
-        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
+        // No comes first, so the keyboard's focus starts on it: Enter right after Escape stays in the game.
         TextButton(panel, "No", "NO", Palette.ButtonAlt, home.StayInGame, new Vector2(140, 90));
+        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
         popup.SetActive(false);
         return popup;
     }

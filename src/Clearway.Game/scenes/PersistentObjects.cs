@@ -27,5 +27,6 @@ public static class PersistentObjects
         new SceneObject("AdmobSetting").AddComponent<AdmobSetting>();
         // The tuning-value holder stays with its scene; the first one to become active fetches, once per process.
         new SceneObject("FirebaseController").AddComponent<FirebaseController>();
+        KeyboardOverlay.Add();
     }
 }

@@ -29,6 +29,7 @@ public static class PrefKeys
     public const string SettingsReduceMotion = "Settings.ReduceMotion";
     public const string SettingsColourBlind = "Settings.ColourBlind";
     public const string SettingsKeyHints = "Settings.KeyHints";
+    /// <summary>"Short waits": 1 when on (the loading hold and the scene changes take at most 0.3 s), 0 or absent when off.</summary>
     public const string SettingsShortWaits = "Settings.ShortWaits";
     public const string SettingsAnalytics = "Settings.Analytics";
 

@@ -117,6 +117,19 @@ internal sealed class ScreenHost : IDisposable
         RecordScene();
     }
 
+    /// <summary>Presses keys one frame each, as the player does.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            RecordScene();
+        }
+    }
+
+    /// <summary>The name of the button the keyboard's focus is on, or null.</summary>
+    public string? Focused => World.UI.Focused?.SceneObject.Name;
+
     public void PressBack()
     {
         Host.PressKey(Key.Back);
