@@ -12,8 +12,8 @@ namespace Clearway.Engine.UI;
 ///
 /// The keyboard reaches the buttons under that target (see <see cref="InReach"/>): Tab and
 /// Shift+Tab walk a focus through them in drawing order, the arrows move it to the nearest button
-/// in their direction, Enter and Space press the focused button, and a button's
-/// <see cref="KeyShortcut"/> presses it. A key that moves, presses or fires something is taken
+/// in their direction (Left and Right step a focused slider instead), Enter and Space press the
+/// focused button, and a button's <see cref="KeyShortcut"/> presses it. A key that moves, presses or fires something is taken
 /// (<see cref="InputState.Use"/>), so the components that read keys after the UI see only the
 /// rest: an arrow with no button in its direction, say.
 /// </summary>
@@ -82,6 +82,8 @@ public sealed class UIEventSystem
     private static readonly (Key Key, Vector2 Direction)[] Arrows =
         [(Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
 
+    private static readonly (Key Key, int Steps)[] SliderSteps = [(Key.Left, -1), (Key.Right, 1)];
+
     private void RouteKeys(InputState input)
     {
         var top = TopmostBackKeyTarget();
@@ -104,6 +106,17 @@ public sealed class UIEventSystem
                 var step = input.Modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1;
                 var next = at < 0 ? (step > 0 ? 0 : reach.Count - 1) : (at + step + reach.Count) % reach.Count;
                 Focus(reach[next].Button);
+            }
+            // A slider carries a button for the focus to rest on; while it has the focus, Left and
+            // Right step its value, and Up and Down move on.
+            if (Focused?.SceneObject.GetComponent<Slider>() is { Interactable: true } slider)
+            {
+                foreach (var (key, steps) in SliderSteps)
+                {
+                    if (!input.GetKeyRepeat(key)) continue;
+                    input.Use(key);
+                    slider.Nudge(steps);
+                }
             }
             foreach (var (key, direction) in Arrows)
             {

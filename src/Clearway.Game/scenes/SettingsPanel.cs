@@ -76,6 +76,8 @@ public static class SettingsPanel
         var fill = ScreenWidgets.Picture("Fill", track.SceneObject, SettingsArt.SliderFill).Filling();
         fill.FillMethod = FillMethod.Horizontal;
         var handle = ScreenWidgets.Picture("Handle", track.SceneObject, SettingsArt.SliderHandle).At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52, 52));
+        // The button gives the keyboard's focus a place on the slider; its press does nothing.
+        track.SceneObject.AddComponent<Button>();
         slider = track.SceneObject.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Handle = handle.Rect;

@@ -4,7 +4,10 @@ using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
-/// <summary>Gives buttons their keys, and shows each button's key on a small key cap at its top-left corner.</summary>
+/// <summary>
+/// Gives buttons their keys, and shows each button's key on a small key cap at its top-left corner
+/// while the player's key hints setting is on.
+/// </summary>
 public static class KeyCaps
 {
     /// <summary>The name of every key cap's object.</summary>
@@ -23,6 +26,17 @@ public static class KeyCaps
         var cap = ScreenWidgets.Picture(CapName, button.SceneObject, KeyArt.KeyCap)
             .At(new Vector2(0f, 1f), new Vector2(side * 0.3f, -side * 0.3f), new Vector2(side, side));
         ScreenWidgets.Text("Key", cap.SceneObject, caption, side * 0.62f, Palette.TextDark).Filling(0, side * 0.06f, 0, 0);
+        cap.SceneObject.SetActive(GameSettings.KeyHints);
         return button;
+    }
+
+    /// <summary>Shows or hides every key cap of the world as the player's key hints setting says; the keys work either way.</summary>
+    public static void ShowAll(World world)
+    {
+        var shown = GameSettings.KeyHints;
+        foreach (var component in world.Components)
+        {
+            if (component is KeyShortcut { IsDestroyed: false } shortcut) shortcut.SceneObject.Find(CapName)?.SetActive(shown);
+        }
     }
 }

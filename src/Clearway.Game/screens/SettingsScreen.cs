@@ -51,7 +51,10 @@ public sealed class SettingsScreen : Component
     protected override void Update()
     {
         wideScreen?.FollowScreen();
+        // The screens' gears take the key while they are in reach; what is left opens the screen
+        // over a level in play, or closes it.
         if (!World.Input.GetKeyDown(Key.Settings)) return;
+        World.Input.Use(Key.Settings);
         if (!IsOpen) Open();
         else if (confirmReset is not { ActiveSelf: true }) Close();
     }

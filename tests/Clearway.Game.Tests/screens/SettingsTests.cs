@@ -321,4 +321,55 @@ public sealed class SettingsTests : IDisposable
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Fact]
+    public void By_keys_alone_the_settings_open_a_volume_steps_down_a_switch_flips_and_the_screen_closes()
+    {
+        using var game = Launch();
+        var ui = game.World.UI;
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        // The first key of the keyboard puts the focus on the panel's first control, the music's mute switch.
+        game.Host.PressKey(Key.Tab);
+        Assert.Equal("MusicMute", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Right);
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        // On the slider, Left and Right step it; Down moves on.
+        game.Host.PressKey(Key.Left);
+        game.Host.PressKey(Key.Left);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal(AudioClipManager.Gain(80), AudioClipManager.instance!.musicSource!.Volume, 1e-4f);
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Down);
+        Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Down);
+        Assert.Equal("FullscreenSwitch", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.World.Platform.Fullscreen);
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+    }
+
+    [Fact]
+    public void With_key_hints_off_no_button_shows_a_key_cap_and_the_keys_still_work()
+    {
+        using var game = Launch();
+        var cap = game.Object("Settings").Find(KeyCaps.CapName)!;
+        Assert.True(cap.ActiveSelf);
+        OpenSettings(game);
+        game.Click("ShowkeyhintsSwitch");
+        Assert.False(cap.ActiveSelf);
+        Assert.Equal("Fullscreen", game.Object("FullscreenCaption").GetComponent<Label>()!.Text);
+        game.PressBack();
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        game.PressBack();
+
+        // A level built with the setting off shows none either.
+        game.Click("PlayBeginner");
+        game.RunUntilScene(SceneNames.GamePlay);
+        var caps = game.World.Components.OfType<KeyShortcut>().Select(s => s.SceneObject.Find(KeyCaps.CapName)).OfType<SceneObject>().ToList();
+        Assert.NotEmpty(caps);
+        Assert.All(caps, c => Assert.False(c.ActiveSelf));
+    }
 }
