@@ -81,6 +81,8 @@ internal static class CommandLine
         ("drag or wheel", "turn the pages of the level map"),
         ("N", "on the level map, jump to the next level to play"),
         ("Escape", "back, on the topmost thing: close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
+        ("S or F2", "open or close the settings"),
+        ("F11 or Alt+Enter", "fill the screen, or stop filling it"),
     ];
 
     public static string Usage { get; } =
