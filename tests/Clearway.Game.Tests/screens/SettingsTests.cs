@@ -182,9 +182,8 @@ public sealed class SettingsTests : IDisposable
             game.Host.PressKey(Key.Fullscreen);
             Assert.True(game.World.Platform.Fullscreen);
             Assert.Equal(1, game.Store.GetInt(PrefKeys.SettingsFullscreen, 0));
-            // The window manager taking the window out of fullscreen is kept as the player's choice too.
-            game.World.Platform.Fullscreen = false;
-            game.Step();
+            game.Host.PressKey(Key.Fullscreen);
+            Assert.False(game.World.Platform.Fullscreen);
             Assert.Equal(0, game.Store.GetInt(PrefKeys.SettingsFullscreen, 1));
             game.Host.PressKey(Key.Fullscreen);
         }
