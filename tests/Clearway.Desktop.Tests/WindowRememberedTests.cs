@@ -88,4 +88,23 @@ public sealed class WindowRememberedTests : IDisposable
         Assert.Contains("Icon (16 x 16)", icon, StringComparison.Ordinal);
         Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
     }
+
+    [WindowTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void A_real_key_makes_the_window_fill_the_screen_and_the_choice_is_saved(string key)
+    {
+        Save(store => store.SetString(PrefKeys.SettingsWindow, "100,80,500,820"));
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
+        var window = Xdo.FindWindow(game, Limit);
+        Thread.Sleep(1500);
+        window.PressKey(key);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.Equal((1280, 1400), (shot.Width, shot.Height));
+        Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
+        Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+    }
 }

@@ -17,6 +17,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a real window: skipped, saying why, only where there is no display to open it on.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
+            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
+    }
+}
+
 /// <summary>
 /// The real game in its window under the X server, driven by real input (xdotool) and checked on
 /// screenshots against the same scenes built headless, which say where things are and their colours.
