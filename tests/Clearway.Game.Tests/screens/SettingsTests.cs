@@ -371,4 +371,25 @@ public sealed class SettingsTests : IDisposable
         Assert.NotEmpty(caps);
         Assert.All(caps, c => Assert.False(c.ActiveSelf));
     }
+
+    [Fact]
+    public void On_the_level_map_the_settings_key_opens_the_settings_and_a_reset_lays_the_map_out_afresh()
+    {
+        using var game = Launch(store =>
+        {
+            store.SetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 3);
+            for (var level = 1; level <= 3; level++) store.SetInt(PrefKeys.LevelStar(GameMode.Beginner, level), 3);
+        }, scene: SceneNames.Map);
+        Assert.Equal(3, CompletedOnTheMap(game));
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        game.Click("ResetProgress");
+        game.Click("Reset");
+        game.Step();
+        Assert.Equal(SceneNames.Map, game.Scene);
+        Assert.Equal(0, CompletedOnTheMap(game));
+    }
+
+    private static int CompletedOnTheMap(ScreenHost game) => game.World.Components.OfType<Map>()
+        .Count(m => Component.Exists(m) && ReferenceEquals(m.SceneObject.Scene, game.World.Scenes.ActiveScene) && m.Look == LevelLook.Completed);
 }
