@@ -12,8 +12,8 @@ namespace Clearway.Game;
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>Above every canvas of the scenes, below the ads' overlay.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
+    public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
     private const float RowHeight = 92f;
     private const float FirstRowY = -150f;
@@ -23,13 +23,22 @@ public static class SettingsPanel
     private static readonly Vector2 SwitchSize = new(132, 64);
     private static readonly Vector2 CardSize = new(640, 1060);
 
+    /// <summary>
+    /// The settings screen's canvas and controller. The panel itself is built the first time it
+    /// opens: most visits to a screen never open it, and a level starts sooner without it.
+    /// </summary>
     public static SettingsScreen Build()
     {
         var canvas = ScreenWidgets.Canvas("SettingsCanvas", SortingOrder, 0f);
         var screen = canvas.SceneObject.AddComponent<SettingsScreen>();
         screen.canvas = canvas;
+        screen.buildPanel = BuildPanel;
+        return screen;
+    }
 
-        var panel = ScreenWidgets.Picture("SettingsPanel", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+    private static void BuildPanel(SettingsScreen screen)
+    {
+        var panel = ScreenWidgets.Picture("SettingsPanel", screen.canvas!.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         panel.AddComponent(new BackKeyTarget { OnBack = screen.Close });
         screen.panel = panel;
         var card = ScreenWidgets.Picture("Card", panel, SettingsArt.Card(CardSize), catchesPointer: true).At(Middle, Vector2.Zero, CardSize).SceneObject;
@@ -37,6 +46,8 @@ public static class SettingsPanel
 
         screen.musicToggle = VolumeRow(card, 0, "Music", isMusic: true, out screen.musicVolume, out screen.musicVolumeText);
         screen.soundToggle = VolumeRow(card, 1, "Sound", isMusic: false, out screen.soundVolume, out screen.soundVolumeText);
+        screen.musicVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: true));
+        screen.soundVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: false));
 
         var analyticsAllowed = PlatformServices.Settings.AnalyticsEnabled;
         screen.switches =
@@ -61,13 +72,12 @@ public static class SettingsPanel
 
         screen.confirmReset = ConfirmReset(panel, screen);
         panel.SetActive(false);
-        return screen;
     }
 
     private static float RowY(int row) => FirstRowY - row * RowHeight;
 
     /// <summary>A volume row: the mute switch, the name, the slider and the value in per cent.</summary>
-    private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider? slider, out Label? value)
+    private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider slider, out Label value)
     {
         var y = RowY(row);
         var toggle = ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(-258, y), new Vector2(72, 72));

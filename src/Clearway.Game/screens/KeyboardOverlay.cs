@@ -79,10 +79,10 @@ public sealed class KeyboardOverlay : Component
     }
 
     private const string Keys =
-        "Tab, arrows\nSpace, Enter\nArrows\nEscape\nZ, Ctrl+Z\nH\nR\nM\nP, Escape\nN, Enter\n\nArrows, Tab\nEnter\nPage Up, Down\nDigits\nEscape\n? or F1";
+        "Tab, arrows\nSpace, Enter\nArrows\nEscape\nZ, Ctrl+Z\nH\nR\nM\nP, Escape\nN, Enter\n\nArrows, Tab\nEnter\nPage Up, Down\nDigits\nEscape\nS, F2\nF11, Alt+Enter\n? or F1";
 
     private const string Actions =
-        "select a block\npick it up, put it down\nslide the held block\nput it back\nundo\nhint\nrestart\nlevel map\npause\nnext level (level won)\n\nmove between buttons\npress the button\nturn the map's pages\nfind a level on the map\nback\nthis list";
+        "select a block\npick it up, put it down\nslide the held block\nput it back\nundo\nhint\nrestart\nlevel map\npause\nnext level (level won)\n\nmove between buttons\npress the button\nturn the map's pages\nfind a level on the map\nback\nsettings\nfullscreen\nthis list";
 
     /// <summary>Builds the overlay's objects: its canvas, the ring and the list, closed.</summary>
     public static void Add()
@@ -98,8 +98,8 @@ public sealed class KeyboardOverlay : Component
         var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1000)).SceneObject;
         ScreenWidgets.Text("Title", card, "KEYS", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 60));
         ScreenWidgets.Text("InLevel", card, "IN A LEVEL", 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(560, 30));
-        ScreenWidgets.Text("Keys", card, Keys, 26, Palette.TextDark, TextAlign.Right).At(new Vector2(0.5f, 1f), new Vector2(-150, -480), new Vector2(260, 680));
-        ScreenWidgets.Text("Actions", card, Actions, 26, Palette.TextDark, TextAlign.Left).At(new Vector2(0.5f, 1f), new Vector2(150, -480), new Vector2(300, 680));
+        ScreenWidgets.Text("Keys", card, Keys, 26, Palette.TextDark, TextAlign.Right).At(new Vector2(0.5f, 1f), new Vector2(-150, -480), new Vector2(260, 742));
+        ScreenWidgets.Text("Actions", card, Actions, 26, Palette.TextDark, TextAlign.Left).At(new Vector2(0.5f, 1f), new Vector2(150, -480), new Vector2(300, 742));
         ScreenWidgets.Text("InMenus", card, "MENUS AND THE MAP", 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, -518), new Vector2(560, 30));
         var close = ScreenWidgets.PushButton("Close", card, GameArt.Button(Palette.Button), overlay.CloseList)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90));

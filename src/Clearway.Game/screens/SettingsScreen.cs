@@ -41,12 +41,10 @@ public sealed class SettingsScreen : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        wideScreen = new WideScreenCanvases(World, canvas);
-        musicVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: true));
-        soundVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: false));
-    }
+    /// <summary>Builds the panel's content into this screen, the first time it opens.</summary>
+    public Action<SettingsScreen>? buildPanel;
+
+    protected override void Awake() => wideScreen = new WideScreenCanvases(World, canvas);
 
     protected override void Update()
     {
@@ -61,6 +59,7 @@ public sealed class SettingsScreen : Component
 
     public void Open()
     {
+        if (panel is null) buildPanel?.Invoke(this);
         musicVolume?.SetValueWithoutNotify(GameSettings.MusicVolume / 100f);
         soundVolume?.SetValueWithoutNotify(GameSettings.SoundVolume / 100f);
         ShowVolumes();
@@ -102,7 +101,8 @@ public sealed class SettingsScreen : Component
         progressReset?.Invoke();
     }
 
-    private void SetVolume(float value, bool isMusic)
+    /// <summary>A volume slider moved: the setting takes its value in per cent.</summary>
+    internal void SetVolume(float value, bool isMusic)
     {
         var percent = (int)MathF.Round(value * 100f);
         if (isMusic)
