@@ -21,6 +21,7 @@ public static class SettingsPanel
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
+    private static readonly Vector2 RowSize = new(600, 80);
     private static readonly Vector2 CardSize = new(640, 1060);
 
     /// <summary>
@@ -76,13 +77,15 @@ public static class SettingsPanel
 
     private static float RowY(int row) => FirstRowY - row * RowHeight;
 
-    /// <summary>A volume row: the mute switch, the name, the slider and the value in per cent.</summary>
+    /// <summary>
+    /// A volume row: the name, the slider, the value in per cent and the mute switch. The slider
+    /// sits in the middle, where the on/off rows' buttons are, so Up and Down walk from one to the next.
+    /// </summary>
     private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider slider, out Label value)
     {
         var y = RowY(row);
-        var toggle = ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(-258, y), new Vector2(72, 72));
-        ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-140, y), new Vector2(140, 40));
-        var track = ScreenWidgets.Picture(name + "Volume", card, SettingsArt.SliderTrack, catchesPointer: true).At(Top, new Vector2(60, y), new Vector2(250, 28));
+        ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-212, y), new Vector2(136, 40));
+        var track = ScreenWidgets.Picture(name + "Volume", card, SettingsArt.SliderTrack, catchesPointer: true).At(Top, new Vector2(0, y), new Vector2(236, 28));
         var fill = ScreenWidgets.Picture("Fill", track.SceneObject, SettingsArt.SliderFill).Filling();
         fill.FillMethod = FillMethod.Horizontal;
         var handle = ScreenWidgets.Picture("Handle", track.SceneObject, SettingsArt.SliderHandle).At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52, 52));
@@ -91,21 +94,25 @@ public static class SettingsPanel
         slider = track.SceneObject.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Handle = handle.Rect;
-        value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(250, y), new Vector2(100, 40));
-        return toggle;
+        value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(175, y), new Vector2(90, 40));
+        return ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(262, y), new Vector2(72, 72));
     }
 
-    /// <summary>An on/off row: its name on the left, the switch (a button) on the right.</summary>
+    /// <summary>
+    /// An on/off row: one button the width of the card, so a click anywhere on it flips the
+    /// setting and the keyboard's focus rings the whole row; its name on the left, the switch on the right.
+    /// </summary>
     /// <param name="lockedBecause">Why the switch cannot be changed here (said after its name), or empty when it can.</param>
     private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, string lockedBecause = "")
     {
-        var y = RowY(row);
         var objectName = new string([.. name.Where(char.IsLetter)]);
-        var caption = ScreenWidgets.Text(objectName + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-70, y), new Vector2(420, 40));
-        var face = ScreenWidgets.Picture(objectName + "Switch", card, SettingsArt.Switch(false), catchesPointer: true).At(Top, new Vector2(220, y), SwitchSize);
-        var button = face.SceneObject.AddComponent<Button>();
+        var rowObject = ScreenWidgets.Picture(objectName + "Switch", card, null, Color.Clear, catchesPointer: true).At(Top, new Vector2(0, RowY(row)), RowSize).SceneObject;
+        var caption = ScreenWidgets.Text(objectName + "Caption", rowObject, name, 30, Palette.TextDark, TextAlign.Left)
+            .At(new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(420, 40));
+        var face = ScreenWidgets.Picture("Face", rowObject, SettingsArt.Switch(false)).At(new Vector2(1f, 0.5f), new Vector2(-SwitchSize.X / 2f - 10, 0), SwitchSize);
+        var button = rowObject.AddComponent<Button>();
         button.Interactable = lockedBecause.Length == 0;
-        var setting = face.SceneObject.AddComponent<SettingSwitch>();
+        var setting = rowObject.AddComponent<SettingSwitch>();
         setting.read = read;
         setting.write = write;
         setting.face = face;

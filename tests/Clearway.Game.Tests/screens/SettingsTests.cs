@@ -328,12 +328,10 @@ public sealed class SettingsTests : IDisposable
         var ui = game.World.UI;
         game.Host.PressKey(Key.Settings);
         Assert.True(Settings(game).IsOpen);
-        // The first key of the keyboard puts the focus on the panel's first control, the music's mute switch.
+        // The first key of the keyboard puts the focus on the panel's first control, the music's slider.
         game.Host.PressKey(Key.Tab);
-        Assert.Equal("MusicMute", ui.Focused?.SceneObject.Name);
-        game.Host.PressKey(Key.Right);
         Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
-        // On the slider, Left and Right step it; Down moves on.
+        // On the slider, Left and Right step it; Up and Down move on, row by row.
         game.Host.PressKey(Key.Left);
         game.Host.PressKey(Key.Left);
         Assert.Equal(80, GameSettings.MusicVolume);
@@ -345,6 +343,25 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("FullscreenSwitch", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Enter);
         Assert.True(game.World.Platform.Fullscreen);
+        // Down walks every on/off row in turn, to the reset button and Done.
+        var rows = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            game.Host.PressKey(Key.Down);
+            rows.Add(ui.Focused!.SceneObject.Name);
+        }
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone"], rows);
+        for (var i = 0; i < 8; i++) game.Host.PressKey(Key.Up);
+        Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Up);
+        // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.
+        game.Host.PressKey(Key.Right);
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        Assert.Equal(90, GameSettings.MusicVolume);
+        game.Host.PressKey(Key.Tab);
+        Assert.Equal("MusicMute", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Space);
+        Assert.True(AudioClipManager.isMusic);
         game.Host.PressKey(Key.Settings);
         Assert.False(Settings(game).IsOpen);
     }
@@ -392,4 +409,27 @@ public sealed class SettingsTests : IDisposable
 
     private static int CompletedOnTheMap(ScreenHost game) => game.World.Components.OfType<Map>()
         .Count(m => Component.Exists(m) && ReferenceEquals(m.SceneObject.Scene, game.World.Scenes.ActiveScene) && m.Look == LevelLook.Completed);
+
+    [Fact]
+    public void Over_a_level_in_play_the_settings_take_the_keys_and_the_board_gets_them_back_once_they_close()
+    {
+        using var game = Launch(scene: SceneNames.GamePlay);
+        var controller = GameController.instance!;
+        game.Host.PressKey(Key.Tab);
+        var selected = controller.KeySelected;
+        Assert.NotNull(selected);
+
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        Assert.False(controller.m_isPaused);
+        game.Host.PressKeys(Key.Tab, Key.Down, Key.Down, Key.Space);
+        Assert.Same(selected, controller.KeySelected);
+        Assert.False(controller.KeyHolding);
+        Assert.Equal("0", controller.moveText!.Text);
+
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+        game.Host.PressKey(Key.Tab);
+        Assert.NotSame(selected, controller.KeySelected);
+    }
 }
