@@ -90,7 +90,12 @@ public sealed class SettingsScreen : Component
 
     public void AskToResetProgress() => confirmReset?.SetActive(true);
 
-    public void KeepProgress() => confirmReset?.SetActive(false);
+    public void KeepProgress()
+    {
+        confirmReset?.SetActive(false);
+        // Answered by keys, the focus goes back to the button that asked.
+        if (World.UI.Focused is not null) World.UI.Focus(resetButton?.GetComponent<Button>());
+    }
 
     public void ResetProgress()
     {

@@ -192,7 +192,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Resetting_progress_asks_first_then_forgets_the_levels_and_keeps_settings_coins_and_allowances()
+    public void Resetting_progress_asks_first_then_forgets_the_levels_statistics_and_daily_results_and_keeps_settings_coins_and_allowances()
     {
         using (var game = Launch(store =>
         {
@@ -201,6 +201,8 @@ public sealed class SettingsTests : IDisposable
             store.SetInt(PrefKeys.LevelStar(GameMode.Master, 3), 3);
             store.SetInt(PrefKeys.BestMove(GameMode.Master, 3), 17);
             store.SetInt(PrefKeys.HighScore(GameMode.Expert), 900);
+            store.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 40);
+            store.SetInt(DailyPuzzle.StreakKey, 6);
             store.SetInt(PrefKeys.Coin, 35);
             store.SetInt(PrefKeys.Hint, 5);
             store.SetInt(PrefKeys.SettingsReduceMotion, 1);
@@ -233,6 +235,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, again.Store.GetInt(PrefKeys.LevelStar(GameMode.Master, 3), 0));
         Assert.Equal(0, again.Store.GetInt(PrefKeys.BestMove(GameMode.Master, 3), 0));
         Assert.Equal(0, again.Store.GetInt(PrefKeys.HighScore(GameMode.Expert), 0));
+        Assert.Equal(0, again.Store.GetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 0));
+        Assert.Equal(0, again.Store.GetInt(DailyPuzzle.StreakKey, 0));
         Assert.Equal(35, again.Store.GetInt(PrefKeys.Coin, 0));
         Assert.Equal(5, again.Store.GetInt(PrefKeys.Hint, 0));
         Assert.Equal(1, again.Store.GetInt(PrefKeys.SettingsReduceMotion, 0));
@@ -351,6 +355,16 @@ public sealed class SettingsTests : IDisposable
             rows.Add(ui.Focused!.SceneObject.Name);
         }
         Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone"], rows);
+        // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
+        game.Host.PressKey(Key.Up);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.Object("ConfirmReset").ActiveSelf);
+        game.Step();
+        Assert.Equal("Keep", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.False(game.Object("ConfirmReset").ActiveSelf);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        game.Host.PressKey(Key.Down);
         for (var i = 0; i < 8; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
