@@ -46,6 +46,11 @@ public sealed class SettingsTests : IDisposable
         Assert.True(Settings(game).IsOpen);
     }
 
+    // The services' clock is the system's in these games.
+    private static DateOnly Today => DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime);
+
+    private static string DailyResult(ScreenHost game) => game.Object("DailyButton").Find("Result")!.GetComponent<Label>()!.Text;
+
     private static Sprite? BlockPicture(ScreenHost game, string template) =>
         game.Object(template).GetComponent<SpriteRenderer>()!.Sprite;
 
@@ -202,7 +207,7 @@ public sealed class SettingsTests : IDisposable
             store.SetInt(PrefKeys.BestMove(GameMode.Master, 3), 17);
             store.SetInt(PrefKeys.HighScore(GameMode.Expert), 900);
             store.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 40);
-            store.SetInt(DailyPuzzle.StreakKey, 6);
+            store.SetInt(DailyPuzzle.BestKey(Today), 9);
             store.SetInt(PrefKeys.Coin, 35);
             store.SetInt(PrefKeys.Hint, 5);
             store.SetInt(PrefKeys.SettingsReduceMotion, 1);
@@ -211,6 +216,7 @@ public sealed class SettingsTests : IDisposable
         }))
         {
             Assert.Equal("41/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.StartsWith("Solved in 9", DailyResult(game), StringComparison.Ordinal);
             OpenSettings(game);
             game.Click("ResetProgress");
             Assert.True(game.Object("ConfirmReset").ActiveSelf);
@@ -228,6 +234,7 @@ public sealed class SettingsTests : IDisposable
             Assert.False(game.Object("ConfirmReset").ActiveSelf);
             Assert.True(game.Object("ResetDone").ActiveSelf);
             Assert.Equal("1/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("Not solved yet", DailyResult(game));
         }
         using var again = Launch();
         Assert.Equal(0, again.Store.GetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 0));
@@ -236,7 +243,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, again.Store.GetInt(PrefKeys.BestMove(GameMode.Master, 3), 0));
         Assert.Equal(0, again.Store.GetInt(PrefKeys.HighScore(GameMode.Expert), 0));
         Assert.Equal(0, again.Store.GetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 0));
-        Assert.Equal(0, again.Store.GetInt(DailyPuzzle.StreakKey, 0));
+        Assert.Equal(0, again.Store.GetInt(DailyPuzzle.BestKey(Today), 0));
         Assert.Equal(35, again.Store.GetInt(PrefKeys.Coin, 0));
         Assert.Equal(5, again.Store.GetInt(PrefKeys.Hint, 0));
         Assert.Equal(1, again.Store.GetInt(PrefKeys.SettingsReduceMotion, 0));
