@@ -72,11 +72,7 @@ public static class GameSettings
     public static bool KeyHints
     {
         get => Switch(PrefKeys.SettingsKeyHints, true);
-        set
-        {
-            SetSwitch(PrefKeys.SettingsKeyHints, value);
-            KeyCaps.ShowAll(World.Current);
-        }
+        set => SetSwitch(PrefKeys.SettingsKeyHints, value);
     }
 
     /// <summary>The loading screen's hold and the scene changes' fades are kept short.</summary>

@@ -339,8 +339,8 @@ public sealed class SettingsTests : IDisposable
         var ui = game.World.UI;
         game.Host.PressKey(Key.Settings);
         Assert.True(Settings(game).IsOpen);
-        // The first key of the keyboard puts the focus on the panel's first control, the music's slider.
-        game.Host.PressKey(Key.Tab);
+        // Opened by its key, the screen puts the focus on its first control, the music's slider.
+        game.Step();
         Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
         // On the slider, Left and Right step it; Up and Down move on, row by row.
         game.Host.PressKey(Key.Left);
@@ -407,7 +407,12 @@ public sealed class SettingsTests : IDisposable
         game.RunUntilScene(SceneNames.GamePlay);
         var caps = game.World.Components.OfType<KeyShortcut>().Select(s => s.SceneObject.Find(KeyCaps.CapName)).OfType<SceneObject>().ToList();
         Assert.NotEmpty(caps);
-        Assert.All(caps, c => Assert.False(c.ActiveSelf));
+        Assert.All(caps, c => Assert.False(c.ActiveInHierarchy));
+        // And one opened later (the pause panel's) neither.
+        game.Host.PressKey(Key.P);
+        game.Host.RunFor(0.5f);
+        Assert.True(GameController.instance!.m_isPaused);
+        Assert.All(caps, c => Assert.False(c.ActiveInHierarchy));
     }
 
     [Fact]
