@@ -50,11 +50,19 @@ public sealed class SettingsScreen : Component
     {
         wideScreen?.FollowScreen();
         // The screens' gears take the key while they are in reach; what is left opens the screen
-        // over a level in play, or closes it.
-        if (!World.Input.GetKeyDown(Key.Settings)) return;
+        // over a level in play, or closes it. Under something drawn above the settings (an ad, the
+        // list of keys) the key does nothing, as the settings would open out of sight.
+        if (!World.Input.GetKeyDown(Key.Settings) || CoveredByAnother()) return;
         World.Input.Use(Key.Settings);
         if (!IsOpen) Open();
         else if (confirmReset is not { ActiveSelf: true }) Close();
+    }
+
+    private bool CoveredByAnother()
+    {
+        var top = World.UI.TopmostBackKeyTarget();
+        var topCanvas = top?.SceneObject.GetComponent<Canvas>() ?? top?.SceneObject.GetComponent<RectTransform>()?.Canvas;
+        return topCanvas is not null && canvas is not null && topCanvas.SortingOrder > canvas.SortingOrder;
     }
 
     public void Open()

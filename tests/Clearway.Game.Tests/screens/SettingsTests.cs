@@ -458,4 +458,18 @@ public sealed class SettingsTests : IDisposable
         game.Host.PressKey(Key.Tab);
         Assert.NotSame(selected, controller.KeySelected);
     }
+
+    [Fact]
+    public void Under_the_list_of_keys_the_settings_key_opens_nothing_out_of_sight()
+    {
+        using var game = Launch(scene: SceneNames.GamePlay);
+        game.Host.PressKey(Key.F1);
+        Assert.True(KeyboardOverlay.instance!.IsListOpen);
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+        game.PressBack();
+        Assert.False(KeyboardOverlay.instance.IsListOpen);
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+    }
 }
