@@ -48,7 +48,7 @@ internal sealed class FrameCanvas : IDisposable
         if (!_hasPicture || _picture.Texture.Width != width || _picture.Texture.Height != height)
         {
             if (_hasPicture) UnloadRenderTexture(_picture);
-            _picture = LoadRenderTexture(width, height);
+            _picture = ColourOnlyTarget(width, height);
             _hasPicture = true;
         }
         else if (!_repaintAll)
@@ -70,6 +70,31 @@ internal sealed class FrameCanvas : IDisposable
         EndScissorMode();
         EndTextureMode();
         return true;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer where the driver allows (raylib's
+    /// own adds one, a window's worth of memory that flat drawing never reads).
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // A driver that wants a depth buffer with its colour gets raylib's usual target.
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(width, height);
     }
 
     /// <summary>Copies the kept picture onto the window; call it between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
