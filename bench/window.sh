@@ -96,6 +96,22 @@ stats() { # numbers...: "median (min–max)"
 
 window_id() { xdotool search --onlyvisible --name '^Clearway$' | head -1; }
 
+memory_by_kind() { # where the running game's resident memory lies, by the kind of mapping
+    awk '
+        /^[0-9a-f]+-[0-9a-f]+ / { name = $6; next }
+        /^Rss:/ {
+            kind = "other libraries"
+            if (name ~ /libLLVM|\/dri\/|libGL|libgallium|libglapi|libEGL|libX|libxcb|libdrm|libz3|libstdc\+\+|libelf|libsensors|libedit|SYSV/) kind = "graphics driver and X"
+            else if (name ~ /\/dotnet\/|doublemapper/) kind = ".NET runtime"
+            else if (name ~ /Clearway|raylib|sqlite|Raylib|SQLite/) kind = "the game'"'"'s own files"
+            else if (name == "[heap]") kind = "native heap (driver, raylib, fonts, store)"
+            else if (name == "") kind = "anonymous (managed heap, driver buffers, stacks)"
+            rss[kind] += $2
+        }
+        END { for (k in rss) printf "    %5.1f MiB  %s\n", rss[k] / 1024, k }
+    ' "/proc/$game_pid/smaps" | sort -rn
+}
+
 report_place() { # name: CPU and memory of the running game, standing where it is
     printf '%-26s %6s %% of a core   %4s MiB resident\n' "$1" "$(cpu_percent 8)" "$(rss_mib)"
 }
@@ -139,6 +155,8 @@ start_game --mode Expert --level 500
 wait_for_line 'scene GamePlay on screen' 30
 sleep 2
 report_place "level at rest"
+echo "  resident memory of the level at rest, by kind:"
+memory_by_kind
 
 # The level's map button, at the default window size; the log says whether the map came.
 window=$(window_id)
