@@ -8,9 +8,9 @@ using Clearway.Game;
 namespace Clearway.Bench;
 
 /// <summary>
-/// Level play: opening the gameplay scene on a level (both files parsed, the board laid out, the
-/// first frame run), and the frames of a drag once the block's ghost exists — their time and the
-/// bytes they allocate.
+/// Level play: opening the gameplay scene on a level (both files parsed and checked, the board laid
+/// out, the first frame run), the frames of a drag once the block's ghost exists, and the level
+/// session's own requests (a move, an undo, a hint step) — their time and the bytes they allocate.
 /// </summary>
 public sealed class PlayBenchmarks : IBenchmark
 {
@@ -27,15 +27,15 @@ public sealed class PlayBenchmarks : IBenchmark
         {"blockMain":false,"x":3,"y":1,"width":1,"height":3},
         {"blockMain":false,"x":0,"y":3,"width":2,"height":1},
         {"blockMain":false,"x":4,"y":1,"width":1,"height":2},
-        {"blockMain":false,"x":5,"y":1,"width":1,"height":3},
+        {"blockMain":false,"x":5,"y":3,"width":1,"height":3},
         {"blockMain":false,"x":0,"y":4,"width":1,"height":2},
         {"blockMain":false,"x":1,"y":4,"width":2,"height":1},
-        {"blockMain":false,"x":3,"y":5,"width":3,"height":1},
-        {"blockMain":false,"x":4,"y":4,"width":2,"height":1},
+        {"blockMain":false,"x":1,"y":5,"width":2,"height":1},
+        {"blockMain":false,"x":4,"y":3,"width":1,"height":2},
         {"blockMain":false,"x":6,"y":2,"width":1,"height":1}]}
         """;
 
-    private const string Hints = """{"private_ad":[{"blockIndex":2,"numberMove":1},{"blockIndex":1,"numberMove":-1}]}""";
+    private const int SessionRounds = 200_000;
 
     public string Name => "play";
 
@@ -47,7 +47,10 @@ public sealed class PlayBenchmarks : IBenchmark
         try
         {
             Write(root, LevelFormat.LevelPath(GameMode.Beginner, 1), Level);
-            Write(root, LevelFormat.HintPath(GameMode.Beginner, 1), Hints);
+            var position = LevelFormat.ToPosition(LevelFormat.ParseLevel(Level, "bench"), "bench");
+            var solution = new Clearway.Puzzles.Solver().Solve(position) ?? throw new InvalidOperationException("The bench level has no solution.");
+            Write(root, LevelFormat.HintPath(GameMode.Beginner, 1), LevelFormat.HintText(solution));
+            SessionRequests(position, solution);
             TextResources.Root = root;
             using var host = new HeadlessHost(480, 800);
             GameScenes.RegisterAll(host.World);
@@ -104,6 +107,71 @@ public sealed class PlayBenchmarks : IBenchmark
             TextResources.Root = previousRoot;
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>The session alone, on a store that allocates nothing itself, so the figures are the session's.</summary>
+    private static void SessionRequests(Clearway.Puzzles.Position start, IReadOnlyList<Clearway.Puzzles.Move> solution)
+    {
+        var store = new CountStore();
+        var session = new LevelSession(start, solution, store, progress: null);
+        // A block that can slide back and forth from the start: the first step's block.
+        var (block, delta) = (solution[0].Block, solution[0].Delta);
+        var from = session.Offset(block);
+        var moveTime = 0.0;
+        var undoTime = 0.0;
+        var hintTime = 0.0;
+        var hintSteps = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            // The first pass warms up (and grows the undo history once); the second is measured.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var moveClock = 0L;
+            var undoClock = 0L;
+            for (var i = 0; i < SessionRounds; i++)
+            {
+                store.SetInt(PrefKeys.Undo, 2);
+                var t0 = Stopwatch.GetTimestamp();
+                session.Move(block, from + delta);
+                var t1 = Stopwatch.GetTimestamp();
+                session.Undo();
+                var t2 = Stopwatch.GetTimestamp();
+                moveClock += t1 - t0;
+                undoClock += t2 - t1;
+            }
+            var hintClock = 0L;
+            hintSteps = 0;
+            for (var i = 0; i < SessionRounds / solution.Count; i++)
+            {
+                store.SetInt(PrefKeys.Hint, 2);
+                session.StartHint();
+                // Every step but the last, which would win the level.
+                for (var s = 0; s < solution.Count - 1; s++)
+                {
+                    var hint = session.Hint;
+                    var t0 = Stopwatch.GetTimestamp();
+                    session.Move(hint.Block, hint.Target);
+                    hintClock += Stopwatch.GetTimestamp() - t0;
+                    hintSteps++;
+                }
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (pass == 0) continue;
+            moveTime = Stopwatch.GetElapsedTime(0, moveClock).TotalMicroseconds / SessionRounds;
+            undoTime = Stopwatch.GetElapsedTime(0, undoClock).TotalMicroseconds / SessionRounds;
+            hintTime = Stopwatch.GetElapsedTime(0, hintClock).TotalMicroseconds / hintSteps;
+            Console.WriteLine($"  session move: {moveTime * 1000:F0} ns, undo: {undoTime * 1000:F0} ns, hint step: {hintTime * 1000:F0} ns on average (goal ≤ 1 µs each)");
+            Console.WriteLine($"  bytes allocated by {2 * SessionRounds + hintSteps} session requests: {allocated} (goal 0)");
+        }
+        if (session.Moves == 0 || session.IsWon) throw new InvalidOperationException("The session did not play as planned.");
+    }
+
+    /// <summary>Integer values in a table, written in place: a store that allocates nothing once its keys exist.</summary>
+    private sealed class CountStore : IProgressStore
+    {
+        private readonly Dictionary<string, int> _values = [];
+        public int GetInt(string key, int defaultValue) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+        public void SetInt(string key, int value) => _values[key] = value;
+        public void Commit() { }
     }
 
     private static void Write(string root, string resourcePath, string text)

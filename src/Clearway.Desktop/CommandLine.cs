@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Clearway.Game;
 
 namespace Clearway.Desktop;
@@ -24,6 +25,12 @@ public sealed record DesktopOptions
     /// <summary>Plays the level from its stored solution and quits once it is won.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Prints the usage, the options and the controls instead of playing.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Prints the game's name and version instead of playing.</summary>
+    public bool ShowVersion { get; init; }
+
     /// <summary>The level the game starts in, skipping the loading scene; null opens the game through it.</summary>
     public (GameMode Mode, int Level)? StartLevel =>
         Mode is { } mode && Level is { } level ? (mode, level)
@@ -36,24 +43,97 @@ internal sealed class CommandLineException(string message) : Exception(message);
 
 /// <summary>
 /// Reads the command line. Each option is one row of <see cref="Options"/>: its name, the name of its
-/// value (null for a plain switch) and how it changes the options, so a new option is one more row.
+/// value (null for a plain switch), its line of help and how it changes the options, so a new option
+/// is one more row.
 /// </summary>
 internal static class CommandLine
 {
-    private sealed record Option(string Name, string? ValueName, Func<DesktopOptions, string, DesktopOptions> Apply);
+    private sealed record Option(string Name, string? ValueName, string Help, Func<DesktopOptions, string, DesktopOptions> Apply, string? ShortName = null)
+    {
+        public bool Matches(string arg) => arg == Name || arg == ShortName;
+
+        public string Spelling => (ShortName is null ? "" : ShortName + ", ") + Name + (ValueName is null ? "" : " " + ValueName);
+    }
 
     private static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", (o, value) => o with { DataDir = value }),
-        new("--screenshot", "FILE", (o, value) => o with { ScreenshotPath = value }),
-        new("--after", "SECONDS", (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
-        new("--mode", "NAME", (o, value) => o with { Mode = ParseMode(value) }),
-        new("--level", "N", (o, value) => o with { Level = ParseLevel(value) }),
-        new("--autoplay", null, (o, _) => o with { Autoplay = true }),
+        new("--data-dir", "DIR", "keep the save file, the log and the services' files in DIR",
+            (o, value) => o with { DataDir = value }),
+        new("--mode", "NAME", $"start straight in a level of this mode, given with --level; NAME is one of {string.Join(", ", GameModes.All)}",
+            (o, value) => o with { Mode = ParseMode(value) }),
+        new("--level", "N", "the level of --mode to start in: " + LevelRanges(),
+            (o, value) => o with { Level = ParseLevel(value) }),
+        new("--autoplay", null, "play the level (from --mode and --level, else Beginner 1) from its stored solution and exit once it is won",
+            (o, _) => o with { Autoplay = true }),
+        new("--screenshot", "FILE", "write a PNG of the window to FILE and exit: after --after SECONDS, or once --autoplay has won",
+            (o, value) => o with { ScreenshotPath = value }),
+        new("--after", "SECONDS", "how long the game runs before --screenshot takes its picture",
+            (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
+        new("--help", null, "print this help and exit", (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
+        new("--version", null, "print the version and exit", (o, _) => o with { ShowVersion = true }),
+    ];
+
+    /// <summary>What the mouse and keys do, as the help prints it.</summary>
+    private static readonly (string Input, string Effect)[] Controls =
+    [
+        ("mouse click", "press a button"),
+        ("mouse drag", "slide a block along its track; it settles on the nearest cell"),
+        ("drag or wheel", "turn the pages of the level map"),
+        ("N", "on the level map, jump to the next level to play"),
+        ("Escape", "back, on the topmost thing: close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
     ];
 
     public static string Usage { get; } =
-        "usage: Clearway " + string.Join(' ', Options.Select(o => o.ValueName is null ? $"[{o.Name}]" : $"[{o.Name} {o.ValueName}]"));
+        "usage: Clearway " + string.Join(' ', Options.Select(o => $"[{o.Spelling.Replace(", ", "|", StringComparison.Ordinal)}]"));
+
+    /// <summary>The text of --help: what the game is, the usage, every option, the controls and where the saves go.</summary>
+    /// <param name="dataFolder">Where the saves and the log go on this computer unless --data-dir says otherwise.</param>
+    public static string Help(string dataFolder)
+    {
+        var width = Math.Max(Options.Max(o => o.Spelling.Length), Controls.Max(c => c.Input.Length)) + 4;
+        var text = new StringBuilder();
+        Wrap(text, "", $"Clearway {GameVersion.Text}: slide the blocks until the red one can leave the board.", 0);
+        text.Append('\n');
+        Wrap(text, "", Usage, "usage: Clearway ".Length);
+        text.Append("\noptions:\n");
+        foreach (var option in Options) Wrap(text, ("  " + option.Spelling).PadRight(width), option.Help, width);
+        text.Append("\ncontrols:\n");
+        foreach (var (input, effect) in Controls) Wrap(text, ("  " + input).PadRight(width), effect, width);
+        text.Append('\n');
+        Wrap(text, "", $"saves and log: {dataFolder}, or the folder given with --data-dir", "saves and log: ".Length);
+        return text.ToString();
+    }
+
+    /// <summary>The help's lines fit a terminal of this many columns.</summary>
+    public const int HelpWidth = 80;
+
+    /// <summary>
+    /// Appends <paramref name="lead"/> and then <paramref name="body"/>, broken between words into lines
+    /// of at most <see cref="HelpWidth"/> columns, each line after the first indented by
+    /// <paramref name="indent"/> columns.
+    /// </summary>
+    private static void Wrap(StringBuilder text, string lead, string body, int indent)
+    {
+        var line = new StringBuilder(lead);
+        var empty = true;
+        foreach (var word in body.Split(' '))
+        {
+            if (!empty && line.Length + 1 + word.Length > HelpWidth)
+            {
+                text.Append(line).Append('\n');
+                line.Clear().Append(' ', indent);
+                empty = true;
+            }
+            if (!empty) line.Append(' ');
+            line.Append(word);
+            empty = false;
+        }
+        text.Append(line).Append('\n');
+    }
+
+    private static string LevelRanges() => string.Join("; ", GameModes.All
+        .GroupBy(GameModes.LevelCount)
+        .Select(modes => $"1 to {modes.Key} for {string.Join(", ", modes)}"));
 
     /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value, has a value out of range, or goes without its partner.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -62,7 +142,7 @@ internal static class CommandLine
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var option = Array.Find(Options, o => o.Name == args[i])
+            var option = Array.Find(Options, o => o.Matches(args[i]))
                 ?? throw new CommandLineException($"unknown option \"{args[i]}\"");
             if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given twice");
             var value = "";
@@ -74,7 +154,8 @@ internal static class CommandLine
             }
             options = option.Apply(options, value);
         }
-        CheckPartners(options);
+        // A request for the help or the version is answered whatever else the line asks for.
+        if (!options.ShowHelp && !options.ShowVersion) CheckPartners(options);
         return options;
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
+using Clearway.Desktop.Window;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Rendering;
@@ -13,7 +14,7 @@ using static Raylib_cs.Raylib;
 namespace Clearway.Desktop;
 
 /// <summary>
-/// The game's window: feeds the world the mouse, the Escape key and the window size, steps it once a
+/// The game's window: feeds the world the mouse, the keyboard and the window size, steps it once a
 /// frame, draws the world through the main camera, then the UI canvases, then the game's pointer
 /// image, and plays its sound. Optionally plays the level from its stored solution, and writes a
 /// screenshot (after a number of seconds, or once autoplay has won the level) and quits.
@@ -22,6 +23,9 @@ internal sealed class DesktopHost
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 900;
+
+    /// <summary>The smallest window in which every text of every screen stays legible.</summary>
+    public const int MinimumWidth = 400, MinimumHeight = 660;
     public const string Title = "Clearway";
 
     /// <summary>The frame rate kept when the game sets no target.</summary>
@@ -34,6 +38,7 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private QuickClicks? _quickClicks;
 
     public DesktopHost(World world, DesktopOptions options)
     {
@@ -47,6 +52,7 @@ internal sealed class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
             // Escape is the game's back key, never a way out.
@@ -64,6 +70,8 @@ internal sealed class DesktopHost
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
         using var sound = new SoundDevice();
+        using var quickClicks = QuickClicks.Open();
+        _quickClicks = quickClicks;
         using var canvas = new FrameCanvas();
         var painter = new ScreenPainter(textures, fonts, canvas);
         var worldDrawer = new WorldDrawer(painter);
@@ -71,6 +79,8 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
+        var keeper = new WindowKeeper(_world);
+        keeper.Restore();
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
@@ -89,6 +99,7 @@ internal sealed class DesktopHost
             // While autoplay plays, the player's mouse and keys stay out of its way.
             if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
+            keeper.Follow();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
@@ -209,22 +220,64 @@ internal sealed class DesktopHost
 
     private void UpdateScreenSize()
     {
+        // The window manager keeps the window from shrinking past the minimum; without one (or
+        // with one that ignores it) the window is grown back.
+        if (GetScreenWidth() < MinimumWidth || GetScreenHeight() < MinimumHeight)
+            SetWindowSize(Math.Max(GetScreenWidth(), MinimumWidth), Math.Max(GetScreenHeight(), MinimumHeight));
         _world.Screen.Width = GetScreenWidth();
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel and Escape as back.</summary>
+    /// <summary>The raylib keys behind the engine's keys (Escape is the back key, N the next level, S or F2 the settings, F11 fullscreen).</summary>
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Back), (KeyboardKey.N, Key.Next), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.S, Key.Settings), (KeyboardKey.F2, Key.Settings), (KeyboardKey.F11, Key.Fullscreen),
+    ];
+
+    /// <summary>
+    /// The mouse in the engine's screen space (origin bottom-left), button 0 and the wheel; the
+    /// game's keys with their auto-repeat (Alt+Enter is fullscreen, not Enter), the modifiers held, any
+    /// other key, and the characters typed.
+    /// </summary>
     private void FeedInput()
     {
         var input = _world.Input;
         var mouse = GetMousePosition();
         var position = new Vector2(mouse.X, GetScreenHeight() - mouse.Y);
-        if (IsMouseButtonPressed(MouseButton.Left)) input.Press(position);
+        var pressed = IsMouseButtonPressed(MouseButton.Left);
+        if (pressed) input.Press(position);
         else if (IsMouseButtonReleased(MouseButton.Left)) input.Release(position);
         else input.MoveMouse(position);
+        // A click quicker than a frame never shows in raylib's button state: it comes as a press
+        // and a release in one frame, which the game takes as a click like any other.
+        if (_quickClicks?.MissedClick(pressed, IsMouseButtonDown(MouseButton.Left), IsCursorOnScreen()) == true)
+        {
+            input.Press(position);
+            input.Release(position);
+        }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-        if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
+
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (raylibKey, key) in Keys)
+        {
+            var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
+            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
+        }
+        var modifiers = KeyModifiers.None;
+        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (alt) modifiers |= KeyModifiers.Alt;
+        input.SetModifiers(modifiers);
+        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
+        while (GetKeyPressed() != 0) input.OtherKeyDown();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

@@ -15,17 +15,28 @@ catch (CommandLineException error)
     return 2;
 }
 
-// raylib crashes inside window creation when there is no display, so look before opening one.
-if (!Display.IsAvailable(Environment.GetEnvironmentVariable))
+if (options.ShowHelp)
 {
-    Console.Error.WriteLine(Display.Missing);
+    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform)));
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"Clearway {GameVersion.Text}");
+    return 0;
+}
+
+// raylib crashes inside window creation when there is no display, so look before opening one.
+if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } noDisplay)
+{
+    Console.Error.WriteLine(noDisplay);
     return 2;
 }
 
 string dataFolder;
 try
 {
-    dataFolder = DataFolder.Prepare(options.DataDir is { } dir ? [DataFolder.Option, dir] : []);
+    dataFolder = DataFolder.Prepare(options.DataDir);
 }
 catch (DataFolderException error)
 {
@@ -33,12 +44,20 @@ catch (DataFolderException error)
     return 1;
 }
 
+using var instance = InstanceLock.TryTake(dataFolder);
+if (instance is null)
+{
+    // The game already running keeps its window; this one has none yet, so the line is all it says.
+    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder));
+    return 0;
+}
+
 var logFile = FileLogSink.InFolder(dataFolder);
 Log.AddSink(logFile);
 Log.Info($"Clearway starting; saves and log in {dataFolder}");
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
-using var store = SqlitePreferenceStore.Open(dataFolder);
+using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);

@@ -14,6 +14,13 @@ public class CommandLineTests
         { ["--level", "250", "--mode", "bEGINNER"], new() { Mode = GameMode.Beginner, Level = 250 } },
         { ["--autoplay"], new() { Autoplay = true } },
         { ["--mode", "expert", "--level", "1", "--autoplay", "--screenshot", "won.png"], new() { Mode = GameMode.Expert, Level = 1, Autoplay = true, ScreenshotPath = "won.png" } },
+        { ["--help"], new() { ShowHelp = true } },
+        { ["-h"], new() { ShowHelp = true } },
+        { ["--version"], new() { ShowVersion = true } },
+        { ["--version", "--help"], new() { ShowHelp = true, ShowVersion = true } },
+        // Asked for the help or the version, the game answers it even when the rest of the line would be refused.
+        { ["--mode", "Beginner", "-h"], new() { Mode = GameMode.Beginner, ShowHelp = true } },
+        { ["--after", "2", "--version"], new() { ScreenshotAfterSeconds = 2f, ShowVersion = true } },
     };
 
     [Theory]
@@ -47,6 +54,9 @@ public class CommandLineTests
     [InlineData(new[] { "--data-dir", "--screenshot" }, "--data-dir needs a DIR")]
     [InlineData(new[] { "--data-dir", "a", "--data-dir", "b" }, "--data-dir is given twice")]
     [InlineData(new[] { "--autoplay", "--autoplay" }, "--autoplay is given twice")]
+    [InlineData(new[] { "-h", "--help" }, "--help is given twice")]
+    [InlineData(new[] { "--help", "--speed" }, "unknown option \"--speed\"")]
+    [InlineData(new[] { "-v" }, "unknown option \"-v\"")]
     [InlineData(new[] { "--screenshot", "x.png" }, "--screenshot needs --after SECONDS (or --autoplay)")]
     [InlineData(new[] { "--after", "2" }, "--after goes with --screenshot")]
     [InlineData(new[] { "--screenshot", "x.png", "--after", "soon" }, "--after needs a number of seconds, not \"soon\"")]
@@ -70,19 +80,41 @@ public class CommandLineTests
         Assert.Contains(message, error.Message);
     }
 
+    [Theory]
+    [InlineData("$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway)")]
+    [InlineData("/a/data/folder/whose/name/is/long/enough/to/reach/past/the/end/of/a/terminal/line/on/its/own")]
+    public void The_help_fits_the_terminal_and_loses_no_word(string dataFolder)
+    {
+        var help = CommandLine.Help(dataFolder);
+
+        // A line may be wider only when it is one word too long to break.
+        Assert.All(help.Split('\n'), line => Assert.True(line.Length <= CommandLine.HelpWidth || !line.Trim().Contains(' '), $"too wide: \"{line}\""));
+        Assert.All(help.Split('\n'), line => Assert.False(line.EndsWith(' '), $"trailing space: \"{line}\""));
+        // Every word of the usage and of the data folder's line is there, in order, whatever the wrapping.
+        var words = string.Join(' ', help.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(CommandLine.Usage, words);
+        Assert.Contains($"saves and log: {dataFolder}, or the folder given with --data-dir", words);
+    }
+
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {
-        Assert.Equal("usage: Clearway [--data-dir DIR] [--screenshot FILE] [--after SECONDS] [--mode NAME] [--level N] [--autoplay]", CommandLine.Usage);
+        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version]", CommandLine.Usage);
     }
 
+    public static TheoryData<string?, string?, string> NoUsableDisplay => new()
+    {
+        { null, null, Display.Missing },
+        { "", "", Display.Missing },
+        // The window needs X: a Wayland desktop offers it through Xwayland, which sets DISPLAY.
+        { null, "wayland-0", Display.WaylandWithoutX },
+        // No server listens for this one.
+        { ":4242", "wayland-1", Display.NotAnswering(":4242") },
+    };
+
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData(":99", "wayland-1", true)]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    public void A_display_is_either_an_X_or_a_Wayland_one(string? x11, string? wayland, bool available)
+    [MemberData(nameof(NoUsableDisplay))]
+    public void A_display_that_is_missing_or_does_not_answer_is_one_line_of_reason(string? x11, string? wayland, string problem)
     {
         string? Environment(string name) => name switch
         {
@@ -91,6 +123,21 @@ public class CommandLineTests
             _ => null,
         };
 
-        Assert.Equal(available, Display.IsAvailable(Environment));
+        Assert.Equal(problem, Display.Problem(Environment, Display.Patience));
     }
+
+    [Fact]
+    public void A_server_that_accepts_the_connection_but_never_answers_is_not_a_display()
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        // X display n listens on TCP port 6000 + n.
+        var display = "127.0.0.1:" + (((System.Net.IPEndPoint)silent.LocalEndpoint).Port - 6000);
+
+        Assert.Equal(Display.NotAnswering(display), Display.Problem(name => name == "DISPLAY" ? display : null, TimeSpan.FromSeconds(1)));
+    }
+
+    [WindowFact]
+    public void The_display_the_tests_run_on_answers() =>
+        Assert.Null(Display.Problem(System.Environment.GetEnvironmentVariable, Display.Patience));
 }

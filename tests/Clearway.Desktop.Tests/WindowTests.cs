@@ -7,13 +7,13 @@ using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped, saying why, only where there is no display at all.</summary>
+/// <summary>A test that needs a real window: skipped, saying why, only where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!Display.IsAvailable(Environment.GetEnvironmentVariable))
-            Skip = "No display (DISPLAY is not set): run the tests under xvfb-run to open the game's window.";
+        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
+            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
     }
 }
 
@@ -153,6 +153,52 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_click_quicker_than_a_frame_presses_a_button_once()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 3);
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+        var pauseButton = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "PauseButton");
+        var pause = _picture.Level.m_pausePanel!;
+        var middle = new Vector2(0.5f, 0.5f);
+
+        // Pause, resume, pause: each quick click counts once, so the level ends paused.
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+        _picture.Host.Click(pauseButton.SceneObject.GetComponent<RectTransform>()!);
+        _picture.Settle(pause);
+        var resume = pause.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "ResumeButton");
+        Thread.Sleep(400);
+        window.QuickClick(GamePicture.WindowPixel(resume, middle));
+        Thread.Sleep(600);
+        window.QuickClick(GamePicture.WindowPixel(pauseButton, middle));
+
+        var shot = FinishedShot(game);
+        var card = pause.GetComponent<Image>()!;
+        foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
+            AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void The_window_does_not_shrink_below_the_size_at_which_every_text_is_legible()
+    {
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
+        var window = WindowOnceDrawn(game);
+
+        window.Resize(120, 80);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var size = window.Size();
+        while ((size.Width < DesktopHost.MinimumWidth || size.Height < DesktopHost.MinimumHeight) && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(100);
+            size = window.Size();
+        }
+
+        Assert.True(size.Width >= DesktopHost.MinimumWidth && size.Height >= DesktopHost.MinimumHeight, $"the window is {size.Width} × {size.Height}");
+        var shot = FinishedShot(game);
+        Assert.Equal((size.Width, size.Height), (shot.Width, shot.Height));
+    }
+
+    [WindowFact]
     public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);
@@ -170,6 +216,53 @@ public sealed class WindowTests : IDisposable
         var card = pause.GetComponent<Image>()!;
         foreach (var spot in new Vector2[] { new(0.5f, 0.08f), new(0.1f, 0.5f), new(0.9f, 0.5f) })
             AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
+    }
+
+    [WindowFact]
+    public void A_level_played_with_real_key_presses_only_is_won_in_its_fewest_moves()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        var keys = SolutionByKeys(_picture.Level.m_gameBoard!.shapeList, StageLoader.instance!.hintList);
+        // The same presses headless win the level: they are a way through it.
+        foreach (var (key, _) in keys) _picture.Host.PressKey(key);
+        Assert.True(_picture.Host.RunUntil(() => _picture.Level.m_gameOver), "the headless keys won the level");
+
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, PlaySeconds + keys.Count * 0.15f));
+        var window = WindowOnceDrawn(game);
+        foreach (var (_, name) in keys) window.PressKey(name);
+
+        FinishedShot(game);
+        using var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir);
+        Assert.Equal(1, saved.GetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 0));
+        Assert.Equal(StageLoader.instance.hintList.Count, saved.GetInt(PrefKeys.BestMove(GameMode.Beginner, 1), 0));
+        Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(GameMode.Beginner, 1), 0));
+    }
+
+    /// <summary>
+    /// The stored solution as key presses (the engine's key and xdotool's name of it): Tab round to
+    /// each step's block (the first Tab selects the main block), Space to pick it up, the arrow of
+    /// its slide once a cell, Space to put it down; the main block's last slide drives it out.
+    /// </summary>
+    private static List<(Key, string)> SolutionByKeys(IReadOnlyList<Shape> blocks, IReadOnlyList<Hint> steps)
+    {
+        var keys = new List<(Key, string)> { (Key.Tab, "Tab") };
+        var selected = 0;
+        foreach (var step in steps)
+        {
+            for (; selected != step.blockIndex; selected = (selected + 1) % blocks.Count) keys.Add((Key.Tab, "Tab"));
+            keys.Add((Key.Space, "space"));
+            var horizontal = blocks[step.blockIndex].direction == MOVEDIRECTION.HOR;
+            var arrow = (horizontal, step.numberMove > 0) switch
+            {
+                (true, true) => (Key.Right, "Right"),
+                (true, false) => (Key.Left, "Left"),
+                (false, true) => (Key.Up, "Up"),
+                _ => (Key.Down, "Down"),
+            };
+            for (var i = 0; i < Math.Abs(step.numberMove); i++) keys.Add(arrow);
+            if (step.blockIndex != 0) keys.Add((Key.Space, "space"));
+        }
+        return keys;
     }
 
     [WindowFact]
@@ -232,20 +325,25 @@ public sealed class WindowTests : IDisposable
         var pages = _picture.Find<LevelSelectController>("LevelSelect").mapLoader!.Groups;
         var levels = pages.SelectMany(page => page.GetComponentsInChildren<Map>()).ToList();
         var levelOne = levels.Single(m => m.ID == 1).SceneObject.GetComponent<Image>()!;
-        var lockOfTwo = levels.Single(m => m.ID == 2).icon!;
-        Assert.True(lockOfTwo.SceneObject.ActiveInHierarchy, "level 2 shows its lock");
+        var levelTwo = levels.Single(m => m.ID == 2).SceneObject.GetComponent<Image>()!;
+        Assert.Equal((LevelLook.Next, LevelLook.NotReached), (levels.Single(m => m.ID == 1).Look, levels.Single(m => m.ID == 2).Look));
         var face = new Vector2(0.5f, 0.38f);
         WaitForScreen(window, "the Advanced map", shot =>
         [
-            Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button"),
-            Mismatch(GamePicture.ColourAt(lockOfTwo, new Vector2(0.5f, 0.3f)), shot, GamePicture.WindowPixel(lockOfTwo, new Vector2(0.5f, 0.3f)), "level 2's lock"),
+            Mismatch(GamePicture.ColourAt(levelOne, face), shot, GamePicture.WindowPixel(levelOne, face), "level 1's button, the next to play"),
+            Mismatch(GamePicture.ColourAt(levelTwo, face), shot, GamePicture.WindowPixel(levelTwo, face), "level 2's button, not reached yet"),
         ]);
 
-        // Back from the map goes home, and back on the home screen quits.
+        // Back from the map goes home; back on the home screen asks before quitting, and Yes quits.
         window.PressKey("Escape");
         _picture.Open(SceneNames.Home);
         WaitForScreen(window, "the home screen again", HomeShown);
         window.PressKey("Escape");
+        _picture.Host.PressKey(Key.Back);
+        var yes = _picture.Find<Image>("Yes");
+        WaitForScreen(window, "the quit question", shot =>
+            [Mismatch(GamePicture.ColourAt(yes, beside), shot, GamePicture.WindowPixel(yes, beside), "its Yes button")]);
+        window.Click(GamePicture.WindowPixel(yes, new Vector2(0.5f, 0.5f)));
         var (quitCode, _, quitLog) = game.WaitForExit(Limit);
         Assert.Equal(1, quitCode);
         Assert.Contains("The game was closed before the screenshot was taken.", quitLog);

@@ -48,6 +48,17 @@ internal sealed class Xdo
     }
 
     /// <summary>
+    /// Presses and releases the left button at once, as a touchpad's tap-to-click does: both reach
+    /// the game between two of its frames.
+    /// </summary>
+    public void QuickClick(Vector2 at)
+    {
+        MoveTo(at);
+        Check(Run("click", "1"));
+        Pause();
+    }
+
+    /// <summary>
     /// Holds a key long enough for the game to see it in a frame of its own. A key that closes the
     /// game may leave no window to release it on; that is no failure.
     /// </summary>
@@ -75,6 +86,22 @@ internal sealed class Xdo
         var output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
         if (process.ExitCode != 0) throw new InvalidOperationException($"import failed ({process.ExitCode}): {output}");
         return PngImage.Load(path);
+    }
+
+    /// <summary>Asks for a new size of the window, as dragging its border would.</summary>
+    public void Resize(int width, int height)
+    {
+        Check(Run("windowsize", _window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Pause();
+    }
+
+    /// <summary>The window's size as the X server has it now.</summary>
+    public (int Width, int Height) Size()
+    {
+        var (code, output) = Run("getwindowgeometry", "--shell", _window);
+        Check((code, output));
+        var values = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+        return (int.Parse(values["WIDTH"], System.Globalization.CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], System.Globalization.CultureInfo.InvariantCulture));
     }
 
     /// <summary>Moves the pointer to a point of the window (pixels from its top-left corner).</summary>

@@ -15,7 +15,8 @@ public sealed class CommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int Code, string Out, string Error) Run(params string[] args)
+    /// <summary>Runs the tool with these arguments, catching what it prints; only tests of this collection may, one at a time.</summary>
+    public static (int Code, string Out, string Error) Run(params string[] args)
     {
         var (oldOut, oldError) = (Console.Out, Console.Error);
         var (output, error) = (new StringWriter(), new StringWriter());
@@ -91,19 +92,95 @@ public sealed class CommandTests : IDisposable
     }
 
     [Theory]
+    [InlineData]
     [InlineData("frobnicate")]
     [InlineData("solve")]
     [InlineData("solve", "/no/such/level.json")]
+    [InlineData("solve", "a.json", "b.json")]
     [InlineData("generate")]
     [InlineData("generate", "--seed", "x")]
+    [InlineData("generate", "--seed", "1", "--seed", "2")]
+    [InlineData("generate", "--seed", "--out", "/tmp/x")]
+    [InlineData("generate", "--seed", "1", "stray")]
     [InlineData("verify", "/no/such/folder")]
     [InlineData("verify", "--thread", "4")]
     [InlineData("verify", "--threads", "0")]
     [InlineData("verify", "--threads", "-2")]
-    public void BadArgumentsExitWithOne(params string[] args)
+    [InlineData("verify", "--threads", "2", "--threads", "3")]
+    [InlineData("verify", "/tmp", "/var")]
+    [InlineData("stats", "/no/such/folder")]
+    [InlineData("stats", "--catalogue")]
+    [InlineData("stats", "--catalogue", "/no/such/catalogue.txt")]
+    [InlineData("search", "--minutes", "-1")]
+    [InlineData("search", "--minutes", "0")]
+    [InlineData("search", "--minutes", "NaN")]
+    [InlineData("search", "--minutes", "1e9")]
+    [InlineData("search", "--minutes", "soon")]
+    [InlineData("search", "--threads", "0")]
+    public void EveryWrongUseIsOneLineAndExitCodeOne(params string[] args)
     {
-        var (code, _, error) = Run(args);
+        var (code, output, error) = Run(args);
         Assert.Equal(1, code);
+        Assert.Empty(output);
         Assert.NotEmpty(error.Trim());
+        Assert.DoesNotContain('\n', error.TrimEnd('\n'));
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void HelpListsEveryCommandOnStandardOutput()
+    {
+        var (code, output, error) = Run("help");
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        foreach (var command in new[] { "generate", "verify", "solve", "stats", "search" }) Assert.Contains("  " + command + " ", output);
+    }
+
+    /// <summary>The tool as a process of its own, started in a folder outside any repository.</summary>
+    private (int Code, string Out, string Error) RunOutsideTheRepository(params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = _folder,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Clearway.Levels.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var tool = System.Diagnostics.Process.Start(start)!;
+        var output = tool.StandardOutput.ReadToEndAsync();
+        var error = tool.StandardError.ReadToEndAsync();
+        Assert.True(tool.WaitForExit(TimeSpan.FromSeconds(60)), "the tool did not end");
+        return (tool.ExitCode, output.Result, error.Result);
+    }
+
+    [Fact]
+    public void ExplicitPathsWorkOutsideTheRepositoryAndOtherFaultsAreStillNamed()
+    {
+        var levels = Path.Combine(_folder, "levels");
+        foreach (var (from, to) in new[]
+        {
+            (LevelFiles.LevelFile(RepoPaths.Resources, GameMode.Beginner, 1), LevelFiles.LevelFile(levels, GameMode.Beginner, 1)),
+            (LevelFiles.HintFile(RepoPaths.Resources, GameMode.Beginner, 1), LevelFiles.HintFile(levels, GameMode.Beginner, 1)),
+        })
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(from, to);
+        }
+
+        var (code, output, error) = RunOutsideTheRepository("stats", levels);
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Contains("Beginner: 1 levels", output);
+
+        (code, _, error) = RunOutsideTheRepository("stats", levels, "--colour", "red");
+        Assert.Equal(1, code);
+        Assert.Equal("unknown option --colour", error.TrimEnd('\n'));
+
+        // Without a folder, the tool says where it looked for the repository's.
+        (code, _, error) = RunOutsideTheRepository("stats");
+        Assert.Equal(1, code);
+        Assert.Contains("repository", error);
     }
 }

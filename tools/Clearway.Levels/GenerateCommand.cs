@@ -10,10 +10,13 @@ public static class GenerateCommand
     {
         var seed = options.String("seed", "");
         if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("generate needs --seed N (a whole number)");
-        var root = options.String("out", RepoPaths.Resources);
-        var catalogueFile = options.String("catalogue", RepoPaths.Catalogue);
+        var root = options.Optional("out");
+        var catalogueFile = options.Optional("catalogue");
         var threads = options.Threads(Environment.ProcessorCount);
+        options.NoPlain("generate");
         options.RejectUnknown();
+        root ??= RepoPaths.Resources;
+        catalogueFile ??= RepoPaths.Catalogue;
 
         var catalogue = LevelFiles.ReadCatalogue(catalogueFile);
         List<List<GeneratedLevel>> levels;

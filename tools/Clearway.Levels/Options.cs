@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Clearway.Levels;
 
-/// <summary>A command's arguments: `--name value` options, `--flag` switches and plain arguments.</summary>
+/// <summary>
+/// A command's arguments: `--name value` options, `--flag` switches and plain arguments. An option
+/// given twice, or without its value, is an error: the tool never guesses which one was meant.
+/// </summary>
 public sealed class Options
 {
     private static readonly HashSet<string> Switches = ["publish"];
@@ -21,8 +24,10 @@ public sealed class Options
                 continue;
             }
             var name = arg[2..];
+            if (_named.ContainsKey(name)) throw new ToolException($"--{name} is given twice");
+            // A value never starts with "--": that is the next option, and this one lacks its value.
             if (Switches.Contains(name)) _named[name] = "true";
-            else if (e.MoveNext()) _named[name] = e.Current;
+            else if (e.MoveNext() && !e.Current.StartsWith("--", StringComparison.Ordinal)) _named[name] = e.Current;
             else throw new ToolException($"--{name} needs a value");
         }
     }
@@ -31,10 +36,26 @@ public sealed class Options
 
     public bool Flag(string name) => String(name, "") == "true";
 
-    public string String(string name, string fallback)
+    public string String(string name, string fallback) => Optional(name) ?? fallback;
+
+    /// <summary>
+    /// The option's value, or null when it is not given. For options whose default is a path in the
+    /// repository: the default is looked up only when needed, so an explicit path works anywhere.
+    /// </summary>
+    public string? Optional(string name)
     {
         _used.Add(name);
-        return _named.GetValueOrDefault(name, fallback);
+        return _named.GetValueOrDefault(name);
+    }
+
+    /// <summary>The one plain argument a command may take (a folder), or null without one.</summary>
+    public string? AtMostOnePlain(string command, string what) =>
+        Plain.Count <= 1 ? Plain.FirstOrDefault() : throw new ToolException($"{command} takes at most one {what}, not {Plain.Count}: {string.Join(" ", Plain)}");
+
+    /// <summary>Fails on plain arguments that a command does not take.</summary>
+    public void NoPlain(string command)
+    {
+        if (Plain.Count > 0) throw new ToolException($"{command} takes no argument \"{Plain[0]}\"");
     }
 
     public int Int(string name, int fallback) =>

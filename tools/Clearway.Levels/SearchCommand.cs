@@ -11,15 +11,20 @@ namespace Clearway.Levels;
 /// </summary>
 public static class SearchCommand
 {
+    private const int MaximumMinutes = 7 * 24 * 60;
+
     public static int Run(Options options)
     {
         var threads = options.Threads(Math.Min(10, Environment.ProcessorCount));
         var minutes = options.Double("minutes", 30);
+        if (!(minutes > 0 && minutes <= MaximumMinutes)) throw new ToolException($"--minutes takes a number of minutes above 0, up to {MaximumMinutes} (a week)");
         // The generator takes every length from here up from the catalogue.
         var threshold = options.Int("threshold", LevelGenerator.SampleBelow);
-        var folder = options.String("dir", RepoPaths.SearchState);
+        var folder = options.Optional("dir");
         var publish = options.Flag("publish");
+        options.NoPlain("search");
         options.RejectUnknown();
+        folder ??= RepoPaths.SearchState;
         Directory.CreateDirectory(folder);
         var checkpoint = Path.Combine(folder, "catalogue.txt");
 

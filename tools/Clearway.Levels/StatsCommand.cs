@@ -10,9 +10,14 @@ public static class StatsCommand
 {
     public static int Run(Options options)
     {
-        var root = options.Plain.FirstOrDefault() ?? RepoPaths.Resources;
-        var catalogueFile = options.String("catalogue", RepoPaths.Catalogue);
+        var root = options.AtMostOnePlain("stats", "folder");
+        var catalogueFile = options.Optional("catalogue");
         options.RejectUnknown();
+        root ??= RepoPaths.Resources;
+        if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
+        // Without --catalogue, the repository's catalogue is listed when the tool runs inside one.
+        if (catalogueFile is null && RepoPaths.TryRoot() is not null) catalogueFile = RepoPaths.Catalogue;
+        else if (catalogueFile is not null && !File.Exists(catalogueFile)) throw new ToolException($"{catalogueFile}: no such file");
         foreach (var mode in GameModes.All)
         {
             var levels = Enumerable.Range(1, GameModes.LevelCount(mode))
@@ -24,7 +29,7 @@ public static class StatsCommand
             Console.WriteLine("  moves:  " + Histogram(levels.Select(l => l.Length)));
             Console.WriteLine("  blocks: " + Histogram(levels.Select(l => l.Blocks)));
         }
-        if (File.Exists(catalogueFile))
+        if (catalogueFile is not null && File.Exists(catalogueFile))
             Console.WriteLine("catalogue moves: " + Histogram(LevelFiles.ReadCatalogue(catalogueFile).Select(e => e.Length)));
         return 0;
     }

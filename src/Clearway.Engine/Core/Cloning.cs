@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Clearway.Engine;
@@ -92,13 +93,13 @@ public static class Cloning
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = (IList)NewCollectionLike(value);
                 foreach (var item in list) copy.Add(item is null ? null : MapValue(item, map));
                 return copy;
             }
             case IDictionary dictionary when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
             {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
+                var copy = (IDictionary)NewCollectionLike(value);
                 foreach (DictionaryEntry entry in dictionary) copy[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
                 return copy;
             }
@@ -107,10 +108,31 @@ public static class Cloning
         }
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
+    /// <summary>An empty list or dictionary of the same type as <paramref name="collection"/>.</summary>
+    /// <remarks>
+    /// The trimmed build keeps this working: the game's code calls the parameterless constructors of
+    /// List&lt;T&gt; and Dictionary&lt;TKey, TValue&gt;, so the trimmer keeps them. A native ahead-of-time
+    /// build cannot promise them for every element type (it has none for a List&lt;Vector2&gt;), which
+    /// is one reason the game is not shipped that way.
+    /// </remarks>
+    [UnconditionalSuppressMessage("Trimming", "IL2072",
+        Justification = "List<T> and Dictionary<TKey, TValue> keep their parameterless constructors, which the game's code calls.")]
+    private static object NewCollectionLike(object collection) => Activator.CreateInstance(collection.GetType())!;
+
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ClonedMembers)] Type type)
+    {
+        if (FieldCache.TryGetValue(type, out var cached)) return cached;
+        return FieldCache[type] = ReferenceFields(type);
+    }
+
+    private const DynamicallyAccessedMemberTypes ClonedMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "Every type walked is a component type below Component, whose annotation keeps the fields of all its subclasses.")]
+    private static FieldInfo[] ReferenceFields([DynamicallyAccessedMembers(ClonedMembers)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var k = t; k is not null && k != typeof(Component); k = k.BaseType)
+        for (var k = type; k is not null && k != typeof(Component); k = k.BaseType)
         {
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -121,5 +143,5 @@ public static class Cloning
             }
         }
         return [.. fields];
-    });
+    }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Clearway.Engine;
 
@@ -10,6 +11,8 @@ namespace Clearway.Engine;
 /// the first <see cref="Update"/>; <see cref="Update"/> every frame while active;
 /// <see cref="OnDisable"/> when it goes inactive; <see cref="OnDestroy"/> when destroyed.
 /// </summary>
+// Cloning reads every component's fields by reflection; this keeps them for ahead-of-time builds.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;

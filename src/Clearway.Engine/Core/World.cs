@@ -454,6 +454,33 @@ public sealed class ScreenState
         _resized = false;
         return resized;
     }
+
+    /// <summary>
+    /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
+    /// camera and the canvases lay the game out in the view above them, so nothing the player needs
+    /// is hidden; canvases that cover the insets themselves ignore them.
+    /// </summary>
+    public int BottomInset
+    {
+        get => _bottomInset;
+        set => Resize(ref _bottomInset, value);
+    }
+
+    /// <summary>Pixels along the top edge covered in the same way.</summary>
+    public int TopInset
+    {
+        get => _topInset;
+        set => Resize(ref _topInset, value);
+    }
+
+    private int _bottomInset;
+    private int _topInset;
+
+    /// <summary>Where the game's view starts, in pixels from the bottom edge.</summary>
+    public int ViewY => Math.Clamp(BottomInset, 0, Math.Max(0, Height - 1));
+
+    /// <summary>The height of the game's view, between the insets; at least one pixel.</summary>
+    public int ViewHeight => Math.Max(1, Height - ViewY - Math.Max(0, TopInset));
 }
 
 /// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
@@ -465,6 +492,9 @@ public sealed class PlatformState
     public bool InternetReachable { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
+
+    /// <summary>The window fills the screen (a desktop host follows it; elsewhere it means nothing).</summary>
+    public bool Fullscreen { get; set; }
 
     public Rendering.Sprite? Cursor { get; private set; }
     public System.Numerics.Vector2 CursorHotSpot { get; private set; }

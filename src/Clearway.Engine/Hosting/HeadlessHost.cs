@@ -129,6 +129,18 @@ public sealed class HeadlessHost : IDisposable
         ReleaseScreen(center);
     }
 
+    /// <summary>
+    /// Presses and releases the pointer at a screen position within one frame, as a quick tap
+    /// (a touchpad's tap-to-click) reaches the game, and runs that frame.
+    /// </summary>
+    public void TapScreen(Vector2 screen)
+    {
+        PointerScreen = screen;
+        Input.Press(screen);
+        Input.Release(screen);
+        Step();
+    }
+
     public void Click(Button button) => Click(button.SceneObject.GetComponent<RectTransform>()
         ?? throw new InvalidOperationException($"Button \"{button.SceneObject.Name}\" has no RectTransform."));
 
@@ -141,11 +153,29 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Presses a key for one frame.</summary>
-    public void PressKey(Key key)
+    /// <summary>Presses a key for one frame, with the modifiers held during that frame.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Input.KeyDown(key);
+        Input.SetModifiers(modifiers);
         Step();
+        Input.SetModifiers(KeyModifiers.None);
+    }
+
+    /// <summary>Presses each key in turn, one frame each.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys) PressKey(key);
+    }
+
+    /// <summary>Types <paramref name="text"/>, one character a frame.</summary>
+    public void TypeText(string text)
+    {
+        foreach (var character in text)
+        {
+            Input.Type(character);
+            Step();
+        }
     }
 
     public void Dispose()

@@ -35,7 +35,10 @@ public sealed class Camera : Component
 
     public bool IsMain { get; set => SetDrawn(ref field, value); } = true;
 
-    private float UnitsPerPixel => 2f * OrthographicSize / Math.Max(1, World.Screen.Height);
+    // The camera shows the screen's view, between its insets (see ScreenState).
+    private float UnitsPerPixel => 2f * OrthographicSize / World.Screen.ViewHeight;
+
+    private static float ViewMiddle(ScreenState s) => s.ViewY + s.ViewHeight / 2f;
 
     /// <summary>Screen pixels (origin bottom-left) to world; z becomes the camera's z plus the given z.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
@@ -43,7 +46,7 @@ public sealed class Camera : Component
         var s = World.Screen;
         var eye = SceneObject.WorldPosition;
         var k = UnitsPerPixel;
-        return new Vector3(eye.X + (screen.X - s.Width / 2f) * k, eye.Y + (screen.Y - s.Height / 2f) * k, eye.Z + screen.Z);
+        return new Vector3(eye.X + (screen.X - s.Width / 2f) * k, eye.Y + (screen.Y - ViewMiddle(s)) * k, eye.Z + screen.Z);
     }
 
     public Vector2 WorldToScreenPoint(Vector3 world)
@@ -51,7 +54,7 @@ public sealed class Camera : Component
         var s = World.Screen;
         var eye = SceneObject.WorldPosition;
         var k = UnitsPerPixel;
-        return new Vector2((world.X - eye.X) / k + s.Width / 2f, (world.Y - eye.Y) / k + s.Height / 2f);
+        return new Vector2((world.X - eye.X) / k + s.Width / 2f, (world.Y - eye.Y) / k + ViewMiddle(s));
     }
 
     /// <summary>World units per screen pixel.</summary>

@@ -15,8 +15,21 @@ public interface IPreferenceStore : IDisposable
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Removes every key that <paramref name="matches"/> picks, as if it had never been written: reads
+    /// yield the caller's default again. Removals are committed like writes, and go whatever the
+    /// key's merge. Returns how many keys went.
+    /// </summary>
+    int DeleteWhere(Func<string, bool> matches);
+
     /// <summary>True when there are writes that <see cref="Commit"/> has not made durable yet.</summary>
     bool HasPendingWrites { get; }
+
+    /// <summary>
+    /// False while this run's values cannot reach the disk (the file or its folder refuse writes, or
+    /// could not be read at all); the reason has been logged, and the game can tell the player.
+    /// </summary>
+    bool IsSaving { get; }
 
     /// <summary>Makes every buffered write durable. Never throws: a failing disk is logged.</summary>
     void Commit();

@@ -8,11 +8,18 @@ namespace Clearway.Engine.Storage;
 /// <summary>
 /// The save file on disk: one SQLite database in the data folder, in write-ahead-log mode. Every
 /// value is loaded into memory when the store opens; each <see cref="BufferedPreferenceStore.Commit"/>
-/// writes the frame's values in one transaction. A file that is not a usable store is renamed aside,
-/// never deleted, and the game starts from a fresh one. When the disk refuses a commit the values
-/// stay in memory and go with the next commit; nothing is thrown into the game.
-/// Two game processes may share a data folder: each sees the values as they were when it opened,
-/// and the last writer of a key wins.
+/// writes the frame's values in one transaction, merging the keys that may only grow with what the
+/// file holds (see <see cref="KeyMerge"/>). Nothing is ever thrown into the game:
+/// <list type="bullet">
+/// <item>a file that opens but fails its checks is damaged: it is renamed aside, never deleted, and
+/// the game starts from a fresh one;</item>
+/// <item>a file that cannot be opened at all (no read permission) is left as it is, and the run keeps
+/// its progress in memory only;</item>
+/// <item>a file that can be read but not written (a read-only file or folder, a write lock held by
+/// another program) gives the run what it holds; the values written stay in memory, and every commit
+/// tries again until writing works. Such a run creates nothing in the data folder;</item>
+/// <item>when the disk refuses a commit the values stay in memory and go with the next commit.</item>
+/// </list>
 /// </summary>
 public sealed class SqlitePreferenceStore : BufferedPreferenceStore
 {
@@ -23,8 +30,9 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
 
     /// <summary>
     /// How long a commit waits while another process holds the write lock, before it gives up for this
-    /// frame. The other game's transactions last a millisecond or two, so this is only reached when
-    /// something is wrong, and then the game should stall as briefly as possible.
+    /// frame. The other program's transactions last a millisecond or two, so this is only reached when
+    /// something is wrong, and then the game should stall as briefly as possible; once a commit has
+    /// failed, the retries do not wait at all.
     /// </summary>
     private const int BusyTimeoutSeconds = 1;
 
@@ -44,50 +52,74 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     // SQLite's companions of a database file; they belong to it and move with it.
     private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
-    private readonly Database? _database;
+    private readonly Func<string, KeyMerge> _merge;
+
+    /// <summary>
+    /// Whether a run without a database may attach to the file later. Only when the values in memory
+    /// started from what the file holds: otherwise the first save would overwrite progress never read.
+    /// </summary>
+    private readonly bool _mayAttachLater;
+
+    private Database? _database;
     private bool _commitsFailing;
 
-    private SqlitePreferenceStore(string filePath, Database? database, IEnumerable<KeyValuePair<string, object>> storedValues)
+    private SqlitePreferenceStore(string filePath, Func<string, KeyMerge> merge, Database? database,
+        IEnumerable<KeyValuePair<string, object>> storedValues, bool mayAttachLater)
         : base(storedValues)
     {
         FilePath = filePath;
+        _merge = merge;
         _database = database;
+        _mayAttachLater = mayAttachLater;
+        _commitsFailing = database is null;
     }
 
     /// <summary>The database file, whether or not it could be opened.</summary>
     public string FilePath { get; }
 
-    /// <summary>
-    /// False when the file could not be opened nor replaced (an unwritable folder, say): the store
-    /// then keeps this run's values in memory only. The reason has been logged.
-    /// </summary>
-    public bool IsSaving => _database is not null;
+    /// <summary>False while the file cannot be written (the reason has been logged once): the values stay in memory.</summary>
+    public override bool IsSaving => _database is not null && !_commitsFailing;
 
     /// <summary>Opens, or creates, the store in the given data folder. Never throws for a bad file or folder.</summary>
-    public static SqlitePreferenceStore Open(string dataFolder)
+    /// <param name="merge">How each key combines with the stored value when committed; every key is replaced when null.</param>
+    public static SqlitePreferenceStore Open(string dataFolder, Func<string, KeyMerge>? merge = null)
     {
+        merge ??= static _ => KeyMerge.Replace;
         var path = Path.GetFullPath(Path.Combine(dataFolder, FileName));
+        if (UnreadableReason(path) is { } unreadable)
+            return InMemoryOnly(path, merge, $"{unreadable}; the file is left as it is");
         try
         {
-            return OpenFile(path);
+            // SQLite would open a read-only file read-only and create its companions with the file's
+            // modes, leaving files behind that stop a later run from saving; read a copy instead.
+            if (ReadOnlyReason(path) is { } readOnly) return FromCopy(path, merge, readOnly);
+            var (database, values) = OpenFile(path);
+            var store = new SqlitePreferenceStore(path, merge, database, values, mayAttachLater: true);
+            if (database.WriteRefusal(wait: true) is { } refusal)
+            {
+                store._commitsFailing = true;
+                LogCannotSave(path, refusal);
+            }
+            return store;
         }
         catch (Exception error) when (IsDamage(error) && File.Exists(path))
         {
-            return TryReplaceDamagedFile(path, error.Message);
+            return TryReplaceDamagedFile(path, merge, error.Message);
         }
         catch (Exception error) when (IsStorageFailure(error))
         {
-            return InMemoryOnly(path, error.Message);
+            return FromCopy(path, merge, error.Message);
         }
     }
 
     protected override bool TryPersist(IReadOnlyDictionary<string, object> writes)
     {
         // Opening already logged why this run cannot save.
-        if (_database is null) return false;
+        if (_database is null && !TryAttach()) return false;
+        List<KeyValuePair<string, object>> kept;
         try
         {
-            _database.Write(writes);
+            kept = _database!.Write(writes, _merge, waitForLock: !_commitsFailing);
         }
         catch (Exception error)
         {
@@ -97,6 +129,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             _commitsFailing = true;
             return false;
         }
+        foreach (var (key, value) in kept) Adopt(key, value);
         if (_commitsFailing) Log.Info($"preferences: saving to {FilePath} works again");
         _commitsFailing = false;
         return true;
@@ -104,21 +137,31 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
 
     protected override void Close()
     {
-        if (HasPendingWrites && IsSaving)
+        if (HasPendingWrites)
             Log.Error($"preferences: closing {FilePath} with values that could not be saved; they are lost");
         _database?.Dispose();
     }
 
-    private static SqlitePreferenceStore OpenFile(string path)
+    /// <summary>Opens the file for writing once it allows it; false, silently, while it does not.</summary>
+    private bool TryAttach()
     {
-        var connectionString = new SqliteConnectionStringBuilder
+        if (!_mayAttachLater || ReadOnlyReason(FilePath) is not null) return false;
+        try
         {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Closing must really close the file, or a damaged one could not be moved aside.
-            Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
-        }.ToString();
+            // What the file holds now is not read into memory: this run's values win, but for the
+            // merged keys, which the commit combines with the file.
+            _database = OpenFile(FilePath).Database;
+            return true;
+        }
+        catch (Exception error) when (IsStorageFailure(error))
+        {
+            return false;
+        }
+    }
+
+    private static (Database Database, List<KeyValuePair<string, object>> Values) OpenFile(string path)
+    {
+        var connectionString = ConnectionString(path);
         var connection = new SqliteConnection(connectionString);
         try
         {
@@ -127,9 +170,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // exactly as it was found: no writes before the checks, and closing must neither fold its
             // write-ahead log into it nor delete that log, as SQLite otherwise does on the last close.
             sqlite3_db_config(connection.Handle, SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-            CheckIntegrity(connection);
-            EnsureFormat(connection);
-            var values = ReadAll(connection);
+            var values = ReadValues(connection, mayCreate: true);
             sqlite3_db_config(connection.Handle, SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 0, out _);
             // With a write-ahead log, synchronous=NORMAL makes a commit durable against the end of the
             // process, a SIGKILL included: the transaction is in the log file, in the kernel's hands,
@@ -137,7 +178,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // back, and never corrupts the file. FULL would add an fsync to every frame that writes,
             // several milliseconds on an ordinary disk, which a frame cannot spare.
             Execute(connection, $"PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = {InlineCheckpointPages};");
-            return new SqlitePreferenceStore(path, new Database(connection, new BackgroundCheckpointer(connectionString, path)), values);
+            return (new Database(connection, new BackgroundCheckpointer(connectionString, path)), values);
         }
         catch
         {
@@ -145,6 +186,125 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             throw;
         }
     }
+
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Closing must really close the file, or a damaged one could not be moved aside.
+        Pooling = false,
+        DefaultTimeout = BusyTimeoutSeconds,
+    }.ToString();
+
+    /// <summary>Checks that the file is a store of ours and reads every value; an empty file becomes one when <paramref name="mayCreate"/>.</summary>
+    private static List<KeyValuePair<string, object>> ReadValues(SqliteConnection connection, bool mayCreate)
+    {
+        CheckIntegrity(connection);
+        // Read without a transaction: a write lock held elsewhere must not keep the player's progress from being shown.
+        if (UserVersion(connection) != FormatVersion)
+        {
+            if (!mayCreate)
+            {
+                CheckEmpty(connection);
+                return [];
+            }
+            CreateFormat(connection);
+        }
+        return ReadAll(connection);
+    }
+
+    /// <summary>
+    /// Reads a copy of the file and its write-ahead log, made in a folder of its own and removed
+    /// afterwards, so that nothing is created beside a file that this run may not write.
+    /// </summary>
+    private static SqlitePreferenceStore FromCopy(string path, Func<string, KeyMerge> merge, string reason)
+    {
+        List<KeyValuePair<string, object>> values;
+        try
+        {
+            values = ReadCopy(path);
+        }
+        catch (Exception error) when (IsDamage(error))
+        {
+            return TryReplaceDamagedFile(path, merge, error.Message);
+        }
+        catch (Exception error) when (IsStorageFailure(error))
+        {
+            return InMemoryOnly(path, merge, $"{reason}; reading a copy of it failed too: {error.Message}");
+        }
+        LogCannotSave(path, reason);
+        return new SqlitePreferenceStore(path, merge, null, values, mayAttachLater: true);
+    }
+
+    private static List<KeyValuePair<string, object>> ReadCopy(string path)
+    {
+        var folder = Directory.CreateTempSubdirectory("clearway-prefs-");
+        try
+        {
+            var copy = Path.Combine(folder.FullName, FileName);
+            // No file (a folder that cannot hold one): nothing has been stored yet.
+            if (!CopyIfPresent(path, copy)) return [];
+            CopyIfPresent(path + "-wal", copy + "-wal");
+            using var connection = new SqliteConnection(ConnectionString(copy));
+            connection.Open();
+            return ReadValues(connection, mayCreate: false);
+        }
+        finally
+        {
+            try
+            {
+                folder.Delete(recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system's own cleaning of the temporary folder.
+            }
+        }
+    }
+
+    private static bool CopyIfPresent(string source, string destination)
+    {
+        try
+        {
+            File.Copy(source, destination);
+        }
+        catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        // The copy takes the original's modes; SQLite must be able to write beside it as usual.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(destination, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        return true;
+    }
+
+    /// <summary>Why the file (or its log) cannot be read at all, or null when it can, or when there is none.</summary>
+    private static string? UnreadableReason(string path) => FirstRefusal([path, path + "-wal"], FileAccess.Read);
+
+    /// <summary>Why the file or one of its companions cannot be written, or null when they can (or do not exist).</summary>
+    private static string? ReadOnlyReason(string path) =>
+        FirstRefusal([path, .. CompanionSuffixes.Select(suffix => path + suffix)], FileAccess.ReadWrite);
+
+    private static string? FirstRefusal(IEnumerable<string> files, FileAccess access)
+    {
+        foreach (var file in files)
+        {
+            try
+            {
+                using var _ = new FileStream(file, FileMode.Open, access, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (Exception error) when (error is FileNotFoundException or DirectoryNotFoundException)
+            {
+            }
+            catch (Exception error) when (error is UnauthorizedAccessException or IOException)
+            {
+                return error.Message;
+            }
+        }
+        return null;
+    }
+
+    private static void LogCannotSave(string path, string reason) =>
+        Log.Error($"preferences: cannot save to {path} ({reason}); this run shows the progress it read, keeps new values in memory and saves them as soon as writing works again");
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
@@ -155,15 +315,25 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         if (verdict != "ok") throw new DamagedFileException("integrity check: " + verdict?.ReplaceLineEndings("; "));
     }
 
-    private static void EnsureFormat(SqliteConnection connection)
+    private static long UserVersion(SqliteConnection connection) =>
+        Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+
+    /// <summary>A file without our format version is ours to fill only while it holds nothing.</summary>
+    private static void CheckEmpty(SqliteConnection connection)
     {
-        // Inside a write transaction, so that two games opening a new folder at once create the table once.
-        using var transaction = connection.BeginTransaction();
-        var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
-        if (version == FormatVersion) return;
+        var version = UserVersion(connection);
         if (version != 0) throw new DamagedFileException($"unknown format version {version}");
         if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), CultureInfo.InvariantCulture) != 0)
             throw new DamagedFileException("it holds tables that are not a preference store");
+    }
+
+    private static void CreateFormat(SqliteConnection connection)
+    {
+        // Inside a write transaction, and checked again there, so that two games opening a new folder
+        // at once create the table once.
+        using var transaction = connection.BeginTransaction();
+        if (UserVersion(connection) == FormatVersion) return;
+        CheckEmpty(connection);
         Execute(connection, $"""
             CREATE TABLE prefs (
                 key TEXT NOT NULL PRIMARY KEY,
@@ -178,7 +348,17 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM prefs";
-        using var reader = command.ExecuteReader();
+        SqliteDataReader reader;
+        try
+        {
+            reader = command.ExecuteReader();
+        }
+        catch (SqliteException error) when ((error.SqliteErrorCode & 0xFF) == SQLITE_ERROR)
+        {
+            // A table of the right name but another layout.
+            throw new DamagedFileException("the prefs table is not readable: " + error.Message);
+        }
+        using var _ = reader;
         var values = new List<KeyValuePair<string, object>>();
         while (reader.Read())
         {
@@ -198,16 +378,15 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     private static bool IsDamage(Exception error) => error switch
     {
         DamagedFileException => true,
-        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) is SQLITE_NOTADB or SQLITE_CORRUPT
-            // A wrong table layout surfaces as a plain error; a file we may not read, as one we cannot open.
-            or SQLITE_ERROR or SQLITE_CANTOPEN or SQLITE_PERM or SQLITE_AUTH,
+        // A file that cannot be opened (its permissions, its folder) is not damaged, only out of reach.
+        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) is SQLITE_NOTADB or SQLITE_CORRUPT,
         _ => false,
     };
 
     private static bool IsStorageFailure(Exception error) =>
         error is SqliteException or DamagedFileException or IOException or UnauthorizedAccessException;
 
-    private static SqlitePreferenceStore TryReplaceDamagedFile(string path, string reason)
+    private static SqlitePreferenceStore TryReplaceDamagedFile(string path, Func<string, KeyMerge> merge, string reason)
     {
         string aside;
         try
@@ -216,16 +395,17 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            return InMemoryOnly(path, $"{reason}; moving it aside failed: {error.Message}");
+            return InMemoryOnly(path, merge, $"{reason}; moving it aside failed: {error.Message}");
         }
         Log.Error($"preferences: {path} is damaged ({reason}); kept it as {aside} and started a fresh store");
         try
         {
-            return OpenFile(path);
+            var (database, values) = OpenFile(path);
+            return new SqlitePreferenceStore(path, merge, database, values, mayAttachLater: true);
         }
         catch (Exception error) when (IsStorageFailure(error))
         {
-            return InMemoryOnly(path, error.Message);
+            return InMemoryOnly(path, merge, error.Message);
         }
     }
 
@@ -244,10 +424,11 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         return aside;
     }
 
-    private static SqlitePreferenceStore InMemoryOnly(string path, string reason)
+    /// <summary>A store that never touches the file: this run knows nothing of what it holds, so must not overwrite it.</summary>
+    private static SqlitePreferenceStore InMemoryOnly(string path, Func<string, KeyMerge> merge, string reason)
     {
         Log.Error($"preferences: cannot use {path} ({reason}); this run keeps the player's progress in memory only");
-        return new SqlitePreferenceStore(path, null, []);
+        return new SqlitePreferenceStore(path, merge, null, [], mayAttachLater: false);
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)
@@ -272,6 +453,9 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         private readonly SqliteCommand _upsert;
         private readonly SqliteParameter _key;
         private readonly SqliteParameter _value;
+        private readonly SqliteParameter _merge;
+        private readonly SqliteCommand _delete;
+        private readonly SqliteParameter _deleteKey;
         private int _commitsSinceCheckpoint;
 
         public Database(SqliteConnection connection, BackgroundCheckpointer checkpointer)
@@ -279,32 +463,97 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             _connection = connection;
             _checkpointer = checkpointer;
             _upsert = connection.CreateCommand();
-            _upsert.CommandText = "INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+            // The merge happens here, against the value in the file at the moment of the commit; a
+            // value of another type than the stored one always replaces it.
+            _upsert.CommandText = $"""
+                INSERT INTO prefs (key, value) VALUES ($key, $value)
+                ON CONFLICT (key) DO UPDATE SET value = CASE
+                    WHEN typeof(value) <> 'integer' OR typeof(excluded.value) <> 'integer' THEN excluded.value
+                    WHEN $merge = {(int)KeyMerge.Highest} THEN max(value, excluded.value)
+                    WHEN $merge = {(int)KeyMerge.LowestAboveZero} AND value > 0 AND (excluded.value <= 0 OR value < excluded.value) THEN value
+                    ELSE excluded.value
+                END
+                RETURNING value
+                """;
             _key = _upsert.Parameters.Add("$key", SqliteType.Text);
             // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
             _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            _merge = _upsert.Parameters.Add("$merge", SqliteType.Integer);
+            _delete = connection.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         }
 
-        /// <summary>All the values in one transaction, or none of them.</summary>
-        public void Write(IReadOnlyDictionary<string, object> writes)
+        /// <summary>
+        /// Why this connection cannot write now (another program's write lock, say), or null when it
+        /// can. Waiting, it gives a lock held for a moment the time a commit would; not waiting, it asks
+        /// SQLite directly, which answers at once.
+        /// </summary>
+        public string? WriteRefusal(bool wait)
         {
+            if (wait)
+            {
+                try
+                {
+                    using var transaction = _connection.BeginTransaction();
+                    transaction.Rollback();
+                    return null;
+                }
+                catch (SqliteException error)
+                {
+                    return error.Message;
+                }
+            }
+            var handle = _connection.Handle!;
+            var result = sqlite3_exec(handle, "BEGIN IMMEDIATE");
+            if (result != SQLITE_OK) return sqlite3_errstr(result).utf8_to_string();
+            sqlite3_exec(handle, "ROLLBACK");
+            return null;
+        }
+
+        /// <summary>
+        /// All the values in one transaction, or none of them. Returns the keys whose merge kept the
+        /// file's value instead of the one written, with that value.
+        /// </summary>
+        /// <param name="waitForLock">False once commits are failing: retries must not stall every frame.</param>
+        public List<KeyValuePair<string, object>> Write(IReadOnlyDictionary<string, object> writes, Func<string, KeyMerge> merge, bool waitForLock)
+        {
+            if (!waitForLock && WriteRefusal(wait: false) is { } refusal) throw new IOException(refusal);
+            var kept = new List<KeyValuePair<string, object>>();
             using var transaction = _connection.BeginTransaction();
             _upsert.Transaction = transaction;
             foreach (var (key, value) in writes)
             {
+                if (ReferenceEquals(value, Deleted))
+                {
+                    _deleteKey.Value = key;
+                    _delete.Transaction = transaction;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
                 _key.Value = key;
                 _value.Value = value;
-                _upsert.ExecuteNonQuery();
+                _merge.Value = (int)merge(key);
+                var stored = _upsert.ExecuteScalar() switch
+                {
+                    long number => (object)(int)number,
+                    var other => other!,
+                };
+                if (!stored.Equals(value)) kept.Add(new(key, stored));
             }
             transaction.Commit();
-            if (++_commitsSinceCheckpoint < CommitsPerCheckpoint) return;
-            _commitsSinceCheckpoint = 0;
-            _checkpointer.Request();
+            if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
+            {
+                _commitsSinceCheckpoint = 0;
+                _checkpointer.Request();
+            }
+            return kept;
         }
 
         public void Dispose()
         {
             _upsert.Dispose();
+            _delete.Dispose();
             // The checkpointer first: the last connection to close folds the log into the file and removes it.
             _checkpointer.Dispose();
             _connection.Dispose();

@@ -17,7 +17,13 @@ public sealed class Canvas : Component
     /// <summary>Canvases draw and take the pointer in this order, higher on top.</summary>
     public int SortingOrder { get; set => SetDrawn(ref field, value); }
 
-    public float ScaleFactor => ScaleFactorFor(World.Screen.Width, World.Screen.Height);
+    /// <summary>
+    /// True for a canvas drawn over the whole screen, insets included (the ads that make them); the
+    /// others fill the view between the insets (see <see cref="ScreenState"/>).
+    /// </summary>
+    public bool CoversInsets { get; set; }
+
+    public float ScaleFactor => ScaleFactorFor(World.Screen.Width, CoversInsets ? World.Screen.Height : World.Screen.ViewHeight);
 
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
@@ -32,9 +38,10 @@ public sealed class Canvas : Component
     {
         get
         {
+            var s = World.Screen;
             var k = ScaleFactor;
-            var size = new Vector2(World.Screen.Width / k, World.Screen.Height / k);
-            return new UIPlacement(new Rect(0, 0, size.X, size.Y), Vector2.Zero, new Vector2(k, k));
+            var (bottom, height) = CoversInsets ? (0, s.Height) : (s.ViewY, s.ViewHeight);
+            return new UIPlacement(new Rect(0, 0, s.Width / k, height / k), new Vector2(0, bottom), new Vector2(k, k));
         }
     }
 

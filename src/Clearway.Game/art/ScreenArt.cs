@@ -5,7 +5,7 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The pictures of the loading scene, the home screen and the level map: backgrounds, the loading
-/// bar, the mode and level buttons, the lock, and the round icon buttons of the home screen.
+/// bar, the mode and level buttons, and the round icon buttons of the home screen.
 /// </summary>
 public static class ScreenArt
 {
@@ -58,26 +58,27 @@ public static class ScreenArt
         return r.ToSprite("ModeButton" + mode);
     });
 
-    /// <summary>The card of a level button on the map.</summary>
-    public static Sprite LevelButton => GameArt.Cached("screen-level", () =>
+    /// <summary>
+    /// The card of a level button on the map, in the look of the level: a completed level in blue
+    /// with a trough for its stars, the next level to play in gold, a level not reached yet flat
+    /// and dark, so the three tell apart by brightness as well as colour.
+    /// </summary>
+    public static Sprite LevelButton(LevelLook look) => GameArt.Cached("screen-level-" + look, () =>
     {
+        var face = look switch
+        {
+            LevelLook.Completed => Palette.Button,
+            LevelLook.Next => Palette.Gold,
+            _ => Palette.BoardFrame,
+        };
         var r = new Raster(200, 240);
         r.RoundedRect(4, 10, 192, 228, 34, new Color(0, 0, 0, 0.35f));
-        r.RoundedRect(2, 2, 196, 230, 34, Palette.Shade(Palette.Button, -0.45f));
-        r.RoundedRect(6, 6, 188, 220, 30, Paint.Vertical(Palette.Shade(Palette.Button, 0.2f), Palette.Shade(Palette.Button, -0.2f)));
-        r.RoundedRect(16, 160, 168, 58, 20, new Color(0, 0, 0, 0.22f));
-        return r.ToSprite("LevelButton");
-    });
-
-    /// <summary>A padlock, shown on levels not unlocked yet.</summary>
-    public static Sprite Lock => GameArt.Cached("screen-lock", () =>
-    {
-        var r = new Raster(64, 64);
-        r.Arc(32, 28, 14, 7, 180, 360, Palette.Shade(Palette.TextMuted, 0.3f));
-        r.RoundedRect(12, 28, 40, 30, 7, Paint.Vertical(Palette.Gold, Palette.GoldDeep));
-        r.Circle(32, 41, 5, Palette.Outline);
-        r.RoundedRect(30, 42, 4, 10, 2, Palette.Outline);
-        return r.ToSprite("Lock");
+        r.RoundedRect(2, 2, 196, 230, 34, Palette.Shade(face, -0.45f));
+        if (look == LevelLook.NotReached) r.RoundedRect(6, 6, 188, 220, 30, Palette.Shade(face, -0.1f));
+        else r.RoundedRect(6, 6, 188, 220, 30, Paint.Vertical(Palette.Shade(face, 0.2f), Palette.Shade(face, -0.2f)));
+        if (look == LevelLook.Next) r.RoundedRectOutline(8, 8, 184, 216, 28, 6, Palette.Shade(face, 0.6f));
+        r.RoundedRect(16, 160, 168, 58, 20, new Color(0, 0, 0, look == LevelLook.NotReached ? 0.12f : 0.22f));
+        return r.ToSprite("LevelButton" + look);
     });
 
     /// <summary>The empty trough of the loading bar.</summary>
@@ -139,6 +140,14 @@ public static class ScreenArt
         r.Circle(48, 28, 6, Color.White);
         r.RoundedRect(43, 40, 10, 32, 4, Color.White);
         return r.ToSprite("PolicyButton");
+    });
+
+    /// <summary>A round button with a gear: the settings.</summary>
+    public static Sprite SettingsButton => GameArt.Cached("screen-settings", () =>
+    {
+        var r = RoundFace(Palette.Button);
+        SettingsArt.DrawGear(r, 48, 48, 30, Color.White, Palette.Shade(Palette.Button, -0.15f));
+        return r.ToSprite("SettingsButton");
     });
 
     /// <summary>The pointer: a white arrow with a dark rim, its tip at the top-left corner.</summary>

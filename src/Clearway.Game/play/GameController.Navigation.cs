@@ -35,7 +35,7 @@ public sealed partial class GameController
     {
         PlayBackSound();
         StageLoader.Level++;
-        if (StageLoader.Level > BranchPairSetup.MAXLEVEL) GoToHome();
+        if (StageLoader.Level > GameModes.LevelCount(AdmobSetting.gameMode)) GoToHome();
         else Loading.LoadSceneAsync(SceneNames.GamePlay, 0.05f, 0.2f);
     }
 
@@ -135,11 +135,11 @@ public sealed partial class GameController
         switch (action)
         {
             case 2:
-                if (watchTitle is not null) watchTitle.Text = "Watch video to get 2 Hints";
+                if (watchTitle is not null) watchTitle.Text = "Watch video to get " + Decimal(FirebaseController.Number_Hint_Rewarded) + " Hints";
                 kind = "Hint";
                 break;
             case 1:
-                if (watchTitle is not null) watchTitle.Text = "Watch video to get 2 Undo Turns!";
+                if (watchTitle is not null) watchTitle.Text = "Watch video to get " + Decimal(FirebaseController.Number_Undo_Rewarded) + " Undo Turns!";
                 kind = "Undo";
                 break;
         }
@@ -147,22 +147,27 @@ public sealed partial class GameController
         SendAnalyticsEvent("WatchVideo_ShowPopup_" + kind);
     }
 
-    /// <summary>An earned video: two more of the allowance chosen last. The choice is kept for later videos.</summary>
+    /// <summary>
+    /// An earned video: the advertised number more of the allowance chosen last, and then the undo or
+    /// the hint whose press asked for the video goes ahead. The choice is kept for later videos.
+    /// </summary>
     public void GetRewardeVideo()
     {
         var kind = "";
         switch (action)
         {
             case 2:
-                UpdateUndoOrHint(1, 2, true);
+                UpdateUndoOrHint(1, FirebaseController.Number_Hint_Rewarded, true);
                 kind = "Hint";
                 break;
             case 1:
-                UpdateUndoOrHint(0, 2, true);
+                UpdateUndoOrHint(0, FirebaseController.Number_Undo_Rewarded, true);
                 kind = "Undo";
                 break;
         }
         SendAnalyticsEvent("WatchVideo_Rewarded_" + kind);
+        if (action == 2) HintAction();
+        else if (action == 1 && session?.CanUndo == true) UndoAction();
     }
 
     /// <summary>Slides the watch-video layout away, then hides its panel.</summary>

@@ -16,18 +16,10 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static GameController? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak
-    {
-        get => Statics.WinStreak;
-        set => Statics.WinStreak = value;
-    }
+    public static int WinStreak { get => Statics.WinStreak; set => Statics.WinStreak = value; }
 
     public SceneObject? loading;
     public Board? m_gameBoard;
@@ -107,7 +99,7 @@ public sealed partial class GameController : Component
         var loader = StageLoader.instance;
         var store = new StoreProgress(World.Store);
         session = new LevelSession(loader.start!, loader.solution, store,
-            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, BranchPairSetup.MAXLEVEL));
+            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
         m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
         UpdateUndoOrHint(0, 0, false);
@@ -132,8 +124,13 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
-        if (!m_isPaused) PlayerInput();
-        else EndDragOnPause();
+        if (m_isPaused)
+        {
+            EndDragOnPause();
+            return;
+        }
+        KeyInput();
+        PlayerInput();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

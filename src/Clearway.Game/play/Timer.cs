@@ -9,11 +9,7 @@ namespace Clearway.Game;
 public sealed class Timer : Component
 {
     /// <summary>The one surviving timer.</summary>
-    public static Timer? timer
-    {
-        get => Statics.timer;
-        set => Statics.timer = value;
-    }
+    public static Timer? timer { get => Statics.timer; set => Statics.timer = value; }
 
     /// <summary>Credits earned and not yet spent.</summary>
     public int Count;

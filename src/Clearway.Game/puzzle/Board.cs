@@ -12,11 +12,7 @@ namespace Clearway.Game;
 public sealed class Board : Component
 {
     /// <summary>The board of the gameplay scene.</summary>
-    public static Board? _board
-    {
-        get => Statics._board;
-        set => Statics._board = value;
-    }
+    public static Board? _board { get => Statics._board; set => Statics._board = value; }
 
     public int m_height = 6;
     public int m_width = 6;
@@ -79,20 +75,11 @@ public sealed class Board : Component
         }
     }
 
-    /// <summary>The offset along its line of the cell a block (or its ghost) stands nearest to.</summary>
+    /// <summary>The offset along its line of the cell a block stands nearest to.</summary>
     public static int NearestOffset(Shape shape)
     {
         var cell = Vectorf.Round(shape.SceneObject.WorldPosition);
         return (int)(shape.direction == MOVEDIRECTION.HOR ? cell.X : cell.Y);
-    }
-
-    /// <summary>True when the block, rounded to its nearest cell, stands where one slide of it may end.</summary>
-    public bool IsValidPosition(Shape shape)
-    {
-        var owner = shape.originalShapeOfGhosts ?? shape;
-        var (low, high) = session!.Reach(owner.blockIndex);
-        var offset = NearestOffset(shape);
-        return offset >= low && offset <= high;
     }
 
     /// <summary>Hides every placed block (they are not reused).</summary>

@@ -10,11 +10,7 @@ namespace Clearway.Game;
 public sealed class PoolingManager : Component
 {
     /// <summary>The pool of the gameplay scene.</summary>
-    public static PoolingManager? pool
-    {
-        get => Statics.pool;
-        set => Statics.pool = value;
-    }
+    public static PoolingManager? pool { get => Statics.pool; set => Statics.pool = value; }
 
     public SceneObject? blockHeight2Template;
     public SceneObject? blockHeight3Template;

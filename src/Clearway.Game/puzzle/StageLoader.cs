@@ -11,18 +11,10 @@ namespace Clearway.Game;
 public sealed class StageLoader : Component
 {
     /// <summary>The live loader of the gameplay scene.</summary>
-    public static StageLoader? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static StageLoader? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The level to play within the current mode, from 1. Survives scene changes.</summary>
-    public static int Level
-    {
-        get => Statics.Level;
-        set => Statics.Level = value;
-    }
+    public static int Level { get => Statics.Level; set => Statics.Level = value; }
 
     /// <summary>Every entry of the level file in file order, the target included.</summary>
     public List<Block> blockList = [];

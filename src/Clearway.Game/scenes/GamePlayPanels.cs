@@ -1,6 +1,7 @@
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.Rendering;
+using Clearway.Engine.Tweening;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game;
@@ -22,13 +23,19 @@ namespace Clearway.Game;
 /// - watch-video panel: close (<see cref="GameController.HideWatchMenu"/>);
 /// - coin counter: takes the touch lock and opens the shop panel; the shop panel's watch button
 ///   opens the watch popup (with its countdown) when a video is ready, else the warning popup;
-///   the popups' watch buttons ask for a video; the gift button takes the touch lock and opens the
-///   gift box, whose collect button sends one coin to the counter, once per level; its collect and
-///   close buttons give the touch back.
+///   the popups' watch buttons ask for a video that pays coins; the gift button takes the touch
+///   lock and opens the gift box, whose collect button sends the gift's coin to the counter and
+///   whose watch button gives the gift for a video watched to its end, once per level; the box's
+///   buttons give the touch back. Coins buy nothing: the counter keeps their tally.
+///
+/// The back key acts on the topmost open thing only (see <see cref="BackKeyTarget"/>): a popup of
+/// the coins controller closes as its close control does; the pause panel resumes; the
+/// level-complete panel goes to the level map, without an interstitial; the watch-video panel
+/// slides away; while the loading cover shows it does nothing; otherwise it pauses the level.
 /// </summary>
 public static class GamePlayPanels
 {
-    /// <summary>The value of the coin in the gift box.</summary>
+    /// <summary>The value of the gift, and of a video watched from the coin popups or the gift box.</summary>
     public const int GiftCoins = 5;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -41,14 +48,27 @@ public static class GamePlayPanels
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
         controller.undo?.AddListener(controller.UndoAction);
+        controller.undo?.Keys("Z", Key.Z);
         controller.hint?.AddListener(controller.HintAction);
+        controller.hint?.Keys("H", Key.H);
 
         var bar = NavigationBar(controller, hudCanvas);
         if (controller.m_pausePanel is { } pause) PausePanel(controller, pause);
         if (controller.m_gameOverPanel is { } complete) LevelCompleteButtons(controller, complete);
         if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
         CoinPopups(controller, hudCanvas, bar);
+
+        // On the level itself the back key puts back a block held by the keys, else pauses; the
+        // arrows, Tab, Space and Enter belong to the board there, not to a focus on its buttons.
+        hudCanvas.AddComponent(new BackKeyTarget { OnBack = controller.BackKey, ButtonFocus = false });
+        AnswerBack(controller.m_pausePanel, controller.TogglePause);
+        AnswerBack(controller.m_gameOverPanel, controller.GoToMap);
+        AnswerBack(controller.m_WatchPanel, controller.HideWatchMenu);
+        AnswerBack(controller.loading, null);
     }
+
+    /// <summary>What the back key does while <paramref name="o"/> is the topmost open thing (null: nothing).</summary>
+    private static void AnswerBack(SceneObject? o, Action? onBack) => o?.AddComponent(new BackKeyTarget { OnBack = onBack });
 
     /// <summary>
     /// A canvas of its own drawn just behind the HUD, with the same layout, so that an open panel's
@@ -64,10 +84,10 @@ public static class GamePlayPanels
         canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
         canvas.SortingOrder = hud.SortingOrder - 1;
 
-        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
-        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
         IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
         return o;
     }
 
@@ -75,18 +95,62 @@ public static class GamePlayPanels
     {
         Card(panel);
         ScreenWidgets.Text("Title", panel, "PAUSED", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
-        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112));
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton);
+        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112)).Keys("P", Key.P);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton).Keys("R", Key.R);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton).Keys("M", Key.M);
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(100, -290), RoundButton);
     }
+
+    /// <summary>The gear in the pause panel's top-left corner, which opens the settings over the paused level.</summary>
+    public static void SettingsButton(SceneObject pausePanel, Action open) =>
+        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton);
 
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton);
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton);
-        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () => controller.TODO(1)).At(Top, new Vector2(132, -350), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
+        var modeComplete = ModeCompletePanel(controller, panel.Parent!);
+        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
+        {
+            // After a mode's last level, the player hears of it before going home.
+            if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
+            else controller.TODO(1);
+        }).At(Top, new Vector2(132, -350), RoundButton).Keys("N", Key.Next, Key.Enter);
+    }
+
+    /// <summary>
+    /// The card over the level-complete panel once a mode's last level is won: the mode, its stars
+    /// out of the stars possible, and the way home (the next-level action, which goes home after
+    /// the last level). The back key takes the same way.
+    /// </summary>
+    private static SceneObject ModeCompletePanel(GameController controller, SceneObject hud)
+    {
+        var backdrop = ScreenWidgets.Picture("ModeCompletePanel", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var card = ScreenWidgets.Picture("Card", backdrop, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
+        ScreenWidgets.Text("Title", card, "MODE COMPLETE", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Mode", card, "", 30, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 40));
+        ScreenWidgets.Picture("StarIcon", card, GameArt.StarOn).At(Top, new Vector2(-80, -180), new Vector2(72, 72));
+        ScreenWidgets.Text("Stars", card, "", 34, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(50, -180), new Vector2(180, 50));
+        ScreenWidgets.Text("Message", card, "You reached the end of this mode.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
+        var home = ScreenWidgets.PushButton("HomeButton", card, GameArt.Button(Palette.ButtonAlt), () => controller.TODO(1))
+            .At(Top, new Vector2(0, -340), WideButton).SceneObject;
+        ScreenWidgets.Text("Label", home, "HOME", 30, Palette.TextLight).Filling();
+        AnswerBack(backdrop, () => controller.TODO(1));
+        backdrop.SetActive(false);
+        return backdrop;
+    }
+
+    private static void ShowModeComplete(SceneObject panel)
+    {
+        var mode = AdmobSetting.gameMode;
+        var levels = GameModes.LevelCount(mode);
+        var card = panel.Find("Card")!;
+        card.Find("Mode")!.GetComponent<Label>()!.Text = ScreenWidgets.ModeTitle(mode);
+        card.Find("Stars")!.GetComponent<Label>()!.Text = Decimal(BranchPairSetup.StarsEarned(mode, levels)) + " / " + Decimal(levels * 3);
+        card.LocalScale = Vector3.Zero;
+        panel.SetActive(true);
+        panel.World.Tweens.Scale(card, Vector3.One, 0.35f).SetEase(Ease.OutBack);
     }
 
     private static void WatchPanel(GameController controller, SceneObject layout)
@@ -121,8 +185,9 @@ public static class GamePlayPanels
 
         shop.shopMenu = Popup(layer, "ShopMenu", "COINS", out var shopCard);
         ScreenWidgets.Picture("Coin", shopCard, PanelArt.Coin).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Message", shopCard, "Coins come in gifts: open the\nbox beside the coin counter.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
-        TextButton(shopCard, "WatchButton", "Watch video", () =>
+        // Coins are kept as a tally of rewards; nothing here suggests they buy anything.
+        ScreenWidgets.Text("Message", shopCard, "Coins come from the gift beside\nthe counter and from videos.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
+        TextButton(shopCard, "WatchButton", "Video: +" + Decimal(GiftCoins), () =>
         {
             if (GameController.IsRewardedVideoReady())
             {
@@ -136,20 +201,24 @@ public static class GamePlayPanels
             }
         }).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(shopCard, shop.HideShopMenu);
+        AnswerBack(shop.shopMenu, shop.HideShopMenu);
 
         shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
-        ScreenWidgets.Text("Message", watchCard, "Watch a video now?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
+        ScreenWidgets.Text("Message", watchCard, "Watch a video for " + Decimal(GiftCoins) + " coins?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
         shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        AnswerBack(shop.continueMenu, () => shop.CloseWatchPopup(false));
 
         shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
-        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video to get more.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
+        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video for " + Decimal(GiftCoins) + " coins.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
         shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
+        AnswerBack(shop.warningMenu, shop.HideWarning);
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
-        var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -170), new Vector2(130, 130));
+        var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -150), new Vector2(110, 110));
+        ScreenWidgets.Text("Reward", giftCard, Decimal(GiftCoins) + " coins", 26, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(300, 34));
         // The gift box closes without giving the touch back, so its own buttons do.
         void CloseGift()
         {
@@ -161,15 +230,26 @@ public static class GamePlayPanels
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
         }).At(Top, new Vector2(-60, -132), SmallButton);
+        shop.giftTaken = () =>
+        {
+            giftButton.SceneObject.SetActive(false);
+            CloseGift();
+        };
         TextButton(giftCard, "CollectButton", "Collect", () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);
-            giftButton.SceneObject.SetActive(false);
-            CloseGift();
+            shop.giftTaken();
         }).At(Top, new Vector2(0, -290), WideButton);
-        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        shop.videoCoins = GiftCoins;
+        // In the row of the coin counter, beside it, where the gift button stood.
+        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
+        shop.rewardNote.SceneObject.SetActive(false);
         CloseButton(giftCard, CloseGift);
+        AnswerBack(shop.openGiftMenu, CloseGift);
     }
+
+    private static string Decimal(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A coin of <paramref name="value"/> that starts over <paramref name="from"/> and flies to the counter.</summary>
     private static void SendCoin(SceneObject from, int value)

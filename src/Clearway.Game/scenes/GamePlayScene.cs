@@ -60,10 +60,23 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
+        var settings = SettingsPanel.Build();
+        if (controller.m_pausePanel is { } pause) GamePlayPanels.SettingsButton(pause, settings.Open);
+        FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
         cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
+    }
+
+    /// <summary>The first level's word of what to do: the HUD's line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
+    private static void FirstMoveHint(GameController controller, SceneObject hud, PoolingManager pool)
+    {
+        var hint = new SceneObject("FirstMoveHint").AddComponent<FirstMoveHint>();
+        hint.handTemplate = pool.hintHandTemplate;
+        hint.line = hud.Find("FirstMoveLine")!.Find("Text")!.GetComponent<Label>();
+        // Asking for a hint brings the hint's own hand; this one steps aside for good.
+        controller.hint?.AddListener(hint.Dismiss);
     }
 
     /// <summary>
@@ -82,8 +95,9 @@ public static class GamePlayScene
         shape.isSpecialBlock = kind == BlockKind.Special;
         shape.direction = vertical ? MOVEDIRECTION.VER : MOVEDIRECTION.HOR;
         var renderer = block.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameArt.Block(kind);
+        renderer.Sprite = GameArt.Block(kind, GameSettings.ColourBlind);
         renderer.SortingOrder = BlockOrder;
+        block.AddComponent<BlockLook>().kind = kind;
         var collider = block.AddComponent<BoxCollider2D>();
         var middle = (length - 1) / 2f;
         collider.Size = vertical ? new Vector2(1, length) : new Vector2(length, 1);
@@ -172,6 +186,12 @@ public static class GamePlayScene
         controller.txtLevelError = Text(hud, "LevelError", "", 26, Palette.TextLight);
         controller.txtLevelError.Rect.Place(Middle, Vector2.Zero, new Vector2(440, 120));
         controller.txtLevelError.SceneObject.SetActive(false);
+
+        // The first level's line of what to do, beneath every panel (see FirstMoveHint).
+        var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
+        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
+        Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold).Rect.Stretch();
+        strip.SceneObject.SetActive(false);
 
         var backdrop = Picture(hud, "Background", null, Palette.Backdrop);
         backdrop.RaycastTarget = true;

@@ -11,7 +11,7 @@ public sealed partial class HomeScene
 
     /// <summary>
     /// Builds the home screen: the game's mark, one button per mode with its progress, the music
-    /// and sound switches and the privacy note. Everything sits in a column of 720 × 1160 canvas
+    /// and sound switches, the settings (a panel over the screen) and the privacy note. Everything sits in a column of 720 × 1160 canvas
     /// units in the middle of the canvas, which the wide-screen rule keeps inside any window.
     /// </summary>
     public static void Build(Scene scene)
@@ -47,13 +47,26 @@ public sealed partial class HomeScene
             y -= 136f;
         }
 
-        Toggle(column, "Music", isMusic: true, new Vector2(-140, 70));
-        Toggle(column, "Sound", isMusic: false, new Vector2(0, 70));
+        ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96));
+        ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96));
+        var settings = SettingsPanel.Build();
+        settings.progressReset = home.ShowProgress;
+        ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96));
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
-            .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
 
+        // In the gap between the last mode button and the switches.
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 24, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 28)).SceneObject;
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
+        home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
+
+        // The back key closes an open popup, and on the screen itself asks before quitting.
+        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = home.AskToQuit });
+        home.popupPolicy.AddComponent(new BackKeyTarget { OnBack = home.HidePolicy });
+        home.popupQuit.AddComponent(new BackKeyTarget { OnBack = home.StayInGame });
     }
 
     /// <summary>One mode button; returns its progress label.</summary>
@@ -75,15 +88,7 @@ public sealed partial class HomeScene
             .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
     }
 
-    private static void Toggle(SceneObject column, string name, bool isMusic, Vector2 position)
-    {
-        var image = ScreenWidgets.Picture(name, column, null, catchesPointer: true).At(new Vector2(0.5f, 0f), position, new Vector2(96, 96));
-        var toggle = image.SceneObject.AddComponent<IconToggle>();
-        toggle.isMusicToggle = isMusic;
-        toggle.m_iconTrue = isMusic ? ScreenArt.Music(true) : ScreenArt.Sound(true);
-        toggle.m_iconFalse = isMusic ? ScreenArt.Music(false) : ScreenArt.Sound(false);
-        image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
-    }
+    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +
@@ -99,10 +104,29 @@ public sealed partial class HomeScene
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560)).SceneObject;
         ScreenWidgets.Text("Title", panel, "PRIVACY", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
         ScreenWidgets.Text("Text", panel, PolicyText, 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
-        var close = ScreenWidgets.PushButton("Close", panel, GameArt.Button(Palette.Button), home.HidePolicy)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90)).SceneObject;
-        ScreenWidgets.Text("Label", close, "CLOSE", 36, Palette.TextLight).Filling();
+        ScreenWidgets.Text("Version", panel, "Clearway " + GameVersion.Text, 22, Palette.TextMuted).At(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 30));
+        TextButton(panel, "Close", "CLOSE", Palette.Button, home.HidePolicy, new Vector2(0, 80));
         popup.SetActive(false);
         return popup;
+    }
+
+    /// <summary>"Quit Clearway?" over a dimmed screen, with Yes (quits) and No (closes the question).</summary>
+    private static SceneObject QuitPopup(SceneObject canvas, HomeScene home)
+    {
+        var popup = ScreenWidgets.Picture("PopupQuit", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 360)).SceneObject;
+        ScreenWidgets.Text("Question", panel, "Quit Clearway?", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(560, 70));
+        // No comes first, so the keyboard's focus starts on it: Enter right after Escape stays in the game.
+        TextButton(panel, "No", "NO", Palette.ButtonAlt, home.StayInGame, new Vector2(140, 90));
+        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
+        popup.SetActive(false);
+        return popup;
+    }
+
+    private static void TextButton(SceneObject panel, string name, string text, Color color, Action onClick, Vector2 position)
+    {
+        var button = ScreenWidgets.PushButton(name, panel, GameArt.Button(color), onClick)
+            .At(new Vector2(0.5f, 0f), position, new Vector2(240, 90)).SceneObject;
+        ScreenWidgets.Text("Label", button, text, 36, Palette.TextLight).Filling();
     }
 }

@@ -53,6 +53,8 @@ public static class MapScene
         Curtain(viewport.SceneObject, left: false);
 
         TopBar(topCanvas.SceneObject, select, loader);
+        BottomBar(topCanvas.SceneObject, select);
+        topCanvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = select.Back });
         ScreenWidgets.FadeIn(topCanvas.SceneObject, 0.3f);
     }
 
@@ -84,13 +86,24 @@ public static class MapScene
     private static void LevelButton(SceneObject page, Vector2 position)
     {
         var map = new Map { starOn = GameArt.StarOn, starOff = GameArt.StarOff };
-        var button = ScreenWidgets.PushButton("Level", page, ScreenArt.LevelButton, map.Select)
+        var button = ScreenWidgets.PushButton("Level", page, ScreenArt.LevelButton(LevelLook.NotReached), map.Select)
             .At(new Vector2(0.5f, 0.5f), position, LevelButtonSize).SceneObject;
         button.AddComponent(map);
         map.MapName = ScreenWidgets.Text("Number", button, "", 72, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(0, 34), new Vector2(180, 90));
         map.stars = [.. Enumerable.Range(0, 3).Select(i =>
             ScreenWidgets.Picture("Star" + i, button, GameArt.StarOff).At(new Vector2(0.5f, 0f), new Vector2((i - 1) * 52f, 44 + (i == 1 ? 8 : 0)), new Vector2(48, 48)))];
-        map.icon = ScreenWidgets.Picture("Lock", button, ScreenArt.Lock).At(new Vector2(1f, 1f), new Vector2(-16, -16), new Vector2(56, 56));
+        // The next level's play mark sits where a completed level shows its stars.
+        map.icon = ScreenWidgets.Picture("PlayMark", button, PanelArt.Play, Palette.TextDark).At(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(56, 56));
+    }
+
+    /// <summary>Which page of how many the strip shows, and the jump to the next level to play (also the N key).</summary>
+    private static void BottomBar(SceneObject canvas, LevelSelectController select)
+    {
+        var bar = ScreenWidgets.Element("Bottom", canvas).At(new Vector2(0.5f, 0f), new Vector2(0, 66), new Vector2(BranchPairSetup.PageWidth, 100)).SceneObject;
+        select.pageText = ScreenWidgets.Text("Page", bar, "", 40, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(-190, 0), new Vector2(220, 60));
+        var jump = ScreenWidgets.PushButton("NextLevel", bar, GameArt.Button(Palette.Gold), select.JumpToNextLevel)
+            .At(new Vector2(0.5f, 0.5f), new Vector2(150, 0), new Vector2(300, 84)).SceneObject;
+        select.nextLevelText = ScreenWidgets.Text("Label", jump, "", 34, Palette.TextDark).Filling();
     }
 
     private static void TopBar(SceneObject canvas, LevelSelectController select, BranchPairSetup loader)

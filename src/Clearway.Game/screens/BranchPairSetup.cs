@@ -19,25 +19,13 @@ public partial class BranchPairSetup : Component
     /// <summary>Width of one page on the strip, in canvas units.</summary>
     public const float PageWidth = 720f;
 
-    public static BranchPairSetup? _instance
-    {
-        get => Statics._instance;
-        set => Statics._instance = value;
-    }
+    public static BranchPairSetup? _instance { get => Statics._instance; set => Statics._instance = value; }
 
     /// <summary>Number of levels of the current mode as far as a level map has set it; 120 until one has.</summary>
-    public static int MAXLEVEL
-    {
-        get => Statics.MAXLEVEL;
-        set => Statics.MAXLEVEL = value;
-    }
+    public static int MAXLEVEL { get => Statics.MAXLEVEL; set => Statics.MAXLEVEL = value; }
 
     /// <summary>Number of complete pages of the mode.</summary>
-    public static int MAXFULLMAP
-    {
-        get => Statics.MAXFULLMAP;
-        set => Statics.MAXFULLMAP = value;
-    }
+    public static int MAXFULLMAP { get => Statics.MAXFULLMAP; set => Statics.MAXFULLMAP = value; }
 
     /// <summary>
     /// The last page of the map. A mode whose level count is not a multiple of nine ends on a
@@ -72,10 +60,15 @@ public partial class BranchPairSetup : Component
 
     protected override void Start()
     {
-        var mode = AdmobSetting.gameMode;
+        if (packageText is not null) packageText.Text = Decimal(StarsEarned(AdmobSetting.gameMode, MAXLEVEL)) + "/" + Decimal(MAXLEVEL * 3);
+    }
+
+    /// <summary>The stars earned over levels 1 to <paramref name="levels"/> of a mode.</summary>
+    internal static int StarsEarned(GameMode mode, int levels)
+    {
         var stars = 0;
-        for (var level = 1; level <= MAXLEVEL; level++) stars += Prefs.GetInt(PrefKeys.LevelStar(mode, level), 0);
-        if (packageText is not null) packageText.Text = Decimal(stars) + "/" + Decimal(MAXLEVEL * 3);
+        for (var level = 1; level <= levels; level++) stars += Prefs.GetInt(PrefKeys.LevelStar(mode, level), 0);
+        return stars;
     }
 
     /// <summary>
@@ -125,6 +118,9 @@ public partial class BranchPairSetup : Component
             Groups[i].SetActive(on);
         }
     }
+
+    /// <summary>Lets the next <see cref="_StartSetupMap"/> switch page objects wherever the strip now stands (after a jump).</summary>
+    public void ForgetShownPages() => curMap = -1;
 
     /// <summary>Lays out the six pages around <paramref name="_curMap"/>, kept inside the map.</summary>
     public void _StarFirstLoad(int _curMap)

@@ -6,7 +6,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The home screen: how far the player has come in each mode, and one button per mode that starts
-/// it at its first level not yet completed, through the loading scene. The back key quits.
+/// it at its first level not yet completed, through the loading scene. The back key asks whether
+/// to quit the game.
 /// </summary>
 public sealed partial class HomeScene : Component
 {
@@ -22,25 +23,24 @@ public sealed partial class HomeScene : Component
     /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
     public SceneObject? popupPolicy;
 
+    /// <summary>The line that tells the player when progress cannot be saved (the log says why).</summary>
+    public SceneObject? saveNotice;
+
+    /// <summary>The question "Quit Clearway?" with Yes and No, which the back key opens.</summary>
+    public SceneObject? popupQuit;
+
     private WideScreenCanvases? wideScreen;
 
     protected override void Awake()
     {
-        foreach (var mode in GameModes.All)
-        {
-            var label = LabelOf(mode);
-            if (label is not null) label.Text = Progress(mode);
-        }
+        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
+        saveNotice?.SetActive(!World.Store.IsSaving);
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
 
-    protected override void Update()
-    {
-        wideScreen?.FollowScreen();
-        if (World.Input.GetKeyDown(Key.Back)) World.Platform.Quit();
-    }
+    protected override void Update() => wideScreen?.FollowScreen();
 
     public void PlayBeginner() => Play(GameMode.Beginner);
     public void PlayAdvanced() => Play(GameMode.Advance);
@@ -60,9 +60,25 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
+    /// <summary>Shows each mode's progress as the save has it.</summary>
+    public void ShowProgress()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
+    }
+
     public void ShowPolicy() => popupPolicy?.SetActive(true);
 
     public void HidePolicy() => popupPolicy?.SetActive(false);
+
+    public void AskToQuit() => popupQuit?.SetActive(true);
+
+    public void StayInGame() => popupQuit?.SetActive(false);
+
+    public void Quit() => World.Platform.Quit();
 
     private void Play(GameMode mode)
     {
@@ -70,8 +86,8 @@ public sealed partial class HomeScene : Component
         GotoLevelScene();
     }
 
-    /// <summary>The first level not completed yet, or the last level once all are done.</summary>
-    private static int NextLevel(GameMode mode)
+    /// <summary>The level the player goes on with in a mode: the first not completed yet, or the last level once all are done.</summary>
+    internal static int NextLevel(GameMode mode)
     {
         var completed = Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0);
         var count = GameModes.LevelCount(mode);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.UI;
@@ -7,49 +8,36 @@ namespace Clearway.Game;
 /// <summary>
 /// The level map's controller: opens the strip on the right page (the level just unlocked, else
 /// the level last chosen here, else the highest unlocked one), keeps the page objects laid out
-/// while the player scrolls, and goes back home with the back key or the back button.
+/// while the player scrolls, shows which page of how many it is on, jumps to the next level to
+/// play by its button or the N key, and goes back home with the back key or the back button.
 /// </summary>
 public partial class LevelSelectController : Component
 {
-    public static LevelSelectController? _instance
-    {
-        get => Statics._instance;
-        set => Statics._instance = value;
-    }
+    public static LevelSelectController? _instance { get => Statics._instance; set => Statics._instance = value; }
 
     /// <summary>The level the last win unlocked; -1 for none.</summary>
-    public static int NewUnlockedLevel
-    {
-        get => Statics.NewUnlockedLevel;
-        set => Statics.NewUnlockedLevel = value;
-    }
+    public static int NewUnlockedLevel { get => Statics.NewUnlockedLevel; set => Statics.NewUnlockedLevel = value; }
 
     /// <summary>The level last started from the level map; -1 for none.</summary>
-    public static int LastVisit
-    {
-        get => Statics.LastVisit;
-        set => Statics.LastVisit = value;
-    }
+    public static int LastVisit { get => Statics.LastVisit; set => Statics.LastVisit = value; }
 
     /// <summary>The level whose page the map opens on when no new unlock asks for another.</summary>
-    public static int CurrentID
-    {
-        get => Statics.CurrentID;
-        set => Statics.CurrentID = value;
-    }
+    public static int CurrentID { get => Statics.CurrentID; set => Statics.CurrentID = value; }
 
     /// <summary>True once a map has laid itself out; until then level buttons and the back key do nothing.</summary>
-    public static bool FinishedSetup
-    {
-        get => Statics.FinishedSetup;
-        set => Statics.FinishedSetup = value;
-    }
+    public static bool FinishedSetup { get => Statics.FinishedSetup; set => Statics.FinishedSetup = value; }
 
     /// <summary>The horizontal scroll view; its viewport is one page wide.</summary>
     public ScrollView? scrollRect;
 
     /// <summary>The strip, the scroll view's content.</summary>
     public RectTransform? rt;
+
+    /// <summary>Which page of how many the strip shows, as "3 / 28".</summary>
+    public Label? pageText;
+
+    /// <summary>The label of the button that jumps to the next level to play.</summary>
+    public Label? nextLevelText;
 
     public Canvas? _canvasButtons;
     public Canvas? _canvasTop;
@@ -69,6 +57,7 @@ public partial class LevelSelectController : Component
     protected override void Start()
     {
         if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.SendEvent("LevelSelectedScene");
+        if (nextLevelText is not null && NextLevel() is { } next) nextLevelText.Text = "NEXT: " + next.ToString(CultureInfo.InvariantCulture);
         mapLoader?.SetLastPos();
         if (NewUnlockedLevel != -1)
         {
@@ -84,7 +73,28 @@ public partial class LevelSelectController : Component
     protected override void Update()
     {
         wideScreen?.FollowScreen();
-        if (FinishedSetup && World.Input.GetKeyDown(Key.Back)) UpdateBackClick();
+        if (World.Input.GetKeyDown(Key.Next)) JumpToNextLevel();
+        MapKeys();
+    }
+
+    /// <summary>Turns the strip straight to the page of the next level to play (the one the mode's home button starts).</summary>
+    public void JumpToNextLevel()
+    {
+        if (rt is null || mapLoader is null || NextLevel() is not { } next) return;
+        World.Tweens.Kill(rt.SceneObject);
+        scrollRect?.StopMovement();
+        focusViewToCurrentObject(next);
+        mapLoader.ForgetShownPages();
+        LoadMap(true);
+        if (World.UI.KeyboardMode) World.UI.Focus(LevelButton(next));
+    }
+
+    private static int? NextLevel() => Enum.IsDefined(AdmobSetting.gameMode) ? HomeScene.NextLevel(AdmobSetting.gameMode) : null;
+
+    /// <summary>The back key on the map: home, once the map has laid itself out.</summary>
+    public void Back()
+    {
+        if (FinishedSetup) UpdateBackClick();
     }
 
     /// <summary>Jumps the strip to the page of <paramref name="focusLevel"/>.</summary>
@@ -113,6 +123,15 @@ public partial class LevelSelectController : Component
         else mapLoader._LoadOnValueChanged(cur, isScrollUp);
         mapLoader._StartSetupMap(cur, isScrollUp);
         FinishedSetup = true;
+        ShowPage(x);
+    }
+
+    private void ShowPage(float x)
+    {
+        if (pageText is null) return;
+        var last = BranchPairSetup.LastPage;
+        var page = Math.Clamp((int)MathF.Round(MathF.Abs(x) / BranchPairSetup.PageWidth), 0, last);
+        pageText.Text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + (last + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Opens on the level the last win unlocked, once.</summary>

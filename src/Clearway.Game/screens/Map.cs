@@ -5,7 +5,20 @@ using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
-/// <summary>One level button of the map: its number, its stars, and a lock while the level is not unlocked.</summary>
+/// <summary>How a level button looks on the map.</summary>
+public enum LevelLook
+{
+    /// <summary>Won at least once: the stars earned show.</summary>
+    Completed,
+
+    /// <summary>The level the player goes on with (the one the mode's home button starts).</summary>
+    Next,
+
+    /// <summary>Not won yet; it can still be played.</summary>
+    NotReached,
+}
+
+/// <summary>One level button of the map: its number, and a look that tells a completed level (with its stars), the next level to play and a level not reached yet apart.</summary>
 public sealed class Map : Component
 {
     /// <summary>The level the button stands for; -1 until the map has given it one.</summary>
@@ -21,8 +34,11 @@ public sealed class Map : Component
     /// <summary>How a star not earned yet looks (a page object reused for another level shows that level's stars only).</summary>
     public Sprite? starOff;
 
-    /// <summary>The lock shown over a level that is not unlocked yet; the level can still be played.</summary>
+    /// <summary>The play mark shown on the next level to play.</summary>
     public Image? icon;
+
+    /// <summary>The look the button has now.</summary>
+    public LevelLook Look { get; private set; } = LevelLook.NotReached;
 
     /// <summary>Makes the button stand for level <paramref name="id"/> of the current mode.</summary>
     public void SetLevel(int id)
@@ -34,11 +50,23 @@ public sealed class Map : Component
         Prefs.SetInt(PrefKeys.LevelUnlocked(mode, 1), 1);
         if (SceneObject.GetComponent<Button>() is { } button) button.Interactable = true;
         var earned = Prefs.GetInt(PrefKeys.LevelStar(mode, id), 0);
+        Look = Enum.IsDefined(mode) && id == HomeScene.NextLevel(mode) && earned == 0 ? LevelLook.Next
+            : earned > 0 ? LevelLook.Completed
+            : LevelLook.NotReached;
+        if (SceneObject.GetComponent<Image>() is { } face) face.Sprite = ScreenArt.LevelButton(Look);
+        if (MapName is not null) MapName.Color = Look switch
+        {
+            LevelLook.Next => Palette.TextDark,
+            LevelLook.Completed => Palette.TextLight,
+            _ => Palette.TextMuted,
+        };
         for (var i = 0; i < stars.Length; i++)
         {
-            if (stars[i] is { } star) star.Sprite = i < earned ? starOn : starOff;
+            if (stars[i] is not { } star) continue;
+            star.Sprite = i < earned ? starOn : starOff;
+            star.SceneObject.SetActive(Look == LevelLook.Completed);
         }
-        icon?.SceneObject.SetActive(id != 1 && Prefs.GetInt(PrefKeys.LevelUnlocked(mode, id), 0) != 1);
+        icon?.SceneObject.SetActive(Look == LevelLook.Next);
     }
 
     /// <summary>The button's press: starts this level through the loading scene.</summary>

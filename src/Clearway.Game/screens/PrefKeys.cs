@@ -1,4 +1,5 @@
 using System.Globalization;
+using Clearway.Engine.Storage;
 
 namespace Clearway.Game;
 
@@ -20,6 +21,35 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
+    // The settings screen's choices and the window's place. Every one starts with "Settings.", and
+    // no other key holds a dot, so they can never meet a key above.
+    public const string SettingsMusicVolume = "Settings.MusicVolume";
+    public const string SettingsSoundVolume = "Settings.SoundVolume";
+    public const string SettingsFullscreen = "Settings.Fullscreen";
+    public const string SettingsReduceMotion = "Settings.ReduceMotion";
+    public const string SettingsColourBlind = "Settings.ColourBlind";
+    public const string SettingsKeyHints = "Settings.KeyHints";
+    /// <summary>"Short waits": 1 when on (the loading hold and the scene changes take at most 0.3 s), 0 or absent when off.</summary>
+    public const string SettingsShortWaits = "Settings.ShortWaits";
+    public const string SettingsAnalytics = "Settings.Analytics";
+
+    /// <summary>The window's place and size when it does not fill the screen: "x,y,width,height" in screen pixels.</summary>
+    public const string SettingsWindow = "Settings.Window";
+
+    /// <summary>
+    /// The keys of the player's progress through the levels: completed levels, unlock marks, stars,
+    /// best moves and the score display's best scores. Coins, allowances and settings are not progress.
+    /// </summary>
+    public static bool IsProgress(string key)
+    {
+        if (Merge(key) != KeyMerge.Replace) return true;
+        foreach (var mode in GameModes.All)
+        {
+            if (key == HighScore(mode)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Highest level completed in the mode.</summary>
     public static string LevelCompleted(GameMode mode) => mode + "_LevelCompleted";
 
@@ -34,6 +64,31 @@ public static class PrefKeys
 
     /// <summary>Best score of the score display in the mode.</summary>
     public static string HighScore(GameMode mode) => "HighScore_" + mode;
+
+    /// <summary>
+    /// How a commit combines a key with what the save file holds: progress never moves backwards,
+    /// whoever writes it. The completed level, unlock marks and stars only grow; a best move count
+    /// only shrinks. Everything else takes the value written.
+    /// </summary>
+    public static KeyMerge Merge(string key)
+    {
+        foreach (var mode in GameModes.All)
+        {
+            if (key == LevelCompleted(mode)) return KeyMerge.Highest;
+            if (IsLevelKey(key, LevelUnlocked(mode, 1)) || IsLevelKey(key, LevelStar(mode, 1))) return KeyMerge.Highest;
+            if (IsLevelKey(key, BestMove(mode, 1))) return KeyMerge.LowestAboveZero;
+        }
+        return KeyMerge.Replace;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is the key of level 1's pattern with another plain level number.</summary>
+    private static bool IsLevelKey(string key, string keyOfLevelOne)
+    {
+        var prefix = keyOfLevelOne[..^1];
+        if (key.Length <= prefix.Length || !key.StartsWith(prefix, StringComparison.Ordinal)) return false;
+        var number = key.AsSpan(prefix.Length);
+        return number[0] != '0' && int.TryParse(number, NumberStyles.None, CultureInfo.InvariantCulture, out _);
+    }
 
     private static string Number(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

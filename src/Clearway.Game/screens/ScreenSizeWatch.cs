@@ -3,8 +3,9 @@ using Clearway.Engine;
 namespace Clearway.Game;
 
 /// <summary>
-/// Notices when the window takes a new size, so that fitting rules applied when a scene opens are
-/// applied again after the player resizes the window. A minimised window (no area) is ignored.
+/// Notices when the game's view takes a new size, so that fitting rules applied when a scene opens
+/// are applied again after the player resizes the window, or a banner comes or goes (the view is
+/// the window less the strip a banner covers). A minimised window (no area) is ignored.
 /// </summary>
 internal sealed class ScreenSizeWatch
 {
@@ -15,12 +16,12 @@ internal sealed class ScreenSizeWatch
     public bool Changed(ScreenState screen)
     {
         if (screen.Width <= 0 || screen.Height <= 0) return false;
-        if (screen.Width == width && screen.Height == height) return false;
+        if (screen.Width == width && screen.ViewHeight == height) return false;
         width = screen.Width;
-        height = screen.Height;
+        height = screen.ViewHeight;
         return true;
     }
 
-    /// <summary>Width divided by height of the screen.</summary>
-    public static float Aspect(ScreenState screen) => (float)screen.Width / screen.Height;
+    /// <summary>Width divided by height of the game's view.</summary>
+    public static float Aspect(ScreenState screen) => (float)screen.Width / screen.ViewHeight;
 }

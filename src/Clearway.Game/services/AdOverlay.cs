@@ -9,7 +9,8 @@ namespace Clearway.Game;
 /// Where the simulated ad network draws inside the game's window: a canvas of its own above every
 /// game canvas, kept across scenes. It holds at most one full-screen card and the banner strips.
 /// Canvas units are those of a phone held upright (360 wide), so a 320 × 50 banner looks as it
-/// would on one.
+/// would on one. A banner showing reserves its strip of the screen: the game lays itself out in
+/// the rest, so the banner never covers a control.
 /// </summary>
 public sealed class AdOverlay : Component
 {
@@ -35,6 +36,7 @@ public sealed class AdOverlay : Component
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0f;
         canvas.SortingOrder = OverlaySortingOrder;
+        canvas.CoversInsets = true;
         // Banners first, so that a full-screen card always covers them.
         var banners = Layer(root, "Banners");
         var cards = Layer(root, "Cards");
@@ -48,6 +50,24 @@ public sealed class AdOverlay : Component
     {
         _banners = banners;
         _cards = cards;
+    }
+
+    protected override void Update() => ReserveBannerStrips();
+
+    /// <summary>Keeps the screen's insets at the height of the banners showing along each edge.</summary>
+    private void ReserveBannerStrips()
+    {
+        var screen = World.Screen;
+        float bottom = 0f, top = 0f;
+        foreach (var child in _banners.Children)
+        {
+            if (!child.ActiveSelf || child.IsDestroyed || child.GetComponent<AdBannerStrip>() is not { } strip) continue;
+            var rect = child.GetComponent<RectTransform>()!.ScreenRect;
+            if (strip.AtTop) top = MathF.Max(top, screen.Height - rect.Y);
+            else bottom = MathF.Max(bottom, rect.YMax);
+        }
+        screen.BottomInset = (int)MathF.Ceiling(bottom);
+        screen.TopInset = (int)MathF.Ceiling(top);
     }
 
     private static SceneObject Layer(SceneObject root, string name)
@@ -151,6 +171,9 @@ public sealed class AdCard : Component
         card.Kind = kind;
         card._onFinished = onFinished;
         card._status = AdOverlay.AddLabel(root, "Status", "", 18, new Vector2(0, -40), new Vector2(320, 30));
+        // The card is on top of everything, so the back key is its own: it closes the card as its
+        // close or skip control would, and does nothing while an interstitial cannot be closed yet.
+        root.AddComponent(new BackKeyTarget { OnBack = card.Back });
         if (kind == AdCardKind.Interstitial)
         {
             card.CloseButton = AdOverlay.AddButton(root, "Close", "Close", new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
@@ -205,6 +228,12 @@ public sealed class AdCard : Component
         }
     }
 
+    private void Back()
+    {
+        if (Kind == AdCardKind.Rewarded) Finish(false);
+        else if (CloseButton!.SceneObject.ActiveSelf) Finish(true);
+    }
+
     /// <summary>Takes the card away; <paramref name="watched"/> tells whether it was seen to its end.</summary>
     private void Finish(bool watched)
     {
@@ -219,6 +248,9 @@ public sealed class AdCard : Component
 public sealed class AdBannerStrip : Component
 {
     public AdSize Size { get; private set; }
+
+    /// <summary>Along the top edge of the screen, or else the bottom one.</summary>
+    public bool AtTop { get; private set; }
 
     public bool IsShowing => SceneObject.ActiveSelf;
 
@@ -238,6 +270,7 @@ public sealed class AdBannerStrip : Component
         AdOverlay.AddLabel(root, "Title", title, 16, Vector2.Zero, new Vector2(size.Width, size.Height));
         var strip = root.AddComponent<AdBannerStrip>();
         strip.Size = size;
+        strip.AtTop = atTop;
         root.SetActive(false);
         return strip;
     }

@@ -74,9 +74,13 @@ public partial class AdmobSetting
             return;
         }
         Log.Info("Showing rewarded ad.");
-        // The player's reward comes when the ad closes, however it was closed; this callback only logs.
-        rewardedAd.Show(reward => Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type)));
+        // The network grants the reward only for a video seen to its end; the player gets it when the ad closes.
+        rewardedAd.Show(reward =>
+        {
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "Rewarded ad granted a reward: {0} {1}", reward.Amount, reward.Type));
+            hasRewarded = true;
+        });
     }
 
     private void RegisterEventHandlers(IInterstitialAd ad)
@@ -101,12 +105,17 @@ public partial class AdmobSetting
         ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded ad full screen content opened.");
         ad.OnAdFullScreenContentClosed += () =>
         {
-            hasRewarded = true;
+            // A skipped video has granted nothing: there is nothing to deliver, and its asker's reward lapses.
             CompleteWatchVideo();
+            rewardTo = null;
             RequestRewardBasedVideo();
             Log.Info("Rewarded ad full screen content closed.");
         };
-        ad.OnAdFullScreenContentFailed += error => Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+        ad.OnAdFullScreenContentFailed += error =>
+        {
+            rewardTo = null;
+            Log.Error("Rewarded ad failed to open full screen content with error : " + error);
+        };
     }
 
     private static string Paid(string format, AdValue value) =>

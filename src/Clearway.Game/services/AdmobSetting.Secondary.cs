@@ -47,12 +47,18 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
         if (isReadyRewardedAd) Secondary.Show(rewardedVideoPlacement, this);
     }
 
-    public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message) =>
+    public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message)
+    {
         Log.Info(nameof(OnSecondaryAdsShowFailure));
+        if (placementId == rewardedVideoPlacement) rewardTo = null;
+    }
 
     public void OnSecondaryAdsShowStart(string placementId)
     {
         Log.Info(nameof(OnSecondaryAdsShowStart));
+        // A shown placement is spent until it has loaded again, so no button offers it meanwhile.
+        if (placementId == rewardedVideoPlacement) isReadyRewardedAd = false;
+        else if (placementId == fullPlacement) isReadyInstitialAd = false;
         if (showSecondaryBanner) Secondary.HideBanner();
         World.Time.TimeScale = 0f;
     }
@@ -68,6 +74,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
             hasRewarded = true;
             CompleteWatchVideo();
         }
+        if (placementId == rewardedVideoPlacement) rewardTo = null;
         if (showSecondaryBanner) Secondary.ShowBanner(bannerPlacement);
         if (placementId == fullPlacement) LoadInerstitialAd();
         else if (placementId == rewardedVideoPlacement) LoadRewardedAd();

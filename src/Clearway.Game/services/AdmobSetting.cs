@@ -14,32 +14,16 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static AdmobSetting? instance { get => Statics.instance; set => Statics.instance = value; }
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode
-    {
-        get => Statics.gameMode;
-        set => Statics.gameMode = value;
-    }
+    public static GameMode gameMode { get => Statics.gameMode; set => Statics.gameMode = value; }
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading
-    {
-        get => Statics.isFirstLoading;
-        set => Statics.isFirstLoading = value;
-    }
+    public static bool isFirstLoading { get => Statics.isFirstLoading; set => Statics.isFirstLoading = value; }
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame
-    {
-        get => Statics.CountGame;
-        set => Statics.CountGame = value;
-    }
+    public static int CountGame { get => Statics.CountGame; set => Statics.CountGame = value; }
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";
@@ -49,6 +33,9 @@ public partial class AdmobSetting : Component
 
     /// <summary>A reward is due to the player and not yet delivered.</summary>
     public bool hasRewarded;
+
+    /// <summary>The reward of the video showing now when its asker brought one (the gift box's); null pays the level's offer.</summary>
+    private Action? rewardTo;
 
     public IInterstitialAd? interstitialAd;
     public IBannerView? bannerView;
@@ -141,22 +128,41 @@ public partial class AdmobSetting : Component
         }
     }
 
-    /// <summary>Starts a rewarded video if either network has one ready; the reward arrives later through <see cref="CompleteWatchVideo"/>.</summary>
-    public void PlayVideo()
+    /// <summary>Starts a rewarded video for the level (its undo or hint offer), if either network has one ready.</summary>
+    public void PlayVideo() => PlayVideo(null);
+
+    /// <summary>
+    /// Starts a rewarded video if either network has one ready. A video watched to its end pays
+    /// <paramref name="reward"/>, or the level's offer when it is null, through
+    /// <see cref="CompleteWatchVideo"/>; a skipped one pays nothing.
+    /// </summary>
+    public void PlayVideo(Action? reward)
     {
+        if (!IsVideoAvailable()) return;
+        rewardTo = reward;
         if (rewardedAd is not null && rewardedAd.CanShowAd()) ShowRewardBasedVideo();
-        else if (isReadyRewardedAd) ShowSecondaryAd();
+        else ShowSecondaryAd();
     }
 
     /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>
     public bool IsVideoAvailable() => (rewardedAd is not null && rewardedAd.CanShowAd()) || isReadyRewardedAd;
 
-    /// <summary>Hands a due reward to the level, once: the level credits it and closes its watch panel.</summary>
+    /// <summary>
+    /// Hands a due reward over, once: to whoever asked for the video with a reward of its own,
+    /// else to the level, which credits it and closes its watch panel.
+    /// </summary>
     public void CompleteWatchVideo()
     {
         if (!hasRewarded) return;
-        // Cleared first, so that nothing the level does on delivery can deliver it a second time.
+        // Cleared first, so that nothing the receiver does on delivery can deliver it a second time.
         hasRewarded = false;
+        var reward = rewardTo;
+        rewardTo = null;
+        if (reward is not null)
+        {
+            reward();
+            return;
+        }
         if (!Exists(GameController.instance))
         {
             Log.Warning("A rewarded video ended outside a level; its reward has nowhere to go.");

@@ -5,9 +5,10 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The holder of the remote tuning values. The first holder that becomes active asks the
-/// remote-configuration service, once per process, for fresh values; the service's continuations
-/// run on worker threads and replace each value whole, so readers on the main thread see either
-/// the old or the new value. Nothing is retried: whatever the outcome, the values then stay.
+/// remote-configuration service, once per process, for fresh values. The service's continuations
+/// run on worker threads: they only read the fetched values, and hand them to the main thread, which
+/// applies all of one fetch at the start of one frame, so no frame sees half a configuration.
+/// Nothing is retried: whatever the outcome, the values then stay.
 /// </summary>
 public partial class FirebaseController : Component
 {
@@ -22,13 +23,12 @@ public partial class FirebaseController : Component
     public readonly string txt_Banner_Size = "Tarvix_Banner_Size";
 
     /// <summary>The start sequence of this process (complete until one starts), for the host and tests to wait on.</summary>
-    public static Task FetchSequence
-    {
-        get => Statics.FetchSequence;
-        private set => Statics.FetchSequence = value;
-    }
+    public static Task FetchSequence { get => Statics.FetchSequence; private set => Statics.FetchSequence = value; }
 
     private IRemoteConfigService _service = null!;
+
+    /// <summary>The running game, whose main thread applies the fetched values.</summary>
+    private World _world = null!;
 
     protected override void Start()
     {
@@ -40,6 +40,7 @@ public partial class FirebaseController : Component
     private void StartFirebase()
     {
         _service = PlatformServices.RemoteConfig;
+        _world = World;
         FetchSequence = _service.CheckAndFixDependenciesAsync().ContinueWith(task =>
         {
             var status = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
@@ -101,23 +102,48 @@ public partial class FirebaseController : Component
 
     private void SetParameterFromFireBase()
     {
+        // Read here, on the worker thread; applied together on the main thread. A value that cannot be
+        // read stops the reads, and those before it are applied all the same.
+        var apply = new List<Action>();
         try
         {
-            AdsType = _service.GetValue(txt_Ads_Type).StringValue;
-            number_to_show_interstitial = LowBits(_service.GetValue(txt_number_to_show_interstitial).LongValue);
-            number_to_show_rate = LowBits(_service.GetValue(txt_number_to_show_rate).LongValue);
-            enableAds = _service.GetValue(txt_enable_show_ads).BooleanValue;
-            Number_Undo_Rewarded = LowBits(_service.GetValue(txt_number_Undo_rewarded_video).LongValue);
-            Number_Hint_Rewarded = LowBits(_service.GetValue(txt_number_Hint_rewarded_video).LongValue);
-            Time_To_Show_Full = LowBits(_service.GetValue(txt_Time_to_show_full).LongValue);
-            bannerSize = _service.GetValue(txt_Banner_Size).StringValue;
+            var adsType = _service.GetValue(txt_Ads_Type).StringValue;
+            apply.Add(() => AdsType = adsType);
+            ReadCount(txt_number_to_show_interstitial, apply, () => number_to_show_interstitial, value => number_to_show_interstitial = value);
+            ReadCount(txt_number_to_show_rate, apply, () => number_to_show_rate, value => number_to_show_rate = value);
+            var ads = _service.GetValue(txt_enable_show_ads).BooleanValue;
+            apply.Add(() => enableAds = ads);
+            ReadCount(txt_number_Undo_rewarded_video, apply, () => Number_Undo_Rewarded, value => Number_Undo_Rewarded = value);
+            ReadCount(txt_number_Hint_rewarded_video, apply, () => Number_Hint_Rewarded, value => Number_Hint_Rewarded = value);
+            ReadCount(txt_Time_to_show_full, apply, () => Time_To_Show_Full, value => Time_To_Show_Full = value);
+            var size = _service.GetValue(txt_Banner_Size).StringValue;
+            apply.Add(() => bannerSize = size);
         }
         catch (Exception error)
         {
             Log.Info("SetParameterFromFireBase : " + error.Message);
         }
+        _world.Post(() =>
+        {
+            foreach (var step in apply) step();
+        });
     }
 
-    /// <summary>The low 32 bits of a server integer, with no range test: 2^32 + 2 is 2, -1 stays -1.</summary>
-    private static int LowBits(long value) => unchecked((int)value);
+    /// <summary>
+    /// Reads one of the counts (a number of wins, of seconds, of undos or hints a video gives). A
+    /// count beyond a 32-bit integer is not read at all (no wrapping: 2^32 + 2 is not 2); a negative
+    /// one is no count, and the value keeps what it had, so that a video can never take hints away.
+    /// </summary>
+    /// <exception cref="FormatException">The value is not an integer, or does not fit 32 bits.</exception>
+    private void ReadCount(string key, List<Action> apply, Func<int> current, Action<int> store)
+    {
+        var value = _service.GetValue(key).LongValue;
+        if (value is < int.MinValue or > int.MaxValue) throw new FormatException($"{key} is {value}, beyond a 32-bit integer.");
+        if (value < 0)
+        {
+            apply.Add(() => Log.Warning($"Remote configuration: {key} is {value}, below zero; it keeps its value {current()}"));
+            return;
+        }
+        apply.Add(() => store((int)value));
+    }
 }

@@ -26,6 +26,12 @@ public sealed record ServiceSettings
 
     public static string DefaultDataFolder => Path.Combine(Path.GetTempPath(), "clearway-services-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 
+    /// <summary>The tuning values that ship with the game, next to its binaries.</summary>
+    public const string ShippedRemoteConfigFile = "resources/remote-config.json";
+
+    /// <summary>The address of <see cref="ShippedRemoteConfigFile"/>, where the game's settings look unless told otherwise.</summary>
+    public static string ShippedRemoteConfigUrl => new Uri(Path.Combine(AppContext.BaseDirectory, ShippedRemoteConfigFile)).AbsoluteUri;
+
     /// <summary>Where the remote tuning values are fetched: an http, https or file URL; null means none (the service is unavailable).</summary>
     public string? RemoteConfigUrl { get; init; }
 
@@ -42,11 +48,13 @@ public sealed record ServiceSettings
 
     /// <summary>
     /// Reads the settings file of <paramref name="dataFolder"/> (if there is one), then the
-    /// environment. A setting that cannot be read is reported in the log and keeps its default.
+    /// environment. A setting that cannot be read is reported in the log and keeps its default;
+    /// the remote configuration's default is the file that ships with the game.
     /// </summary>
     public static ServiceSettings Load(string dataFolder, Func<string, string?> environment)
     {
-        var settings = new ServiceSettings();
+        // The shipped tuning values unless the file or the environment names another address (or none).
+        var settings = new ServiceSettings { RemoteConfigUrl = ShippedRemoteConfigUrl };
         var path = Path.Combine(dataFolder, FileName);
         if (File.Exists(path)) settings = settings.WithFile(path);
         return settings.WithEnvironment(environment);

@@ -7,9 +7,9 @@ using Clearway.Engine.UI;
 namespace Clearway.Game;
 
 /// <summary>
-/// The coins controller of the gameplay scene: shows the coin balance, opens and closes the reward
-/// popups (watch popup, warning popup, shop panel, gift box), and answers the back key for the
-/// whole scene.
+/// The coins controller of the gameplay scene: shows the coin balance and opens and closes the
+/// reward popups (watch popup, warning popup, shop panel, gift box). The back key closes each
+/// popup as its close control does (wired where the scene is built).
 /// </summary>
 public sealed class ShopController : Component
 {
@@ -17,11 +17,7 @@ public sealed class ShopController : Component
     private const float PopupSeconds = 0.4f;
 
     /// <summary>The coins controller of the current gameplay scene.</summary>
-    public static ShopController? instance
-    {
-        get => Statics.instance;
-        set => Statics.instance = value;
-    }
+    public static ShopController? instance { get => Statics.instance; set => Statics.instance = value; }
 
     public Label? coinDisplay;
 
@@ -46,6 +42,18 @@ public sealed class ShopController : Component
     /// <summary>The warning popup's message line.</summary>
     public Label? necText;
 
+    /// <summary>The coins a video watched from these popups pays.</summary>
+    public int videoCoins;
+
+    /// <summary>The line that says what a reward brought, shown for a moment.</summary>
+    public Label? rewardNote;
+
+    /// <summary>Takes the gift away once it has been given (its button goes, the box closes, the level takes touches again).</summary>
+    public Action? giftTaken;
+
+    private const float NoteSeconds = 2f;
+    private Routine? noteRoutine;
+
     protected override void Awake() => instance = this;
 
     protected override void Start() => UpdateCoinDisplay();
@@ -62,21 +70,6 @@ public sealed class ShopController : Component
     public void UpdateCoinDisplay()
     {
         if (coinDisplay is not null) coinDisplay.Text = Prefs.GetInt(PrefKeys.Coin, 0).ToString(CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>The back key: closes the topmost popup of this controller, else pauses, resumes or restarts the level.</summary>
-    protected override void Update()
-    {
-        if (!World.Input.GetKeyDown(Key.Back)) return;
-        if (IsActive(shopMenu)) HideShopMenu();
-        else if (IsActive(continueMenu)) CloseWatchPopup(false);
-        else if (IsActive(warningMenu)) HideWarning();
-        else if (Exists(GameController.instance))
-        {
-            var level = GameController.instance!;
-            if (IsActive(level.m_pausePanel) || !IsActive(level.m_gameOverPanel)) level.TogglePause();
-            else level._IERestartGameOVer();
-        }
     }
 
     /// <summary>Opens the watch popup; its countdown starts once it has opened.</summary>
@@ -108,7 +101,8 @@ public sealed class ShopController : Component
         }
         else
         {
-            if (necText is not null) necText.Text = "Not enough coin to buy";
+            // Coins buy nothing, so the warning says what is missing: a video.
+            if (necText is not null) necText.Text = NoVideoText;
             btnWatch1?.SceneObject.SetActive(false);
         }
         background?.SetActive(true);
@@ -173,15 +167,58 @@ public sealed class ShopController : Component
         });
     }
 
+    /// <summary>What the warning popup says when no video is ready.</summary>
+    public const string NoVideoText = "No video is ready yet.\nTry again in a moment.";
+
     /// <summary>
-    /// The watch buttons: asks for a rewarded video. The reward, if earned, goes to the level; the
-    /// watch popup stays open until its countdown or the back key closes it.
+    /// The watch buttons of the watch and warning popups: asks for a rewarded video. Watched to its
+    /// end it pays <see cref="videoCoins"/>, says so, and closes the popup it was asked from.
     /// </summary>
     public void PlayVideo()
     {
         if (btnWatch is not null) btnWatch.Interactable = false;
         if (btnWatch1 is not null) btnWatch1.Interactable = false;
-        if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.PlayVideo();
+        if (!Exists(AdmobSetting.instance)) return;
+        AdmobSetting.instance!.PlayVideo(() =>
+        {
+            PayVideoCoins();
+            if (IsActive(continueMenu)) CloseWatchPopup(false);
+            if (IsActive(warningMenu)) HideWarning();
+        });
+    }
+
+    /// <summary>The gift box's watch button: a video watched to its end gives the gift, says so, and closes the box.</summary>
+    public void PlayGiftVideo()
+    {
+        if (btnWatchGift is not null) btnWatchGift.Interactable = false;
+        if (!Exists(AdmobSetting.instance)) return;
+        AdmobSetting.instance!.PlayVideo(() =>
+        {
+            PayVideoCoins();
+            giftTaken?.Invoke();
+        });
+    }
+
+    private void PayVideoCoins()
+    {
+        AddToBalance(videoCoins);
+        ShowNote("+" + videoCoins.ToString(CultureInfo.InvariantCulture) + " coins");
+    }
+
+    /// <summary>Shows <paramref name="text"/> on the reward line for a moment.</summary>
+    private void ShowNote(string text)
+    {
+        if (rewardNote is null) return;
+        StopRoutine(noteRoutine);
+        rewardNote.Text = text;
+        rewardNote.SceneObject.SetActive(true);
+        noteRoutine = StartRoutine(HideNoteLater());
+    }
+
+    private System.Collections.IEnumerator HideNoteLater()
+    {
+        yield return new WaitForSeconds(NoteSeconds);
+        rewardNote?.SceneObject.SetActive(false);
     }
 
     private ContinueTimeCountDown? Countdown => continueMenu?.GetComponent<ContinueTimeCountDown>();

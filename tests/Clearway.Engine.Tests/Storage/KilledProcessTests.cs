@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Clearway.Engine.Tests.Storage;
 
 /// <summary>The store in another process: a game killed right after a commit, and two games on one folder.</summary>
@@ -12,10 +10,11 @@ public sealed class KilledProcessTests : IDisposable
     [Fact]
     public async Task AProcessKilledRightAfterItsCommitKeepsWhatItCommitted()
     {
-        using (var game = await StartProbeAsync("coin=250", "IsFirstOpen=NO", "BestMove_Beginner12=17"))
+        var (game, commit) = await StoreProbe.StartAsync(_folder.Path, unprivileged: false, "coin=250", "IsFirstOpen=NO", "BestMove_Beginner12=17");
+        using (game)
         {
-            await KillAsync(game);
-            Assert.Equal(128 + 9, game.ExitCode);
+            Assert.Equal("committed", commit);
+            Assert.Equal(128 + 9, await game.KillAsync());
         }
 
         // The write-ahead log is still there: the file was not closed cleanly, so the values live in it.
@@ -29,7 +28,9 @@ public sealed class KilledProcessTests : IDisposable
     [Fact]
     public async Task AStoreBesideARunningGameSeesItsValuesAndAddsItsOwn()
     {
-        using var game = await StartProbeAsync("coin=250", "Hint=1");
+        var (game, commit) = await StoreProbe.StartAsync(_folder.Path, unprivileged: false, "coin=250", "Hint=1");
+        using var _ = game;
+        Assert.Equal("committed", commit);
         try
         {
             using var store = _folder.OpenStore();
@@ -41,7 +42,7 @@ public sealed class KilledProcessTests : IDisposable
         }
         finally
         {
-            await KillAsync(game);
+            await game.KillAsync();
         }
 
         using var reopened = _folder.OpenStore();
@@ -49,33 +50,5 @@ public sealed class KilledProcessTests : IDisposable
         Assert.Equal(5, reopened.GetInt("Hint", 0));
         Assert.Equal("NO", reopened.GetString("IsFirstOpen", "YES"));
         Assert.Empty(_folder.LogLines);
-    }
-
-    /// <summary>Starts the probe, which commits the given KEY=VALUE pairs in the folder and then waits to be killed.</summary>
-    private async Task<Process> StartProbeAsync(params string[] values)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Clearway.Engine.StoreProbe.dll"));
-        start.ArgumentList.Add(_folder.Path);
-        foreach (var value in values) start.ArgumentList.Add(value);
-        var probe = Process.Start(start)!;
-        try
-        {
-            Assert.Equal("committed", await probe.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60)));
-            return probe;
-        }
-        catch
-        {
-            await KillAsync(probe);
-            probe.Dispose();
-            throw;
-        }
-    }
-
-    // Process.Kill sends SIGKILL: no handler runs, the store is never closed.
-    private static async Task KillAsync(Process probe)
-    {
-        probe.Kill();
-        await probe.WaitForExitAsync();
     }
 }

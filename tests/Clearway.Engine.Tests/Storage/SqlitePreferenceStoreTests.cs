@@ -220,6 +220,94 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(4, reopened.GetInt("Hint", 0));
     }
 
+    [Fact]
+    public void AWriteLockHeldAtStartShowsWhatTheFileHoldsAndSavesOnceItIsReleased()
+    {
+        using (var earlier = _folder.OpenStore())
+        {
+            earlier.SetInt("coin", 250);
+            earlier.SetInt("BestMove_Beginner3", 12);
+        }
+
+        var otherProcess = new SqliteConnection($"Data Source={_folder.StorePath};Pooling=False");
+        otherProcess.Open();
+        var holdsTheWriteLock = otherProcess.BeginTransaction();
+        using var store = _folder.OpenStore();
+        Assert.Equal(250, store.GetInt("coin", 0));
+        Assert.Equal(12, store.GetInt("BestMove_Beginner3", 0));
+        Assert.False(store.IsSaving);
+        var (level, message) = Assert.Single(_folder.LogLines);
+        Assert.Equal(LogLevel.Error, level);
+        Assert.Contains(_folder.StorePath, message);
+
+        store.SetInt("coin", 300);
+        store.Commit();
+        Assert.True(store.HasPendingWrites);
+        Assert.Single(_folder.LogLines);
+
+        holdsTheWriteLock.Dispose();
+        otherProcess.Dispose();
+        store.Commit();
+        Assert.False(store.HasPendingWrites);
+        Assert.True(store.IsSaving);
+        using var reopened = _folder.OpenStore();
+        Assert.Equal(300, reopened.GetInt("coin", 0));
+    }
+
+    public static TheoryData<KeyMerge, int, int, int> Merges => new()
+    {
+        { KeyMerge.Replace, 9, 5, 5 },
+        { KeyMerge.Highest, 9, 5, 9 },
+        { KeyMerge.Highest, 5, 9, 9 },
+        { KeyMerge.Highest, -3, -7, -3 },
+        { KeyMerge.LowestAboveZero, 12, 17, 12 },
+        { KeyMerge.LowestAboveZero, 17, 12, 12 },
+        // Zero is "none yet": it gives way to a real count and never replaces one.
+        { KeyMerge.LowestAboveZero, 0, 17, 17 },
+        { KeyMerge.LowestAboveZero, 12, 0, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Merges))]
+    public void AMergedKeyIsCombinedWithTheFileInsideTheCommit(KeyMerge merge, int stored, int written, int expected)
+    {
+        // Two games on one folder: the second works from a copy made before the first saved.
+        using var first = SqlitePreferenceStore.Open(_folder.Path, _ => merge);
+        using var second = SqlitePreferenceStore.Open(_folder.Path, _ => merge);
+        first.SetInt("progress", stored);
+        first.Commit();
+        second.SetInt("progress", written);
+        second.Commit();
+
+        Assert.False(second.HasPendingWrites);
+        Assert.Equal(expected, second.GetInt("progress", -1));
+        using var reopened = _folder.OpenStore();
+        Assert.Equal(expected, reopened.GetInt("progress", -1));
+    }
+
+    [Fact]
+    public void OnlyKeysOfTheSameTypeAreMergedAndOtherKeysAreReplaced()
+    {
+        KeyMerge Rule(string key) => key.StartsWith("Best", StringComparison.Ordinal) ? KeyMerge.LowestAboveZero : KeyMerge.Replace;
+        using (var first = SqlitePreferenceStore.Open(_folder.Path, Rule))
+        {
+            first.SetInt("BestMove_Beginner1", 10);
+            first.SetString("BestMove_Beginner2", "old text");
+            first.SetInt("coin", 100);
+        }
+
+        using var second = SqlitePreferenceStore.Open(_folder.Path, Rule);
+        second.SetInt("BestMove_Beginner1", 30);
+        second.SetInt("BestMove_Beginner2", 30);
+        second.SetInt("coin", 40);
+        second.Commit();
+
+        using var reopened = _folder.OpenStore();
+        Assert.Equal(10, reopened.GetInt("BestMove_Beginner1", 0));
+        Assert.Equal(30, reopened.GetInt("BestMove_Beginner2", 0));
+        Assert.Equal(40, reopened.GetInt("coin", 0));
+    }
+
     private void ExecuteOnFile(string sql)
     {
         using var connection = new SqliteConnection($"Data Source={_folder.StorePath};Pooling=False");

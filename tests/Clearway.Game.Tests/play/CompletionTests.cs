@@ -96,7 +96,8 @@ public sealed class CompletionTests : IDisposable
         { 12, 0, 0, 10, 1, 10, 12, true },
         { 12, 8, 12, 12, 1, 8, 12, true },  // a worse result keeps the best but replaces the stars
         { 5, 0, 12, 7, 3, 7, 12, true },    // an earlier level leaves the highest completed level alone
-        { 120, 0, 0, 7, 3, 7, 120, false }, // the last level of the mode unlocks nothing
+        { 500, 0, 0, 7, 3, 7, 500, false }, // the last level of the mode unlocks nothing
+        { 120, 0, 0, 7, 3, 7, 120, true },  // a level past 120 unlocks even when no map has been opened
     };
 
     [Theory]

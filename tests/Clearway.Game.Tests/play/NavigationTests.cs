@@ -54,9 +54,10 @@ public sealed class NavigationTests
 
     public static TheoryData<int, int> LastLevels => new()
     {
-        // the mode's number of levels as the map set it, or its initial 120 before any map opened
+        // the mode's number of levels as the map set it, or its initial 120 before any map opened:
+        // the mode's own last level ends it either way
         { 250, 250 },
-        { 120, 120 },
+        { 120, 250 },
     };
 
     [Theory]
@@ -69,11 +70,30 @@ public sealed class NavigationTests
         var sounds = play.BackSounds;
 
         play.Click(play.Button("GameOverPanel/NextButton"));
+        // The mode's real last level first says that the mode is complete; its button goes on home.
+        if (level == GameModes.LevelCount(GameMode.Beginner))
+        {
+            play.RunFor(0.4f);
+            play.Click(play.Button("ModeCompletePanel/Card/HomeButton"));
+        }
 
         Assert.Equal(level + 1, StageLoader.Level);
         Assert.Equal(Home, Loading.NextSceneName);
         Assert.Equal(2, play.BackSounds - sounds);
         Assert.Contains("Click_Button_Next", play.Ads.Events);
+    }
+
+    [Fact]
+    public void Next_after_level_120_goes_on_to_121_though_no_map_was_opened()
+    {
+        using var play = new PlayFixture(level: 120);
+        play.WriteLevel(121);
+        play.Win();
+
+        play.Click(play.Button("GameOverPanel/NextButton"));
+
+        Assert.Equal(121, StageLoader.Level);
+        Assert.Equal(SceneNames.GamePlay, Loading.NextSceneName);
     }
 
     public static TheoryData<string, bool> CreditChecks => new()

@@ -80,7 +80,7 @@ public sealed class UndoTests
         Assert.Equal(new Vector2(0, 5), play.At(2));
         Assert.False(c.btnNumber[0]!.ActiveSelf);
         Assert.True(c.btnVideo[0]!.ActiveSelf);
-        Assert.Equal("+20", c.txtRewarded[0]!.Text);
+        Assert.Equal("+2", c.txtRewarded[0]!.Text);
         Assert.True(c.txtRewarded[0]!.SceneObject.ActiveSelf);
         Assert.False(c.undo!.Interactable);
     }

@@ -6,6 +6,24 @@ namespace Clearway.Game.Tests.Play;
 public sealed class VideoRewardTests
 {
     [Fact]
+    public void An_undo_paid_for_by_a_video_takes_the_move_back_once_the_reward_arrives()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Undo, 0));
+        var c = play.Controller;
+        var before = play.At(2);
+        play.Drag(2, 1);
+        play.Ads.FillRewarded();
+        play.Step();
+
+        play.Click(c.undo!);
+
+        Assert.Contains("WatchVideo_Rewarded_Undo", play.Ads.Events);
+        Assert.Equal(before, play.At(2));
+        Assert.Equal(1, play.Saved(PrefKeys.Undo));
+        Assert.Equal("1", play.Moves);
+    }
+
+    [Fact]
     public void A_used_up_undo_waits_for_a_video_which_refills_it_by_two()
     {
         using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Undo, 1));
@@ -54,7 +72,9 @@ public sealed class VideoRewardTests
         Assert.True(c.btnVideo[1]!.ActiveSelf);
         Assert.True(c.hint!.Interactable);
         play.Click(c.hint!);
-        Assert.Equal(2, play.Saved(PrefKeys.Hint));
+        // Two hints granted, and the press that asked for the video spends one at once.
+        Assert.Equal(1, play.Saved(PrefKeys.Hint));
+        Assert.True(c.session!.Hint.Showing);
     }
 
     [Fact]
@@ -71,11 +91,9 @@ public sealed class VideoRewardTests
         play.Step();
         play.Click(c.hint!);
         Assert.Equal("Watch video to get 2 Hints", c.watchTitle!.Text);
-        Assert.Equal(2, play.Saved(PrefKeys.Hint));
         Assert.Contains("WatchVideo_Rewarded_Hint", play.Ads.Events);
 
-        play.Click(c.hint!);
-
+        // The press that asked for the video starts playback over once the two hints arrive.
         Assert.Equal(1, play.Saved(PrefKeys.Hint));
         Assert.Equal(new Vector2(2, 2), play.At(1));
         Assert.False(c.undo!.Interactable);

@@ -4,19 +4,30 @@ namespace Clearway.Game.Tests.Screens;
 
 public sealed class HomeTests
 {
-    private static ScreenHost OpenHome(Action<Engine.Storage.IPreferenceStore>? save = null, int width = 540, int height = 960)
+    private static ScreenHost OpenHome(Action<Engine.Storage.IPreferenceStore>? save = null, int width = 540, int height = 960, bool saving = true)
     {
         var game = new ScreenHost(width, height, store =>
         {
             store.SetString(PrefKeys.IsFirstOpen, "NO");
             save?.Invoke(store);
-        });
+        }, saving);
         game.Launch(SceneNames.Home);
         return game;
     }
 
     private static string ProgressOf(ScreenHost game, GameMode mode) =>
         game.Object("Play" + mode).Find("Progress")!.GetComponent<Label>()!.Text;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_home_screen_says_so_when_progress_cannot_be_saved(bool saving)
+    {
+        using var game = OpenHome(store => store.SetInt(PrefKeys.LevelCompleted(GameMode.Advance), 36), saving: saving);
+        Assert.Equal(!saving, game.Object("SaveNotice").ActiveInHierarchy);
+        // What could be read is shown all the same.
+        Assert.Equal("37/500", ProgressOf(game, GameMode.Advance));
+    }
 
     [Fact]
     public void Nothing_stored_shows_every_mode_at_its_first_level()
@@ -58,15 +69,6 @@ public sealed class HomeTests
         // Twenty-odd steps of 0.02 s and no hold.
         Assert.InRange(game.RunUntilScene(SceneNames.GamePlay), 0.4f, 0.8f);
         Assert.Equal(level, StageLoader.Level);
-    }
-
-    [Fact]
-    public void The_back_key_quits_at_once()
-    {
-        using var game = OpenHome();
-        Assert.False(game.World.Platform.QuitRequested);
-        game.PressBack();
-        Assert.True(game.World.Platform.QuitRequested);
     }
 
     [Fact]

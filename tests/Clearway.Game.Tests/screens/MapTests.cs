@@ -225,19 +225,87 @@ public sealed class MapTests
         Assert.Equal([1, 1, 0], Earned(first[1]));
     }
 
-    [Fact]
-    public void Locked_levels_show_a_lock_and_can_be_played_like_any_other()
+    public static TheoryData<int, int[], string> Looks => new()
     {
-        using var game = OpenMap(save: store => store.SetInt(PrefKeys.LevelUnlocked(GameMode.Beginner, 2), 1));
-        var buttons = ShownButtons(game);
-        Assert.Equal([false, false, true], buttons.Take(3).Select(b => b.icon!.SceneObject.ActiveSelf));
+        // highest completed level, levels won with stars, the looks of levels 1 to 9 (C completed, N next, - not reached)
+        { 0, [], "N--------" },
+        { 4, [1, 2, 4], "CC-CN----" },
+        // A level won again keeps its completed look; the next level is the one after the highest completed.
+        { 2, [1, 2, 7], "CCN---C--" },
+    };
 
-        game.Click(buttons[6].SceneObject);
+    [Theory]
+    [MemberData(nameof(Looks))]
+    public void Each_level_shows_whether_it_is_completed_the_next_to_play_or_not_reached_and_none_is_locked(int completed, int[] won, string looks)
+    {
+        using var game = OpenMap(save: store =>
+        {
+            store.SetInt(PrefKeys.LevelCompleted(GameMode.Beginner), completed);
+            foreach (var level in won) store.SetInt(PrefKeys.LevelStar(GameMode.Beginner, level), 1);
+            store.SetInt(PrefKeys.LevelUnlocked(GameMode.Beginner, 2), 1);
+        });
+        var buttons = ShownButtons(game);
+
+        var shown = string.Concat(buttons.Select(b => b.Look switch { LevelLook.Completed => 'C', LevelLook.Next => 'N', _ => '-' }));
+        Assert.Equal(looks, shown);
+        foreach (var button in buttons)
+        {
+            // Three faces, told apart by their pictures; the stars show on completed levels only, the play mark on the next.
+            Assert.Same(ScreenArt.LevelButton(button.Look), button.SceneObject.GetComponent<Image>()!.Sprite);
+            Assert.All(button.stars, star => Assert.Equal(button.Look == LevelLook.Completed, star!.SceneObject.ActiveSelf));
+            Assert.Equal(button.Look == LevelLook.Next, button.icon!.SceneObject.ActiveSelf);
+            Assert.DoesNotContain(button.SceneObject.GetComponentsInChildren<Image>(), i => i.SceneObject.Name == "Lock");
+        }
+        Assert.Equal(3, Enum.GetValues<LevelLook>().Select(ScreenArt.LevelButton).Distinct().Count());
+
+        // A level not reached yet starts like any other.
+        var notReached = buttons.Last(b => b.Look == LevelLook.NotReached);
+        game.Click(notReached.SceneObject);
         Assert.Equal(SceneNames.Loading, game.Scene);
-        Assert.Equal((7, 7), (StageLoader.Level, LevelSelectController.LastVisit));
+        Assert.Equal((notReached.ID, notReached.ID), (StageLoader.Level, LevelSelectController.LastVisit));
         Assert.Equal((SceneNames.GamePlay, 0.1f, 1f), (Loading.NextSceneName, Loading.delay, Loading.delayLatest));
         game.RunUntilScene(SceneNames.GamePlay);
-        Assert.Equal(7, StageLoader.Level);
+        Assert.Equal(notReached.ID, StageLoader.Level);
+    }
+
+    public static TheoryData<GameMode, int, bool, string, string> Jumps => new()
+    {
+        // mode, highest completed level, by the key (else the button), the page label before and after the jump
+        { GameMode.Beginner, 40, false, "1 / 28", "5 / 28" },
+        { GameMode.Beginner, 40, true, "1 / 28", "5 / 28" },
+        { GameMode.Beginner, 249, false, "1 / 28", "28 / 28" },
+        { GameMode.Expert, 300, true, "1 / 56", "34 / 56" },
+        { GameMode.Advance, 0, false, "1 / 56", "1 / 56" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Jumps))]
+    public void The_page_label_counts_pages_and_the_jump_turns_to_the_next_level_to_play(GameMode mode, int completed, bool byKey, string before, string after)
+    {
+        using var game = OpenMap(mode, save: store => store.SetInt(PrefKeys.LevelCompleted(mode), completed));
+        var page = game.Object("Page").GetComponent<Label>()!;
+        var next = completed + 1;
+        Assert.Equal(before, page.Text);
+        Assert.Equal("NEXT: " + next, game.Object("NextLevel").Find("Label")!.GetComponent<Label>()!.Text);
+
+        if (byKey) game.Host.PressKey(Key.Next);
+        else game.Click("NextLevel");
+        game.Step(3);
+
+        Assert.Equal(after, page.Text);
+        var shown = ShownButtons(game);
+        var target = Assert.Single(shown, b => b.ID == next);
+        Assert.Equal(LevelLook.Next, target.Look);
+        Assert.True(target.SceneObject.ActiveInHierarchy);
+        // The page is laid out and on: its levels, and no others, show.
+        var first = (next - 1) / BranchPairSetup.NUMBER_IN_GROUP * BranchPairSetup.NUMBER_IN_GROUP + 1;
+        var levels = Enumerable.Range(first, BranchPairSetup.NUMBER_IN_GROUP).Where(l => l <= BranchPairSetup.MAXLEVEL);
+        Assert.Equal(levels, shown.Where(b => b.SceneObject.ActiveInHierarchy).Select(b => b.ID));
+
+        // Turning the page by hand changes the label with it.
+        game.Wheel(ViewCenter(game), next > 9 ? 1 : -1);
+        game.Host.RunFor(1f);
+        Assert.NotEqual(after, page.Text);
     }
 
     [Fact]

@@ -96,14 +96,74 @@ public sealed class ScreenLayoutTests
         AssertButtonsOffBoard(game);
     }
 
-    private static void AssertButtonsOffBoard(ScreenHost game)
+    public static TheoryData<int, int, int, int, string> WindowsWithBanners
+    {
+        get
+        {
+            var cases = new TheoryData<int, int, int, int, string>();
+            foreach (var size in new[] { "Adaptive", "Normal" })
+            {
+                foreach (var row in Windows) cases.Add((int)row[0], (int)row[1], (int)row[2], (int)row[3], size);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(WindowsWithBanners))]
+    public void A_banner_covers_no_gameplay_control_and_no_part_of_the_board(int width, int height, int resizedWidth, int resizedHeight, string bannerSize)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
+        FirebaseController.bannerSize = bannerSize;
+        game.Launch(SceneNames.GamePlay);
+        // The simulated network answers from a thread of its own, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ShownBanner(game) is null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no banner showed");
+            game.Step();
+            Thread.Sleep(1);
+        }
+        game.Step();
+        AssertClearOfBanner(game);
+        game.Host.Resize(resizedWidth, resizedHeight);
+        game.Step(2);
+        AssertClearOfBanner(game);
+    }
+
+    private static AdBannerStrip? ShownBanner(ScreenHost game) =>
+        game.World.Components.OfType<AdBannerStrip>().SingleOrDefault(s => Component.Exists(s) && s.IsShowing);
+
+    private static void AssertClearOfBanner(ScreenHost game)
+    {
+        var banner = ShownBanner(game)!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(banner.Height > 0);
+        var controls = game.World.UI.CanvasesInOrder().Where(c => !c.CoversInsets)
+            .SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>()).Select(b => b.SceneObject.GetComponent<RectTransform>()!).ToList();
+        AssertInsideWindow(game, controls);
+        foreach (var control in controls)
+        {
+            var r = control.ScreenRect;
+            Assert.True(r.Y >= banner.YMax - 0.5f, $"\"{control.SceneObject.Name}\" at {r} is under the banner at {banner}.");
+        }
+        var (low, _) = BoardOnScreen(game);
+        Assert.True(low.Y >= banner.YMax - 0.5f, $"The board's lower edge at {low.Y} is under the banner at {banner}.");
+        AssertButtonsOffBoard(game);
+        AssertBoardInView(game);
+    }
+
+    private static (Vector2 Low, Vector2 High) BoardOnScreen(ScreenHost game)
     {
         var board = game.Object("Board").GetComponent<SpriteRenderer>()!;
         var size = board.Sprite!.WorldSize;
         var min = board.SceneObject.WorldPosition - new Vector3(size.X * board.Sprite.Pivot.X, size.Y * board.Sprite.Pivot.Y, 0);
         var camera = Camera.Main!;
-        var low = camera.WorldToScreenPoint(min);
-        var high = camera.WorldToScreenPoint(min + new Vector3(size, 0));
+        return (camera.WorldToScreenPoint(min), camera.WorldToScreenPoint(min + new Vector3(size, 0)));
+    }
+
+    private static void AssertButtonsOffBoard(ScreenHost game)
+    {
+        var (low, high) = BoardOnScreen(game);
         var buttons = game.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>());
         foreach (var button in buttons)
         {

@@ -4,7 +4,7 @@ namespace Clearway.Game.Tests.Services;
 
 public sealed class RemoteConfigurationTests : ServiceTest
 {
-    private static readonly object[] Initial = [1, 10, false, "Admob", 60, "Adaptive", 20, 40];
+    private static readonly object[] Initial = [1, 10, false, "Admob", 60, "Adaptive", 2, 2];
     private static readonly object[] ServiceDefaults = [100, 100, true, "Admob", 60, "Normal", 2, 2];
 
     private static object[] Values() =>
@@ -22,15 +22,34 @@ public sealed class RemoteConfigurationTests : ServiceTest
             RemoteConfigMinimumFetchInterval = TimeSpan.FromSeconds(minimumIntervalSeconds),
         });
 
-    /// <summary>Opens a scene holding the remote-configuration holder and waits for its start sequence.</summary>
+    /// <summary>Opens a scene holding the remote-configuration holder, waits for its start sequence and runs the frame that applies what it read.</summary>
     private void RunHolder(string scene = "Holder")
     {
         OpenSceneWith<FirebaseController>(scene);
         WaitForStartSequence();
+        Host.Step();
     }
 
     private static void WaitForStartSequence() =>
         Assert.True(FirebaseController.FetchSequence.Wait(TimeSpan.FromSeconds(10)), "the start sequence did not end");
+
+    [Fact]
+    public void Without_a_setting_the_shipped_configuration_is_read_without_an_error_line()
+    {
+        UseSettings(new ServiceSettings { RemoteConfigUrl = ServiceSettings.ShippedRemoteConfigUrl });
+        var shipped = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, ServiceSettings.ShippedRemoteConfigFile)))!;
+
+        RunHolder();
+
+        Assert.DoesNotContain(LogLines.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.Equal(
+            [(int)shipped["Tarvix_number_to_show_interstitial"]!, (int)shipped["Tarvix_number_to_show_rate"]!, (bool)shipped["Tarvix_show_ads_enable"]!,
+             (string)shipped["Tarvix_AdsType"]!, (int)shipped["Tarvix_Time_to_Show_Full"]!, (string)shipped["Tarvix_Banner_Size"]!,
+             (int)shipped["Tarvix_Undo_Rewarded"]!, (int)shipped["Tarvix_Hint_Rewarded"]!],
+            Values());
+        // What the game offers before any configuration arrives is what the shipped one says.
+        Assert.Equal(Initial, Values());
+    }
 
     [Fact]
     public void Without_an_address_the_service_is_unavailable_and_the_initial_values_stay()
@@ -67,17 +86,53 @@ public sealed class RemoteConfigurationTests : ServiceTest
     }
 
     [Fact]
-    public void Server_values_are_stored_by_their_low_32_bits_and_each_key_feeds_its_own_value()
+    public void Each_key_feeds_its_own_value()
     {
         using var server = new LocalHttpServer(LocalHttpServer.Json("""
-            {"Tarvix_number_to_show_interstitial": 4294967298, "Tarvix_number_to_show_rate": -1,
+            {"Tarvix_number_to_show_interstitial": 4, "Tarvix_number_to_show_rate": 0,
              "Tarvix_show_ads_enable": false, "Tarvix_AdsType": "Other", "Tarvix_Time_to_Show_Full": "45",
              "Tarvix_Hint_Rewarded": 7}
             """));
         Configure(server.Url);
         RunHolder();
 
-        Assert.Equal([2, -1, false, "Other", 45, "Normal", 2, 7], Values());
+        Assert.Equal([4, 0, false, "Other", 45, "Normal", 2, 7], Values());
+    }
+
+    [Fact]
+    public void The_values_of_a_fetch_are_applied_together_at_the_start_of_a_frame_on_the_main_thread()
+    {
+        using var server = new LocalHttpServer(LocalHttpServer.Json("""{"Tarvix_Undo_Rewarded": 5, "Tarvix_Hint_Rewarded": 7}"""));
+        Configure(server.Url);
+        OpenSceneWith<FirebaseController>("Holder");
+        WaitForStartSequence();
+
+        // The fetch is over, but no frame has run since: nothing has changed yet.
+        Assert.Equal(Initial, Values());
+        Host.Step();
+        Assert.Equal([100, 100, true, "Admob", 60, "Normal", 5, 7], Values());
+    }
+
+    public static TheoryData<string, object[]> NegativeCounts => new()
+    {
+        // A negative count keeps the value it had, here the built-in one; the other values arrive.
+        { "Tarvix_number_to_show_interstitial", [1, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_number_to_show_rate", [100, 10, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Undo_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Hint_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Time_to_Show_Full", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NegativeCounts))]
+    public void A_negative_count_keeps_its_previous_value_and_is_logged(string key, object[] expected)
+    {
+        using var server = new LocalHttpServer(LocalHttpServer.Json($$"""{"{{key}}": -3}"""));
+        Configure(server.Url);
+        RunHolder();
+
+        Assert.Equal(expected, Values());
+        Assert.True(LogLines.Contains(LogLevel.Warning, key + " is -3"));
     }
 
     [Fact]
@@ -193,12 +248,15 @@ public sealed class RemoteConfigurationTests : ServiceTest
     {
         // Reads go in a fixed order (ad type, interstitial, rate, ads enabled, undo, hint, time, size);
         // the first value that does not convert stops them, and the values before it stay written.
-        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 60, "Adaptive", 20, 40] },
-        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 40] },
+        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
         { """{"Tarvix_Time_to_Show_Full": {"seconds": 5}}""", "\"{\"seconds\":5}\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 20, 40] },
+        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
+        // Out of the 32-bit range is refused, not wrapped (2^32 + 2 would read as 2).
+        { """{"Tarvix_number_to_show_interstitial": 4294967298}""", "Tarvix_number_to_show_interstitial is 4294967298, beyond a 32-bit integer.", Initial },
+        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
     };
 
     [Theory]

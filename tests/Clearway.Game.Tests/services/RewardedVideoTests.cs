@@ -1,4 +1,5 @@
 using Clearway.Engine;
+using Clearway.Engine.UI;
 
 namespace Clearway.Game.Tests.Services;
 
@@ -55,7 +56,7 @@ public sealed class RewardedVideoTests : ServiceTest
     {
         // what, failures, watched to the end, rewarded, game time frozen while it shows
         { "primary, watched", AdFailures.None, true, true, false },
-        { "primary, skipped", AdFailures.None, false, true, false },
+        { "primary, skipped", AdFailures.None, false, false, false },
         { "secondary, watched", AdFailures.PrimaryRewarded, true, true, true },
         { "secondary, skipped", AdFailures.PrimaryRewarded, false, false, true },
     };
@@ -76,8 +77,76 @@ public sealed class RewardedVideoTests : ServiceTest
         Assert.False(Overlay.IsShowingCard, what);
         Assert.Equal(1f, Host.World.Time.TimeScale);
         Assert.Equal(rewarded ? 1 : 0, Rewards);
-        Assert.Equal(rewarded ? 2 : 0, Prefs.GetInt(PrefKeys.Hint));
+        // The two hints a video grants, less the one the hint press that asked for it then spends.
+        Assert.Equal(rewarded ? 1 : 0, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(rewarded, level.session!.Hint.Showing);
         Assert.False(AdmobSetting.instance!.hasRewarded);
+    }
+
+    private Button Find(string path)
+    {
+        var names = path.Split('/');
+        var o = Host.World.Scenes.ActiveScene.Find(names[0])!;
+        foreach (var name in names.Skip(1)) o = o.Find(name)!;
+        return o.GetComponent<Button>()!;
+    }
+
+    private static bool Open(string name) => Engine.World.Current.Scenes.ActiveScene.Find(name) is { ActiveSelf: true };
+
+    public static TheoryData<string, AdFailures, bool> CoinVideos => new()
+    {
+        // where the video is asked for, failures (the secondary network when the primary fails), watched to the end
+        { "GiftBox", AdFailures.None, true },
+        { "GiftBox", AdFailures.None, false },
+        { "GiftBox", AdFailures.PrimaryRewarded, true },
+        { "GiftBox", AdFailures.PrimaryRewarded, false },
+        { "WatchPopup", AdFailures.None, true },
+        { "WatchPopup", AdFailures.None, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoinVideos))]
+    public void A_video_from_the_gift_or_the_coin_popup_pays_its_coins_says_so_and_closes_and_a_skipped_one_pays_nothing(
+        string from, AdFailures failures, bool watched)
+    {
+        var level = OpenLevelWithoutHints(failures);
+        var shop = ShopController.instance!;
+        // An earlier video for hints leaves the level's offer on hints; the gift must not pay it.
+        Host.Click(level.hint!);
+        Host.RunFor(AdCard.RewardedSeconds + 0.1f);
+        StepUntil(() => AdmobSetting.instance!.IsVideoAvailable(), "the next video to load");
+        var hints = Prefs.GetInt(PrefKeys.Hint);
+        var rewards = Events.Names.Count;
+
+        if (from == "GiftBox")
+        {
+            Host.Click(Find("GiftButton"));
+        }
+        else
+        {
+            Host.Click(Find("CoinCounter"));
+            Host.RunFor(0.5f);
+            Host.Click(Find("ShopMenu/WatchButton"));
+        }
+        Host.RunFor(0.5f);
+        Assert.True(Open(from), from + " is open");
+        Host.Click(Find(from + "/WatchButton"));
+        var card = Overlay.Card!;
+        if (watched) Host.RunFor(AdCard.RewardedSeconds + 0.1f);
+        else Host.Click(card.SkipButton!);
+        Host.RunFor(0.5f);
+
+        Assert.Equal(watched ? GamePlayPanels.GiftCoins : 0, Prefs.GetInt(PrefKeys.Coin, 0));
+        Assert.Equal(Prefs.GetInt(PrefKeys.Coin, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.coinDisplay!.Text);
+        Assert.Equal(watched, shop.rewardNote!.SceneObject.ActiveSelf);
+        if (watched) Assert.Equal("+" + GamePlayPanels.GiftCoins + " coins", shop.rewardNote.Text);
+        // Watched, the popup it came from has closed (the gift is taken); skipped, it stays as it was.
+        Assert.Equal(!watched, Open(from));
+        if (from == "GiftBox") Assert.Equal(!watched, Open("GiftButton"));
+        Assert.Equal(hints, Prefs.GetInt(PrefKeys.Hint));
+        Assert.DoesNotContain(Events.Names.Skip(rewards), n => n.StartsWith("WatchVideo_Rewarded_", StringComparison.Ordinal));
+        Host.RunFor(2.5f);
+        Assert.False(shop.rewardNote.SceneObject.ActiveSelf);
     }
 
     [Fact]
@@ -85,12 +154,12 @@ public sealed class RewardedVideoTests : ServiceTest
     {
         var level = OpenLevelWithoutHints(AdFailures.None);
         Host.Click(level.hint!);
-        Host.Click(Overlay.Card!.SkipButton!);
+        Host.RunFor(AdCard.RewardedSeconds + 0.1f);
 
         AdmobSetting.instance!.CompleteWatchVideo();
 
         Assert.Equal(1, Rewards);
-        Assert.Equal(2, Prefs.GetInt(PrefKeys.Hint));
+        Assert.Equal(1, Prefs.GetInt(PrefKeys.Hint));
     }
 
     [Fact]
@@ -100,6 +169,8 @@ public sealed class RewardedVideoTests : ServiceTest
         Host.Click(level.hint!);
         var loads = CountLogged("OnSecondaryAdsAdLoaded");
         Host.Click(Overlay.Card!.SkipButton!);
+        // Until the new load has come, no video is offered: the shown one is spent.
+        Assert.False(AdmobSetting.instance!.IsVideoAvailable());
 
         StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > loads, "the reload");
         Assert.True(AdmobSetting.instance!.IsVideoAvailable());

@@ -11,10 +11,23 @@ public sealed class ServiceSettingsTests : ServiceTest
         return ServiceSettings.Load(DataFolder, name => variables.GetValueOrDefault(name));
     }
 
+    /// <summary>What the game runs with when nothing is set: the built-in settings and the shipped tuning values.</summary>
+    private static ServiceSettings BuiltIn => new() { RemoteConfigUrl = ServiceSettings.ShippedRemoteConfigUrl };
+
     [Fact]
-    public void Without_a_file_or_variables_the_built_in_settings_hold()
+    public void Without_a_file_or_variables_the_built_in_settings_hold_and_the_shipped_tuning_values_are_read()
     {
-        Assert.Equal(new ServiceSettings(), Load(null));
+        Assert.Equal(BuiltIn, Load(null));
+        Assert.True(File.Exists(new Uri(BuiltIn.RemoteConfigUrl!).LocalPath), "the tuning values ship beside the game");
+    }
+
+    [Theory]
+    [InlineData("{\"remoteConfigUrl\": \"\"}")]
+    [InlineData(null)]
+    public void An_empty_address_means_no_remote_configuration_at_all(string? file)
+    {
+        var settings = file is null ? Load(null, ("CLEARWAY_REMOTE_CONFIG_URL", " ")) : Load(file);
+        Assert.Null(settings.RemoteConfigUrl);
     }
 
     [Fact]
@@ -46,7 +59,7 @@ public sealed class ServiceSettingsTests : ServiceTest
     [InlineData("CLEARWAY_AD_FAIL", "primary-banner,everything")]
     public void An_unusable_value_is_reported_and_the_setting_keeps_its_value(string variable, string value)
     {
-        Assert.Equal(new ServiceSettings(), Load(null, (variable, value)));
+        Assert.Equal(BuiltIn, Load(null, (variable, value)));
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("\"" + value + "\"", StringComparison.Ordinal));
     }
 
@@ -55,7 +68,7 @@ public sealed class ServiceSettingsTests : ServiceTest
     [InlineData("[\"analytics\", false]")]
     public void A_settings_file_that_cannot_be_read_leaves_the_built_in_settings(string file)
     {
-        Assert.Equal(new ServiceSettings(), Load(file));
+        Assert.Equal(BuiltIn, Load(file));
         Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Settings file ", StringComparison.Ordinal));
     }
 }

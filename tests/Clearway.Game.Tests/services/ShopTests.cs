@@ -64,7 +64,7 @@ public sealed class ShopTests
         OpenShop(play);
         play.Click(play.Button("ShopMenu/WatchButton"));
 
-        Assert.Equal("Not enough coin to buy", Shop.necText!.Text);
+        Assert.Equal(ShopController.NoVideoText, Shop.necText!.Text);
         Assert.False(Shop.btnWatch1!.SceneObject.ActiveSelf);
         Assert.True(Open(Shop.warningMenu) && Open(Shop.shopMenu));
         play.RunFor(Popup);
@@ -77,97 +77,6 @@ public sealed class ShopTests
         Assert.False(Open(Shop.warningMenu));
         Assert.True(Open(Shop.shopMenu) && Open(Shop.background));
         Assert.Equal(Vector3.One, Shop.shopMenu!.LocalScale);
-    }
-
-    public enum Showing
-    {
-        Nothing,
-        PausePanel,
-        LevelComplete,
-        Shop,
-        ShopAndWarning,
-        Warning,
-        WatchPopup,
-        GiftBox,
-    }
-
-    public static TheoryData<Showing, string> BackKeys => new()
-    {
-        // what is open, what the back key does
-        { Showing.Nothing, "pause" },
-        { Showing.GiftBox, "pause" },
-        { Showing.PausePanel, "resume" },
-        { Showing.LevelComplete, "restart" },
-        { Showing.Shop, "close the shop" },
-        { Showing.ShopAndWarning, "close the shop" },
-        { Showing.Warning, "back to the shop" },
-        { Showing.WatchPopup, "close the watch popup" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BackKeys))]
-    public void The_back_key_closes_the_topmost_popup_else_pauses_resumes_or_restarts(Showing showing, string does)
-    {
-        using var play = new PlayFixture();
-        switch (showing)
-        {
-            case Showing.PausePanel:
-                play.Click(play.Button("NavigationBar/PauseButton"));
-                break;
-            case Showing.LevelComplete:
-                play.Win();
-                break;
-            case Showing.Shop:
-                OpenShop(play);
-                break;
-            case Showing.ShopAndWarning:
-                // The swap: the shop is still shrinking while the warning waits to open.
-                OpenShop(play);
-                play.Click(play.Button("ShopMenu/WatchButton"));
-                break;
-            case Showing.Warning:
-                OpenShop(play);
-                play.Click(play.Button("ShopMenu/WatchButton"));
-                play.RunFor(2 * Popup);
-                break;
-            case Showing.WatchPopup:
-                OpenWatchPopup(play);
-                break;
-            case Showing.GiftBox:
-                play.Click(play.Button("GiftButton"));
-                break;
-        }
-        var paused = play.Controller.m_isPaused;
-
-        play.PressBack();
-        play.RunFor(2 * Popup + 0.1f);
-
-        switch (does)
-        {
-            case "pause":
-            case "resume":
-                Assert.Equal(!paused, play.Controller.m_isPaused);
-                Assert.Equal(does == "pause", Open(play.Controller.m_pausePanel));
-                break;
-            case "restart":
-                Assert.Equal(SceneNames.Loading, play.Game.Scene);
-                Assert.Equal(SceneNames.GamePlay, Loading.NextSceneName);
-                break;
-            case "close the shop":
-                Assert.False(Open(Shop.shopMenu));
-                Assert.Equal(showing == Showing.ShopAndWarning, Open(Shop.warningMenu));
-                Assert.False(play.Controller.m_isPaused);
-                break;
-            case "back to the shop":
-                Assert.False(Open(Shop.warningMenu));
-                Assert.True(Open(Shop.shopMenu));
-                break;
-            case "close the watch popup":
-                Assert.False(Open(Shop.continueMenu));
-                Assert.False(Open(Shop.background));
-                Assert.False(play.Controller.m_isPaused);
-                break;
-        }
     }
 
     [Fact]

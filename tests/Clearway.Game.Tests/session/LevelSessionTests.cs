@@ -221,6 +221,17 @@ public sealed class LevelSessionTests
     }
 
     [Fact]
+    public void AHintAfterMovesThatCameBackToTheStartStillClearsTheirHistory()
+    {
+        var session = Session();
+        session.Move(C, 3);
+        session.Move(C, 0);
+        var start = session.StartHint();
+        Assert.True(start.BoardReset);
+        Assert.False(session.CanUndo);
+    }
+
+    [Fact]
     public void AHintFromAMovedBoardPutsItBackToTheStartAndTheCounterRuns()
     {
         var session = Session();
@@ -234,16 +245,35 @@ public sealed class LevelSessionTests
         Assert.Equal(0, start.Hint.Step);
     }
 
-    [Fact]
-    public void UndoDuringPlaybackShowsTheTakenBackStepAgain()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void UndoDuringPlaybackShowsTheTakenBackStepAgain(int stepsPlayed)
     {
-        var session = Session();
+        // C right and back, E left, then B up and the main block out.
+        Move[] solution = [new(C, 3), new(C, -3), new(E, -1), new(B, 2), new(Main, 4)];
+        _store.SetInt(PrefKeys.Undo, 9);
+        var session = Session(solution);
         session.StartHint();
-        session.Move(B, 4);
+        for (var i = 0; i < stepsPlayed; i++) session.Move(session.Hint.Block, session.Hint.Target);
+
         var undo = session.Undo();
+
+        var taken = solution[stepsPlayed - 1];
         Assert.Equal(SessionOutcome.Undone, undo.Outcome);
-        Assert.Equal(new HintState(HintPhase.Showing, 0, B, 4), undo.Hint);
-        Assert.Equal(1, session.Moves);
+        Assert.Equal(new HintState(HintPhase.Showing, stepsPlayed - 1, taken.Block, session.Offset(taken.Block) + taken.Delta), undo.Hint);
+        Assert.Equal(stepsPlayed, session.Moves);
+    }
+
+    [Fact]
+    public void AGameLongerThanTheHistoryFirstHeldUndoesAllTheWayBack()
+    {
+        _store.SetInt(PrefKeys.Undo, 1000);
+        var session = Session();
+        for (var i = 0; i < 300; i++) session.Move(C, i % 2 == 0 ? 3 - i % 4 : 0);
+        var undone = 0;
+        while (session.Undo().Outcome == SessionOutcome.Undone) undone++;
+        Assert.Equal((300, Board.State), (undone, session.State));
     }
 
     [Fact]
@@ -263,6 +293,7 @@ public sealed class LevelSessionTests
         { "no stored solution", [], HintPhase.Finished, 0 },
         { "a first step the board cannot play", [new(Main, 4)], HintPhase.Unplayable, 0 },
         { "a step of a block the level lacks", [new(7, 1)], HintPhase.Unplayable, 0 },
+        { "a step of the block just past the last", [new(5, 1)], HintPhase.Unplayable, 0 },
         { "a step of no cells", [new(B, 0)], HintPhase.Unplayable, 0 },
         { "the solution runs out before the exit", [new(B, 2)], HintPhase.Finished, 1 },
         { "a later step the board cannot play", [new(B, 2), new(B, 2)], HintPhase.Unplayable, 1 },

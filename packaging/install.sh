@@ -1,0 +1,86 @@
+#!/bin/sh
+# Installs Clearway for the current user, with no need for root: the game into
+# ~/.local/lib/clearway, the command ~/.local/bin/clearway, the menu entry and the icons into
+# ~/.local/share (or $XDG_DATA_HOME). Running it again replaces the installed game; saves are kept.
+set -eu
+
+here=$(CDPATH='' cd -- "$(dirname -- "$0")" && pwd)
+if [ -z "${HOME:-}" ]; then
+    echo "install.sh: HOME is not set, so there is no home folder to install into" >&2
+    exit 1
+fi
+if [ ! -x "$here/game/Clearway" ]; then
+    echo "install.sh: $here/game/Clearway is missing; run install.sh from the unpacked package" >&2
+    exit 1
+fi
+
+# Desktops look for menu entries and icons under $XDG_DATA_HOME, which must be an absolute path.
+data_home=${XDG_DATA_HOME:-}
+case $data_home in
+    /*) ;;
+    *) data_home=$HOME/.local/share ;;
+esac
+lib_dir=$HOME/.local/lib/clearway
+bin_dir=$HOME/.local/bin
+apps_dir=$data_home/applications
+icons_dir=$data_home/icons/hicolor
+
+case $lib_dir in
+    *"
+"*) echo "install.sh: the home folder's name holds a line break, which a menu entry cannot name" >&2; exit 1 ;;
+esac
+
+mkdir -p "$HOME/.local/lib" "$bin_dir" "$apps_dir"
+
+# The new copy is made beside the installed one and then takes its place, so a copy that fails
+# half-way (a full disk) leaves the installed game as it was.
+rm -rf "$lib_dir.new" "$lib_dir.old"
+cp -R "$here/game" "$lib_dir.new"
+cp "$here/uninstall.sh" "$lib_dir.new/uninstall.sh"
+chmod +x "$lib_dir.new/Clearway" "$lib_dir.new/uninstall.sh"
+if [ -e "$lib_dir" ]; then mv "$lib_dir" "$lib_dir.old"; fi
+mv "$lib_dir.new" "$lib_dir"
+rm -rf "$lib_dir.old"
+
+# The command is a link to the game; a file or link of another program by that name is left alone.
+command_made=yes
+if [ ! -e "$bin_dir/clearway" ] && [ ! -L "$bin_dir/clearway" ]; then
+    ln -s "$lib_dir/Clearway" "$bin_dir/clearway"
+elif [ ! -L "$bin_dir/clearway" ] || [ "$(readlink "$bin_dir/clearway")" != "$lib_dir/Clearway" ]; then
+    echo "install.sh: $bin_dir/clearway belongs to something else and is left as it is" >&2
+    command_made=no
+fi
+
+for icon in "$here"/icons/*/apps/clearway.png; do
+    size=$(basename "$(dirname "$(dirname "$icon")")")
+    mkdir -p "$icons_dir/$size/apps"
+    cp "$icon" "$icons_dir/$size/apps/clearway.png"
+done
+# Icon caches notice a new icon when the theme folder changes.
+touch "$icons_dir"
+
+# The menu entry starts the game by its full path, so it works even where ~/.local/bin is not on
+# PATH. Inside the quotes of Exec, \ " ` and $ take a backslash; the entry's own escaping then
+# doubles every backslash, and a % is written twice.
+exec_path=$(printf '%s' "$lib_dir/Clearway" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
+entry=$apps_dir/clearway.desktop
+{
+    cat "$here/clearway.desktop"
+    printf 'Exec="%s"\n' "$exec_path"
+} > "$entry.new"
+mv "$entry.new" "$entry"
+
+if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$apps_dir" || true; fi
+if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$icons_dir" 2>/dev/null || true; fi
+
+echo "Clearway is installed in $lib_dir."
+if [ "$command_made" = no ]; then
+    echo "Start it from your desktop's menu (Games > Clearway) or with $lib_dir/Clearway."
+else
+    echo "Start it from your desktop's menu (Games > Clearway) or with the command clearway."
+    case ":${PATH:-}:" in
+        *":$bin_dir:"*) ;;
+        *) echo "($bin_dir is not on your PATH, so the command is $bin_dir/clearway.)" ;;
+    esac
+fi
+echo "To remove it: $lib_dir/uninstall.sh"

@@ -1,0 +1,34 @@
+#!/bin/sh
+# Removes what install.sh put in place for the current user: the game in ~/.local/lib/clearway,
+# the command ~/.local/bin/clearway, the menu entry and the icons. The player's saves are kept.
+set -eu
+
+if [ -z "${HOME:-}" ]; then
+    echo "uninstall.sh: HOME is not set, so there is no home folder to uninstall from" >&2
+    exit 1
+fi
+data_home=${XDG_DATA_HOME:-}
+case $data_home in
+    /*) ;;
+    *) data_home=$HOME/.local/share ;;
+esac
+lib_dir=$HOME/.local/lib/clearway
+bin_dir=$HOME/.local/bin
+apps_dir=$data_home/applications
+icons_dir=$data_home/icons/hicolor
+
+# The command is removed only while it is the link to this game, never a file of the same name.
+if [ -L "$bin_dir/clearway" ] && [ "$(readlink "$bin_dir/clearway")" = "$lib_dir/Clearway" ]; then
+    rm -f "$bin_dir/clearway"
+fi
+rm -f "$apps_dir/clearway.desktop"
+for icon in "$icons_dir"/*/apps/clearway.png; do
+    if [ -e "$icon" ]; then rm -f "$icon"; fi
+done
+if [ -d "$icons_dir" ]; then touch "$icons_dir"; fi
+rm -rf "$lib_dir" "$lib_dir.new" "$lib_dir.old"
+
+if command -v update-desktop-database >/dev/null 2>&1 && [ -d "$apps_dir" ]; then update-desktop-database -q "$apps_dir" || true; fi
+
+echo "Clearway is uninstalled."
+echo "Your saves and log are kept in ${XDG_DATA_HOME:-$HOME/.local/share}/clearway; delete that folder to remove them too."

@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# Builds the Linux x64 package of the game: artifacts/clearway-VERSION-linux-x64/ and the same
+# folder as artifacts/clearway-VERSION-linux-x64.tar.gz. The package is self-contained (no .NET
+# needed to play) and holds the game with its levels and fonts, the icons, the menu entry, a
+# README for players, install.sh, uninstall.sh and the licences of what it carries.
+# usage: tools/package.sh [--out DIR]   (DIR instead of artifacts/)
+set -euo pipefail
+caller=$PWD
+cd "$(dirname "$0")/.."
+
+out=artifacts
+while [ $# -gt 0 ]; do
+    case "$1" in
+        --out)
+            [ $# -ge 2 ] || { echo "package.sh: --out needs a folder" >&2; exit 2; }
+            # A folder given on the command line is taken from where the script was started.
+            case $2 in
+                /*) out=$2 ;;
+                *) out=$caller/$2 ;;
+            esac
+            shift 2
+            ;;
+        -h|--help)
+            sed -n '2,6p' "$0" | sed 's/^# \{0,1\}//'
+            exit 0
+            ;;
+        *)
+            echo "package.sh: unknown option \"$1\"; usage: tools/package.sh [--out DIR]" >&2
+            exit 2
+            ;;
+    esac
+done
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+game=src/Clearway.Desktop/Clearway.Desktop.csproj
+# One build property of the game, as MSBuild evaluates it for the Linux build.
+property() { dotnet msbuild "$game" -p:RuntimeIdentifier=linux-x64 -getProperty:"$1"; }
+# The version is set once, in Directory.Build.props.
+version=$(property Version)
+runtime=$(property BundledNETCoreAppPackageVersion)
+packages=$(property NuGetPackageRoot)
+name=clearway-$version-linux-x64
+stage=$out/$name
+rm -rf "$stage" "$out/$name.tar.gz"
+mkdir -p "$stage/licenses"
+
+# The build itself: self-contained, trimmed and ReadyToRun, as the publish profile sets it.
+dotnet publish "$game" -c Release -p:PublishProfile=linux-x64 -o "$stage/game"
+# The debugging symbols that the game's own libraries bring along are for developers, not players.
+rm -f "$stage/game/"*.pdb
+dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons"
+
+cp packaging/install.sh packaging/uninstall.sh packaging/clearway.desktop "$stage/"
+chmod +x "$stage/install.sh" "$stage/uninstall.sh" "$stage/game/Clearway"
+sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/README.txt"
+cp packaging/licenses/* "$stage/licenses/"
+runtime_pack=${packages%/}/microsoft.netcore.app.runtime.linux-x64/$runtime
+cp "$runtime_pack/LICENSE.TXT" "$stage/licenses/dotnet-LICENSE.txt"
+cp "$runtime_pack/THIRD-PARTY-NOTICES.TXT" "$stage/licenses/dotnet-THIRD-PARTY-NOTICES.txt"
+
+tar -C "$out" -czf "$out/$name.tar.gz" "$name"
+echo "package: $out/$name.tar.gz ($(du -h "$out/$name.tar.gz" | cut -f1)), unpacked in $stage"
