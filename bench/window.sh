@@ -5,7 +5,7 @@
 #
 #   bench/window.sh [--no-build] [--runs N]
 #
-# Needs Xvfb and xdotool (the packages xvfb and xdotool). CPU is the game's whole process (all its
+# Needs Xvfb and xdotool (the packages xvfb and xdotool), and sqlite3 for the figure with short waits. CPU is the game's whole process (all its
 # threads, the software rasterizer's among them) over a few seconds, as a percentage of one core.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -140,7 +140,22 @@ for _ in $(seq "$runs"); do
     stop_game
 done
 echo "start to interactive home: $(stats "${home[@]}") with the loading screen's own waits"
-echo "start to interactive home with short waits: not measured (this build has no short-waits setting)"
+
+# The settings screen's "Short waits", switched on in the save file while the game is closed.
+if command -v sqlite3 >/dev/null; then
+    sqlite3 "$data/prefs.db" "INSERT INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1) ON CONFLICT (key) DO UPDATE SET value = 1"
+    home=()
+    for _ in $(seq "$runs"); do
+        start_game
+        wait_for_line 'scene Home on screen' 30
+        home+=("$(logged_ms 'scene Home on screen')")
+        stop_game
+    done
+    echo "start to interactive home: $(stats "${home[@]}") with short waits"
+    sqlite3 "$data/prefs.db" "DELETE FROM prefs WHERE key = 'Settings.ShortWaits'"
+else
+    echo "start to interactive home with short waits: not measured (sqlite3 is missing)"
+fi
 
 # --- standing still and playing ------------------------------------------------------------------
 
