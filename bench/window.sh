@@ -5,8 +5,9 @@
 #
 #   bench/window.sh [--no-build] [--runs N]
 #
-# Needs Xvfb and xdotool (the packages xvfb and xdotool), and sqlite3 for the figure with short waits. CPU is the game's whole process (all its
-# threads, the software rasterizer's among them) over a few seconds, as a percentage of one core.
+# Needs Xvfb and xdotool (the packages xvfb and xdotool), and sqlite3 for the figure with short
+# waits. CPU is the game's whole process (all its threads, the software rasterizer's among them)
+# over a few seconds, as a percentage of one core.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
