@@ -132,27 +132,24 @@ done
 echo "start to first frame:      $(stats "${first[@]}")"
 echo "whole --screenshot --after 0.1 run: $(stats "${whole[@]}")"
 
+time_to_home() { # what: the median time from start to the home screen over $runs launches
+    local times=()
+    for _ in $(seq "$runs"); do
+        start_game
+        wait_for_line 'scene Home on screen' 30
+        times+=("$(logged_ms 'scene Home on screen')")
+        stop_game
+    done
+    echo "start to interactive home: $(stats "${times[@]}") $1"
+}
+
 # The runs above made the first launch; from now on the game opens through the loading screen to home.
-home=()
-for _ in $(seq "$runs"); do
-    start_game
-    wait_for_line 'scene Home on screen' 30
-    home+=("$(logged_ms 'scene Home on screen')")
-    stop_game
-done
-echo "start to interactive home: $(stats "${home[@]}") with the loading screen's own waits"
+time_to_home "with the loading screen's own waits"
 
 # The settings screen's "Short waits", switched on in the save file while the game is closed.
 if command -v sqlite3 >/dev/null; then
     sqlite3 "$data/prefs.db" "INSERT INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1) ON CONFLICT (key) DO UPDATE SET value = 1"
-    home=()
-    for _ in $(seq "$runs"); do
-        start_game
-        wait_for_line 'scene Home on screen' 30
-        home+=("$(logged_ms 'scene Home on screen')")
-        stop_game
-    done
-    echo "start to interactive home: $(stats "${home[@]}") with short waits"
+    time_to_home "with short waits"
     sqlite3 "$data/prefs.db" "DELETE FROM prefs WHERE key = 'Settings.ShortWaits'"
 else
     echo "start to interactive home with short waits: not measured (sqlite3 is missing)"
