@@ -12,11 +12,15 @@ public static class Catalogue
 
     public readonly record struct Entry(int Length, Position Position, int Size = 0, bool Filler = false);
 
-    public static List<Entry> Read(string path)
+    public static List<Entry> Read(string path) => Parse(File.ReadLines(path), path);
+
+    /// <summary>The entries of a catalogue's lines; <paramref name="source"/> names it in error messages.</summary>
+    public static List<Entry> Parse(IEnumerable<string> lines, string source)
     {
+        var path = source;
         var entries = new List<Entry>();
         var lineNumber = 0;
-        foreach (var line in File.ReadLines(path))
+        foreach (var line in lines)
         {
             lineNumber++;
             if (line.Length == 0 || line[0] == '#') continue;

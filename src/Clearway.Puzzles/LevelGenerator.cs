@@ -12,9 +12,11 @@ public sealed record GeneratedLevel(Position Start, IReadOnlyList<Move> Solution
 /// is used twice. From <see cref="Difficulty.EveryBlockMattersFrom"/> moves on a random layout is first
 /// stripped of filler blocks. The result depends only on the seed and the catalogue, whatever the
 /// number of threads or the batch size: samples are numbered, worked on in parallel and taken in
-/// number order, and each length keeps only the first candidates it needs.
+/// number order, and each length keeps only the first candidates it needs. Components listed in
+/// <paramref name="taken"/> (another set's puzzles) are never used.
 /// </summary>
-public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> catalogue, int threads, Action<string> progress, int batchSize = 8192)
+public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> catalogue, int threads, Action<string> progress,
+    int batchSize = 8192, IEnumerable<ComponentId>? taken = null)
 {
     private const int MaxSamples = 4_000_000;
 
@@ -25,7 +27,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
     public const int SampleBelow = 25;
 
     private readonly Dictionary<int, Queue<Candidate>> _pool = [];
-    private readonly HashSet<ComponentId> _pooled = [];
+    private readonly HashSet<ComponentId> _pooled = [.. taken ?? []];
 
     private readonly record struct Candidate(Position Start, int Length);
 
@@ -121,7 +123,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
                 throw new InvalidOperationException($"catalogue position {entry.Position} is listed at {entry.Length} moves but its component reaches {component.MaxDistance}");
             Add(new Candidate(component.Hardest(), component.MaxDistance), component.Id);
         }
-        progress($"catalogue: {_pooled.Count} components");
+        progress($"catalogue: {_pool.Values.Sum(q => q.Count)} components");
     }
 
     /// <summary>Draws numbered random layouts, batch after batch, until every wanted length has candidates enough.</summary>

@@ -102,6 +102,10 @@ public sealed class CommandTests : IDisposable
     [InlineData("generate", "--seed", "1", "--seed", "2")]
     [InlineData("generate", "--seed", "--out", "/tmp/x")]
     [InlineData("generate", "--seed", "1", "stray")]
+    [InlineData("daily")]
+    [InlineData("daily", "--seed", "x")]
+    [InlineData("daily", "--seed", "1", "--levels", "/no/such/folder")]
+    [InlineData("daily", "--seed", "1", "--catalogue", "/no/such/catalogue.txt")]
     [InlineData("verify", "/no/such/folder")]
     [InlineData("verify", "--thread", "4")]
     [InlineData("verify", "--threads", "0")]
@@ -133,7 +137,7 @@ public sealed class CommandTests : IDisposable
         var (code, output, error) = Run("help");
         Assert.Equal(0, code);
         Assert.Empty(error);
-        foreach (var command in new[] { "generate", "verify", "solve", "stats", "search" }) Assert.Contains("  " + command + " ", output);
+        foreach (var command in new[] { "generate", "verify", "solve", "stats", "search", "daily" }) Assert.Contains("  " + command + " ", output);
     }
 
     /// <summary>The tool as a process of its own, started in a folder outside any repository.</summary>

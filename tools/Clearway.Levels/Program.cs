@@ -14,6 +14,8 @@ public static class Program
                                             the hardest with the enumeration's counts and catalogue
           solve FILE                        print an optimal hint file for a level file
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
+          daily --seed N [--out FILE] [--levels DIR] [--catalogue FILE] [--threads T]
+                                            write the daily puzzles' catalogue (default: the repo's resources/daily/daily.txt)
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
           enumerate [--threads T] [--dir D] [--rows 0-5] [--columns 0-5] [--publish]
@@ -32,6 +34,7 @@ public static class Program
         ["stats"] = StatsCommand.Run,
         ["search"] = SearchCommand.Run,
         ["enumerate"] = EnumerateCommand.Run,
+        ["daily"] = DailyCommand.Run,
     };
 
     private static string CommandList => string.Join(", ", Commands.Keys);

@@ -7,7 +7,8 @@ namespace Clearway.Levels;
 /// <summary>
 /// Proves a folder of levels: every file parses with the game's loader, every hint file plays its
 /// level out with legal moves and is a shortest solution, no two levels are the same puzzle, each mode
-/// holds its number of levels and the difficulty rules of the shipped set hold.
+/// holds its number of levels and the difficulty rules of the shipped set hold; the daily puzzles'
+/// catalogue fills every weekday's band with optimal lengths and puzzles of their own.
 /// </summary>
 public sealed class Verifier(string root, int threads)
 {
@@ -51,6 +52,7 @@ public sealed class Verifier(string root, int threads)
         var levels = results.OfType<LevelResult>().ToList();
         CheckDistinct(levels, faults);
         CheckCurve(levels, faults);
+        CheckDaily(levels, faults);
         var ordered = faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Fault, StringComparer.Ordinal)
             .Select(f => f.Fault.StartsWith(f.File, StringComparison.Ordinal) ? f.Fault : $"{f.File}: {f.Fault}").ToList();
         return new Report(ordered, levels);
@@ -150,6 +152,42 @@ public sealed class Verifier(string root, int threads)
                     if (lengths[i] < tier.FloorAt(i + 1))
                         faults.Add((LevelFiles.LevelFile(root, mode, i + 1), $"takes {lengths[i]} moves; from this level on Expert needs at least {tier.FloorAt(i + 1)}"));
             }
+        }
+    }
+
+    /// <summary>
+    /// The daily catalogue: it reads, every weekday has its number of puzzles in its band at their
+    /// shortest length, from ten moves on no block is filler, and no puzzle is another daily one or a level's.
+    /// </summary>
+    private void CheckDaily(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
+    {
+        var file = DailyCommand.DailyFile(root);
+        if (!File.Exists(file))
+        {
+            faults.Add((file, "missing"));
+            return;
+        }
+        List<Catalogue.Entry> entries;
+        try
+        {
+            entries = LevelFiles.ReadCatalogue(file);
+        }
+        catch (ToolException e)
+        {
+            faults.Add((file, e.Message));
+            return;
+        }
+        var solver = new Solver();
+        foreach (var fault in DailySchedule.Check(entries, solver)) faults.Add((file, fault));
+        var analyzer = new Component.Analyzer();
+        var seen = levels.GroupBy(l => l.Id).ToDictionary(g => g.Key, g => $"{g.First().Mode} {g.First().Level}");
+        foreach (var entry in entries)
+        {
+            if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, solver))
+                faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
+            var id = analyzer.Analyze(entry.Position.Canonical()).Id;
+            if (seen.TryGetValue(id, out var other)) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
+            else seen[id] = "daily " + entry.Position;
         }
     }
 

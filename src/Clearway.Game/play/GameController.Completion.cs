@@ -41,6 +41,7 @@ public sealed partial class GameController
         }
         if (moveTextUI is not null) moveTextUI.Text = "Move: " + Decimal(session.Moves);
         if (bestMoveTextUI is not null) bestMoveTextUI.Text = "Best: " + Decimal(result.BestMoves);
+        ShowStatisticsLine();
 
         m_gameOverPanel.LocalScale = Vector3.Zero;
         m_gameOverPanel.SetActive(true);

@@ -14,7 +14,8 @@ public sealed partial class GameController
     /// <summary>
     /// The hint button: spends one hint and plays the solution from its first step, from the level's
     /// start layout. A purchase while playback runs starts it over the same way, so the steps always
-    /// match the board. Without hints left it offers a video, or disables the button.
+    /// match the board. Once the board has moved it may instead show the best next move from here
+    /// (see <see cref="HintOnMovedBoard"/>). Without hints left it offers a video, or disables the button.
     /// </summary>
     public void HintAction()
     {
@@ -33,6 +34,16 @@ public sealed partial class GameController
             }
             return;
         }
+        if (session is null) return;
+        // During playback of the stored solution the press starts that playback over.
+        var replaying = session.Hint is { Showing: true, FromHere: false };
+        if (session.HasMoved && !replaying) HintOnMovedBoard();
+        else ReplayHintFromStart();
+    }
+
+    /// <summary>Spends one hint and plays the stored solution from the level's start layout.</summary>
+    private void ReplayHintFromStart()
+    {
         if (session is null) return;
         // Disabled before the badge shows the spent unit: showing the last one spent starts the wait
         // for a video, which must be free to enable the button again (at once when one is loaded).
@@ -61,6 +72,7 @@ public sealed partial class GameController
         if (SceneObject.Exists(handObj)) World.Tweens.Kill(handObj!);
 
         var state = session?.Hint ?? HintState.Off;
+        AfterHintFromHere(state);
         if (state.Phase == HintPhase.Unplayable)
             Log.Warning("Hint step " + (state.Step + 1) + " of " + AdmobSetting.gameMode + " level " + StageLoader.Level + " cannot be shown; the hint ends.");
         if (!state.Showing || m_gameBoard is null || !Exists(PoolingManager.pool))

@@ -34,6 +34,12 @@ public sealed partial class GameController
     public void Next()
     {
         PlayBackSound();
+        if (StageLoader.OneOff is { } oneOff)
+        {
+            // A puzzle of its own has no next level: back to where it was chosen.
+            Loading.LoadSceneAsync(oneOff.ReturnScene, 0.05f, 0.2f);
+            return;
+        }
         StageLoader.Level++;
         if (StageLoader.Level > GameModes.LevelCount(AdmobSetting.gameMode)) GoToHome();
         else Loading.LoadSceneAsync(SceneNames.GamePlay, 0.05f, 0.2f);
@@ -42,7 +48,7 @@ public sealed partial class GameController
     public void GoToMap()
     {
         PlayBackSound();
-        Loading.LoadSceneAsync(SceneNames.Map, 0.1f, 1f);
+        Loading.LoadSceneAsync(StageLoader.OneOff?.ReturnScene ?? SceneNames.Map, 0.1f, 1f);
     }
 
     public void GoToHome()

@@ -98,16 +98,17 @@ public sealed partial class GameController : Component
         }
         var loader = StageLoader.instance;
         var store = new StoreProgress(World.Store);
+        var oneOff = StageLoader.OneOff;
         session = new LevelSession(loader.start!, loader.solution, store,
-            new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
+            oneOff?.Progress(store) ?? new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
         m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
         UpdateUndoOrHint(0, 0, false);
         UpdateUndoOrHint(1, 0, false);
         UpdateInteractableButton(undo, false);
-        if (lvlText is not null) lvlText.Text = Decimal(StageLoader.Level);
+        if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
-        var best = Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
+        var best = oneOff?.Best(store) ?? Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
         var solution = Decimal(session.Optimum);
         if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : "_/" + solution;
         m_gamestart = true;
@@ -129,6 +130,7 @@ public sealed partial class GameController : Component
             EndDragOnPause();
             return;
         }
+        session?.AddPlayTime(World.Time.DeltaTime);
         KeyInput();
         PlayerInput();
     }

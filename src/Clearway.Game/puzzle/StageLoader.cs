@@ -16,6 +16,13 @@ public sealed class StageLoader : Component
     /// <summary>The level to play within the current mode, from 1. Survives scene changes.</summary>
     public static int Level { get => Statics.Level; set => Statics.Level = value; }
 
+    /// <summary>The puzzle to play instead of a shipped level (the daily puzzle, one the player made); null for the level <see cref="Level"/>.</summary>
+    public static OneOffPuzzle? OneOff
+    {
+        get => Statics.OneOff;
+        set => Statics.OneOff = value;
+    }
+
     /// <summary>Every entry of the level file in file order, the target included.</summary>
     public List<Block> blockList = [];
 
@@ -44,6 +51,11 @@ public sealed class StageLoader : Component
     /// </summary>
     public void LoadLevel()
     {
+        if (OneOff is { } oneOff)
+        {
+            LoadOneOff(oneOff.Start);
+            return;
+        }
         var data = new MapData();
         data.LoadLevel(Level);
         data.LoadHintLevel(Level);
@@ -85,6 +97,17 @@ public sealed class StageLoader : Component
         solution = [.. hints.Select(h => new Move(h.blockIndex, h.numberMove))];
     }
 
+    /// <summary>A puzzle that is no shipped level: its stored solution is the solver's.</summary>
+    private void LoadOneOff(Position position)
+    {
+        var moves = new Clearway.Puzzles.Solver().Solve(position) ?? [];
+        blockList = LevelFormat.Entries(position);
+        targetBlock = blockList[^1];
+        hintList = [.. moves.Select(m => new Hint(m.Block, m.Delta))];
+        start = position;
+        solution = moves;
+    }
+
     /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
     private static PerWorld Statics => World.Current.Local<PerWorld>();
 
@@ -92,5 +115,6 @@ public sealed class StageLoader : Component
     {
         public StageLoader? instance;
         public int Level = 1;
+        public OneOffPuzzle? OneOff;
     }
 }

@@ -62,6 +62,7 @@ public static class GamePlayScene
         GamePlayPanels.Build(controller, hud);
         var settings = SettingsPanel.Build();
         if (controller.m_pausePanel is { } pause) GamePlayPanels.SettingsButton(pause, settings.Open);
+        HintChoicePanel.Build(controller, hud);
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
@@ -275,6 +276,8 @@ public static class GamePlayScene
         controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
         controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 28, Palette.TextDark);
         controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
+        controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
+        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));
         card.SetActive(false);
         return card;
     }

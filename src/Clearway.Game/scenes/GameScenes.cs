@@ -16,5 +16,6 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
         world.Scenes.Register(SceneNames.Home, HomeScene.Build);
         world.Scenes.Register(SceneNames.Map, MapScene.Build);
+        world.Scenes.Register(SceneNames.Statistics, StatisticsScene.Build);
     }
 }

@@ -7,7 +7,7 @@ namespace Clearway.Game;
 
 public sealed partial class HomeScene
 {
-    private static readonly Vector2 ModeButtonSize = new(520, 120);
+    private static readonly Vector2 ModeButtonSize = new(520, 104);
 
     /// <summary>
     /// Builds the home screen: the game's mark, one button per mode with its progress, the music
@@ -32,7 +32,7 @@ public sealed partial class HomeScene
         ScreenWidgets.Text("Tagline", column, "Slide the blocks. Free the red one.", 30, Palette.TextMuted)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40));
 
-        var y = 170f;
+        var y = 180f;
         foreach (var mode in GameModes.All)
         {
             var progress = ModeButton(column, mode, y, home);
@@ -44,8 +44,9 @@ public sealed partial class HomeScene
                 case GameMode.Master: home.masterLevel = progress; break;
                 default: home.expertLevel = progress; break;
             }
-            y -= 136f;
+            y -= 116f;
         }
+        ExtrasRow(column, home, -394f);
 
         ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96));
         ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96));

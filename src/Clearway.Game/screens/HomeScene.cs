@@ -36,6 +36,9 @@ public sealed partial class HomeScene : Component
         ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
+        // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
+        StageLoader.OneOff = null;
+        ShowDaily();
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
@@ -68,6 +71,13 @@ public sealed partial class HomeScene : Component
             var label = LabelOf(mode);
             if (label is not null) label.Text = Progress(mode);
         }
+    }
+
+    /// <summary>Opens the statistics screen.</summary>
+    public void OpenStatistics()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Statistics);
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);

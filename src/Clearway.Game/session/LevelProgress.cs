@@ -6,16 +6,18 @@ public readonly record struct WinRecord(int Stars, int BestMoves, int UnlockedLe
 /// <summary>Writes down a won level; one per kind of level (a shipped level, a puzzle of the player's).</summary>
 public interface ILevelProgress
 {
-    WinRecord RecordWin(int moves, int optimum);
+    /// <summary>Writes the win of <paramref name="moves"/> moves, with what else the game used, in one commit.</summary>
+    WinRecord RecordWin(int moves, int optimum, GameTally tally);
 }
 
 /// <summary>
 /// A shipped level's progress: the mode's highest completed level, the next level unlocked (up to the
-/// mode's last), the stars of this win and the fewest moves it was ever won with, all in one commit.
+/// mode's last), the stars of this win, the fewest moves it was ever won with and the mode's
+/// statistics, all in one commit.
 /// </summary>
 public sealed class ShippedLevelProgress(IProgressStore store, GameMode mode, int level, int lastLevel) : ILevelProgress
 {
-    public WinRecord RecordWin(int moves, int optimum)
+    public WinRecord RecordWin(int moves, int optimum, GameTally tally)
     {
         var completed = PrefKeys.LevelCompleted(mode);
         if (store.GetInt(completed, 0) < level) store.SetInt(completed, level);
@@ -30,6 +32,7 @@ public sealed class ShippedLevelProgress(IProgressStore store, GameMode mode, in
         store.SetInt(PrefKeys.LevelStar(mode, level), stars);
         var bestKey = PrefKeys.BestMove(mode, level);
         var best = store.GetInt(bestKey, 0);
+        new PlayStatistics(store).AddWin(mode.ToString(), moves, optimum, best, tally);
         if (best == 0 || moves < best)
         {
             store.SetInt(bestKey, moves);

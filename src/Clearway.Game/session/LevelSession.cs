@@ -19,6 +19,7 @@ public sealed class LevelSession
     private readonly ILevelProgress? _progress;
     private ulong[] _history = new ulong[64];
     private int _historyCount;
+    private int? _startDistance;
 
     /// <param name="start">The level's start position.</param>
     /// <param name="solution">Its stored solution, each step one block's slide, ending with the main block out.</param>
@@ -45,6 +46,15 @@ public sealed class LevelSession
     public IReadOnlyList<Move> Solution => _solution;
     public Allowances Allowances => _allowances;
     public bool CanUndo => _historyCount > 0;
+
+    /// <summary>The undos and hints this game has used and the seconds it has been played.</summary>
+    public GameTally Tally { get; private set; }
+
+    /// <summary>Counts <paramref name="seconds"/> of play towards this game, until it is won.</summary>
+    public void AddPlayTime(double seconds)
+    {
+        if (!IsWon && seconds > 0) Tally = Tally with { Seconds = Tally.Seconds + seconds };
+    }
 
     /// <summary>The last win's record; default until the level is won.</summary>
     public WinRecord Result { get; private set; }
@@ -83,10 +93,10 @@ public sealed class LevelSession
         {
             IsWon = true;
             Hint = HintState.Off;
-            if (_progress is not null) Result = _progress.RecordWin(Moves, Optimum);
+            if (_progress is not null) Result = _progress.RecordWin(Moves, Optimum, Tally);
             return new SessionChange(SessionOutcome.Won, block, from, offset, Moves, Hint);
         }
-        if (Hint.Showing) ShowStep(Hint.Step + 1);
+        if (Hint.Showing) NextStep();
         return new SessionChange(SessionOutcome.Moved, block, from, offset, Moves, Hint);
     }
 
@@ -111,8 +121,10 @@ public sealed class LevelSession
         if (_historyCount == 0) return new SessionChange(SessionOutcome.NothingToUndo, -1, 0, 0, Moves, Hint);
         var before = State;
         State = _history[--_historyCount];
+        Tally = Tally with { Undos = Tally.Undos + 1 };
         var move = Layout.MoveBetween(before, State);
-        if (Hint.Showing) ShowStep(Math.Max(0, Hint.Step - 1));
+        if (Hint is { Showing: true, FromHere: true }) EndHintFromHere();
+        else if (Hint.Showing) ShowStep(Math.Max(0, Hint.Step - 1));
         return new SessionChange(SessionOutcome.Undone, move.Block, Layout.Offset(before, move.Block), Offset(move.Block), Moves, Hint);
     }
 
@@ -126,11 +138,44 @@ public sealed class LevelSession
         ForgetEndedHint();
         if (IsWon) return Refuse(-1);
         if (!_allowances.TrySpend(Allowance.Hint)) return new SessionChange(SessionOutcome.NoAllowance, -1, 0, 0, Moves, Hint);
-        var reset = State != _start.State || _historyCount > 0;
+        Tally = Tally with { Hints = Tally.Hints + 1 };
+        var reset = HasMoved;
         State = _start.State;
         _historyCount = 0;
         ShowStep(0);
         return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint, reset);
+    }
+
+    /// <summary>
+    /// The hint from where the board stands: spends one hint and shows the first move of a shortest
+    /// way to the exit from the board as it is, found by <paramref name="solver"/>. The board, the
+    /// move counter and the undo history stay as they are; playing the move (or taking a move back)
+    /// ends the hint. A board from which the exit cannot be reached spends nothing.
+    /// </summary>
+    public SessionChange HintFromHere(Solver solver)
+    {
+        ForgetEndedHint();
+        if (IsWon) return Refuse(-1);
+        var way = solver.Solve(Position);
+        if (way is null || way.Count == 0) return Refuse(-1);
+        if (!_allowances.TrySpend(Allowance.Hint)) return new SessionChange(SessionOutcome.NoAllowance, -1, 0, 0, Moves, Hint);
+        Tally = Tally with { Hints = Tally.Hints + 1 };
+        var first = way[0];
+        Hint = new HintState(HintPhase.Showing, 0, first.Block, Offset(first.Block) + first.Delta, FromHere: true, MovesLeft: way.Count);
+        return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint);
+    }
+
+    /// <summary>True when the board has left its start: a hint may then start from here or from the start.</summary>
+    public bool HasMoved => State != _start.State || _historyCount > 0;
+
+    /// <summary>
+    /// The fewest moves to the exit from the board as it is and from the level's start, by
+    /// <paramref name="solver"/>; -1 where the exit cannot be reached.
+    /// </summary>
+    public (int FromHere, int FromStart) MovesToExit(Solver solver)
+    {
+        _startDistance ??= solver.SolutionLength(_start);
+        return (State == _start.State ? _startDistance.Value : solver.SolutionLength(Position), _startDistance.Value);
     }
 
     /// <summary>Plays the level again from its start: no moves, no history, no playback.</summary>
@@ -139,6 +184,8 @@ public sealed class LevelSession
         State = _start.State;
         _historyCount = 0;
         Moves = 0;
+        // What was spent before a restart still counts towards the next win; a won game's tally is written down.
+        if (IsWon) Tally = default;
         IsWon = false;
         Result = default;
         Hint = HintState.Off;
@@ -172,6 +219,15 @@ public sealed class LevelSession
         }
         Hint = new HintState(HintPhase.Showing, step, block, target);
     }
+
+    /// <summary>The hinted move was played: playback goes on with the stored solution's next step; a hint from here is over.</summary>
+    private void NextStep()
+    {
+        if (Hint.FromHere) EndHintFromHere();
+        else ShowStep(Hint.Step + 1);
+    }
+
+    private void EndHintFromHere() => Hint = Hint with { Phase = HintPhase.Finished, Block = -1, Target = -1 };
 
     /// <summary>An ended playback is reported once, by the change that ended it.</summary>
     private void ForgetEndedHint()

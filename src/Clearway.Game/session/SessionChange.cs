@@ -42,14 +42,18 @@ public enum HintPhase
     Off,
     /// <summary>Step <see cref="HintState.Step"/> is shown: only its block may move, and only to its target.</summary>
     Showing,
-    /// <summary>Playback has just ended because the stored solution has no step left.</summary>
+    /// <summary>Playback has just ended because the stored solution has no step left, or the one move of a hint from here was played or taken back.</summary>
     Finished,
     /// <summary>Playback has just ended because the next step cannot be played from the board as it stands.</summary>
     Unplayable,
 }
 
-/// <summary>Hint playback: its phase, the step shown (its block and the offset it must reach).</summary>
-public readonly record struct HintState(HintPhase Phase, int Step, int Block, int Target)
+/// <summary>
+/// Hint playback: its phase, the step shown (its block and the offset it must reach). A hint from
+/// here (<paramref name="FromHere"/>) shows one move of a shortest way from the board as it stood,
+/// which was <paramref name="MovesLeft"/> moves from the exit.
+/// </summary>
+public readonly record struct HintState(HintPhase Phase, int Step, int Block, int Target, bool FromHere = false, int MovesLeft = -1)
 {
     public static readonly HintState Off = new(HintPhase.Off, -1, -1, -1);
     public bool Showing => Phase == HintPhase.Showing;

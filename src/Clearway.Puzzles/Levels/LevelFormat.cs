@@ -84,9 +84,13 @@ public static class LevelFormat
             throw new LevelFormatException(path, steps.Count == 0 ? "the solution has no step" : "the solution does not drive the main block out");
     }
 
+    /// <summary>A level file's entries for <paramref name="start"/>: its blocks, the main block first, then the target.</summary>
+    public static List<Block> Entries(Position start) =>
+        [.. start.ToBlocks().Select((b, i) => new Block(i == 0, b.X, b.Y, b.Width, b.Height)).Append(Target)];
+
     public static string LevelText(Position start)
     {
-        var entries = start.ToBlocks().Select((b, i) => new Block(i == 0, b.X, b.Y, b.Width, b.Height)).Append(Target);
+        var entries = Entries(start);
         return Json(entries.Select(b =>
             $"{{\"blockMain\": {(b.isBlockMain ? "true" : "false")}, \"x\": {b.x}, \"y\": {b.y}, \"width\": {b.width}, \"height\": {b.height}}}"));
     }

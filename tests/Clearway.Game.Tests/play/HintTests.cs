@@ -72,7 +72,8 @@ public sealed class HintTests
     [Fact]
     public void A_hint_after_moves_rebuilds_the_start_layout_empties_undo_and_keeps_the_move_count()
     {
-        using var play = new PlayFixture();
+        // A player who answered the hint button's question with "Replay from the start".
+        using var play = new PlayFixture(save: s => HintStartSetting.Write(s, HintStart.FromStart));
         play.Drag(2, 2);
         play.Drag(1, -1);
         var oldBlocks = play.Board.shapeList.ToList();

@@ -21,12 +21,12 @@ public sealed class MenuKeysTests
     {
         using var game = Open(SceneNames.Home);
         var seen = new List<string?>();
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 12; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
         }
-        Assert.Equal(["PlayBeginner", "PlayAdvance", "PlayMedium", "PlayMaster", "PlayExpert", "Music", "Sound", "Settings", "Policy", "PlayBeginner"], seen);
+        Assert.Equal(["PlayBeginner", "PlayAdvance", "PlayMedium", "PlayMaster", "PlayExpert", "DailyButton", "StatsButton", "Music", "Sound", "Settings", "Policy", "PlayBeginner"], seen);
         game.PressKeys(Key.Tab);
         // Shift+Tab walks back.
         game.Host.PressKey(Key.Tab, KeyModifiers.Shift);
@@ -41,16 +41,16 @@ public sealed class MenuKeysTests
         Assert.Equal("Sound", game.Focused);
         game.PressKeys(Key.Left);
         Assert.Equal("Music", game.Focused);
-        game.PressKeys(Key.Right, Key.Right);
-        Assert.Equal("Settings", game.Focused);
-        game.PressKeys(Key.Right);
+        game.PressKeys(Key.Right, Key.Right, Key.Right);
         Assert.Equal("Policy", game.Focused);
         game.PressKeys(Key.Up);
-        Assert.Equal("PlayExpert", game.Focused);
+        Assert.Equal("StatsButton", game.Focused);
+        game.PressKeys(Key.Up);
+        Assert.Equal("PlayMaster", game.Focused);
 
         game.PressKeys(Key.Enter);
         game.RunUntilScene(SceneNames.GamePlay);
-        Assert.Equal(GameMode.Expert, AdmobSetting.gameMode);
+        Assert.Equal(GameMode.Master, AdmobSetting.gameMode);
     }
 
     [Fact]

@@ -1,0 +1,115 @@
+using System.Globalization;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+using Solver = Clearway.Puzzles.Solver;
+
+namespace Clearway.Game;
+
+// The hint from where the board stands: the solver's best next move, shown like a step of the stored
+// solution. Once the board has moved, the hint button asks (once, the answer is kept) whether to go
+// on from here or replay the stored solution from the start.
+public sealed partial class GameController
+{
+    /// <summary>Seconds the plain word about a hint from here stays on screen.</summary>
+    private const float HintNoteSeconds = 4f;
+
+    /// <summary>The question "From here" or "Replay from the start", closed until the hint button asks it.</summary>
+    public SceneObject? hintChoicePanel;
+
+    /// <summary>The question's line about how far the exit is from here and from the start.</summary>
+    public Label? hintChoiceText;
+
+    /// <summary>A line over the board that says plainly when going on is no shorter than starting over.</summary>
+    public Label? hintNote;
+
+    /// <summary>Works out live hints; one per level screen, used on the main thread only.</summary>
+    private readonly Solver m_solver = new();
+
+    /// <summary>The hint button on a board that has moved: as the player chose, or the question.</summary>
+    private void HintOnMovedBoard()
+    {
+        switch (HintStartSetting.Read(World.Store))
+        {
+            case HintStart.FromHere:
+                HintFromHere();
+                break;
+            case HintStart.FromStart:
+                ReplayHintFromStart();
+                break;
+            default:
+                AskHowToHint();
+                break;
+        }
+    }
+
+    private void AskHowToHint()
+    {
+        if (hintChoicePanel is null)
+        {
+            ReplayHintFromStart();
+            return;
+        }
+        if (hintChoiceText is not null) hintChoiceText.Text = DistanceWords(session!.MovesToExit(m_solver));
+        m_lockTouch = true;
+        hintChoicePanel.SetActive(true);
+    }
+
+    /// <summary>The question's "From here": kept as the answer from now on.</summary>
+    public void ChooseHintFromHere() => Choose(HintStart.FromHere);
+
+    /// <summary>The question's "Replay from the start": kept as the answer from now on.</summary>
+    public void ChooseHintFromStart() => Choose(HintStart.FromStart);
+
+    /// <summary>Closes the question without a hint (its close button and the back key).</summary>
+    public void CloseHintChoice()
+    {
+        hintChoicePanel?.SetActive(false);
+        m_lockTouch = false;
+    }
+
+    private void Choose(HintStart start)
+    {
+        HintStartSetting.Write(World.Store, start);
+        CloseHintChoice();
+        HintOnMovedBoard();
+    }
+
+    /// <summary>Spends one hint and shows the solver's best next move from the board as it stands.</summary>
+    private void HintFromHere()
+    {
+        var (here, fromStart) = session!.MovesToExit(m_solver);
+        var change = session.HintFromHere(m_solver);
+        if (change.Outcome != SessionOutcome.HintStarted) return;
+        UpdateInteractableButton(hint, false);
+        UpdateUndoOrHint(1, 0, false);
+        if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
+        ShowHint();
+    }
+
+    /// <summary>A hint from here is one move: once played or taken back, the button may give the next.</summary>
+    private void AfterHintFromHere(HintState state)
+    {
+        if (state is { FromHere: true, Phase: HintPhase.Finished } && Allowances.Left(Allowance.Hint) > 0)
+            UpdateInteractableButton(hint, true);
+    }
+
+    private void SayHintNote(string text)
+    {
+        if (hintNote is null) return;
+        hintNote.Text = text;
+        var strip = hintNote.SceneObject.Parent ?? hintNote.SceneObject;
+        strip.SetActive(true);
+        World.Tweens.Kill(strip);
+        World.Tweens.DelayedCall(HintNoteSeconds, () => strip.SetActive(false), strip);
+    }
+
+    /// <summary>How far the exit is from here and from the start, and plainly when going on is no shorter.</summary>
+    internal static string DistanceWords((int FromHere, int FromStart) moves)
+    {
+        var (here, start) = moves;
+        var words = "From here: " + MovesText(here) + ". From the start: " + MovesText(start) + ".";
+        return here >= start ? words + "\nGoing on is no shorter than starting over." : words;
+    }
+
+    private static string MovesText(int moves) => moves == 1 ? "1 move" : moves.ToString(CultureInfo.InvariantCulture) + " moves";
+}

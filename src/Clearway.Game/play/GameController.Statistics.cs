@@ -1,0 +1,24 @@
+using System.Globalization;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+// The level-complete panel's line of statistics.
+public sealed partial class GameController
+{
+    /// <summary>The panel's line: the levels solved and solved perfectly in this kind of play, and the run of perfect wins.</summary>
+    public Label? statsLineUI;
+
+    /// <summary>The statistics group the level on screen counts towards.</summary>
+    private string StatisticsGroup => StageLoader.OneOff?.Group ?? AdmobSetting.gameMode.ToString();
+
+    private void ShowStatisticsLine()
+    {
+        if (statsLineUI is null) return;
+        var stats = new PlayStatistics(new StoreProgress(World.Store));
+        var group = stats.Of(StatisticsGroup);
+        statsLineUI.Text = Decimal(group.Solved) + " solved, " + Decimal(group.Perfect) + " perfect · "
+            + Decimal(stats.PerfectStreak) + " perfect in a row";
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// The hint button's question on a board that has moved, over a dimmed level: how far the exit is
+/// from here and from the start, "From here", "Replay from the start" and a close button (the back
+/// key closes it too); and the line over the board that a hint from here uses to speak plainly.
+/// </summary>
+public static class HintChoicePanel
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Middle = new(0.5f, 0.5f);
+
+    public static void Build(GameController controller, SceneObject hud)
+    {
+        var popup = ScreenWidgets.Picture("HintChoice", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+        var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(400, 420)).SceneObject;
+        ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        controller.hintChoiceText = ScreenWidgets.Text("Distance", card, "", 20, Palette.TextDark).At(Top, new Vector2(0, -120), new Vector2(370, 70));
+        Choice(card, "FromHereButton", "From here", controller.ChooseHintFromHere, -210);
+        Choice(card, "FromStartButton", "Replay from the start", controller.ChooseHintFromStart, -290);
+        ScreenWidgets.Text("Kept", card, "Your answer is kept for the next hints.", 16, Palette.TextMuted).At(Top, new Vector2(0, -356), new Vector2(370, 24));
+        var close = ScreenWidgets.PushButton("CloseButton", card, GameArt.Button(Palette.Badge), controller.CloseHintChoice).At(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(56, 56));
+        ScreenWidgets.Picture("Icon", close.SceneObject, PanelArt.Close).Filling(12, 12, 12, 12);
+        popup.AddComponent(new BackKeyTarget { OnBack = controller.CloseHintChoice });
+        popup.SetActive(false);
+        controller.hintChoicePanel = popup;
+
+        var strip = ScreenWidgets.Picture("HintNote", hud, null, Palette.Backdrop).At(Top, new Vector2(0, -196), new Vector2(460, 56));
+        controller.hintNote = ScreenWidgets.Text("Text", strip.SceneObject, "", 18, Palette.Gold).Filling();
+        strip.SceneObject.SetActive(false);
+    }
+
+    private static void Choice(SceneObject card, string name, string text, Action onClick, float y)
+    {
+        var button = ScreenWidgets.PushButton(name, card, GameArt.Button(Palette.ButtonAlt), onClick).At(Top, new Vector2(0, y), new Vector2(300, 64));
+        ScreenWidgets.Text("Label", button.SceneObject, text, 24, Palette.TextLight).Filling();
+    }
+}

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>Builds the statistics screen: a title, a card of figures per group, the perfect-run line and a back button, in the home screen's column.</summary>
+public static class StatisticsScene
+{
+    private const float RowHeight = 118f;
+
+    public static void Build(Scene scene)
+    {
+        PersistentObjects.Add();
+        ScreenWidgets.MenuCamera();
+        var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
+        ScreenWidgets.Backdrop(canvas.SceneObject);
+        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
+
+        var screen = new SceneObject("Statistics").AddComponent<StatisticsScreen>();
+        screen._canvas = canvas;
+        ScreenWidgets.Text("Title", column, "STATISTICS", 56, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(640, 70));
+        var back = ScreenWidgets.PushButton("BackButton", column, GameArt.Button(Palette.Button), screen.Back).At(new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(80, 80));
+        ScreenWidgets.Picture("Icon", back.SceneObject, PanelArt.Home).Filling(14, 14, 14, 14);
+
+        var figures = new Label?[StatisticsScreen.Groups.Length];
+        for (var i = 0; i < figures.Length; i++)
+        {
+            var y = -150 - i * (RowHeight + 12);
+            var card = ScreenWidgets.Picture("Group" + StatisticsScreen.Groups[i].Group, column, GameArt.Button(Palette.BackgroundLow))
+                .At(new Vector2(0.5f, 1f), new Vector2(0, y - RowHeight / 2), new Vector2(680, RowHeight)).SceneObject;
+            ScreenWidgets.Text("Name", card, StatisticsScreen.Groups[i].Title, 28, Palette.Gold, TextAlign.Left).At(new Vector2(0f, 1f), new Vector2(190, -24), new Vector2(340, 36));
+            figures[i] = ScreenWidgets.Text("Figures", card, "", 22, Palette.TextLight, TextAlign.Left).At(new Vector2(0f, 0f), new Vector2(340, 38), new Vector2(640, 64));
+        }
+        screen.figures = figures;
+        screen.streak = ScreenWidgets.Text("Streak", column, "", 26, Palette.TextLight).At(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(680, 40));
+        ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
+        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = screen.Back });
+    }
+}
