@@ -87,6 +87,7 @@ internal sealed class DesktopHost
         var elapsed = 0.0;
         var firstFrame = true;
         string? shownScene = null;
+        var collectWhenStill = false;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -141,6 +142,15 @@ internal sealed class DesktopHost
             {
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
+                collectWhenStill = true;
+            }
+            // Building a scene and drawing its pictures leaves garbage behind, large arrays among
+            // it, that the collector would otherwise keep in memory for a long time. The first
+            // frame at rest after a scene change collects it: nothing moves then that could stutter.
+            if (collectWhenStill && !_world.IsActive)
+            {
+                collectWhenStill = false;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
