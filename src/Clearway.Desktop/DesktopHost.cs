@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -145,11 +146,13 @@ internal sealed class DesktopHost
                 collectWhenStill = true;
             }
             // Building a scene and drawing its pictures leaves garbage behind, large arrays among
-            // it, that the collector would otherwise keep in memory for a long time. The first
-            // frame at rest after a scene change collects it: nothing moves then that could stutter.
+            // it, whose room the collector would otherwise keep for a long time. The first frame
+            // at rest after a scene change collects it, large objects' room compacted too: nothing
+            // moves then that could stutter.
             if (collectWhenStill && !_world.IsActive)
             {
                 collectWhenStill = false;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             if (exitCode is not null) return exitCode.Value;
