@@ -44,6 +44,8 @@ internal sealed class FrameCanvas : IDisposable
     public bool Render()
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        // A window shrunk to nothing (minimized, on some systems) has nothing to show.
+        if (width <= 0 || height <= 0) return false;
         var whole = new Rectangle(0, 0, width, height);
         Rectangle? changed = whole;
         if (!_hasPicture || _picture.Texture.Width != width || _picture.Texture.Height != height)
