@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -88,6 +89,7 @@ internal sealed class DesktopHost
         var elapsed = 0.0;
         var firstFrame = true;
         string? shownScene = null;
+        var collectWhenStill = false;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -142,6 +144,17 @@ internal sealed class DesktopHost
             {
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
+                collectWhenStill = true;
+            }
+            // Building a scene and drawing its pictures leaves garbage behind, large arrays among
+            // it, whose room the collector would otherwise keep for a long time. The first frame
+            // at rest after a scene change collects it, large objects' room compacted too: nothing
+            // moves then that could stutter.
+            if (collectWhenStill && !_world.IsActive)
+            {
+                collectWhenStill = false;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
