@@ -75,18 +75,28 @@ public sealed class WindowRememberedTests : IDisposable
     {
         using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "4"]);
         Xdo.FindWindow(game, Limit);
-        var start = new System.Diagnostics.ProcessStartInfo("xprop", ["-name", "Clearway", "-notype", "_NET_WM_ICON"])
+        // The pictures the window carries for its icon, as the window system lists them by size; the
+        // game's window among those of its title (another game of another test may be closing).
+        var icon = "";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!icon.Contains("Icon (16 x 16)", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(3))
         {
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        using var xprop = System.Diagnostics.Process.Start(start)!;
-        var icon = xprop.StandardOutput.ReadToEnd();
-        xprop.WaitForExit();
+            var windows = Run("xdotool", "search", "--onlyvisible", "--name", "^Clearway$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            icon = string.Concat(windows.Select(id => Run("xprop", "-id", id.Trim(), "-notype", "_NET_WM_ICON")));
+            Thread.Sleep(100);
+        }
         game.WaitForExit(Limit);
-        // The pictures the window carries for its icon, as the window system lists them by size.
         Assert.Contains("Icon (16 x 16)", icon, StringComparison.Ordinal);
         Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
+    }
+
+    private static string Run(string program, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
     }
 
     [WindowTheory]
