@@ -56,6 +56,7 @@ internal sealed class DesktopHost
         {
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
+            _world.Platform.Clipboard = new SystemClipboard();
             return Loop(firstScene);
         }
         finally

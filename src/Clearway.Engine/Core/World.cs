@@ -493,6 +493,9 @@ public sealed class PlatformState
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The clipboard; the desktop host puts the system's in place of this one of the world's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     public Rendering.Sprite? Cursor { get; private set; }
     public System.Numerics.Vector2 CursorHotSpot { get; private set; }
     public bool SoftwareCursor { get; private set; }

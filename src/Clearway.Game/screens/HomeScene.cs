@@ -67,6 +67,13 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
+    /// <summary>Opens the puzzle editor.</summary>
+    public void OpenEditor()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Editor);
+    }
+
     /// <summary>Opens the statistics screen.</summary>
     public void OpenStatistics()
     {
