@@ -17,6 +17,7 @@ public sealed class PuzzleBenchmarks : IBenchmark
         var solver = new Solver();
         var analyzer = new Component.Analyzer();
         Report("optimal solve, 51-move position", 2000, () => solver.Solve(hardest));
+        Report("solution length only, 51-move position", 2000, () => solver.SolutionLength(hardest));
         Report("component analysis, 51-move position (4,780 positions)", 2000, () => analyzer.Analyze(hardest));
 
         var layouts = Enumerable.Range(0, 20000).Select(i =>
@@ -28,6 +29,16 @@ public sealed class PuzzleBenchmarks : IBenchmark
         var clock = Stopwatch.StartNew();
         foreach (var layout in layouts) positions += analyzer.Analyze(layout).Count;
         Console.WriteLine($"component analysis, {layouts.Count:N0} random layouts: {positions / clock.Elapsed.TotalSeconds / 1e6:F2} M positions/s single-threaded");
+
+        // One unit in 400 of the whole-board enumeration, from the heaviest to the lightest.
+        var enumerator = new SpaceEnumerator();
+        var units = enumerator.Units().Where((_, i) => i % 400 == 399).ToList();
+        var tally = new SpaceTally(40, 400);
+        clock.Restart();
+        foreach (var unit in units) enumerator.Run(unit, tally);
+        var rate = enumerator.PositionsSeen / clock.Elapsed.TotalSeconds;
+        Console.WriteLine($"enumeration, {units.Count} units of row contents ({enumerator.PositionsSeen:N0} positions): {rate / 1e6:F2} M positions/s single-threaded, " +
+                          $"{enumerator.CountPositions() / rate / 60:F0} core-minutes for the whole board");
     }
 
     private static void Report(string what, int runs, Action action)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
+using Clearway.Desktop.Window;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Rendering;
@@ -13,7 +14,7 @@ using static Raylib_cs.Raylib;
 namespace Clearway.Desktop;
 
 /// <summary>
-/// The game's window: feeds the world the mouse, the Escape key and the window size, steps it once a
+/// The game's window: feeds the world the mouse, the keyboard and the window size, steps it once a
 /// frame, draws the world through the main camera, then the UI canvases, then the game's pointer
 /// image, and plays its sound. Optionally plays the level from its stored solution, and writes a
 /// screenshot (after a number of seconds, or once autoplay has won the level) and quits.
@@ -72,17 +73,21 @@ internal sealed class DesktopHost
         using var sound = new SoundDevice();
         using var quickClicks = QuickClicks.Open();
         _quickClicks = quickClicks;
-        var painter = new ScreenPainter(textures, fonts);
+        using var canvas = new FrameCanvas();
+        var painter = new ScreenPainter(textures, fonts, canvas);
         var worldDrawer = new WorldDrawer(painter);
         var uiDrawer = new UIDrawer(painter, _world);
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
+        var keeper = new WindowKeeper(_world);
+        keeper.Restore();
 
         UpdateScreenSize();
         _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
+        string? shownScene = null;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -95,23 +100,32 @@ internal sealed class DesktopHost
             // While autoplay plays, the player's mouse and keys stay out of its way.
             if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
+            keeper.Follow();
             _world.Step(frameSeconds);
             sound.Update(_world);
 
-            // The frame is drawn only when it may look different from the last one drawn; between
-            // such frames the game goes on (time, sound, input) at the same pace without drawing,
-            // which is most of what a frame costs.
-            var screenshotDue = autoplay is null && ScreenshotDue(elapsed);
+            // The frame is drawn only when it may look different from the last one shown, and then
+            // only where it does; between such frames the game goes on (time, sound, input) at the
+            // same pace without drawing, which is most of what a frame costs.
+            var ending = autoplay is null ? ScreenshotDue(elapsed) : AutoplayOver(autoplay);
             var windowChanged = window.Changed();
+            var drawn = false;
+            if (firstFrame || _world.IsActive || windowChanged || ending)
+            {
+                Draw(worldDrawer, uiDrawer, painter, canvas);
+                // After the window manager had the window, or for a last picture, the frame is
+                // shown even when nothing in it changed.
+                drawn = canvas.Render() || firstFrame || windowChanged || ending;
+            }
             int? exitCode = null;
-            if (firstFrame || _world.IsActive || windowChanged || screenshotDue || autoplay is not null)
+            if (drawn)
             {
                 BeginDrawing();
-                Draw(worldDrawer, uiDrawer, painter);
-                exitCode = autoplay is null ? TimedEnd(screenshotDue) : AutoplayEnd(autoplay);
+                canvas.Show();
+                if (ending) exitCode = autoplay is null ? TakeScreenshot() : AutoplayEnd(autoplay);
                 // Showing the frame also takes in the window's events for the next one.
                 EndDrawing();
-                textures.EndFrame();
+                if (textures.EndFrame()) canvas.RepaintAll();
             }
             else
             {
@@ -121,14 +135,21 @@ internal sealed class DesktopHost
             if (firstFrame)
             {
                 firstFrame = false;
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"first frame after {sinceStart.TotalMilliseconds:F0} ms");
+                Log.Info($"first frame after {SinceStart()} ms");
+            }
+            // When each scene first reaches the screen (and takes input), for measuring start-up.
+            if (drawn && _world.Scenes.ActiveScene.Name != shownScene)
+            {
+                shownScene = _world.Scenes.ActiveScene.Name;
+                Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
     }
+
+    private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The exit code when the window closes by itself or at the player's word: 1 if a task asked for on the command line was left undone.</summary>
     private int Closed(Autoplay? autoplay)
@@ -145,27 +166,23 @@ internal sealed class DesktopHost
     private bool ScreenshotDue(double elapsed) =>
         _options is { ScreenshotPath: not null, ScreenshotAfterSeconds: { } after } && elapsed >= after;
 
-    /// <summary>The screenshot's exit code once it is due and taken; else null.</summary>
-    private int? TimedEnd(bool due) => due ? SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1 : null;
+    /// <summary>The screenshot's exit code.</summary>
+    private int TakeScreenshot() => SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
 
-    /// <summary>
-    /// Autoplay's exit code once it is over, else null: 1 when it is stuck; 0 once the level is won
-    /// and the level-complete panel has grown to its full size (with the screenshot taken then, when
-    /// one is asked for).
-    /// </summary>
-    private int? AutoplayEnd(Autoplay autoplay)
+    /// <summary>True once autoplay is stuck, or has won the level and the level-complete panel has grown to its full size.</summary>
+    private bool AutoplayOver(Autoplay autoplay) =>
+        autoplay.State == AutoplayState.Stuck || (autoplay.State == AutoplayState.Won && PanelGrown());
+
+    /// <summary>Autoplay's exit code once it is over: 1 when it is stuck, else 0, with the screenshot taken when one is asked for.</summary>
+    private int AutoplayEnd(Autoplay autoplay)
     {
-        switch (autoplay.State)
+        if (autoplay.State == AutoplayState.Stuck)
         {
-            case AutoplayState.Stuck:
-                Log.Error(autoplay.Message);
-                return 1;
-            case AutoplayState.Won when PanelGrown():
-                Log.Info($"Autoplay won {AdmobSetting.gameMode} level {StageLoader.Level}");
-                return _options.ScreenshotPath is { } path && !SaveScreenshot(path) ? 1 : 0;
-            default:
-                return null;
+            Log.Error(autoplay.Message);
+            return 1;
         }
+        Log.Info($"Autoplay won {AdmobSetting.gameMode} level {StageLoader.Level}");
+        return _options.ScreenshotPath is { } path && !SaveScreenshot(path) ? 1 : 0;
     }
 
     private bool PanelGrown() =>
@@ -173,10 +190,10 @@ internal sealed class DesktopHost
         && !_world.Tweens.IsTweening(panel);
 
     /// <summary>The world through the main camera, then the canvases back to front, then the game's pointer image.</summary>
-    private void Draw(WorldDrawer worldDrawer, UIDrawer uiDrawer, ScreenPainter painter)
+    private void Draw(WorldDrawer worldDrawer, UIDrawer uiDrawer, ScreenPainter painter, FrameCanvas canvas)
     {
         var camera = Camera.Main;
-        ClearBackground(ScreenPainter.ToRaylib(camera?.Background ?? Engine.Rendering.Color.Black));
+        canvas.Begin(ScreenPainter.ToRaylib(camera?.Background ?? Engine.Rendering.Color.Black));
         if (camera is not null) worldDrawer.Draw(_world, camera);
         uiDrawer.Draw(_world);
         DrawPointer(painter);
@@ -212,7 +229,22 @@ internal sealed class DesktopHost
         _world.Screen.Height = GetScreenHeight();
     }
 
-    /// <summary>The mouse in the engine's screen space (origin bottom-left), button 0, the wheel, Escape as back and N as next.</summary>
+    /// <summary>The raylib keys behind the engine's keys (Escape is the back key, N the next level, S or F2 the settings, F11 fullscreen).</summary>
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Back), (KeyboardKey.N, Key.Next), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
+        (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.S, Key.Settings), (KeyboardKey.F2, Key.Settings), (KeyboardKey.F11, Key.Fullscreen),
+    ];
+
+    /// <summary>
+    /// The mouse in the engine's screen space (origin bottom-left), button 0 and the wheel; the
+    /// game's keys with their auto-repeat (Alt+Enter is fullscreen, not Enter), the modifiers held, any
+    /// other key, and the characters typed.
+    /// </summary>
     private void FeedInput()
     {
         var input = _world.Input;
@@ -231,8 +263,22 @@ internal sealed class DesktopHost
         }
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
-        if (IsKeyPressed(KeyboardKey.Escape)) input.KeyDown(Key.Back);
-        if (IsKeyPressed(KeyboardKey.N)) input.KeyDown(Key.Next);
+
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        foreach (var (raylibKey, key) in Keys)
+        {
+            var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
+            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
+        }
+        var modifiers = KeyModifiers.None;
+        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (alt) modifiers |= KeyModifiers.Alt;
+        input.SetModifiers(modifiers);
+        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
+        while (GetKeyPressed() != 0) input.OtherKeyDown();
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

@@ -46,11 +46,44 @@ public sealed class Component
     /// </summary>
     public sealed class Analyzer
     {
+        private const byte NoBlock = 0xFF;
         private readonly StateIndex _index = new(1 << 14);
+        private readonly StateSet _seen = new(1 << 14);
         private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
+        private readonly byte[] _moved = new byte[Layout.MaxBlocks * 4];
         private ulong[] _states = new ulong[1 << 14];
+        private byte[] _arrivedBy = new byte[1 << 14];
         private int[] _edgeStart = new int[(1 << 14) + 1];
         private int[] _edges = new int[1 << 17];
+
+        /// <summary>
+        /// The identity of the start's component (see <see cref="Id"/>), found by visiting its positions
+        /// without recording moves or distances. The start must be canonical.
+        /// </summary>
+        public ComponentId IdOf(Position start)
+        {
+            var layout = start.Layout;
+            _seen.Clear();
+            _seen.Add(start.State);
+            _states[0] = start.State;
+            _arrivedBy[0] = NoBlock;
+            var lowest = start.State;
+            var tail = 1;
+            for (var head = 0; head < tail; head++)
+            {
+                var count = layout.Expand(_states[head], _arrivedBy[head] == NoBlock ? -1 : _arrivedBy[head], _next, _moved);
+                for (var k = 0; k < count; k++)
+                {
+                    var state = _next[k];
+                    if (!_seen.Add(state)) continue;
+                    if (tail == _states.Length) GrowStates();
+                    _states[tail] = state;
+                    _arrivedBy[tail++] = (byte)(_moved[k] & ~Layout.ExitClear);
+                    lowest = Math.Min(lowest, state);
+                }
+            }
+            return new ComponentId(layout.Signature(), lowest);
+        }
 
         public Component Analyze(Position start)
         {
@@ -71,7 +104,7 @@ public sealed class Component
             for (; head < _index.Count; head++)
             {
                 _edgeStart[head] = edgeCount;
-                var successors = layout.Successors(_states[head], _next);
+                var successors = layout.Expand(_states[head], -1, _next, _moved);
                 if (edgeCount + successors > _edges.Length) Array.Resize(ref _edges, _edges.Length * 2);
                 for (var k = 0; k < successors; k++)
                 {
@@ -81,11 +114,7 @@ public sealed class Component
                     {
                         known = _index.Count;
                         _index.TryAdd(state);
-                        if (known >= _states.Length)
-                        {
-                            Array.Resize(ref _states, _states.Length * 2);
-                            Array.Resize(ref _edgeStart, _states.Length + 1);
-                        }
+                        if (known >= _states.Length) GrowStates();
                         _states[known] = state;
                     }
                     _edges[edgeCount++] = known;
@@ -93,6 +122,13 @@ public sealed class Component
             }
             _edgeStart[head] = edgeCount;
             return head;
+        }
+
+        private void GrowStates()
+        {
+            Array.Resize(ref _states, _states.Length * 2);
+            Array.Resize(ref _arrivedBy, _states.Length);
+            Array.Resize(ref _edgeStart, _states.Length + 1);
         }
 
         /// <summary>Breadth-first from all solved states at once over the recorded neighbours.</summary>

@@ -67,7 +67,7 @@ public sealed class HardSearch(int threshold)
         if (component.MaxDistance >= Threshold)
         {
             var id = component.Id;
-            if (_seen.TryAdd(id, 0) && Difficulty.EveryBlockMatters(hardest, component.MaxDistance, solver))
+            if (_seen.TryAdd(id, 0) && Difficulty.EveryBlockMatters(hardest, solver))
                 _found.TryAdd(id, new Catalogue.Entry(component.MaxDistance, hardest));
         }
         return component.MaxDistance;

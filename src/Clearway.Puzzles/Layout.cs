@@ -13,14 +13,7 @@ public sealed class Layout
     private const int OffsetBits = 3;
 
     private readonly Piece[] _pieces;
-
-    // Row-major cells of block i at offset o, at [i * 8 + o]; the column-major twin lets a vertical
-    // block read its column as six consecutive bits.
-    private readonly ulong[] _rowCells;
-    private readonly ulong[] _columnCells;
-
-    // For each block: the shift of its line in the row-major (horizontal) or column-major (vertical) board.
-    private readonly int[] _lineShift;
+    private readonly MoveTables _tables;
 
     public Layout(IReadOnlyList<Piece> pieces)
     {
@@ -29,21 +22,15 @@ public sealed class Layout
         if (pieces.Count > MaxBlocks)
             throw new ArgumentException($"at most {MaxBlocks} blocks fit on the board");
         _pieces = [.. pieces];
-        _rowCells = new ulong[_pieces.Length * 8];
-        _columnCells = new ulong[_pieces.Length * 8];
-        _lineShift = new int[_pieces.Length];
+        _tables = new MoveTables(_pieces.Length);
         for (var i = 0; i < _pieces.Length; i++)
         {
             var piece = _pieces[i];
             if (piece.Length is not (2 or 3) || piece.Line is < 0 or >= Grid.Size)
                 throw new ArgumentException($"block {i} is not a 2- or 3-cell block on the board");
-            _lineShift[i] = piece.Line * Grid.Size;
-            for (var o = 0; o <= piece.MaxOffset; o++)
-            {
-                _rowCells[i * 8 + o] = piece.Cells(o);
-                _columnCells[i * 8 + o] = Transpose(piece.Cells(o));
-            }
+            _tables.Set(i, piece);
         }
+        _tables.Count = _pieces.Length;
     }
 
     public int Count => _pieces.Length;
@@ -63,13 +50,7 @@ public sealed class Layout
     public static bool IsSolved(ulong state) => (state & 7) == Grid.GoalOffset;
 
     /// <summary>The occupied cells of a state as a row-major bitboard.</summary>
-    public ulong Occupied(ulong state)
-    {
-        ulong occupied = 0;
-        for (var i = 0; i < _pieces.Length; i++)
-            occupied |= _rowCells[i * 8 + Offset(state, i)];
-        return occupied;
-    }
+    public ulong Occupied(ulong state) => _tables.Occupied(state);
 
     /// <summary>True when no two blocks overlap and every block stays on the board.</summary>
     public bool IsValid(ulong state)
@@ -80,7 +61,7 @@ public sealed class Layout
         {
             var offset = Offset(state, i);
             if (offset > _pieces[i].MaxOffset) return false;
-            var cells = _rowCells[i * 8 + offset];
+            var cells = _pieces[i].Cells(offset);
             if ((occupied & cells) != 0) return false;
             occupied |= cells;
         }
@@ -91,47 +72,28 @@ public sealed class Layout
     /// Writes every state one move away into <paramref name="next"/> and returns how many there are.
     /// The buffer needs room for <see cref="MaxSuccessors"/> states.
     /// </summary>
-    public int Successors(ulong state, Span<ulong> next)
-    {
-        ulong rows = 0, columns = 0;
-        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            rows |= _rowCells[i * 8 + o];
-            columns |= _columnCells[i * 8 + o];
-        }
-        var count = 0;
-        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            var line = (int)(((_pieces[i].Horizontal ? rows : columns) >> _lineShift[i]) & 63);
-            var (low, high) = SlideRange.Of(line, o, _pieces[i].Length);
-            var unit = 1UL << s;
-            var at = state - (ulong)(o - low) * unit;
-            for (var target = low; target <= high; target++, at += unit)
-                if (target != o) next[count++] = at;
-        }
-        return count;
-    }
+    public int Successors(ulong state, Span<ulong> next) => Expand(state, -1, next, stackalloc byte[MaxSuccessors]);
+
+    /// <summary>Set in <see cref="Expand"/>'s record of a successor whose main block has a clear road to the exit.</summary>
+    public const byte ExitClear = 0x80;
+
+    /// <summary>
+    /// The successors a breadth-first search needs: every state one move away except those that move
+    /// block <paramref name="skip"/> (-1 for none). A search passes the block that brought it to this
+    /// state, whose other places are successors of the state before and so already seen. For each
+    /// successor <paramref name="moved"/> records the block that moved, with <see cref="ExitClear"/> set
+    /// when nothing then stands between the main block and the right edge, so it is one move from solved.
+    /// </summary>
+    public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved) => _tables.Expand(state, skip, next, moved);
+
+    /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
+    public bool HasClearRoad(ulong state) => _tables.HasClearRoad(state);
 
     /// <summary>
     /// The offsets block <paramref name="block"/> can reach in one slide from <paramref name="state"/>,
     /// its own offset included: everything from <c>Low</c> to <c>High</c> along its line is free.
     /// </summary>
-    public (int Low, int High) Reach(ulong state, int block)
-    {
-        ulong rows = 0, columns = 0;
-        for (int i = 0, s = 0; i < _pieces.Length; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            rows |= _rowCells[i * 8 + o];
-            columns |= _columnCells[i * 8 + o];
-        }
-        var piece = _pieces[block];
-        var line = (int)(((piece.Horizontal ? rows : columns) >> _lineShift[block]) & 63);
-        var (low, high) = SlideRange.Of(line, Offset(state, block), piece.Length);
-        return (low, high);
-    }
+    public (int Low, int High) Reach(ulong state, int block) => _tables.Reach(state, block);
 
     /// <summary>Identifies the layout: axis, line and length of every block in order (5 bits each, 18 blocks fit).</summary>
     public UInt128 Signature()
@@ -150,40 +112,5 @@ public sealed class Layout
     {
         var block = BitOperations.TrailingZeroCount(from ^ to) / OffsetBits;
         return new Move(block, Offset(to, block) - Offset(from, block));
-    }
-
-    private static ulong Transpose(ulong rowMajor)
-    {
-        ulong columnMajor = 0;
-        for (var y = 0; y < Grid.Size; y++)
-            for (var x = 0; x < Grid.Size; x++)
-                if ((rowMajor & Grid.Bit(x, y)) != 0) columnMajor |= Grid.Bit(y, x);
-        return columnMajor;
-    }
-
-    /// <summary>How far a block can slide within its line, looked up from the line's six occupancy bits.</summary>
-    private static class SlideRange
-    {
-        private static readonly (byte Low, byte High)[] Table = Build();
-
-        public static (byte Low, byte High) Of(int line, int offset, int length) =>
-            Table[(line * 8 + offset) * 2 + length - 2];
-
-        private static (byte, byte)[] Build()
-        {
-            var table = new (byte, byte)[64 * 8 * 2];
-            for (var line = 0; line < 64; line++)
-                for (var offset = 0; offset < Grid.Size; offset++)
-                    for (var length = 2; length <= 3; length++)
-                    {
-                        if (offset + length > Grid.Size) continue;
-                        var low = offset;
-                        while (low > 0 && (line & (1 << (low - 1))) == 0) low--;
-                        var high = offset;
-                        while (high + length < Grid.Size && (line & (1 << (high + length))) == 0) high++;
-                        table[(line * 8 + offset) * 2 + length - 2] = ((byte)low, (byte)high);
-                    }
-            return table;
-        }
     }
 }

@@ -116,7 +116,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
     private void PoolCatalogue()
     {
         var analyzer = new Component.Analyzer();
-        foreach (var entry in catalogue)
+        foreach (var entry in catalogue.Where(e => !e.Filler))
         {
             var component = analyzer.Analyze(entry.Position.Canonical());
             if (component.MaxDistance != entry.Length)
@@ -160,7 +160,7 @@ public sealed class LevelGenerator(ulong seed, IReadOnlyList<Catalogue.Entry> ca
         {
             var hardest = component.Hardest();
             var filler = Enumerable.Range(1, hardest.Layout.Count - 1)
-                .FirstOrDefault(b => solver.SolutionLength(hardest.Without(b)) == component.MaxDistance);
+                .FirstOrDefault(b => !solver.SolvesWithin(hardest.Without(b), component.MaxDistance - 1));
             if (filler == 0) break;
             component = analyzer.Analyze(hardest.Without(filler).Canonical());
         }

@@ -28,17 +28,41 @@ internal sealed class GameProcess : IDisposable
         }
     }
 
+    /// <summary>The user id a game started unprivileged runs as when the tests run as the superuser, whom file modes do not bind.</summary>
+    public const int Nobody = 65534;
+
+    /// <summary>Whether an unprivileged game runs as <see cref="Nobody"/>, who must be let into its folders.</summary>
+    public static bool DropsPrivileges => Environment.UserName == "root";
+
     /// <param name="withoutDisplay">Starts the game with neither DISPLAY nor WAYLAND_DISPLAY set.</param>
     /// <param name="environment">Further environment variables for the game.</param>
-    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    /// <param name="unprivileged">Runs the game as <see cref="Nobody"/> when the tests run as root (see <see cref="DropsPrivileges"/>).</param>
+    /// <param name="gameAssembly">Another copy of the game to run than <see cref="GameAssembly"/> (one with other resources, say).</param>
+    public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null,
+        bool unprivileged = false, string? gameAssembly = null)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(GameAssembly);
+        if (unprivileged && DropsPrivileges && !OperatingSystem.IsWindows())
+        {
+            start.FileName = "setpriv";
+            foreach (var arg in new[] { $"--reuid={Nobody}", $"--regid={Nobody}", "--clear-groups", dotnet }) start.ArgumentList.Add(arg);
+            start.Environment["HOME"] = Path.GetTempPath();
+            // The X server's cookie file is the superuser's own; the game gets a copy it may read.
+            if (Environment.GetEnvironmentVariable("XAUTHORITY") is { Length: > 0 } cookies && File.Exists(cookies))
+            {
+                var copy = Path.Combine(Path.GetTempPath(), $"clearway-xauth-{Guid.NewGuid():N}");
+                File.Copy(cookies, copy);
+                File.SetUnixFileMode(copy, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+                start.Environment["XAUTHORITY"] = copy;
+            }
+        }
+        start.ArgumentList.Add(gameAssembly ?? GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
         if (withoutDisplay)
         {
@@ -63,6 +87,16 @@ internal sealed class GameProcess : IDisposable
         }
         _process.WaitForExit();
         return (_process.ExitCode, _stdout.Result, _stderr.Result);
+    }
+
+    /// <summary>Waits up to <paramref name="limit"/> for the game to end by itself; true when it has.</summary>
+    public bool EndsWithin(TimeSpan limit) => _process.WaitForExit(limit);
+
+    /// <summary>SIGKILL, as a crash or a power button would end it: no handler of the game runs.</summary>
+    public void Kill()
+    {
+        _process.Kill(entireProcessTree: true);
+        _process.WaitForExit();
     }
 
     public void Dispose()

@@ -219,6 +219,53 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
+    public void A_level_played_with_real_key_presses_only_is_won_in_its_fewest_moves()
+    {
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        var keys = SolutionByKeys(_picture.Level.m_gameBoard!.shapeList, StageLoader.instance!.hintList);
+        // The same presses headless win the level: they are a way through it.
+        foreach (var (key, _) in keys) _picture.Host.PressKey(key);
+        Assert.True(_picture.Host.RunUntil(() => _picture.Level.m_gameOver), "the headless keys won the level");
+
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, PlaySeconds + keys.Count * 0.15f));
+        var window = WindowOnceDrawn(game);
+        foreach (var (_, name) in keys) window.PressKey(name);
+
+        FinishedShot(game);
+        using var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir);
+        Assert.Equal(1, saved.GetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 0));
+        Assert.Equal(StageLoader.instance.hintList.Count, saved.GetInt(PrefKeys.BestMove(GameMode.Beginner, 1), 0));
+        Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(GameMode.Beginner, 1), 0));
+    }
+
+    /// <summary>
+    /// The stored solution as key presses (the engine's key and xdotool's name of it): Tab round to
+    /// each step's block (the first Tab selects the main block), Space to pick it up, the arrow of
+    /// its slide once a cell, Space to put it down; the main block's last slide drives it out.
+    /// </summary>
+    private static List<(Key, string)> SolutionByKeys(IReadOnlyList<Shape> blocks, IReadOnlyList<Hint> steps)
+    {
+        var keys = new List<(Key, string)> { (Key.Tab, "Tab") };
+        var selected = 0;
+        foreach (var step in steps)
+        {
+            for (; selected != step.blockIndex; selected = (selected + 1) % blocks.Count) keys.Add((Key.Tab, "Tab"));
+            keys.Add((Key.Space, "space"));
+            var horizontal = blocks[step.blockIndex].direction == MOVEDIRECTION.HOR;
+            var arrow = (horizontal, step.numberMove > 0) switch
+            {
+                (true, true) => (Key.Right, "Right"),
+                (true, false) => (Key.Left, "Left"),
+                (false, true) => (Key.Up, "Up"),
+                _ => (Key.Down, "Down"),
+            };
+            for (var i = 0; i < Math.Abs(step.numberMove); i++) keys.Add(arrow);
+            if (step.blockIndex != 0) keys.Add((Key.Space, "space"));
+        }
+        return keys;
+    }
+
+    [WindowFact]
     public void A_later_launch_opens_the_home_screen_and_a_mode_leads_through_its_level_to_the_map()
     {
         // The first launch opens on the loading screen (faded in from dark), goes straight into

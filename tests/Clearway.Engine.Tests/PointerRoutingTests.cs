@@ -13,6 +13,8 @@ public sealed class PointerRoutingTests : IDisposable
     private RectTransform _content = null!;
     private ScrollView _scroll = null!;
     private readonly List<float> _scrollValues = [];
+    private Slider _slider = null!;
+    private readonly List<float> _sliderValues = [];
 
     public PointerRoutingTests()
     {
@@ -42,6 +44,12 @@ public sealed class PointerRoutingTests : IDisposable
             _scroll.Content = _content;
             _scroll.Inertia = false;
             _scroll.AddValueChangedListener(v => _scrollValues.Add(v.X));
+
+            // A slider's track spans x 140..340, y 580..620.
+            var track = Add(back, "Track", new Vector2(0, 200), new Vector2(200, 40));
+            track.AddComponent<Image>();
+            _slider = track.AddComponent<Slider>();
+            _slider.AddValueChangedListener(v => _sliderValues.Add(v));
         });
         _host.Step();
     }
@@ -167,6 +175,50 @@ public sealed class PointerRoutingTests : IDisposable
         _scroll.Horizontal = false;
         _host.DragScreen(centre, centre + new Vector2(100, 0));
         Assert.Equal(-600f, _content.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void A_slider_takes_the_value_under_the_press_and_follows_the_drag_until_the_release()
+    {
+        _host.PressScreen(new Vector2(190, 600));
+        Assert.Equal(0.25f, _slider.Value, 1e-4f);
+        Assert.True(_slider.IsDragging);
+        // Off the track's ends the value stays at 0 or 1, also outside the track's height.
+        _host.MoveScreen(new Vector2(400, 700), steps: 2);
+        Assert.Equal(1f, _slider.Value);
+        _host.MoveScreen(new Vector2(290, 300), steps: 1);
+        _host.ReleaseScreen(new Vector2(290, 300));
+        Assert.Equal(0.75f, _slider.Value, 1e-4f);
+        Assert.False(_slider.IsDragging);
+        // Once let go, the pointer no longer moves it.
+        _host.MoveScreen(new Vector2(150, 600), steps: 2);
+        Assert.Equal(0.75f, _slider.Value, 1e-4f);
+        Assert.Equal([0.25f, 0.775f, 1f, 0.75f], _sliderValues.Select(v => MathF.Round(v, 4)));
+        Assert.Empty(_clicks);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1, 0.6f)]
+    [InlineData(0.55f, -1, 0.5f)]
+    [InlineData(0.95f, 1, 1f)]
+    [InlineData(0.05f, -1, 0f)]
+    [InlineData(0f, -1, 0f)]
+    public void A_nudged_slider_lands_on_a_whole_step_inside_its_range(float start, int steps, float expected)
+    {
+        _slider.SetValueWithoutNotify(start);
+        _slider.Nudge(steps);
+        Assert.Equal(expected, _slider.Value, 1e-4f);
+        Assert.Equal(start == expected ? [] : [expected], _sliderValues.Select(v => MathF.Round(v, 4)));
+    }
+
+    [Fact]
+    public void A_slider_that_is_not_interactable_ignores_the_pointer_and_the_keys()
+    {
+        _slider.Interactable = false;
+        _host.Click(_ui["Track"].GetComponent<RectTransform>()!);
+        _slider.Nudge(1);
+        Assert.Equal(0f, _slider.Value);
+        Assert.Empty(_sliderValues);
     }
 }
 

@@ -74,6 +74,41 @@ public sealed class TweenTests : IDisposable
         Assert.True(Tweens.IsTweening(_block));
     }
 
+    public static TheoryData<Ease, float, float> CalmValues => new()
+    {
+        // With less motion the back curves ease without passing their ends.
+        { Ease.OutBack, 0.5f, 0.75f },
+        { Ease.OutBack, 0.75f, 0.9375f },
+        { Ease.InBack, 0.25f, 0.0625f },
+        { Ease.InBack, 0.75f, 0.5625f },
+        { Ease.Linear, 0.5f, 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(CalmValues))]
+    public void With_less_motion_nothing_overshoots(Ease ease, float time, float fraction)
+    {
+        Tweens.ReduceMotion = true;
+        Tweens.Move(_block, new Vector3(10, 0, 0), 1f).SetEase(ease);
+        _host.RunFor(time);
+        Assert.Equal(10f * fraction, X, 1e-3f);
+        _host.RunFor(1f);
+        Assert.Equal(10f, X);
+    }
+
+    [Theory]
+    [InlineData(LoopType.Yoyo, 1.25f, 0f)]
+    [InlineData(LoopType.Restart, 1.25f, 0.25f)]
+    public void With_less_motion_an_endless_pulse_holds_still_but_a_one_way_loop_still_shows_its_way(LoopType type, float time, float fraction)
+    {
+        Tweens.ReduceMotion = true;
+        Tweens.Scale(_block, new Vector3(3, 3, 1), 1f).SetLoops(-1, type);
+        _host.RunFor(time);
+        Assert.Equal(1f + 2f * fraction, _block.LocalScale.X, 1e-3f);
+        // The held pulse is still there for its maker to end.
+        Assert.True(Tweens.IsTweening(_block));
+    }
+
     [Fact]
     public void A_ping_pong_of_two_cycles_comes_back_to_its_start_and_completes()
     {

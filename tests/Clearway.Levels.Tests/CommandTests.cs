@@ -15,7 +15,8 @@ public sealed class CommandTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    private static (int Code, string Out, string Error) Run(params string[] args)
+    /// <summary>Runs the tool with these arguments, catching what it prints; only tests of this collection may, one at a time.</summary>
+    public static (int Code, string Out, string Error) Run(params string[] args)
     {
         var (oldOut, oldError) = (Console.Out, Console.Error);
         var (output, error) = (new StringWriter(), new StringWriter());

@@ -57,7 +57,7 @@ public sealed class GeneratorTests : IDisposable
                 Assert.True(level.Length >= 2);
                 Assert.True(ids.Add(Component.Of(level.Start.Canonical()).Id));
                 if (level.Length >= Difficulty.EveryBlockMattersFrom)
-                    Assert.True(Difficulty.EveryBlockMatters(level.Start, level.Length, solver));
+                    Assert.True(Difficulty.EveryBlockMatters(level.Start, level.Solution, solver));
             }
             Assert.Equal(tier.Max(l => l.Length), tier[^1].Length);
         }

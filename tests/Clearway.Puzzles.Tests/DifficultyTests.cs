@@ -4,7 +4,7 @@ public class DifficultyTests
 {
     [Fact]
     public void EveryBlockOfTheHardestPositionMatters() =>
-        Assert.True(Difficulty.EveryBlockMatters(Position.Parse(Boards.Hardest), 51, new Solver()));
+        Assert.True(Difficulty.EveryBlockMatters(Position.Parse(Boards.Hardest), new Solver()));
 
     [Fact]
     public void AFillerBlockIsFound()
@@ -13,7 +13,7 @@ public class DifficultyTests
         var tight = Boards.Of(Boards.MainAt0, (3, 1, 1, 3), (2, 5, 2, 1));
         var withFiller = Boards.Of(Boards.MainAt0, (3, 1, 1, 3), (2, 5, 2, 1), (5, 3, 1, 2));
         Assert.Equal(3, solver.SolutionLength(withFiller));
-        Assert.True(Difficulty.EveryBlockMatters(tight, 3, solver));
-        Assert.False(Difficulty.EveryBlockMatters(withFiller, 3, solver));
+        Assert.True(Difficulty.EveryBlockMatters(tight, solver));
+        Assert.False(Difficulty.EveryBlockMatters(withFiller, solver));
     }
 }

@@ -20,7 +20,7 @@ public class HardSearchTests
             var component = Component.Of(entry.Position.Canonical());
             Assert.Equal(component.MaxDistance, entry.Length);
             Assert.True(entry.Length >= 12);
-            Assert.True(Difficulty.EveryBlockMatters(entry.Position, entry.Length, solver));
+            Assert.True(Difficulty.EveryBlockMatters(entry.Position, solver));
             Assert.True(ids.Add(component.Id));
         }
         Assert.Single(search.Found, e => e.Length == 51);

@@ -9,13 +9,19 @@ public static class Program
         usage: Clearway.Levels <command>
           generate --seed N [--out DIR] [--catalogue FILE] [--threads T]
                                             write every level and hint file (default: the repo's resources/)
-          verify [DIR] [--threads T]        prove every shipped level and print the difficulty table
+          verify [DIR] [--threads T] [--counts FILE] [--space-catalogue FILE]
+                                            prove every shipped level, print the difficulty table and compare
+                                            the hardest with the enumeration's counts and catalogue
           solve FILE                        print an optimal hint file for a level file
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
           daily --seed N [--out FILE] [--levels DIR] [--catalogue FILE] [--threads T]
                                             write the daily puzzles' catalogue (default: the repo's resources/daily/daily.txt)
           search [--minutes M] [--threads T] [--threshold L] [--dir D] [--publish]
                                             look for hard positions, resumable; --publish copies them to the catalogue
+          enumerate [--threads T] [--dir D] [--rows 0-5] [--columns 0-5] [--publish]
+                                            count every wall-free component and catalogue the hardest, resumable;
+                                            --rows/--columns keep the other blocks to those lines; --publish copies
+                                            the finished results into the repository
           help                              this text
         Without DIR, --out, --catalogue or --dir, the tool works on the repository it runs in.
         """;
@@ -28,6 +34,7 @@ public static class Program
         ["stats"] = StatsCommand.Run,
         ["search"] = SearchCommand.Run,
         ["daily"] = DailyCommand.Run,
+        ["enumerate"] = EnumerateCommand.Run,
     };
 
     private static string CommandList => string.Join(", ", Commands.Keys);

@@ -20,6 +20,15 @@ public static class RepoPaths
     /// <summary>The committed list of hard positions that the search found and the generator reads.</summary>
     public static string Catalogue => Path.Combine(Root, "tools", "Clearway.Levels", "hard-positions.txt");
 
+    /// <summary>How many wall-free components there are per hardest length, as `enumerate` counted them.</summary>
+    public static string SpaceCounts => Path.Combine(Root, "tools", "Clearway.Levels", "wall-free-counts.txt");
+
+    /// <summary>The hardest wall-free components and a sample of the others, as `enumerate` found them.</summary>
+    public static string SpaceCatalogue => Path.Combine(Root, "tools", "Clearway.Levels", "wall-free-catalogue.txt");
+
+    /// <summary>The enumeration's checkpoint and results before they are published, ignored by git.</summary>
+    public static string EnumerationState => Path.Combine(Root, ".enumeration");
+
     /// <summary>The search's checkpoints, ignored by git.</summary>
     public static string SearchState => Path.Combine(Root, ".levelsearch");
 }

@@ -84,9 +84,9 @@ public sealed class Verifier(string root, int threads)
         if (shortest != hints.Count)
             throw new VerifyException(hintFile, $"the solution takes {hints.Count} moves, the shortest takes {shortest}");
         if (hints.Count < 2) throw new VerifyException(levelFile, $"solved in {hints.Count} move(s); a level needs at least 2");
-        if (hints.Count >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(start, hints.Count, solver))
+        if (hints.Count >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(start, [.. hints.Select(h => new Move(h.blockIndex, h.numberMove))], solver))
             throw new VerifyException(levelFile, "a block can be taken away without making the level easier");
-        var id = analyzer.Analyze(start.Canonical()).Id;
+        var id = analyzer.IdOf(start.Canonical());
         return new LevelResult(mode, level, hints.Count, start.Layout.Count - 1, id);
     }
 
@@ -183,7 +183,7 @@ public sealed class Verifier(string root, int threads)
         var seen = levels.GroupBy(l => l.Id).ToDictionary(g => g.Key, g => $"{g.First().Mode} {g.First().Level}");
         foreach (var entry in entries)
         {
-            if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, entry.Length, solver))
+            if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, solver))
                 faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
             var id = analyzer.Analyze(entry.Position.Canonical()).Id;
             if (seen.TryGetValue(id, out var other)) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));

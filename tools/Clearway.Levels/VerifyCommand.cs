@@ -1,26 +1,56 @@
 using System.Diagnostics;
+using Clearway.Puzzles;
 using Clearway.Puzzles.Levels;
 
 namespace Clearway.Levels;
 
-/// <summary>`verify [DIR]`: proves every level and prints each mode's difficulty; exit code 1 on any fault.</summary>
+/// <summary>
+/// `verify [DIR]`: proves every level, prints each mode's difficulty and compares the hardest levels with
+/// the enumeration of the whole board; exit code 1 on any fault.
+/// </summary>
 public static class VerifyCommand
 {
     public static int Run(Options options)
     {
         var root = options.AtMostOnePlain("verify", "folder");
         var threads = options.Threads(Environment.ProcessorCount);
+        var countsFile = options.String("counts", "") is { Length: > 0 } counts ? counts : RepoPaths.SpaceCounts;
+        var catalogueFile = options.String("space-catalogue", "") is { Length: > 0 } catalogue ? catalogue : RepoPaths.SpaceCatalogue;
         options.RejectUnknown();
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();
         var report = new Verifier(root, threads).Run();
         Console.WriteLine(Table(report.Levels));
-        foreach (var fault in report.Faults) Console.Error.WriteLine(fault);
-        Console.WriteLine(report.Passed
+        var faults = report.Faults;
+        if (File.Exists(countsFile) && File.Exists(catalogueFile))
+        {
+            var space = SpaceCheck.Run(report.Levels, ReadCounts(countsFile), LevelFiles.ReadCatalogue(catalogueFile), countsFile);
+            space.Lines.ForEach(Console.WriteLine);
+            faults = [.. faults, .. space.Faults];
+        }
+        else Console.WriteLine($"no enumeration of the whole board to compare with ({countsFile}, {catalogueFile}): run enumerate, then enumerate --publish");
+        foreach (var fault in faults) Console.Error.WriteLine(fault);
+        Console.WriteLine(faults.Count == 0
             ? $"verified {report.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s"
-            : $"{report.Faults.Count} fault(s)");
-        return report.Passed ? 0 : 1;
+            : $"{faults.Count} fault(s)");
+        return faults.Count == 0 ? 0 : 1;
+    }
+
+    private static SpaceCounts ReadCounts(string file)
+    {
+        try
+        {
+            return SpaceCounts.Parse(File.ReadAllText(file), file);
+        }
+        catch (FormatException e)
+        {
+            throw new ToolException(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"{file}: cannot read: {e.Message}");
+        }
     }
 
     public static string Table(List<Verifier.LevelResult> levels)

@@ -11,12 +11,13 @@ namespace Clearway.Desktop.Drawing;
 
 /// <summary>
 /// Draws on the window in the engine's screen space (pixels, origin bottom-left, y upward) and turns
-/// it into raylib's (origin top-left, y downward). Everything the host draws goes through here.
+/// it into raylib's (origin top-left, y downward). Everything the host draws goes through here, as
+/// paint commands for the <see cref="FrameCanvas"/>.
 /// Every edge comes out smooth without multisampling: pictures carry soft edges of their own, and
 /// the shapes drawn here (particles, trail ribbons) are drawn with small pictures whose rims fade
 /// out, so filtering smooths their edges at any size and angle.
 /// </summary>
-internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
+internal sealed class ScreenPainter(TextureCache textures, FontSet fonts, FrameCanvas canvas)
 {
     private const float LineHeight = 1.2f;
 
@@ -56,8 +57,12 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
         (byte)MathF.Round(Math.Clamp(c.B, 0f, 1f) * 255f),
         (byte)MathF.Round(Math.Clamp(c.A, 0f, 1f) * 255f));
 
-    public void FillRect(Rect rect, Color color) =>
-        DrawRectangleRec(new Rectangle(rect.X, FlipY(rect.YMax), rect.Width, rect.Height), ToRaylib(color));
+    public void FillRect(Rect rect, Color color) => canvas.Add(new PaintCommand
+    {
+        Kind = PaintKind.Rectangle,
+        Destination = new Rectangle(rect.X, FlipY(rect.YMax), rect.Width, rect.Height),
+        Tint = ToRaylib(color),
+    });
 
     /// <summary>Draws the part <paramref name="uv"/> (fractions of the picture, origin bottom-left) of a sprite into a rectangle.</summary>
     public void DrawSprite(Sprite sprite, Rect rect, Rect uv, Color tint) =>
@@ -76,9 +81,16 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
             (1f - MathF.Max(uv.Y, uv.YMax)) * sprite.Height,
             uv.Width * sprite.Width,
             uv.Height * sprite.Height);
-        var destination = new Rectangle(at.X, FlipY(at.Y), size.X, size.Y);
-        var origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y);
-        DrawTexturePro(texture, source, destination, origin, -degreesCounterClockwise, ToRaylib(tint));
+        canvas.Add(new PaintCommand
+        {
+            Kind = PaintKind.Texture,
+            Texture = texture,
+            Source = source,
+            Destination = new Rectangle(at.X, FlipY(at.Y), size.X, size.Y),
+            Origin = new Vector2(pivot.X * size.X, (1f - pivot.Y) * size.Y),
+            Rotation = -degreesCounterClockwise,
+            Tint = ToRaylib(tint),
+        });
     }
 
     /// <summary>A filled square of side <paramref name="size"/> centred on a point, turned counter-clockwise.</summary>
@@ -94,37 +106,19 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
     /// <paramref name="fromRight"/>) in <paramref name="fromColor"/> to (<paramref name="toLeft"/>,
     /// <paramref name="toRight"/>) in <paramref name="toColor"/>, its long edges faded smooth.
     /// </summary>
-    public void FillRibbonPiece(Vector2 fromLeft, Vector2 fromRight, Color fromColor, Vector2 toLeft, Vector2 toRight, Color toColor)
+    public void FillRibbonPiece(Vector2 fromLeft, Vector2 fromRight, Color fromColor, Vector2 toLeft, Vector2 toRight, Color toColor) => canvas.Add(new PaintCommand
     {
-        Rlgl.SetTexture(textures.Get(_ribbonBrush).Id);
-        Rlgl.Begin(DrawMode.Triangles);
-        Triangle((fromLeft, 0f, fromColor), (fromRight, 1f, fromColor), (toLeft, 0f, toColor));
-        Triangle((toLeft, 0f, toColor), (fromRight, 1f, fromColor), (toRight, 1f, toColor));
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+        Kind = PaintKind.Ribbon,
+        Texture = textures.Get(_ribbonBrush),
+        A = Flip(fromLeft),
+        B = Flip(fromRight),
+        C = Flip(toLeft),
+        D = Flip(toRight),
+        Tint = ToRaylib(fromColor),
+        EndTint = ToRaylib(toColor),
+    });
 
-    /// <summary>A triangle of the ribbon, its corners given with their place across it (0 to 1) and colour, in either winding.</summary>
-    private void Triangle((Vector2 At, float Across, Color Color) a, (Vector2 At, float Across, Color Color) b, (Vector2 At, float Across, Color Color) c)
-    {
-        a.At.Y = FlipY(a.At.Y);
-        b.At.Y = FlipY(b.At.Y);
-        c.At.Y = FlipY(c.At.Y);
-        // raylib culls triangles wound clockwise on screen; swap two corners of those.
-        var cross = (b.At.X - a.At.X) * (c.At.Y - a.At.Y) - (b.At.Y - a.At.Y) * (c.At.X - a.At.X);
-        if (cross > 0f) (b, c) = (c, b);
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-    }
-
-    private static void Vertex((Vector2 At, float Across, Color Color) corner)
-    {
-        var c = ToRaylib(corner.Color);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(corner.Across, 0.5f);
-        Rlgl.Vertex2f(corner.At.X, corner.At.Y);
-    }
+    private Vector2 Flip(Vector2 p) => new(p.X, FlipY(p.Y));
 
     /// <summary>Writes text (lines split at '\n') centred vertically in a box and aligned across it.</summary>
     public void DrawText(string text, Rect box, float pixelSize, TextAlign alignment, Color color, bool bold = false)
@@ -146,7 +140,15 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts)
                 TextAlign.Right => box.XMax - width,
                 _ => box.X + (box.Width - width) / 2f,
             };
-            DrawTextEx(font, lines[i], new Vector2(MathF.Round(x), MathF.Round(top + i * lineStep)), pixelSize, 0f, tint);
+            canvas.Add(new PaintCommand
+            {
+                Kind = PaintKind.Text,
+                Font = font,
+                Text = lines[i],
+                FontSize = pixelSize,
+                Destination = new Rectangle(MathF.Round(x), MathF.Round(top + i * lineStep), width, pixelSize),
+                Tint = tint,
+            });
         }
     }
 }

@@ -45,17 +45,20 @@ internal sealed class TextureCache : IDisposable
         return texture;
     }
 
-    /// <summary>Called once a frame; now and then frees the textures of sprites that are gone.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Called once a frame; now and then frees the textures of sprites that are gone. True when it
+    /// freed any: their numbers may come back for other pictures.
+    /// </summary>
+    public bool EndFrame()
     {
-        if (--_framesToSweep > 0) return;
+        if (--_framesToSweep > 0) return false;
         _framesToSweep = FramesBetweenSweeps;
-        _uploaded.RemoveAll(entry =>
+        return _uploaded.RemoveAll(entry =>
         {
             if (entry.Sprite.TryGetTarget(out _)) return false;
             UnloadTexture(entry.Texture);
             return true;
-        });
+        }) > 0;
     }
 
     public void Dispose()

@@ -7,8 +7,42 @@ public enum Key
     /// <summary>Escape on the desktop, the back button on a phone.</summary>
     Back,
 
-    /// <summary>N on the desktop: on the level map, the jump to the next level to play.</summary>
+    /// <summary>N on the desktop: the next level (the map's jump to it, the level-complete panel's next).</summary>
     Next,
+
+    Tab,
+    Left,
+    Right,
+    Up,
+    Down,
+    Space,
+
+    /// <summary>Enter or the keypad's Enter.</summary>
+    Enter,
+    PageUp,
+    PageDown,
+    F1,
+    H,
+    M,
+    P,
+    R,
+    Z,
+
+    /// <summary>S or F2 on the desktop: opens (or closes) the settings screen.</summary>
+    Settings,
+
+    /// <summary>F11 or Alt+Enter on the desktop: the window fills the screen, or stops filling it.</summary>
+    Fullscreen,
+}
+
+/// <summary>The modifier keys held during a frame.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
 }
 
 public enum TouchPhase
@@ -31,6 +65,9 @@ public sealed class InputState
 {
     private readonly List<Touch> _touches = [];
     private readonly HashSet<Key> _keysDown = [];
+    private readonly HashSet<Key> _keysRepeated = [];
+    private readonly System.Text.StringBuilder _typed = new();
+    private bool _otherKeyDown;
 
     public Vector2 MousePosition { get; private set; }
     public bool MouseHeld { get; private set; }
@@ -57,7 +94,30 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && MouseReleasedThisFrame;
 
+    /// <summary>The key went down this frame (its auto-repeat does not count) and nothing has taken it yet.</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>The key went down this frame or repeats while held, and nothing has taken it yet: for keys that step (arrows, Tab).</summary>
+    public bool GetKeyRepeat(Key key) => _keysDown.Contains(key) || _keysRepeated.Contains(key);
+
+    /// <summary>Takes a key press of this frame: whoever reads the key after this frame's taker does not see it.</summary>
+    public void Use(Key key)
+    {
+        _keysDown.Remove(key);
+        _keysRepeated.Remove(key);
+    }
+
+    /// <summary>A key went down or repeats this frame, not taken yet.</summary>
+    internal bool HasKeys => _keysDown.Count > 0 || _keysRepeated.Count > 0;
+
+    /// <summary>The modifier keys held this frame.</summary>
+    public KeyModifiers Modifiers { get; private set; }
+
+    /// <summary>The characters typed this frame, in order, as the keyboard layout makes them ("?" is Shift+/ on some, a key of its own on others).</summary>
+    public string TypedText => _typed.ToString();
+
+    /// <summary>Some key went down this frame, whether the game gives it a meaning or not (auto-repeat does not count).</summary>
+    public bool AnyKeyDown => _keysDown.Count > 0 || _otherKeyDown;
 
     // ---- Fed by the host -------------------------------------------------------------------
 
@@ -97,6 +157,34 @@ public sealed class InputState
         HasEvents = true;
     }
 
+    /// <summary>A held key's auto-repeat of this frame.</summary>
+    public void KeyRepeat(Key key)
+    {
+        _keysRepeated.Add(key);
+        HasEvents = true;
+    }
+
+    /// <summary>A key without a meaning of its own went down: it still counts as "any key".</summary>
+    public void OtherKeyDown()
+    {
+        _otherKeyDown = true;
+        HasEvents = true;
+    }
+
+    public void SetModifiers(KeyModifiers modifiers)
+    {
+        if (modifiers == Modifiers) return;
+        Modifiers = modifiers;
+        HasEvents = true;
+    }
+
+    /// <summary>A character typed this frame.</summary>
+    public void Type(char character)
+    {
+        _typed.Append(character);
+        HasEvents = true;
+    }
+
     public void SetTouches(IEnumerable<Touch> touches)
     {
         var before = _touches.Count;
@@ -111,6 +199,9 @@ public sealed class InputState
         MouseReleasedThisFrame = false;
         MouseWheel = 0f;
         _keysDown.Clear();
+        _keysRepeated.Clear();
+        _typed.Clear();
+        _otherKeyDown = false;
         HasEvents = false;
     }
 }

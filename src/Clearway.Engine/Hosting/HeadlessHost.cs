@@ -153,11 +153,29 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>Presses a key for one frame.</summary>
-    public void PressKey(Key key)
+    /// <summary>Presses a key for one frame, with the modifiers held during that frame.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         Input.KeyDown(key);
+        Input.SetModifiers(modifiers);
         Step();
+        Input.SetModifiers(KeyModifiers.None);
+    }
+
+    /// <summary>Presses each key in turn, one frame each.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys) PressKey(key);
+    }
+
+    /// <summary>Types <paramref name="text"/>, one character a frame.</summary>
+    public void TypeText(string text)
+    {
+        foreach (var character in text)
+        {
+            Input.Type(character);
+            Step();
+        }
     }
 
     public void Dispose()

@@ -21,9 +21,22 @@ public static class TextResources
 
     private static readonly FlowSetting<string> RootSetting = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
-    /// <summary>The text at <paramref name="path"/>, or null when there is none (or it is not text).</summary>
+    /// <summary>The text at <paramref name="path"/>, or null when there is none (or it is not text, with a warning).</summary>
     public static string? Load(string path)
     {
+        var text = Load(path, out var problem);
+        if (problem is not null) Log.Warning($"Resource \"{path}\" {problem}.");
+        return text;
+    }
+
+    /// <summary>
+    /// The text at <paramref name="path"/>, or null. <paramref name="problem"/> says why a file that is
+    /// there gives no text ("is not UTF-8 text", "could not be read: …"); it is null when there is no
+    /// such file, so a caller can tell a missing file from a damaged one.
+    /// </summary>
+    public static string? Load(string path, out string? problem)
+    {
+        problem = null;
         var file = Resolve(path);
         if (file is null) return null;
         try
@@ -32,14 +45,13 @@ public static class TextResources
         }
         catch (DecoderFallbackException)
         {
-            Log.Warning($"Resource \"{path}\" is not UTF-8 text.");
-            return null;
+            problem = "is not UTF-8 text";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Resource \"{path}\" could not be read: {e.Message}");
-            return null;
+            problem = "could not be read: " + e.Message;
         }
+        return null;
     }
 
     /// <summary>The file behind a resource path, or null when there is none or the path would leave the folder.</summary>

@@ -7,6 +7,9 @@ namespace Clearway.Engine.Storage;
 /// </summary>
 public abstract class BufferedPreferenceStore : IPreferenceStore
 {
+    /// <summary>Stands in the writes handed to <see cref="TryPersist"/> for a key that was deleted.</summary>
+    protected static readonly object Deleted = new();
+
     // Each value is a boxed int or a string; the runtime type is the key's type.
     private readonly Dictionary<string, object> _values;
     private readonly Dictionary<string, object> _pending = new(StringComparer.Ordinal);
@@ -31,6 +34,18 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
         Set(key, value);
     }
 
+    public int DeleteWhere(Func<string, bool> matches)
+    {
+        ArgumentNullException.ThrowIfNull(matches);
+        var doomed = _values.Keys.Where(matches).ToList();
+        foreach (var key in doomed)
+        {
+            _values.Remove(key);
+            _pending[key] = Deleted;
+        }
+        return doomed.Count;
+    }
+
     public bool HasPendingWrites => _pending.Count > 0;
 
     /// <summary>True unless the subclass says that this run's values cannot reach the disk.</summary>
@@ -51,7 +66,7 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
     }
 
     /// <summary>
-    /// Writes the given values (each a boxed int or a string) durably, all or none. Returns false,
+    /// Writes the given values (each a boxed int, a string or <see cref="Deleted"/>) durably, all or none. Returns false,
     /// having logged why, when they could not be written; they stay pending and go with the next commit.
     /// Must not throw.
     /// </summary>

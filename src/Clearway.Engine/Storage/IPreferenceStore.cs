@@ -15,6 +15,13 @@ public interface IPreferenceStore : IDisposable
     string GetString(string key, string defaultValue);
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Removes every key that <paramref name="matches"/> picks, as if it had never been written: reads
+    /// yield the caller's default again. Removals are committed like writes, and go whatever the
+    /// key's merge. Returns how many keys went.
+    /// </summary>
+    int DeleteWhere(Func<string, bool> matches);
+
     /// <summary>True when there are writes that <see cref="Commit"/> has not made durable yet.</summary>
     bool HasPendingWrites { get; }
 

@@ -95,7 +95,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             if (ReadOnlyReason(path) is { } readOnly) return FromCopy(path, merge, readOnly);
             var (database, values) = OpenFile(path);
             var store = new SqlitePreferenceStore(path, merge, database, values, mayAttachLater: true);
-            if (database.WriteRefusal() is { } refusal)
+            if (database.WriteRefusal(wait: true) is { } refusal)
             {
                 store._commitsFailing = true;
                 LogCannotSave(path, refusal);
@@ -454,6 +454,8 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         private readonly SqliteParameter _key;
         private readonly SqliteParameter _value;
         private readonly SqliteParameter _merge;
+        private readonly SqliteCommand _delete;
+        private readonly SqliteParameter _deleteKey;
         private int _commitsSinceCheckpoint;
 
         public Database(SqliteConnection connection, BackgroundCheckpointer checkpointer)
@@ -477,14 +479,31 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
             _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
             _merge = _upsert.Parameters.Add("$merge", SqliteType.Integer);
+            _delete = connection.CreateCommand();
+            _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
         }
 
         /// <summary>
         /// Why this connection cannot write now (another program's write lock, say), or null when it
-        /// can. Asks SQLite directly, which answers at once, where a transaction would wait for the lock.
+        /// can. Waiting, it gives a lock held for a moment the time a commit would; not waiting, it asks
+        /// SQLite directly, which answers at once.
         /// </summary>
-        public string? WriteRefusal()
+        public string? WriteRefusal(bool wait)
         {
+            if (wait)
+            {
+                try
+                {
+                    using var transaction = _connection.BeginTransaction();
+                    transaction.Rollback();
+                    return null;
+                }
+                catch (SqliteException error)
+                {
+                    return error.Message;
+                }
+            }
             var handle = _connection.Handle!;
             var result = sqlite3_exec(handle, "BEGIN IMMEDIATE");
             if (result != SQLITE_OK) return sqlite3_errstr(result).utf8_to_string();
@@ -499,12 +518,19 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         /// <param name="waitForLock">False once commits are failing: retries must not stall every frame.</param>
         public List<KeyValuePair<string, object>> Write(IReadOnlyDictionary<string, object> writes, Func<string, KeyMerge> merge, bool waitForLock)
         {
-            if (!waitForLock && WriteRefusal() is { } refusal) throw new IOException(refusal);
+            if (!waitForLock && WriteRefusal(wait: false) is { } refusal) throw new IOException(refusal);
             var kept = new List<KeyValuePair<string, object>>();
             using var transaction = _connection.BeginTransaction();
             _upsert.Transaction = transaction;
             foreach (var (key, value) in writes)
             {
+                if (ReferenceEquals(value, Deleted))
+                {
+                    _deleteKey.Value = key;
+                    _delete.Transaction = transaction;
+                    _delete.ExecuteNonQuery();
+                    continue;
+                }
                 _key.Value = key;
                 _value.Value = value;
                 _merge.Value = (int)merge(key);
@@ -527,6 +553,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         public void Dispose()
         {
             _upsert.Dispose();
+            _delete.Dispose();
             // The checkpointer first: the last connection to close folds the log into the file and removes it.
             _checkpointer.Dispose();
             _connection.Dispose();

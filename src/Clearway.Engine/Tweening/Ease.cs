@@ -6,6 +6,7 @@ public enum Ease
     OutBack,
     InBack,
     OutQuad,
+    InQuad,
     InOutSine,
 }
 
@@ -29,8 +30,17 @@ public static class Easing
         Ease.OutBack => 1f + (Overshoot + 1f) * Cube(t - 1f) + Overshoot * Square(t - 1f),
         Ease.InBack => (Overshoot + 1f) * Cube(t) - Overshoot * Square(t),
         Ease.OutQuad => 1f - Square(1f - t),
+        Ease.InQuad => Square(t),
         Ease.InOutSine => -(MathF.Cos(MathF.PI * t) - 1f) / 2f,
         _ => t,
+    };
+
+    /// <summary>The curve of the same direction that stays between its start and its end.</summary>
+    public static Ease WithoutOvershoot(Ease ease) => ease switch
+    {
+        Ease.OutBack => Ease.OutQuad,
+        Ease.InBack => Ease.InQuad,
+        _ => ease,
     };
 
     private static float Square(float x) => x * x;

@@ -101,9 +101,9 @@ public sealed class Tween
         };
     }
 
-    internal void Apply(float progress)
+    internal void Apply(float progress, bool calm = false)
     {
-        var eased = Easing.Evaluate(Ease, progress);
+        var eased = Easing.Evaluate(calm ? Easing.WithoutOvershoot(Ease) : Ease, progress);
         var value = From + (To - From) * eased;
         switch (Property)
         {

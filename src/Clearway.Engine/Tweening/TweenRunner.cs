@@ -17,6 +17,13 @@ public sealed class TweenRunner
     /// <summary>Tweens still running (for tests and benchmarks).</summary>
     public int Count => _tweens.Count;
 
+    /// <summary>
+    /// For players who asked for less motion: nothing overshoots (the back curves ease out without
+    /// going past their end) and nothing pulses (an endless back-and-forth loop holds still at its
+    /// start). One-way loops still run, since they show the player something, such as where to drag.
+    /// </summary>
+    public bool ReduceMotion { get; set; }
+
     public Tween Move(SceneObject target, Vector3 to, float duration) =>
         Add(new Tween(TweenProperty.WorldPosition, target, null, null, to, duration));
 
@@ -103,6 +110,14 @@ public sealed class TweenRunner
 
     private void Step(Tween t, float delta)
     {
+        if (ReduceMotion && t.Loops < 0 && t.LoopType == LoopType.Yoyo)
+        {
+            // Held at its start for as long as it would have pulsed; whoever made it ends it as usual.
+            if (t.Began) return;
+            t.Begin();
+            t.Apply(0f);
+            return;
+        }
         t.Elapsed += delta;
         if (t.Elapsed + TimeSlack < t.Delay) return;
         // Past its delay a tween moves something or runs its completion: the picture may change.
@@ -110,7 +125,7 @@ public sealed class TweenRunner
         if (!t.Began) t.Begin();
         if (t.Duration <= 0f)
         {
-            t.Apply(EndOfCycle(t, t.Loops < 0 ? 0 : t.Loops - 1));
+            t.Apply(EndOfCycle(t, t.Loops < 0 ? 0 : t.Loops - 1), ReduceMotion);
             Finish(t);
             return;
         }
@@ -121,7 +136,7 @@ public sealed class TweenRunner
             t.CyclesDone++;
             if (t.Loops >= 0 && t.CyclesDone >= t.Loops)
             {
-                t.Apply(EndOfCycle(t, t.CyclesDone - 1));
+                t.Apply(EndOfCycle(t, t.CyclesDone - 1), ReduceMotion);
                 Finish(t);
                 return;
             }
@@ -129,7 +144,7 @@ public sealed class TweenRunner
         t.Elapsed = t.Delay + MathF.Max(0f, running);
         var progress = Math.Clamp(running / t.Duration, 0f, 1f);
         var forward = t.LoopType == LoopType.Restart || t.CyclesDone % 2 == 0;
-        t.Apply(forward ? progress : 1f - progress);
+        t.Apply(forward ? progress : 1f - progress, ReduceMotion);
     }
 
     private static float EndOfCycle(Tween t, int cycle) =>

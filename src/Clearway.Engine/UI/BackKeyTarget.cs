@@ -7,8 +7,19 @@ namespace Clearway.Engine.UI;
 /// beneath everything on it). An element scaled down to nothing is not open. A target without an action takes the press and does nothing, so a
 /// screen that must not react (a card that cannot be closed yet) keeps it from what lies below.
 /// </summary>
+/// <remarks>
+/// The topmost target also bounds what the keyboard reaches: its buttons take the focus and the
+/// shortcuts, the ones beneath it do not (see <see cref="UIEventSystem.InReach"/>).
+/// </remarks>
 public sealed class BackKeyTarget : Component
 {
+    /// <summary>
+    /// Whether the arrows, Tab, Enter and Space move and press a focus between the buttons while
+    /// this target is the topmost one. A screen where those keys mean something else (a level,
+    /// where they move blocks) turns it off; its shortcuts still work.
+    /// </summary>
+    public bool ButtonFocus { get; set; } = true;
+
     /// <summary>What the back key does while this target is the topmost open one; null does nothing.</summary>
     public Action? OnBack { get; set; }
 }

@@ -6,8 +6,16 @@ namespace Clearway.Engine.UI;
 /// Routes the pointer and the back key to the UI: the topmost raycast target under the pointer at a
 /// press decides which button or scroll view gets it, and a press that then travels a few pixels
 /// inside a scroll view becomes a drag of the scroll view instead of a click. A press and its
-/// release that arrive in the same frame (a quick tap) make a click like any other. The back key
-/// goes to the topmost open <see cref="BackKeyTarget"/>.
+/// release that arrive in the same frame (a quick tap) make a click like any other. A press on a
+/// slider sets its value under the pointer, and the value follows the pointer until the release.
+/// The back key goes to the topmost open <see cref="BackKeyTarget"/>.
+///
+/// The keyboard reaches the buttons under that target (see <see cref="InReach"/>): Tab and
+/// Shift+Tab walk a focus through them in drawing order, the arrows move it to the nearest button
+/// in their direction, Enter and Space press the focused button, and a button's
+/// <see cref="KeyShortcut"/> presses it. A key that moves, presses or fires something is taken
+/// (<see cref="InputState.Use"/>), so the components that read keys after the UI see only the
+/// rest: an arrow with no button in its direction, say.
 /// </summary>
 public sealed class UIEventSystem
 {
@@ -16,10 +24,29 @@ public sealed class UIEventSystem
     private readonly World _world;
     private Button? _pressedButton;
     private ScrollView? _pressedScroll;
+    private Slider? _pressedSlider;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
 
     internal UIEventSystem(World world) => _world = world;
+
+    /// <summary>The button the keyboard's focus is on, or null.</summary>
+    public Button? Focused { get; private set; }
+
+    /// <summary>
+    /// True after the player moved or used the focus, until the next press of the pointer: a
+    /// panel that opens meanwhile, or the next screen, gets the focus on its first button at once.
+    /// </summary>
+    public bool KeyboardMode { get; private set; }
+
+    /// <summary>Puts the keyboard's focus on <paramref name="button"/> (null: nowhere); a focus put on a button counts as the keyboard in use.</summary>
+    public void Focus(Button? button)
+    {
+        if (button is not null) KeyboardMode = true;
+        if (ReferenceEquals(Focused, button)) return;
+        Focused = button;
+        _world.NoteActivity();
+    }
 
     /// <summary>
     /// True when the latest press landed on a UI element (a panel, a card, a button), so the
@@ -34,10 +61,164 @@ public sealed class UIEventSystem
         {
             FindUp<ScrollView>(wheelTarget)?.Wheel(input.MouseWheel);
         }
-        if (input.MousePressedThisFrame) BeginPress(input.MousePosition);
+        if (input.MousePressedThisFrame)
+        {
+            // The pointer takes over: the focus ring goes until the keyboard is used again.
+            KeyboardMode = false;
+            Focus(null);
+            BeginPress(input.MousePosition);
+        }
         if (input.MouseHeld) Drag(input.MousePosition);
         if (input.MouseReleasedThisFrame) EndPress(input.MousePosition);
-        if (input.GetKeyDown(Key.Back)) TopmostBackKeyTarget()?.OnBack?.Invoke();
+        if (input.GetKeyDown(Key.Back))
+        {
+            input.Use(Key.Back);
+            TopmostBackKeyTarget()?.OnBack?.Invoke();
+            return;
+        }
+        if (input.HasKeys || Focused is not null || KeyboardMode) RouteKeys(input);
+    }
+
+    private static readonly (Key Key, Vector2 Direction)[] Arrows =
+        [(Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
+
+    private void RouteKeys(InputState input)
+    {
+        var top = TopmostBackKeyTarget();
+        var reach = InReach(top, visibleOnly: false);
+        // A focused button keeps the focus while it is shown under the topmost target, even
+        // scrolled out of view (the map turns a page with the focus already on the new page's button);
+        // the keys move the focus only to buttons in view.
+        if (Focused is not null && !reach.Exists(b => ReferenceEquals(b.Button, Focused))) Focus(null);
+        reach.RemoveAll(b => !b.Visible && !ReferenceEquals(b.Button, Focused));
+        var focusKeys = top?.ButtonFocus ?? true;
+        if (focusKeys && KeyboardMode && Focused is null && reach.Count > 0) Focus(DefaultOf(reach));
+        if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
+
+        if (focusKeys && reach.Count > 0)
+        {
+            if (input.GetKeyRepeat(Key.Tab))
+            {
+                input.Use(Key.Tab);
+                var at = reach.FindIndex(b => ReferenceEquals(b.Button, Focused));
+                var step = input.Modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1;
+                var next = at < 0 ? (step > 0 ? 0 : reach.Count - 1) : (at + step + reach.Count) % reach.Count;
+                Focus(reach[next].Button);
+            }
+            foreach (var (key, direction) in Arrows)
+            {
+                if (!input.GetKeyRepeat(key)) continue;
+                var target = Focused is null ? DefaultOf(reach) : NearestInDirection(reach, Focused, direction);
+                if (target is null) continue;
+                input.Use(key);
+                Focus(target);
+            }
+            if (Focused is { } focused && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
+            {
+                input.Use(Key.Enter);
+                input.Use(Key.Space);
+                KeyboardMode = true;
+                focused.Click();
+                return;
+            }
+        }
+
+        foreach (var (button, _, visible) in reach)
+        {
+            if (!visible || button.SceneObject.GetComponent<KeyShortcut>() is not { } shortcut) continue;
+            foreach (var key in shortcut.Keys)
+            {
+                if (!input.GetKeyDown(key)) continue;
+                input.Use(key);
+                button.Click();
+                return;
+            }
+        }
+    }
+
+    /// <summary>The button a panel's focus starts on: the one Enter presses by its shortcut, else the first.</summary>
+    private static Button DefaultOf(List<FocusCandidate> reach)
+    {
+        foreach (var (button, _, _) in reach)
+        {
+            if (button.SceneObject.GetComponent<KeyShortcut>() is { } shortcut && Array.IndexOf(shortcut.Keys, Key.Enter) >= 0) return button;
+        }
+        return reach[0].Button;
+    }
+
+    /// <summary>
+    /// The nearest button whose middle lies in <paramref name="direction"/> from the focused one's,
+    /// within a cone that keeps a button far to the side out (so an arrow at the edge of a grid
+    /// finds nothing, rather than a button in another corner). Straight ahead counts more than aside.
+    /// </summary>
+    private static Button? NearestInDirection(List<FocusCandidate> reach, Button from, Vector2 direction)
+    {
+        var origin = reach.Find(b => ReferenceEquals(b.Button, from)).Screen.Center;
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var (button, screen, _) in reach)
+        {
+            if (ReferenceEquals(button, from)) continue;
+            var d = screen.Center - origin;
+            var along = Vector2.Dot(d, direction);
+            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            if (along < 1f || aside > 2f * along) continue;
+            var score = along + 2f * aside;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A button the keyboard can reach, its rectangle on screen, and whether it is in view.</summary>
+    public readonly record struct FocusCandidate(Button Button, Rect Screen, bool Visible);
+
+    /// <summary>
+    /// The buttons the keyboard reaches now, in drawing order: the shown, interactable buttons under
+    /// the topmost open <see cref="BackKeyTarget"/> (when it sits on a canvas, that canvas and the
+    /// ones beneath it) that are in view, their middle on the screen and, inside a scroll view,
+    /// within its viewport.
+    /// </summary>
+    public List<FocusCandidate> InReach() => InReach(TopmostBackKeyTarget(), visibleOnly: true);
+
+    private List<FocusCandidate> InReach(BackKeyTarget? top, bool visibleOnly)
+    {
+        var reach = new List<FocusCandidate>();
+        var canvases = CanvasesInOrder();
+        var scope = top?.SceneObject;
+        var last = canvases.Count - 1;
+        if (scope?.GetComponent<Canvas>() is { } topCanvas)
+        {
+            last = canvases.IndexOf(topCanvas);
+            scope = null;
+        }
+        var screenRect = new Rect(0, 0, _world.Screen.Width, _world.Screen.Height);
+        for (var i = 0; i <= last; i++)
+        {
+            canvases[i].Walk((rect, placement) =>
+            {
+                if (rect.SceneObject.GetComponent<Button>() is not { Interactable: true, IsDestroyed: false } button) return;
+                if (placement.Scale is not { X: > 0f, Y: > 0f }) return;
+                if (scope is not null && !IsUnder(rect.SceneObject, scope)) return;
+                var screen = placement.Screen;
+                var visible = screenRect.Contains(screen.Center)
+                    && (FindUp<ScrollView>(rect.SceneObject) is not { } scroll || scroll.ViewRect.ScreenRect.Contains(screen.Center));
+                if (visible || !visibleOnly) reach.Add(new FocusCandidate(button, screen, visible));
+            });
+        }
+        return reach;
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor)) return true;
+        }
+        return false;
     }
 
     /// <summary>The open target that the back key goes to now, or null when nothing answers it.</summary>
@@ -67,6 +248,12 @@ public sealed class UIEventSystem
         if (target is null) return;
         _pressedButton = FindUp<Button>(target);
         _pressedScroll = FindUp<ScrollView>(target);
+        _pressedSlider = FindUp<Slider>(target);
+        if (_pressedSlider is { Interactable: true } slider)
+        {
+            slider.IsDragging = true;
+            slider.PointAt(position);
+        }
         if (_pressedButton is not null) _pressedButton.IsPressed = true;
         _pressPosition = position;
         _lastPosition = position;
@@ -74,6 +261,7 @@ public sealed class UIEventSystem
 
     private void Drag(Vector2 position)
     {
+        if (_pressedSlider is { IsDragging: true, IsDestroyed: false } slider) slider.PointAt(position);
         var scroll = _pressedScroll;
         if (scroll is null) return;
         if (!scroll.IsDragging && Vector2.Distance(position, _pressPosition) >= DragThresholdPixels && scroll.Horizontal)
@@ -95,6 +283,11 @@ public sealed class UIEventSystem
     {
         var button = _pressedButton;
         if (_pressedScroll is { } scroll) scroll.IsDragging = false;
+        if (_pressedSlider is { IsDestroyed: false } slider && slider.IsDragging)
+        {
+            slider.PointAt(position);
+            slider.IsDragging = false;
+        }
         if (button is not null)
         {
             button.IsPressed = false;
@@ -103,14 +296,17 @@ public sealed class UIEventSystem
         }
         _pressedButton = null;
         _pressedScroll = null;
+        _pressedSlider = null;
     }
 
     private void Cancel()
     {
         if (_pressedButton is not null) _pressedButton.IsPressed = false;
         if (_pressedScroll is not null) _pressedScroll.IsDragging = false;
+        if (_pressedSlider is not null) _pressedSlider.IsDragging = false;
         _pressedButton = null;
         _pressedScroll = null;
+        _pressedSlider = null;
     }
 
     private Button? ButtonAt(Vector2 position) => TopmostAt(position) is { } target ? FindUp<Button>(target) : null;

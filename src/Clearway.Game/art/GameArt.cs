@@ -83,8 +83,11 @@ public static class GameArt
     /// <summary>
     /// A block: rounded, shaded body in its kind's colour; the main block carries a white stripe and
     /// two unlit lamps at its front. The pivot sits on the centre of the first (left or bottom) cell.
+    /// With <paramref name="patterned"/> (the colour-blind-safe look) each kind also wears a pattern
+    /// of its own in place of the grip marks (see <see cref="DrawPattern"/>), and the main block is
+    /// white-rimmed with a dark arrow to the exit, so it stands out even without colour.
     /// </summary>
-    public static Sprite Block(BlockKind kind) => Cached("block-" + kind, () =>
+    public static Sprite Block(BlockKind kind, bool patterned = false) => Cached((patterned ? "block-patterned-" : "block-") + kind, () =>
     {
         var length = Length(kind);
         var vertical = IsVertical(kind);
@@ -92,14 +95,22 @@ public static class GameArt
         var color = BlockColor(kind);
         var r = new Raster(width, height);
         r.RoundedRect(6, 9, width - 12, height - 12, 22, new Color(0, 0, 0, 0.35f));
-        r.RoundedRect(5, 5, width - 10, height - 10, 22, Palette.Shade(color, -0.45f));
-        r.RoundedRect(8, 8, width - 16, height - 16, 19, Paint.Vertical(Palette.Shade(color, 0.2f), Palette.Shade(color, -0.2f)));
+        // The patterned main block's rim is white and wider than the others' dark edge.
+        var whiteRim = patterned && kind == BlockKind.Special;
+        var inset = whiteRim ? 11 : 8;
+        r.RoundedRect(5, 5, width - 10, height - 10, 22, whiteRim ? Color.White : Palette.Shade(color, -0.45f));
+        r.RoundedRect(inset, inset, width - 2 * inset, height - 2 * inset, 19, Paint.Vertical(Palette.Shade(color, 0.2f), Palette.Shade(color, -0.2f)));
         r.RoundedRect(16, 12, width - 32, MathF.Min(28, height / 3f), 12, Paint.Vertical(Color.White.WithAlpha(0.38f), Color.White.WithAlpha(0f)));
         if (kind == BlockKind.Special)
         {
-            r.RoundedRect(18, height / 2f - 8, width - 62, 16, 8, Palette.BlockStripe);
+            if (patterned) DrawExitArrow(r, width);
+            else r.RoundedRect(18, height / 2f - 8, width - 62, 16, 8, Palette.BlockStripe);
             r.Circle(width - LampInset, LampY(-1), 9, Palette.LampOff);
             r.Circle(width - LampInset, LampY(1), 9, Palette.LampOff);
+        }
+        else if (patterned)
+        {
+            DrawPattern(r, kind, width, height);
         }
         else
         {
@@ -112,8 +123,55 @@ public static class GameArt
             }
         }
         var pivot = vertical ? new Vector2(0.5f, 0.5f / length) : new Vector2(0.5f / length, 0.5f);
-        return r.ToSprite("Block" + kind, PixelsPerUnit, pivot);
+        return r.ToSprite((patterned ? "PatternedBlock" : "Block") + kind, PixelsPerUnit, pivot);
     });
+
+    /// <summary>
+    /// One pattern per kind, one motif per cell, in a dark shade of the block's colour so it shows on
+    /// light and dark blocks alike: dots (two cells across), stripes (three across), rings (two up)
+    /// and crosses (three up).
+    /// </summary>
+    private static void DrawPattern(Raster r, BlockKind kind, int width, int height)
+    {
+        var mark = kind == BlockKind.Width3 ? Color.White.WithAlpha(0.75f) : Palette.Shade(BlockColor(kind), -0.6f).WithAlpha(0.85f);
+        var cells = Length(kind);
+        for (var i = 0; i < cells; i++)
+        {
+            var centre = IsVertical(kind) ? new Vector2(width / 2f, height - (i + 0.5f) * Cell) : new Vector2((i + 0.5f) * Cell, height / 2f);
+            switch (kind)
+            {
+                case BlockKind.Width2:
+                    r.Circle(centre.X - 13, centre.Y - 13, 8, mark);
+                    r.Circle(centre.X + 13, centre.Y - 13, 8, mark);
+                    r.Circle(centre.X - 13, centre.Y + 13, 8, mark);
+                    r.Circle(centre.X + 13, centre.Y + 13, 8, mark);
+                    break;
+                case BlockKind.Width3:
+                    for (var k = -1; k <= 1; k++)
+                        r.Line(new Vector2(centre.X + k * 18 - 14, centre.Y + 20), new Vector2(centre.X + k * 18 + 14, centre.Y - 20), 6, mark);
+                    break;
+                case BlockKind.Height2:
+                    r.Ring(centre.X, centre.Y, 21, 7, mark);
+                    break;
+                default:
+                    r.Line(centre + new Vector2(-18, -18), centre + new Vector2(18, 18), 8, mark);
+                    r.Line(centre + new Vector2(-18, 18), centre + new Vector2(18, -18), 8, mark);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The patterned main block's mark: a bold arrow along its length pointing to the exit, dark with a white edge.</summary>
+    private static void DrawExitArrow(Raster r, int width)
+    {
+        var mid = Cell / 2f;
+        var tip = width - 48f;
+        foreach (var (grow, paint) in new[] { (5f, Color.White), (0f, Palette.Outline) })
+        {
+            r.RoundedRect(20 - grow, mid - 9 - grow, tip - 40 + grow, 18 + 2 * grow, 4, paint);
+            r.Polygon([new Vector2(tip - 34 - grow, mid - 26 - grow * 1.6f), new Vector2(tip + grow * 1.6f, mid), new Vector2(tip - 34 - grow, mid + 26 + grow * 1.6f)], paint);
+        }
+    }
 
     // The lamps sit in the front of the main block, above and below its stripe (pixels from the front edge, rows top down).
     private const float LampInset = 26f;

@@ -46,6 +46,9 @@ public static class PanelArt
         }
     });
 
+    /// <summary>A gear: the settings.</summary>
+    public static Sprite Settings => Icon("settings", r => SettingsArt.DrawGear(r, 48, 48, 34, Color.White, Palette.Button));
+
     /// <summary>A cross: close a popup.</summary>
     public static Sprite Close => Icon("close", r =>
     {

@@ -142,6 +142,14 @@ public static class ScreenArt
         return r.ToSprite("PolicyButton");
     });
 
+    /// <summary>A round button with a gear: the settings.</summary>
+    public static Sprite SettingsButton => GameArt.Cached("screen-settings", () =>
+    {
+        var r = RoundFace(Palette.Button);
+        SettingsArt.DrawGear(r, 48, 48, 30, Color.White, Palette.Shade(Palette.Button, -0.15f));
+        return r.ToSprite("SettingsButton");
+    });
+
     /// <summary>The pointer: a white arrow with a dark rim, its tip at the top-left corner.</summary>
     public static Sprite Pointer => GameArt.Cached("screen-pointer", () =>
     {

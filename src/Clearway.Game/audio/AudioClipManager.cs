@@ -56,6 +56,7 @@ public sealed class AudioClipManager : Component
         isMusic = Prefs.GetInt(PrefKeys.MusicEnable, 0) == 1;
         if (musics.Count > 0) gameMusic = musics[MusicChoice.Next(musics.Count)];
         m_randomMusicClip = gameMusic;
+        ApplyVolumes();
         if (musicSource is null) return;
         musicSource.Clip = gameMusic;
         // A player who switched music on hears it from the next launch on, like any desktop game.
@@ -70,9 +71,29 @@ public sealed class AudioClipManager : Component
 
     public static AudioClipManager? GetInstance() => instance;
 
+    /// <summary>Sets the two sources to the player's volumes (the switches mute them apart from this).</summary>
+    public static void ApplyVolumes()
+    {
+        if (!Exists(instance)) return;
+        if (instance!.musicSource is { } music) music.Volume = Gain(GameSettings.MusicVolume);
+        if (instance.soundSource is { } sound) sound.Volume = Gain(GameSettings.SoundVolume);
+    }
+
+    /// <summary>
+    /// The source volume of a volume setting from 0 to 100, on a squared curve: the slider's middle
+    /// is a quarter of the amplitude, about 12 dB down, which sounds roughly half as loud; a straight
+    /// line would crowd every audible change into the slider's bottom end.
+    /// </summary>
+    public static float Gain(int percent)
+    {
+        var fraction = Math.Clamp(percent, 0, 100) / 100f;
+        return fraction * fraction;
+    }
+
     /// <summary>Gives the music source the chosen clip and starts it if music is on.</summary>
     public void PlayGameMusic()
     {
+        ApplyVolumes();
         if (musicSource is null) return;
         musicSource.Clip = gameMusic;
         if (isMusic && !musicSource.IsPlaying) musicSource.Play();

@@ -24,6 +24,12 @@ public sealed class IconToggle : Component
     protected override void Start()
     {
         m_image = SceneObject.GetComponent<Image>();
+        ShowStored();
+    }
+
+    /// <summary>Takes the stored switch again (another button, on the settings screen, may have flipped it) and shows it.</summary>
+    public void ShowStored()
+    {
         var stored = isMusicToggle ? Prefs.GetInt(PrefKeys.MusicEnable, 0) : Prefs.GetInt(PrefKeys.AudioEnable, 1);
         state = m_defaultIconState = stored == 1;
         ShowIcon();

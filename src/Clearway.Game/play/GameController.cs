@@ -125,12 +125,14 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
-        if (!m_isPaused)
+        if (m_isPaused)
         {
-            session?.AddPlayTime(World.Time.DeltaTime);
-            PlayerInput();
+            EndDragOnPause();
+            return;
         }
-        else EndDragOnPause();
+        session?.AddPlayTime(World.Time.DeltaTime);
+        KeyInput();
+        PlayerInput();
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);

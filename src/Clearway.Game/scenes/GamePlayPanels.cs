@@ -48,7 +48,9 @@ public static class GamePlayPanels
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
         controller.undo?.AddListener(controller.UndoAction);
+        controller.undo?.Keys("Z", Key.Z);
         controller.hint?.AddListener(controller.HintAction);
+        controller.hint?.Keys("H", Key.H);
 
         var bar = NavigationBar(controller, hudCanvas);
         if (controller.m_pausePanel is { } pause) PausePanel(controller, pause);
@@ -56,7 +58,9 @@ public static class GamePlayPanels
         if (controller.m_WatchLayout is { } layout) WatchPanel(controller, layout);
         CoinPopups(controller, hudCanvas, bar);
 
-        AnswerBack(hudCanvas, controller.TogglePause);
+        // On the level itself the back key puts back a block held by the keys, else pauses; the
+        // arrows, Tab, Space and Enter belong to the board there, not to a focus on its buttons.
+        hudCanvas.AddComponent(new BackKeyTarget { OnBack = controller.BackKey, ButtonFocus = false });
         AnswerBack(controller.m_pausePanel, controller.TogglePause);
         AnswerBack(controller.m_gameOverPanel, controller.GoToMap);
         AnswerBack(controller.m_WatchPanel, controller.HideWatchMenu);
@@ -80,10 +84,10 @@ public static class GamePlayPanels
         canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
         canvas.SortingOrder = hud.SortingOrder - 1;
 
-        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton);
-        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton);
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
         IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
         return o;
     }
 
@@ -91,24 +95,28 @@ public static class GamePlayPanels
     {
         Card(panel);
         ScreenWidgets.Text("Title", panel, "PAUSED", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
-        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112));
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton);
+        IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112)).Keys("P", Key.P);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton).Keys("R", Key.R);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton).Keys("M", Key.M);
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(100, -290), RoundButton);
     }
+
+    /// <summary>The gear in the pause panel's top-left corner, which opens the settings over the paused level.</summary>
+    public static void SettingsButton(SceneObject pausePanel, Action open) =>
+        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton);
 
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
         IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton);
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
         var modeComplete = ModeCompletePanel(controller, panel.Parent!);
         IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
         {
             // After a mode's last level, the player hears of it before going home.
             if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
             else controller.TODO(1);
-        }).At(Top, new Vector2(132, -350), RoundButton);
+        }).At(Top, new Vector2(132, -350), RoundButton).Keys("N", Key.Next, Key.Enter);
     }
 
     /// <summary>

@@ -61,6 +61,8 @@ public static class GamePlayScene
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
         HintChoicePanel.Build(controller, hud);
+        var settings = SettingsPanel.Build();
+        if (controller.m_pausePanel is { } pause) GamePlayPanels.SettingsButton(pause, settings.Open);
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
@@ -94,8 +96,9 @@ public static class GamePlayScene
         shape.isSpecialBlock = kind == BlockKind.Special;
         shape.direction = vertical ? MOVEDIRECTION.VER : MOVEDIRECTION.HOR;
         var renderer = block.AddComponent<SpriteRenderer>();
-        renderer.Sprite = GameArt.Block(kind);
+        renderer.Sprite = GameArt.Block(kind, GameSettings.ColourBlind);
         renderer.SortingOrder = BlockOrder;
+        block.AddComponent<BlockLook>().kind = kind;
         var collider = block.AddComponent<BoxCollider2D>();
         var middle = (length - 1) / 2f;
         collider.Size = vertical ? new Vector2(1, length) : new Vector2(length, 1);

@@ -11,7 +11,7 @@ public sealed partial class HomeScene
 
     /// <summary>
     /// Builds the home screen: the game's mark, one button per mode with its progress, the music
-    /// and sound switches and the privacy note. Everything sits in a column of 720 × 1160 canvas
+    /// and sound switches, the settings (a panel over the screen) and the privacy note. Everything sits in a column of 720 × 1160 canvas
     /// units in the middle of the canvas, which the wide-screen rule keeps inside any window.
     /// </summary>
     public static void Build(Scene scene)
@@ -48,10 +48,14 @@ public sealed partial class HomeScene
         }
         ExtrasRow(column, home, -394f);
 
-        Toggle(column, "Music", isMusic: true, new Vector2(-140, 70));
-        Toggle(column, "Sound", isMusic: false, new Vector2(0, 70));
+        ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96));
+        ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96));
+        var settings = SettingsPanel.Build();
+        settings.progressReset = home.ShowProgress;
+        ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96));
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
-            .At(new Vector2(0.5f, 0f), new Vector2(140, 70), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
 
         // In the gap between the last mode button and the switches.
         home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 24, Palette.TextMuted)
@@ -85,16 +89,6 @@ public sealed partial class HomeScene
             .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
     }
 
-    private static void Toggle(SceneObject column, string name, bool isMusic, Vector2 position)
-    {
-        var image = ScreenWidgets.Picture(name, column, null, catchesPointer: true).At(new Vector2(0.5f, 0f), position, new Vector2(96, 96));
-        var toggle = image.SceneObject.AddComponent<IconToggle>();
-        toggle.isMusicToggle = isMusic;
-        toggle.m_iconTrue = isMusic ? ScreenArt.Music(true) : ScreenArt.Sound(true);
-        toggle.m_iconFalse = isMusic ? ScreenArt.Music(false) : ScreenArt.Sound(false);
-        image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
-    }
-
     private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
@@ -123,8 +117,9 @@ public sealed partial class HomeScene
         var popup = ScreenWidgets.Picture("PopupQuit", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 360)).SceneObject;
         ScreenWidgets.Text("Question", panel, "Quit Clearway?", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(560, 70));
-        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
+        // No comes first, so the keyboard's focus starts on it: Enter right after Escape stays in the game.
         TextButton(panel, "No", "NO", Palette.ButtonAlt, home.StayInGame, new Vector2(140, 90));
+        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
         popup.SetActive(false);
         return popup;
     }

@@ -22,9 +22,11 @@ public static class PersistentObjects
         manager.musics = [.. SoundSynth.Music];
 
         new SceneObject("Timer").AddComponent<Timer>();
+        new SceneObject("SettingsKeeper").AddComponent<SettingsKeeper>();
 
         new SceneObject("AdmobSetting").AddComponent<AdmobSetting>();
         // The tuning-value holder stays with its scene; the first one to become active fetches, once per process.
         new SceneObject("FirebaseController").AddComponent<FirebaseController>();
+        KeyboardOverlay.Add();
     }
 }

@@ -33,11 +33,7 @@ public sealed partial class HomeScene : Component
 
     protected override void Awake()
     {
-        foreach (var mode in GameModes.All)
-        {
-            var label = LabelOf(mode);
-            if (label is not null) label.Text = Progress(mode);
-        }
+        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
         // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
@@ -79,6 +75,16 @@ public sealed partial class HomeScene : Component
     {
         AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
         World.Scenes.LoadAsync(SceneNames.Statistics);
+    }
+
+    /// <summary>Shows each mode's progress as the save has it.</summary>
+    public void ShowProgress()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);

@@ -74,6 +74,7 @@ public partial class LevelSelectController : Component
     {
         wideScreen?.FollowScreen();
         if (World.Input.GetKeyDown(Key.Next)) JumpToNextLevel();
+        MapKeys();
     }
 
     /// <summary>Turns the strip straight to the page of the next level to play (the one the mode's home button starts).</summary>
@@ -85,6 +86,7 @@ public partial class LevelSelectController : Component
         focusViewToCurrentObject(next);
         mapLoader.ForgetShownPages();
         LoadMap(true);
+        if (World.UI.KeyboardMode) World.UI.Focus(LevelButton(next));
     }
 
     private static int? NextLevel() => Enum.IsDefined(AdmobSetting.gameMode) ? HomeScene.NextLevel(AdmobSetting.gameMode) : null;

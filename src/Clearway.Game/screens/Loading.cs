@@ -52,8 +52,16 @@ public partial class Loading : Component
         StartRoutine(LoadNextScene());
     }
 
+    /// <summary>With short waits on: seconds the full bar is held at most (the bar itself fills as soon as the scene is built).</summary>
+    public const float ShortHoldSeconds = 0.1f;
+
+    /// <summary>True once a click or a key has ended the wait.</summary>
+    private bool waitCut;
+
     // The bar grows by progress / 20 per step whatever the real load time, so the caller's delay
     // sets how long the loading scene stands; the destination waits until the bar is full and held.
+    // Once the destination is built, a click or any key ends the wait at once; with short waits on,
+    // the bar is full as soon as it is built and the hold lasts at most ShortHoldSeconds.
     private IEnumerator LoadNextScene()
     {
         if (!World.Scenes.IsRegistered(NextSceneName))
@@ -63,20 +71,42 @@ public partial class Loading : Component
         }
         var load = World.Scenes.LoadAsync(NextSceneName);
         load.AllowSceneActivation = false;
+        var shortWaits = Prefs.GetInt(PrefKeys.SettingsShortWaits, 0) != 0;
+        var hold = shortWaits ? Math.Min(delayLatest, ShortHoldSeconds) : delayLatest;
         var fill = LoadingBar?.FillAmount ?? 0f;
         while (!load.IsDone)
         {
-            fill = Math.Min(1f, fill + load.Progress / 20f);
+            fill = shortWaits && load.Progress >= 0.9f ? 1f : Math.Min(1f, fill + load.Progress / 20f);
             if (fill >= 0.9f) fill = 1f;
             ShowFill(fill);
             if (fill >= 1f)
             {
-                yield return new WaitForSeconds(delayLatest);
+                yield return Wait(hold, load);
                 load.AllowSceneActivation = true;
             }
-            yield return new WaitForSeconds(delay);
+            yield return Wait(shortWaits ? 0f : delay, load);
+            if (!waitCut) continue;
+            ShowFill(1f);
+            load.AllowSceneActivation = true;
+            yield break;
         }
     }
+
+    /// <summary>Waits at least a frame and <paramref name="seconds"/> of game time, unless a click or a key ends the wait once the destination is built.</summary>
+    private IEnumerator Wait(float seconds, SceneLoadOperation load)
+    {
+        var until = World.Time.Time + seconds;
+        do
+        {
+            yield return null;
+            waitCut |= load.Progress >= 0.9f && SkipAsked(World.Input);
+        }
+        while (!waitCut && World.Time.Time < until);
+    }
+
+    /// <summary>A click, a touch or any key in this frame: the player asks to skip a wait.</summary>
+    internal static bool SkipAsked(InputState input) =>
+        input.GetMouseButtonDown(0) || input.AnyKeyDown || (input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Began);
 
     private void ShowFill(float fill)
     {

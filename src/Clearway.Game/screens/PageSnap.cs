@@ -59,8 +59,7 @@ public sealed class PageSnap : Component
             wheel += notches;
             var pages = (int)MathF.Truncate(wheel);
             wheel -= pages;
-            var from = glide is { IsActive: true } ? targetPage : (int)MathF.Round(page);
-            if (pages != 0) GlideTo(from - pages, content);
+            if (pages != 0) Turn(-pages);
         }
         else if (wasDragging)
         {
@@ -70,6 +69,15 @@ public sealed class PageSnap : Component
             GlideTo(next, content);
         }
         wasDragging = false;
+    }
+
+    /// <summary>Glides <paramref name="pages"/> pages on (back when negative) from the page the strip stands at or glides to; returns the page it glides to.</summary>
+    public int Turn(int pages)
+    {
+        if (scrollView?.Content is not { } content || !scrollView.Horizontal) return targetPage;
+        var from = glide is { IsActive: true } ? targetPage : (int)MathF.Round(-content.AnchoredPosition.X / pageWidth);
+        GlideTo(from + pages, content);
+        return targetPage;
     }
 
     private void GlideTo(int page, RectTransform content)

@@ -21,6 +21,35 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
+    // The settings screen's choices and the window's place. Every one starts with "Settings.", and
+    // no other key holds a dot, so they can never meet a key above.
+    public const string SettingsMusicVolume = "Settings.MusicVolume";
+    public const string SettingsSoundVolume = "Settings.SoundVolume";
+    public const string SettingsFullscreen = "Settings.Fullscreen";
+    public const string SettingsReduceMotion = "Settings.ReduceMotion";
+    public const string SettingsColourBlind = "Settings.ColourBlind";
+    public const string SettingsKeyHints = "Settings.KeyHints";
+    /// <summary>"Short waits": 1 when on (the loading hold and the scene changes take at most 0.3 s), 0 or absent when off.</summary>
+    public const string SettingsShortWaits = "Settings.ShortWaits";
+    public const string SettingsAnalytics = "Settings.Analytics";
+
+    /// <summary>The window's place and size when it does not fill the screen: "x,y,width,height" in screen pixels.</summary>
+    public const string SettingsWindow = "Settings.Window";
+
+    /// <summary>
+    /// The keys of the player's progress through the levels: completed levels, unlock marks, stars,
+    /// best moves and the score display's best scores. Coins, allowances and settings are not progress.
+    /// </summary>
+    public static bool IsProgress(string key)
+    {
+        if (Merge(key) != KeyMerge.Replace) return true;
+        foreach (var mode in GameModes.All)
+        {
+            if (key == HighScore(mode)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Highest level completed in the mode.</summary>
     public static string LevelCompleted(GameMode mode) => mode + "_LevelCompleted";
 

@@ -5,7 +5,10 @@ using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
-/// <summary>Fades the object's UI graphic from one opacity to another after a delay, one fixed step per frame.</summary>
+/// <summary>
+/// Fades the object's UI graphic from one opacity to another after a delay, one fixed step per
+/// frame. A click or a key during the fade ends it at the target at once.
+/// </summary>
 public sealed class ScreenFader : Component
 {
     public float m_startAlpha = 1f;
@@ -25,6 +28,8 @@ public sealed class ScreenFader : Component
         m_originalColor = m_graphic.Color;
         m_currentAlpha = m_startAlpha;
         Show(m_startAlpha);
+        // Players who asked for less motion get a short fade.
+        m_timeToFade = GameSettings.FadeSeconds(m_timeToFade);
         var change = m_targetAlpha - m_startAlpha;
         // A window's first frame (or a frozen one) lasts no time; stepping by it would never fade,
         // leaving the cover over the screen for good, so such a frame counts as one at the target rate.
@@ -39,6 +44,7 @@ public sealed class ScreenFader : Component
         while (MathF.Abs(m_targetAlpha - m_currentAlpha) > 0.01f)
         {
             yield return WaitForEndOfFrame.Instance;
+            if (Loading.SkipAsked(World.Input)) m_currentAlpha = m_targetAlpha;
             // A long first frame gives a step that could jump past the target: stop there instead.
             m_currentAlpha = m_inc > 0f ? MathF.Min(m_currentAlpha + m_inc, m_targetAlpha) : MathF.Max(m_currentAlpha + m_inc, m_targetAlpha);
             Show(m_currentAlpha);

@@ -75,6 +75,18 @@ internal static class ScreenWidgets
         return button;
     }
 
+    /// <summary>The music or the sound switch: a round button whose icon shows the stored switch, flipped by a press.</summary>
+    public static IconToggle MuteToggle(string name, SceneObject parent, bool isMusic)
+    {
+        var image = Picture(name, parent, null, catchesPointer: true);
+        var toggle = image.SceneObject.AddComponent<IconToggle>();
+        toggle.isMusicToggle = isMusic;
+        toggle.m_iconTrue = isMusic ? ScreenArt.Music(true) : ScreenArt.Sound(true);
+        toggle.m_iconFalse = isMusic ? ScreenArt.Music(false) : ScreenArt.Sound(false);
+        image.SceneObject.AddComponent<Button>().AddListener(toggle.ToggleIcon);
+        return toggle;
+    }
+
     /// <summary>A dark cover over the whole canvas that fades away as the screen opens; it never catches the pointer.</summary>
     public static void FadeIn(SceneObject canvas, float seconds)
     {

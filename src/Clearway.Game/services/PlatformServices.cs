@@ -4,8 +4,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The platform services the game talks to: the two ad networks (the simulated network by
-/// default), analytics (JSON lines in the data folder, or none when the player switched them
-/// off), remote configuration, and the wall clock they share. Each running world has its own, made
+/// default), analytics (JSON lines in the data folder, or none when the settings or the player
+/// switched them off), remote configuration, and the wall clock they share. Each running world has its own, made
 /// from <see cref="Settings"/> on first use and shut down with the world. Tests may put their own
 /// in. Used from the main thread.
 /// </summary>
@@ -36,11 +36,12 @@ public static class PlatformServices
         set => Statics.SecondaryAds = value;
     }
 
-    /// <summary>Where analytics events go; null when they are switched off.</summary>
+    /// <summary>Where analytics events go; null when they are switched off, by the services' settings or by the player.</summary>
     public static IAnalyticsService? Analytics
     {
         get
         {
+            if (!GameSettings.Analytics) return null;
             var statics = Statics;
             if (!statics.AnalyticsMade)
             {

@@ -74,4 +74,36 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetString("DestroyBannerDate", "");
         Assert.True(store.HasPendingWrites);
     }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void DeletedKeysReadAsNeverWrittenAndStayDeletedAfterReopening(string kind)
+    {
+        // Keys that may only grow go all the same.
+        IPreferenceStore OpenMerging() => kind == "memory" ? Open(kind) : SqlitePreferenceStore.Open(_folder.Path, _ => KeyMerge.Highest);
+        using (var store = OpenMerging())
+        {
+            store.SetInt("LevelStar_Beginner_1", 3);
+            store.SetInt("Beginner_LevelCompleted", 7);
+            store.SetString("IsFirstOpen", "NO");
+            store.Commit();
+            // One just written and not yet committed goes as well.
+            store.SetInt("LevelStar_Beginner_2", 2);
+
+            Assert.Equal(3, store.DeleteWhere(key => key.Contains("Beginner", StringComparison.Ordinal)));
+            Assert.Equal(0, store.GetInt("LevelStar_Beginner_1", 0));
+            Assert.Equal(-1, store.GetInt("Beginner_LevelCompleted", -1));
+            Assert.Equal("NO", store.GetString("IsFirstOpen", "YES"));
+            store.Commit();
+            Assert.False(store.HasPendingWrites);
+            // Written again after the delete, a key holds its new value.
+            store.SetInt("Beginner_LevelCompleted", 1);
+        }
+        if (kind == "memory") return;
+        using var reopened = OpenMerging();
+        Assert.Equal(0, reopened.GetInt("LevelStar_Beginner_1", 0));
+        Assert.Equal(0, reopened.GetInt("LevelStar_Beginner_2", 0));
+        Assert.Equal(1, reopened.GetInt("Beginner_LevelCompleted", 0));
+        Assert.Equal("NO", reopened.GetString("IsFirstOpen", "YES"));
+    }
 }

@@ -36,6 +36,14 @@ public sealed class TempLevels : IDisposable
         File.WriteAllText(file, text, new UTF8Encoding(false));
     }
 
+    /// <summary>Writes raw bytes under a resource path (for files that are not even text).</summary>
+    public void WriteBytes(string resourcePath, byte[] bytes)
+    {
+        var file = Path.Combine(Root, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+
     public static string LevelJson(IEnumerable<Block> entries) => Json(entries.Select(b =>
         $"{{\"blockMain\":{(b.isBlockMain ? "true" : "false")},\"x\":{N(b.x)},\"y\":{N(b.y)},\"width\":{N(b.width)},\"height\":{N(b.height)}}}"));
 

@@ -1,3 +1,4 @@
+using System.Text;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Hosting;
@@ -82,7 +83,6 @@ public sealed class StageLoaderTests : IDisposable
         { "no level file", null, "{\"private_ad\":[]}" },
         { "an empty block list", "{\"private_ad\":[]}", "{\"private_ad\":[]}" },
         { "a malformed level file", "{\"private_ad\":[{\"blockMain\":true}]}", "{\"private_ad\":[]}" },
-        { "a malformed hint file", TempLevels.LevelJson(FixtureLevels.Spare), "not json" },
     };
 
     /// <summary>A failed load changes nothing: blocks, target and solution all still belong to the level loaded before.</summary>
@@ -102,5 +102,45 @@ public sealed class StageLoaderTests : IDisposable
         Assert.Equal(FixtureLevels.Blocked, loader.blockList);
         Assert.Equal(FixtureLevels.Target, loader.targetBlock);
         Assert.Equal(FixtureLevels.BlockedSolution, loader.hintList);
+    }
+
+    [Fact]
+    public void ALevelFileThatIsNotUtf8SaysSoRatherThanThatThereIsNone()
+    {
+        var loader = Loaded();
+        StageLoader.Level = 9;
+        _levels.WriteBytes(LevelFormat.LevelPath(GameMode.Beginner, 9), [.. "{\"private_ad\": "u8, 0xC3, 0x28, .. "]}"u8]);
+
+        var error = Assert.Throws<LevelFormatException>(loader.LoadLevel);
+
+        Assert.Contains("Beginner_9", error.Message);
+        Assert.Contains("not UTF-8", error.Message);
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message == error.Message);
+        Assert.Equal(FixtureLevels.Blocked, loader.blockList);
+    }
+
+    public static TheoryData<string, byte[]> BadHintFiles => new()
+    {
+        { "not JSON", "not json"u8.ToArray() },
+        { "not UTF-8", [.. "{\"private_ad\": [{\"blockIndex\": 0, \"numberMove\": 4"u8, 0xFF, .. "}]}"u8] },
+        { "no steps member", "{}"u8.ToArray() },
+        { "a step of a block the level lacks", Encoding.UTF8.GetBytes(TempLevels.HintJson([new Hint(40, 1)])) },
+        { "a step into another block", Encoding.UTF8.GetBytes(TempLevels.HintJson([new Hint(0, 4)])) },
+        { "steps that never free the main block", Encoding.UTF8.GetBytes(TempLevels.HintJson(FixtureLevels.BlockedSolution.Take(1))) },
+    };
+
+    /// <summary>A bad hint file costs the level its hints, never the level: it loads, with a log line naming the file.</summary>
+    [Theory]
+    [MemberData(nameof(BadHintFiles))]
+    public void ABadHintFileLeavesTheLevelPlayableWithoutHints(string name, byte[] hintFile)
+    {
+        _levels.WriteBytes(LevelFormat.HintPath(GameMode.Beginner, 1), hintFile);
+
+        var loader = Loaded();
+
+        Assert.Equal(FixtureLevels.Blocked, loader.blockList);
+        Assert.Empty(loader.hintList);
+        Assert.Empty(loader.solution);
+        Assert.True(_log.Lines.Any(l => l.Level == LogLevel.Error && l.Message.Contains(LevelFormat.HintPath(GameMode.Beginner, 1), StringComparison.Ordinal)), name);
     }
 }

@@ -31,4 +31,42 @@ public sealed class PrefKeysTests
     [MemberData(nameof(Keys))]
     public void ProgressKeysMergeSoThatProgressNeverMovesBackwards(string key, KeyMerge expected) =>
         Assert.Equal(expected, PrefKeys.Merge(key));
+
+    [Theory]
+    [InlineData("Advance_LevelCompleted", true)]
+    [InlineData("Expert_LevelUnlocked_500", true)]
+    [InlineData("LevelStar_Medium_12", true)]
+    [InlineData("BestMove_Beginner1", true)]
+    [InlineData("HighScore_Master", true)]
+    [InlineData("coin", false)]
+    [InlineData("Undo", false)]
+    [InlineData("Hint", false)]
+    [InlineData("IsFirstOpen", false)]
+    [InlineData("HowToPlay", false)]
+    [InlineData("MusicEnable", false)]
+    [InlineData("Settings.Window", false)]
+    [InlineData("HighScore_", false)]
+    public void Progress_is_the_levels_and_the_scores_and_nothing_else(string key, bool progress) =>
+        Assert.Equal(progress, PrefKeys.IsProgress(key));
+
+    [Fact]
+    public void Every_settings_key_stands_apart_from_every_other_key()
+    {
+        var named = typeof(PrefKeys).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToList();
+        var settings = named.Where(k => k.StartsWith("Settings.", StringComparison.Ordinal)).ToList();
+        Assert.Contains(PrefKeys.SettingsShortWaits, settings);
+        Assert.Equal(settings.Count, settings.Distinct().Count());
+        // Only the settings carry a dot: no fixed key and no pattern built from a mode and a number can.
+        var built = GameModes.All.SelectMany(m => new[]
+        {
+            PrefKeys.LevelCompleted(m), PrefKeys.LevelUnlocked(m, 12), PrefKeys.LevelStar(m, 12),
+            PrefKeys.BestMove(m, 12), PrefKeys.HighScore(m),
+        });
+        Assert.DoesNotContain(named.Except(settings).Concat(built), k => k.Contains('.', StringComparison.Ordinal));
+        Assert.All(settings, k => Assert.False(PrefKeys.IsProgress(k)));
+        Assert.All(settings, k => Assert.Equal(KeyMerge.Replace, PrefKeys.Merge(k)));
+    }
 }

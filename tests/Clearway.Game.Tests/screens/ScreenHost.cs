@@ -19,12 +19,13 @@ internal sealed class ScreenHost : IDisposable
     private readonly List<string> _scenes = [];
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "clearway-screens-" + Guid.NewGuid().ToString("N"));
 
-    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null, bool saving = true, bool ads = false)
+    /// <param name="store">The save to play on (a save file, for a game started again on it); a fresh one in memory when null.</param>
+    public ScreenHost(int width = 540, int height = 960, Action<IPreferenceStore>? save = null, bool saving = true, bool ads = false, IPreferenceStore? store = null)
     {
         Log.WriteToStandardError = false;
         Directory.CreateDirectory(_dataFolder);
         ServiceSettings.DataFolder = _dataFolder;
-        Store = new MemoryPreferenceStore { RefusesWrites = !saving };
+        Store = store ?? new MemoryPreferenceStore { RefusesWrites = !saving };
         save?.Invoke(Store);
         Host = new HeadlessHost(width, height, Store);
         var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = ads ? 1 : 0, LoadDelay = TimeSpan.Zero } };
@@ -38,7 +39,7 @@ internal sealed class ScreenHost : IDisposable
 
     public HeadlessHost Host { get; }
     public RecordingAnalytics Events { get; } = new();
-    public MemoryPreferenceStore Store { get; }
+    public IPreferenceStore Store { get; }
     public World World => Host.World;
     public string Scene => World.Scenes.ActiveScene.Name;
 
@@ -115,6 +116,19 @@ internal sealed class ScreenHost : IDisposable
         Host.Wheel(screen, notches);
         RecordScene();
     }
+
+    /// <summary>Presses keys one frame each, as the player does.</summary>
+    public void PressKeys(params Key[] keys)
+    {
+        foreach (var key in keys)
+        {
+            Host.PressKey(key);
+            RecordScene();
+        }
+    }
+
+    /// <summary>The name of the button the keyboard's focus is on, or null.</summary>
+    public string? Focused => World.UI.Focused?.SceneObject.Name;
 
     public void PressBack()
     {

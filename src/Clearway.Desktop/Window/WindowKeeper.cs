@@ -1,0 +1,61 @@
+using Clearway.Engine;
+using Clearway.Engine.Diagnostics;
+using Clearway.Game;
+using static Raylib_cs.Raylib;
+
+namespace Clearway.Desktop.Window;
+
+/// <summary>
+/// Remembers the window between runs and makes it fill the screen when the game asks. At launch
+/// it puts the window where the save says, brought onto a monitor that exists now; afterwards it
+/// saves the place and size whenever they change, at once, so a killed game keeps them too.
+/// Filling the screen is borderless (the monitor keeps its own resolution), and the window's
+/// place and size from before come back when it stops.
+/// </summary>
+internal sealed class WindowKeeper
+{
+    private readonly World _world;
+    private WindowPlacement? _saved;
+
+    public WindowKeeper(World world) => _world = world;
+
+    /// <summary>Puts the freshly opened window where the save says; a window never placed keeps the system's choice.</summary>
+    public void Restore()
+    {
+        if (WindowPlacement.Parse(_world.Store.GetString(PrefKeys.SettingsWindow, "")) is not { } saved) return;
+        if (WindowPlacement.OnScreen(saved, Monitors()) is not { } placement) return;
+        SetWindowSize(placement.Width, placement.Height);
+        SetWindowPosition(placement.X, placement.Y);
+        _saved = saved;
+        if (placement != saved) Log.Info($"window: the saved place {saved.Format()} is off the monitors now; opened at {placement.Format()}");
+    }
+
+    /// <summary>Once a frame, before the world's step: follows the game's fullscreen wish and saves a moved or resized window.</summary>
+    public void Follow()
+    {
+        var filling = IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode);
+        if (_world.Platform.Fullscreen != filling)
+        {
+            ToggleBorderlessWindowed();
+            return;
+        }
+        // A minimized or screen-filling window says nothing of where the player wants it.
+        if (filling || IsWindowMinimized()) return;
+        var position = GetWindowPosition();
+        var now = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
+        if (now == _saved) return;
+        _saved = now;
+        _world.Store.SetString(PrefKeys.SettingsWindow, now.Format());
+    }
+
+    private static List<WindowPlacement> Monitors()
+    {
+        var monitors = new List<WindowPlacement>();
+        for (var i = 0; i < GetMonitorCount(); i++)
+        {
+            var corner = GetMonitorPosition(i);
+            monitors.Add(new WindowPlacement((int)corner.X, (int)corner.Y, GetMonitorWidth(i), GetMonitorHeight(i)));
+        }
+        return monitors;
+    }
+}

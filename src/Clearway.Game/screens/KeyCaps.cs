@@ -1,0 +1,28 @@
+using System.Numerics;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>Gives buttons their keys, and shows each button's key on a small key cap at its top-left corner.</summary>
+public static class KeyCaps
+{
+    /// <summary>The name of every key cap's object.</summary>
+    public const string CapName = "KeyCap";
+
+    /// <summary>
+    /// Makes <paramref name="keys"/> press <paramref name="button"/> (see <see cref="KeyShortcut"/>)
+    /// and puts a cap reading <paramref name="caption"/> on it. A button placed at a fixed size
+    /// gets a cap in proportion to it.
+    /// </summary>
+    public static Button Keys(this Button button, string caption, params Key[] keys)
+    {
+        button.SceneObject.AddComponent(new KeyShortcut { Keys = keys, Caption = caption });
+        var size = button.SceneObject.GetComponent<RectTransform>()?.SizeDelta ?? new Vector2(72, 72);
+        var side = Math.Clamp(MathF.Min(size.X, size.Y) * 0.36f, 22f, 40f);
+        var cap = ScreenWidgets.Picture(CapName, button.SceneObject, KeyArt.KeyCap)
+            .At(new Vector2(0f, 1f), new Vector2(side * 0.3f, -side * 0.3f), new Vector2(side, side));
+        ScreenWidgets.Text("Key", cap.SceneObject, caption, side * 0.62f, Palette.TextDark).Filling(0, side * 0.06f, 0, 0);
+        return button;
+    }
+}

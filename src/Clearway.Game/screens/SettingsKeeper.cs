@@ -1,0 +1,37 @@
+using Clearway.Engine;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// Keeps the player's settings in force in every scene: gives a freshly started game the stored
+/// choices, and answers the fullscreen key wherever the player is (the loading screen and a level
+/// included). When the window stops filling the screen by other means (the window manager), the
+/// stored choice follows it. One keeper lives for the whole process; later copies remove themselves.
+/// </summary>
+public sealed class SettingsKeeper : Component
+{
+    protected override void Awake()
+    {
+        if (Exists(Statics.keeper) && !ReferenceEquals(Statics.keeper, this))
+        {
+            SceneObject.Destroy();
+            return;
+        }
+        Statics.keeper = this;
+        SceneObject.DontDestroyOnLoad();
+        GameSettings.Apply();
+    }
+
+    protected override void Update()
+    {
+        if (World.Input.GetKeyDown(Key.Fullscreen)) GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        else if (World.Platform.Fullscreen != GameSettings.Fullscreen) GameSettings.Fullscreen = World.Platform.Fullscreen;
+    }
+
+    private static PerWorld Statics => World.Current.Local<PerWorld>();
+
+    private sealed class PerWorld
+    {
+        public SettingsKeeper? keeper;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using Clearway.Engine;
+using Clearway.Engine.UI;
+
+namespace Clearway.Game;
+
+/// <summary>
+/// The settings screen, a panel over the home screen or a level: the music and sound volumes with
+/// their mute switches, the on/off settings, and resetting progress behind a question. Every change
+/// takes effect and is saved at once. It opens from its button (home screen, pause panel) or with
+/// the settings key, which also closes it; the back key closes it too (or the question first).
+/// </summary>
+public sealed class SettingsScreen : Component
+{
+    /// <summary>The whole panel with its dimmed backdrop; inactive while closed.</summary>
+    public SceneObject? panel;
+
+    /// <summary>"Reset progress?" with its two answers.</summary>
+    public SceneObject? confirmReset;
+
+    /// <summary>The button that asks to reset progress, and the line that takes its place once it is done, until the panel closes.</summary>
+    public SceneObject? resetButton;
+    public SceneObject? resetDone;
+
+    public Slider? musicVolume;
+    public Slider? soundVolume;
+    public Label? musicVolumeText;
+    public Label? soundVolumeText;
+    public IconToggle? musicToggle;
+    public IconToggle? soundToggle;
+    public List<SettingSwitch> switches = [];
+
+    /// <summary>The panel's canvas, which wide screens scale by height like the menus'.</summary>
+    public Canvas? canvas;
+
+    /// <summary>What the screen beneath does once progress is gone (the home screen shows it afresh).</summary>
+    public Action? progressReset;
+
+    private WideScreenCanvases? wideScreen;
+    private int lastHeardSoundStep = -1;
+
+    public bool IsOpen => panel is { ActiveSelf: true };
+
+    protected override void Awake()
+    {
+        wideScreen = new WideScreenCanvases(World, canvas);
+        musicVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: true));
+        soundVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: false));
+    }
+
+    protected override void Update()
+    {
+        wideScreen?.FollowScreen();
+        if (!World.Input.GetKeyDown(Key.Settings)) return;
+        if (!IsOpen) Open();
+        else if (confirmReset is not { ActiveSelf: true }) Close();
+    }
+
+    public void Open()
+    {
+        musicVolume?.SetValueWithoutNotify(GameSettings.MusicVolume / 100f);
+        soundVolume?.SetValueWithoutNotify(GameSettings.SoundVolume / 100f);
+        ShowVolumes();
+        musicToggle?.ShowStored();
+        soundToggle?.ShowStored();
+        ShowSwitches();
+        confirmReset?.SetActive(false);
+        resetDone?.SetActive(false);
+        resetButton?.SetActive(true);
+        panel?.SetActive(true);
+    }
+
+    public void Close()
+    {
+        panel?.SetActive(false);
+        // The music and sound buttons of the screen beneath may show a switch changed here.
+        foreach (var component in World.Components)
+        {
+            if (component is IconToggle { IsDestroyed: false } toggle) toggle.ShowStored();
+        }
+    }
+
+    /// <summary>Shows every on/off row as its setting stands now.</summary>
+    public void ShowSwitches()
+    {
+        foreach (var row in switches) row.Show();
+    }
+
+    public void AskToResetProgress() => confirmReset?.SetActive(true);
+
+    public void KeepProgress() => confirmReset?.SetActive(false);
+
+    public void ResetProgress()
+    {
+        GameSettings.ResetProgress();
+        confirmReset?.SetActive(false);
+        resetButton?.SetActive(false);
+        resetDone?.SetActive(true);
+        progressReset?.Invoke();
+    }
+
+    private void SetVolume(float value, bool isMusic)
+    {
+        var percent = (int)MathF.Round(value * 100f);
+        if (isMusic)
+        {
+            GameSettings.MusicVolume = percent;
+        }
+        else
+        {
+            GameSettings.SoundVolume = percent;
+            // A tick at each tenth lets the player hear the new loudness while dragging.
+            var step = percent / 10;
+            if (step != lastHeardSoundStep) AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+            lastHeardSoundStep = step;
+        }
+        ShowVolumes();
+    }
+
+    private void ShowVolumes()
+    {
+        if (musicVolumeText is not null) musicVolumeText.Text = Percent(GameSettings.MusicVolume);
+        if (soundVolumeText is not null) soundVolumeText.Text = Percent(GameSettings.SoundVolume);
+    }
+
+    private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+}

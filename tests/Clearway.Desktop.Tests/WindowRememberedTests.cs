@@ -1,0 +1,72 @@
+using Clearway.Desktop.Window;
+using Clearway.Engine.Storage;
+using Clearway.Game;
+
+namespace Clearway.Desktop.Tests;
+
+/// <summary>The real window keeps its place, size and fullscreen in the save file between runs.</summary>
+public sealed class WindowRememberedTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private readonly string _folder = Directory.CreateTempSubdirectory("clearway-window-kept-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string DataDir => Path.Combine(_folder, "data");
+    private string ShotPath => Path.Combine(_folder, "shot.png");
+
+    private void Save(Action<IPreferenceStore> write)
+    {
+        Directory.CreateDirectory(DataDir);
+        using var store = SqlitePreferenceStore.Open(DataDir, PrefKeys.Merge);
+        store.SetString(PrefKeys.IsFirstOpen, "NO");
+        write(store);
+    }
+
+    private T Saved<T>(Func<IPreferenceStore, T> read)
+    {
+        using var store = SqlitePreferenceStore.Open(DataDir, PrefKeys.Merge);
+        return read(store);
+    }
+
+    /// <summary>Runs the game for a moment on the home screen, ending with a screenshot of its window.</summary>
+    private PngImage RunBriefly()
+    {
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "2"]);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+        return PngImage.Load(ShotPath);
+    }
+
+    [WindowFact]
+    public void A_window_saved_off_every_monitor_opens_on_screen_at_its_size_and_that_place_is_saved()
+    {
+        Save(store => store.SetString(PrefKeys.SettingsWindow, "-5000,-5000,500,820"));
+
+        var shot = RunBriefly();
+
+        Assert.Equal((500, 820), (shot.Width, shot.Height));
+        var placed = WindowPlacement.Parse(Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+        Assert.NotNull(placed);
+        // The virtual display is one monitor of 1280 × 1400 at the origin.
+        Assert.InRange(placed.Value.X, 0, 1280 - 500);
+        Assert.InRange(placed.Value.Y, WindowPlacement.TitleBar, 1400 - 820);
+        Assert.Equal((500, 820), (placed.Value.Width, placed.Value.Height));
+    }
+
+    [WindowFact]
+    public void A_game_left_in_fullscreen_opens_filling_the_screen_and_keeps_its_window_place_for_later()
+    {
+        Save(store =>
+        {
+            store.SetString(PrefKeys.SettingsWindow, "100,80,500,820");
+            store.SetInt(PrefKeys.SettingsFullscreen, 1);
+        });
+
+        var shot = RunBriefly();
+
+        Assert.Equal((1280, 1400), (shot.Width, shot.Height));
+        Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
+        Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+    }
+}

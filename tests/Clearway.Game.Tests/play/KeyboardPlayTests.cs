@@ -1,0 +1,210 @@
+using System.Numerics;
+using Clearway.Engine;
+
+namespace Clearway.Game.Tests.Play;
+
+/// <summary>
+/// Playing a level with the keys only, on the level of <see cref="PlayFixture"/>: Tab and the arrows
+/// move the selection, Space or Enter picks a block up and puts it down, the arrows along its axis
+/// slide it, Escape puts it back; the buttons' keys do what their clicks do.
+/// </summary>
+public sealed class KeyboardPlayTests
+{
+    private static void Keys(PlayFixture play, params Key[] keys)
+    {
+        play.Game.Host.PressKeys(keys);
+        play.Game.Host.RunUntil(() => !play.Controller.m_lockTouch || play.Controller.m_gameOver, 2f);
+    }
+
+    private static int? Selected(PlayFixture play) => play.Controller.KeySelected?.blockIndex;
+
+    /// <summary>The stored solution by keys: block 1 down two, block 3 up three, the main block out.</summary>
+    private static void WinByKeys(PlayFixture play)
+    {
+        Keys(play, Key.Tab, Key.Right);
+        Assert.Equal(1, Selected(play));
+        Keys(play, Key.Space, Key.Down, Key.Down, Key.Space);
+        Keys(play, Key.Right);
+        Assert.Equal(3, Selected(play));
+        Keys(play, Key.Enter, Key.Up, Key.Up, Key.Up, Key.Enter);
+        Keys(play, Key.Tab);
+        Assert.Equal(0, Selected(play));
+        Keys(play, Key.Space, Key.Right, Key.Right, Key.Right, Key.Right);
+    }
+
+    [Fact]
+    public void A_level_played_with_the_keys_only_is_won_with_each_slide_one_move_and_a_perfect_game_reads_3_of_3()
+    {
+        using var play = new PlayFixture();
+        WinByKeys(play);
+
+        Assert.True(play.Controller.m_gameOver);
+        Assert.Equal("3", play.Moves);
+        play.RunFor(1.5f);
+        Assert.True(play.Controller.m_gameOverPanel!.ActiveSelf);
+        Assert.Equal("Move: 3", play.Controller.moveTextUI!.Text);
+        Assert.Equal("Best: 3", play.Controller.bestMoveTextUI!.Text);
+        Assert.Equal(3, play.Saved(PrefKeys.LevelStar(GameMode.Beginner, 1)));
+        Assert.Equal(3, play.Saved(PrefKeys.BestMove(GameMode.Beginner, 1)));
+    }
+
+    [Theory]
+    [InlineData(Key.Next)]
+    [InlineData(Key.Enter)]
+    public void N_or_enter_on_the_level_complete_panel_goes_on_to_the_next_level(Key key)
+    {
+        using var play = new PlayFixture();
+        play.WriteLevel(2);
+        WinByKeys(play);
+        play.RunFor(1.5f);
+
+        play.Game.Host.PressKey(key);
+        play.Game.RunUntilScene(SceneNames.GamePlay);
+        Assert.Equal(2, StageLoader.Level);
+        Assert.Contains(SceneNames.Loading, play.Game.ScenesSeen);
+    }
+
+    [Fact]
+    public void A_held_block_slides_only_through_free_cells_and_the_main_block_never_through_a_block()
+    {
+        using var play = new PlayFixture();
+        // The main block stands against block 1: right goes nowhere, and putting it down is no move.
+        Keys(play, Key.Tab, Key.Space, Key.Right, Key.Right, Key.Space);
+        Assert.Equal(new Vector2(0, 2), play.At(0));
+        Assert.Equal("0", play.Moves);
+
+        // Block 2 along the top row: three cells right, then it meets the edge... only free cells.
+        Keys(play, Key.Up);
+        Assert.Equal(2, Selected(play));
+        Keys(play, Key.Space, Key.Right, Key.Right, Key.Right, Key.Right, Key.Right, Key.Up, Key.Space);
+        Assert.Equal(new Vector2(4, 5), play.At(2));
+        Assert.Equal("1", play.Moves);
+
+        // Block 1 up and down stops at the block above it (block 2 has left) and at the floor.
+        Keys(play, Key.Tab, Key.Tab, Key.Tab);
+        Assert.Equal(1, Selected(play));
+        Keys(play, Key.Space, Key.Down, Key.Down, Key.Down, Key.Space);
+        Assert.Equal(new Vector2(2, 0), play.At(1));
+        Assert.Equal("2", play.Moves);
+    }
+
+    [Fact]
+    public void Escape_puts_a_held_block_back_without_a_move_and_then_pauses()
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab, Key.Up, Key.Space, Key.Right, Key.Right);
+        Assert.True(play.Controller.KeyHolding);
+        Keys(play, Key.Back);
+        Assert.False(play.Controller.KeyHolding);
+        Assert.False(play.Controller.m_isPaused);
+        Assert.Equal(new Vector2(0, 5), play.At(2));
+        Assert.Equal("0", play.Moves);
+        Assert.False(play.Controller.undo!.Interactable);
+
+        Keys(play, Key.Back);
+        Assert.True(play.Controller.m_isPaused);
+    }
+
+    [Fact]
+    public void Z_and_ctrl_z_undo_a_slide_made_with_the_keys_and_spend_an_undo_each()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Undo, 3));
+        Keys(play, Key.Tab, Key.Up, Key.Space, Key.Right, Key.Right, Key.Space);
+        Keys(play, Key.Down);
+        Assert.Equal(1, Selected(play));
+        Keys(play, Key.Space, Key.Down, Key.Down, Key.Space);
+        Assert.Equal("2", play.Moves);
+
+        Keys(play, Key.Z);
+        Assert.Equal(new Vector2(2, 2), play.At(1));
+        play.Game.Host.PressKey(Key.Z, KeyModifiers.Control);
+        play.Step();
+        Assert.Equal(new Vector2(0, 5), play.At(2));
+        Assert.Equal(1, play.Saved(PrefKeys.Undo));
+        Assert.Equal("2", play.Moves);
+    }
+
+    [Fact]
+    public void H_starts_a_hint_whose_block_is_selected_at_each_step_and_only_its_cell_counts()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 2));
+        Keys(play, Key.H);
+        Assert.Equal(1, play.Saved(PrefKeys.Hint));
+        Keys(play, Key.Tab);
+        Assert.Equal(1, Selected(play));
+        // Other blocks cannot be selected during the hint.
+        Keys(play, Key.Tab, Key.Left, Key.Up);
+        Assert.Equal(1, Selected(play));
+
+        // One cell short of the hinted one: refused, the block slides back.
+        Keys(play, Key.Space, Key.Down, Key.Space);
+        Assert.Equal(new Vector2(2, 2), play.At(1));
+        Assert.Equal("0", play.Moves);
+
+        Keys(play, Key.Space, Key.Down, Key.Down, Key.Space);
+        Assert.Equal(3, Selected(play));
+        Keys(play, Key.Space, Key.Up, Key.Up, Key.Up, Key.Space);
+        Assert.Equal(0, Selected(play));
+        Keys(play, Key.Space, Key.Right, Key.Right, Key.Right, Key.Right);
+        Assert.True(play.Controller.m_gameOver);
+        Assert.Equal("3", play.Moves);
+    }
+
+    [Fact]
+    public void A_drag_while_a_block_is_held_by_the_keys_first_puts_it_down()
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab, Key.Up, Key.Space, Key.Right);
+        Assert.True(play.Controller.KeyHolding);
+
+        play.Drag(1, -2);
+        Assert.False(play.Controller.KeyHolding);
+        Assert.Equal(new Vector2(1, 5), play.At(2));
+        Assert.Equal(new Vector2(2, 0), play.At(1));
+        Assert.Equal("2", play.Moves);
+        // The pointer took over: the selection hides until the next key.
+        Assert.Null(SelectionShown(play));
+        Keys(play, Key.Tab);
+        Assert.NotNull(SelectionShown(play));
+    }
+
+    private static Shape? SelectionShown(PlayFixture play) => play.World.Scenes.ActiveScene.Find("KeySelection")?.GetComponent<KeySelection>()?.block;
+
+    public static TheoryData<Key, string> Shortcuts => new()
+    {
+        { Key.R, SceneNames.GamePlay },
+        { Key.M, SceneNames.Map },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shortcuts))]
+    public void R_restarts_and_m_opens_the_map_through_the_loading_scene(Key key, string scene)
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab, Key.Up, Key.Space, Key.Right, Key.Space);
+        Assert.Equal("1", play.Moves);
+        play.Game.Host.PressKey(key);
+        play.Step();
+        Assert.Equal(SceneNames.Loading, play.Game.Scene);
+        play.Game.RunUntilScene(scene);
+        if (scene == SceneNames.GamePlay) Assert.Equal("0", play.Moves);
+    }
+
+    [Fact]
+    public void P_pauses_the_board_keys_stop_and_the_pause_panel_takes_the_focus()
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab, Key.Up, Key.P);
+        Assert.True(play.Controller.m_isPaused);
+        play.RunFor(0.5f);
+        // Space and Enter press no button while none has the focus, and the board does not take them.
+        Keys(play, Key.Space, Key.Enter);
+        Assert.False(play.Controller.KeyHolding);
+        Assert.True(play.Controller.m_isPaused);
+        Keys(play, Key.Tab, Key.Tab);
+        Assert.Same(play.Button("PausePanel/RestartButton"), play.World.UI.Focused);
+
+        Keys(play, Key.P);
+        Assert.False(play.Controller.m_isPaused);
+    }
+}

@@ -1,0 +1,148 @@
+using Clearway.Puzzles.Levels;
+using Clearway.Puzzles;
+
+namespace Clearway.Levels.Tests;
+
+/// <summary>`enumerate` on a board whose other blocks keep to a few lines: its files, and a run that goes on from a checkpoint.</summary>
+[Collection(nameof(ConsoleCollection))]
+public sealed class EnumerateTests : IDisposable
+{
+    private const string Rows = "1-3";
+    private const string Columns = "2,4";
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "clearway-enumerate-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private static (int Code, string Out, string Error) Run(params string[] args) => CommandTests.Run(args);
+
+    private (int Code, string Out, string Error) Enumerate(string dir) =>
+        Run("enumerate", "--dir", Path.Combine(_folder, dir), "--rows", Rows, "--columns", Columns, "--threads", "3");
+
+    private string Text(string dir, string file) => File.ReadAllText(Path.Combine(_folder, dir, file));
+
+    [Fact]
+    public void WritesCountsAndACatalogueOfHardestPositionsThatTheToolsRead()
+    {
+        var (code, output, error) = Enumerate("run");
+        Assert.True(code == 0, error);
+        var counts = SpaceCounts.Parse(Text("run", "counts.txt"), "counts.txt");
+        var enumerator = new SpaceEnumerator(0b1110, 0b10100);
+        Assert.Equal(enumerator.CountPositions(), counts.ByLength.Values.Sum(c => c.Positions) + counts.UnsolvablePositions);
+        Assert.Contains($"the hardest needs {counts.LongestLength} moves", output);
+
+        var catalogue = Catalogue.Read(Path.Combine(_folder, "run", "catalogue.txt"));
+        Assert.NotEmpty(catalogue);
+        var analyzer = new Component.Analyzer();
+        var solver = new Solver();
+        foreach (var entry in catalogue)
+        {
+            var component = analyzer.Analyze(entry.Position.Canonical());
+            Assert.Equal((entry.Length, entry.Size), (component.MaxDistance, component.Count));
+            Assert.Equal(component.Hardest().ToString(), entry.Position.ToString());
+            Assert.True(entry.Length < Difficulty.EveryBlockMattersFrom || Difficulty.EveryBlockMatters(entry.Position, solver));
+            Assert.True(counts.ByLength[entry.Length].Components > 0);
+        }
+        // The sample covers every length the board has from two moves up, each with what it has up to the sample size.
+        foreach (var (length, (components, _)) in counts.ByLength.Where(c => c.Key >= 2))
+            Assert.InRange(catalogue.Count(e => e.Length == length), 1, Math.Min(components, EnumerateCommand.SampleKept));
+    }
+
+    [Fact]
+    public void ARunStoppedAfterSomeUnitsGoesOnFromItsCheckpointToTheSameResult()
+    {
+        Assert.Equal(0, Enumerate("whole").Code);
+
+        // What a run killed halfway leaves behind: its settings, the units it finished and their tally.
+        var enumerator = new SpaceEnumerator(0b1110, 0b10100);
+        var finished = enumerator.Units().Where((_, i) => i % 3 != 1).ToList();
+        var tally = new SpaceTally(EnumerateCommand.CatalogueFrom, EnumerateCommand.SampleDrawn);
+        foreach (var unit in finished) enumerator.Run(unit, tally);
+        Directory.CreateDirectory(Path.Combine(_folder, "resumed"));
+        using (var writer = new StreamWriter(Path.Combine(_folder, "resumed", "checkpoint.txt")))
+        {
+            writer.WriteLine(File.ReadLines(Path.Combine(_folder, "whole", "checkpoint.txt")).First());
+            writer.WriteLine("done " + string.Join(" ", finished));
+            tally.Write(writer);
+        }
+
+        var (code, output, error) = Enumerate("resumed");
+        Assert.True(code == 0, error);
+        Assert.Contains($"resuming: {finished.Count} of {enumerator.Units().Count} units done", output);
+        Assert.Equal(Text("whole", "counts.txt"), Text("resumed", "counts.txt"));
+        Assert.Equal(Text("whole", "catalogue.txt"), Text("resumed", "catalogue.txt"));
+    }
+
+    [Theory]
+    [InlineData("rows 1 columns 2 catalogue-from 40 sample 400\ndone\ntally 40 400\nend\n", "other settings")]
+    [InlineData(null, "damaged checkpoint")]
+    public void ACheckpointOfAnotherRunOrADamagedOneIsRefused(string? text, string fault)
+    {
+        Assert.Equal(0, Enumerate("run").Code);
+        var checkpoint = Path.Combine(_folder, "run", "checkpoint.txt");
+        var saved = File.ReadAllText(checkpoint);
+        File.WriteAllText(checkpoint, text ?? saved[..(saved.Length / 2)]);
+        var (code, _, error) = Enumerate("run");
+        Assert.Equal(1, code);
+        Assert.StartsWith(checkpoint, error);
+        Assert.Contains(fault, error);
+    }
+
+    [Theory]
+    [InlineData("--rows", "6")]
+    [InlineData("--columns", "2-x")]
+    [InlineData("--threads", "0")]
+    public void BadOptionsExitWithOne(string option, string value)
+    {
+        var (code, _, error) = Run("enumerate", "--dir", Path.Combine(_folder, "bad"), option, value);
+        Assert.Equal(1, code);
+        Assert.Contains(option, error);
+    }
+}
+
+/// <summary>The comparison of the last Expert levels with the hardest components of the whole board.</summary>
+public sealed class SpaceCheckTests
+{
+    private static readonly List<Catalogue.Entry> Hardest = [.. Catalogue.Read(RepoPaths.Catalogue).OrderByDescending(e => e.Length).ThenBy(e => e.Position.ToString()).Take(80)];
+
+    private static Verifier.LevelResult Shipped(int level, Catalogue.Entry entry) =>
+        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, new Component.Analyzer().IdOf(entry.Position.Canonical()));
+
+    private static SpaceCounts Counts(int longest) =>
+        new(new Dictionary<int, (long, long)> { [2] = (10, 100), [longest] = (1, 4780) }, 5, 50);
+
+    private static List<Verifier.LevelResult> LastFifty(IEnumerable<Catalogue.Entry> entries) =>
+        [.. entries.Select((e, i) => Shipped(451 + i, e))];
+
+    [Fact]
+    public void TheFiftyHardestShippedPassAndAreSaidToBeSo()
+    {
+        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(51), Hardest, "counts.txt");
+        Assert.Empty(result.Faults);
+        Assert.Contains(result.Lines, l => l.StartsWith("Expert 451-500 are the 50 hardest", StringComparison.Ordinal));
+        Assert.Contains(result.Lines, l => l.Contains("the hardest needs 51 moves"));
+    }
+
+    [Fact]
+    public void EachGapIsNamedBothWays()
+    {
+        // The hardest component is left out for one well below the fiftieth.
+        var boundary = Hardest[49].Length;
+        var easier = Hardest.First(e => e.Length < boundary);
+        var result = SpaceCheck.Run(LastFifty(Hardest.Skip(1).Take(49).Append(easier)), Counts(51), Hardest, "counts.txt");
+        Assert.Empty(result.Faults);
+        Assert.Contains(result.Lines, l => l.Contains("differ"));
+        Assert.Contains(result.Lines, l => l.Contains($"not shipped: {Hardest[0].Length} moves, {Hardest[0].Position}"));
+        Assert.Contains(result.Lines, l => l.Contains($"Expert 500 ({easier.Length} moves) is not among them"));
+        Assert.Equal(4, result.Lines.Count);
+    }
+
+    [Fact]
+    public void AComponentHarderThanTheLastLevelIsAFault()
+    {
+        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(52), Hardest, "counts.txt");
+        Assert.Contains(result.Faults, f => f.StartsWith("counts.txt: a wall-free component needs 52 moves", StringComparison.Ordinal));
+    }
+}
