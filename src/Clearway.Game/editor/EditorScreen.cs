@@ -16,7 +16,7 @@ namespace Clearway.Game;
 /// level; its 36-letter code goes to and comes from the system clipboard. The board is kept in the
 /// save store as it changes, so the editor opens where the player left it.
 /// </summary>
-public sealed class EditorScreen : Component
+public sealed partial class EditorScreen : Component
 {
     public const string DraftKey = "Editor.Draft";
 
@@ -82,6 +82,7 @@ public sealed class EditorScreen : Component
     {
         wideScreen?.FollowScreen();
         if (solver.Poll()) ShowReadout();
+        Keys();
         Pointer();
     }
 
@@ -260,6 +261,8 @@ public sealed class EditorScreen : Component
         shown.Clear();
         if (cells is null) return;
         for (var i = 0; i < draft.Count; i++) shown.Add(BlockPicture(draft[i], i == 0, "Block" + Decimal(i)));
+        if (selected >= draft.Count) selected = -1;
+        if (selected >= 0) shown.Add(SelectionPicture(draft[selected]));
     }
 
     private SceneObject BlockPicture(DraftBlock block, bool main, string name)

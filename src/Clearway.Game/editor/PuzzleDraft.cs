@@ -46,6 +46,9 @@ public sealed class PuzzleDraft
     /// <summary>The block covering cell (x, y), or -1.</summary>
     public int BlockAt(int x, int y) => _blocks.FindIndex(b => b.Covers(x, y));
 
+    /// <summary>True when <paramref name="block"/> could be placed as a new block.</summary>
+    public bool Fits(DraftBlock block) => _blocks.Count <= MaxOthers && Fault(block, -1) is null;
+
     /// <summary>Places a new block; on success it is the last block.</summary>
     public EditResult Place(DraftBlock block)
     {

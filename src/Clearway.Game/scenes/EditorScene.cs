@@ -8,7 +8,8 @@ namespace Clearway.Game;
 /// <summary>
 /// Builds the puzzle editor: a back button and the title, the board with the exit on its right,
 /// the solver's line and the line of answers, the tray of blocks, the editor's buttons and the list
-/// of the player's puzzles (closed), in the home screen's column.
+/// of the player's puzzles (closed), in the home screen's column. The buttons carry their keys (see
+/// <see cref="EditorScreen"/> for the board's).
 /// </summary>
 public static class EditorScene
 {
@@ -49,16 +50,17 @@ public static class EditorScene
             editor.tray[k] = ScreenWidgets.Picture("Tray" + k, column, sprite).At(Top, new Vector2(trayX[k], -880), size).SceneObject.GetComponent<RectTransform>();
         }
 
-        Button(column, "HardestButton", "HARDEST START", Palette.Button, editor.HardestStart, new Vector2(-180, -1000), 320);
-        Button(column, "PlayButton", "PLAY", Palette.ButtonAlt, editor.Play, new Vector2(180, -1000), 320);
-        Button(column, "CopyButton", "COPY", Palette.Button, editor.CopyCode, new Vector2(-255, -1100), 170);
-        Button(column, "PasteButton", "PASTE", Palette.Button, editor.PasteCode, new Vector2(-85, -1100), 170);
-        Button(column, "ListButton", "MINE", Palette.Button, editor.ShowList, new Vector2(85, -1100), 170);
+        Button(column, "HardestButton", "HARDEST START", Palette.Button, editor.HardestStart, new Vector2(-180, -1000), 320).Keys("H", Key.H);
+        Button(column, "PlayButton", "PLAY", Palette.ButtonAlt, editor.Play, new Vector2(180, -1000), 320).Keys("P", Key.P, Key.Enter);
+        Button(column, "CopyButton", "COPY", Palette.Button, editor.CopyCode, new Vector2(-255, -1100), 170).Keys("C", Key.C);
+        Button(column, "PasteButton", "PASTE", Palette.Button, editor.PasteCode, new Vector2(-85, -1100), 170).Keys("V", Key.V);
+        Button(column, "ListButton", "MINE", Palette.Button, editor.ShowList, new Vector2(85, -1100), 170).Keys("M", Key.M);
         Button(column, "ClearButton", "CLEAR", Palette.Badge, editor.Clear, new Vector2(255, -1100), 170);
 
         editor.listPanel = List(canvas.SceneObject, editor);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
-        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back });
+        // The arrows, Tab and Enter belong to the board; the buttons answer their own keys.
+        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back, ButtonFocus = false });
         editor.listPanel.AddComponent(new BackKeyTarget { OnBack = editor.HideList });
     }
 
@@ -82,9 +84,10 @@ public static class EditorScene
         return popup;
     }
 
-    private static void Button(SceneObject column, string name, string text, Color color, Action onClick, Vector2 position, float width)
+    private static Button Button(SceneObject column, string name, string text, Color color, Action onClick, Vector2 position, float width)
     {
         var button = ScreenWidgets.PushButton(name, column, GameArt.Button(color), onClick).At(Top, position, new Vector2(width, 80));
         ScreenWidgets.Text("Label", button.SceneObject, text, 30, Palette.TextLight).Filling();
+        return button;
     }
 }
