@@ -19,6 +19,11 @@ public sealed class MadePuzzles(IPreferenceStore store)
     public static string OptimumKey(int number) => "Made." + Number(number) + ".Optimum";
     public static string BestKey(int number) => "Made." + Number(number) + ".Best";
 
+    /// <summary>True for the key of a made puzzle's best result.</summary>
+    public static bool IsBestKey(string key) =>
+        key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Best", StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+
     public int Count => store.GetInt(CountKey, 0);
 
     public IReadOnlyList<MadePuzzle> All =>

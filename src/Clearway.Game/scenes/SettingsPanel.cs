@@ -116,8 +116,8 @@ public static class SettingsPanel
         popup.AddComponent(new BackKeyTarget { OnBack = screen.KeepProgress });
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, Vector2.Zero, new Vector2(600, 420)).SceneObject;
         ScreenWidgets.Text("Question", card, "Reset progress?", 44, Palette.TextDark).At(Top, new Vector2(0, -70), new Vector2(560, 60));
-        ScreenWidgets.Text("Text", card, "Every level, star and best move is forgotten.\nSettings and coins stay.", 26, Palette.TextDark)
-            .At(Top, new Vector2(0, -170), new Vector2(560, 90));
+        ScreenWidgets.Text("Text", card, "Every level, star, best move and statistic\nis forgotten. Settings, coins and the\npuzzles you made stay.", 26, Palette.TextDark)
+            .At(Top, new Vector2(0, -172), new Vector2(560, 110));
         TextButton(card, "Reset", "RESET", Palette.Badge, screen.ResetProgress).At(Bottom, new Vector2(-140, 80), new Vector2(240, 90));
         TextButton(card, "Keep", "KEEP", Palette.ButtonAlt, screen.KeepProgress).At(Bottom, new Vector2(140, 80), new Vector2(240, 90));
         popup.SetActive(false);

@@ -38,11 +38,14 @@ public static class PrefKeys
 
     /// <summary>
     /// The keys of the player's progress through the levels: completed levels, unlock marks, stars,
-    /// best moves and the score display's best scores. Coins, allowances and settings are not progress.
+    /// best moves and the score display's best scores; and what counts them up: the statistics, the
+    /// daily puzzles' results and the best results on the player's own puzzles (the puzzles stay).
+    /// Coins, allowances and settings are not progress.
     /// </summary>
     public static bool IsProgress(string key)
     {
         if (Merge(key) != KeyMerge.Replace) return true;
+        if (key.StartsWith(PlayStatistics.Prefix, StringComparison.Ordinal) || key.StartsWith(DailyPuzzle.Prefix, StringComparison.Ordinal) || MadePuzzles.IsBestKey(key)) return true;
         foreach (var mode in GameModes.All)
         {
             if (key == HighScore(mode)) return true;
