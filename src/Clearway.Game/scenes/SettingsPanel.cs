@@ -21,7 +21,7 @@ public static class SettingsPanel
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
-    private static readonly Vector2 CardSize = new(640, 1060);
+    private static readonly Vector2 CardSize = new(640, 1150);
 
     public static SettingsScreen Build()
     {
@@ -49,13 +49,16 @@ public static class SettingsPanel
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
             SwitchRow(screen, card, 7, analyticsAllowed ? "Analytics" : "Analytics (off in settings.json)", "",
                 () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on, analyticsAllowed),
+            // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
+            SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
+                on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
         ];
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
         TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
 

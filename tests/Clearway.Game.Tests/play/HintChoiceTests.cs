@@ -102,6 +102,21 @@ public sealed class HintChoiceTests
         Assert.False(NoteShown(play));
     }
 
+    [Fact]
+    public void The_settings_switch_brings_the_question_back_and_turned_off_keeps_hints_from_here()
+    {
+        using var play = new PlayFixture(save: s => HintStartSetting.Write(s, HintStart.FromStart));
+        play.Click(play.Button("NavigationBar/PauseButton"));
+        play.RunFor(0.5f);
+        play.Click(play.Button("PausePanel/SettingsButton"));
+        var ask = play.Button("SettingsCanvas/SettingsPanel/Card/AskwherehintsstartSwitch");
+        Assert.Equal("OFF", ask.SceneObject.Find("State")!.GetComponent<Engine.UI.Label>()!.Text);
+        play.Click(ask);
+        Assert.Equal(HintStart.Ask, HintStartSetting.Read(play.Game.Store));
+        play.Click(ask);
+        Assert.Equal(HintStart.FromHere, HintStartSetting.Read(play.Game.Store));
+    }
+
     [Theory]
     [InlineData(2, 3, "From here: 2 moves. From the start: 3 moves.")]
     [InlineData(3, 3, "From here: 3 moves. From the start: 3 moves.\nGoing on is no shorter than starting over.")]
