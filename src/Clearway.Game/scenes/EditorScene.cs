@@ -19,17 +19,10 @@ public static class EditorScene
 
     public static void Build(Scene scene)
     {
-        PersistentObjects.Add();
-        ScreenWidgets.MenuCamera();
-        var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
-        ScreenWidgets.Backdrop(canvas.SceneObject);
-        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
-
+        var column = MenuScreen.Column(out var canvas);
         var editor = new SceneObject("Editor").AddComponent<EditorScreen>();
         editor._canvas = canvas;
-        ScreenWidgets.Text("Title", column, "CREATE", 56, Palette.TextLight).At(Top, new Vector2(0, -60), new Vector2(400, 70));
-        var back = ScreenWidgets.PushButton("BackButton", column, GameArt.Button(Palette.Button), editor.Back).At(new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(80, 80));
-        ScreenWidgets.Picture("Icon", back.SceneObject, PanelArt.Home).Filling(14, 14, 14, 14);
+        MenuScreen.Heading(column, "CREATE", editor.Back);
 
         // The board's picture has a frame around its cells, and the exit gap in row 2 of its right edge.
         var boardSize = Cell * (6 + 2 * GameArt.BoardFrame);
