@@ -33,8 +33,8 @@ public static class Program
         ["solve"] = SolveCommand.Run,
         ["stats"] = StatsCommand.Run,
         ["search"] = SearchCommand.Run,
-        ["daily"] = DailyCommand.Run,
         ["enumerate"] = EnumerateCommand.Run,
+        ["daily"] = DailyCommand.Run,
     };
 
     private static string CommandList => string.Join(", ", Commands.Keys);
