@@ -248,9 +248,15 @@ public sealed partial class EditorScreen : Component
         readout.Text = legal + (solver.Latest?.Text ?? "Solving…");
     }
 
+    /// <summary>What the answer line says while there is nothing to answer: how to edit.</summary>
+    public const string HowTo = "Drag blocks from the tray, or use Tab, the arrows, 1–4 and Delete.";
+
+    /// <summary>Answers the player's latest action; nothing to say shows how to edit, in a quieter colour.</summary>
     private void Say(string text)
     {
-        if (message is not null) message.Text = text;
+        if (message is null) return;
+        message.Text = text.Length > 0 ? text : HowTo;
+        message.Color = text.Length > 0 ? Palette.Gold : Palette.TextMuted;
     }
 
     // ---- Pictures ----------------------------------------------------------------------------

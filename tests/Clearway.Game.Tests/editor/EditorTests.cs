@@ -56,10 +56,12 @@ public sealed class EditorTests
         using var _ = game;
         Assert.Equal(1, editor.Draft.Count);
         Assert.Equal("Solvable in 1 move.", editor.Readout!.Text);
+        Assert.Equal(EditorScreen.HowTo, editor.Message);
 
         // A standing 3-long block across the red block's way, its middle at (3.5, 2.5): cells (3, 1) to (3, 3).
         FromTray(game, editor, 3, 3.5f, 2.5f);
         Assert.Equal(new DraftBlock(3, 1, false, 3), editor.Draft[1]);
+        Assert.Equal(EditorScreen.HowTo, editor.Message);
         Assert.Equal(2, editor.Readout!.Optimum);
         AssertReadoutTrue(editor);
         Assert.StartsWith("Legal board, 1 block besides the red one.", editor.readout!.Text);
