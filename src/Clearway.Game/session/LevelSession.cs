@@ -165,8 +165,11 @@ public sealed class LevelSession
         return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint);
     }
 
-    /// <summary>True when the board has left its start: a hint may then start from here or from the start.</summary>
-    public bool HasMoved => State != _start.State || _historyCount > 0;
+    /// <summary>True when the board has been played: it stands elsewhere, or has moves to undo.</summary>
+    public bool HasMoved => !AtStart || _historyCount > 0;
+
+    /// <summary>True when every block stands where the level starts it: a hint from here is then the stored solution's first step.</summary>
+    public bool AtStart => State == _start.State;
 
     /// <summary>
     /// The fewest moves to the exit from the board as it is and from the level's start, by

@@ -25,6 +25,17 @@ public sealed class HintChoiceTests
     }
 
     [Fact]
+    public void A_board_played_back_to_its_start_gets_the_stored_solution_without_a_question()
+    {
+        using var play = new PlayFixture();
+        play.Drag(2, 2);
+        play.Drag(2, -2);
+        play.Click(play.Controller.hint!);
+        Assert.False(Asking(play));
+        Assert.Equal(new HintState(HintPhase.Showing, 0, 1, 0), play.Controller.session!.Hint);
+    }
+
+    [Fact]
     public void From_here_keeps_the_moves_and_the_undo_and_shows_the_solvers_next_move()
     {
         using var play = new PlayFixture();
