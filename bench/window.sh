@@ -5,7 +5,8 @@
 #
 #   bench/window.sh [--no-build] [--runs N]
 #
-# Needs Xvfb and xdotool (the packages xvfb and xdotool). CPU is the game's whole process (all its
+# Needs Xvfb and xdotool (the packages xvfb and xdotool); sqlite3 (the package sqlite3) for the
+# start-up with short waits. CPU is the game's whole process (all its
 # threads, the software rasterizer's among them) over a few seconds, as a percentage of one core.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -115,16 +116,27 @@ done
 echo "start to first frame:      $(stats "${first[@]}")"
 echo "whole --screenshot --after 0.1 run: $(stats "${whole[@]}")"
 
+home_times() { # label: starts the game $runs times, prints its start to the home screen
+    local times=()
+    for _ in $(seq "$runs"); do
+        start_game
+        wait_for_line 'scene Home on screen' 30
+        times+=("$(logged_ms 'scene Home on screen')")
+        stop_game
+    done
+    echo "start to interactive home: $(stats "${times[@]}") $1"
+}
+
 # The runs above made the first launch; from now on the game opens through the loading screen to home.
-home=()
-for _ in $(seq "$runs"); do
-    start_game
-    wait_for_line 'scene Home on screen' 30
-    home+=("$(logged_ms 'scene Home on screen')")
-    stop_game
-done
-echo "start to interactive home: $(stats "${home[@]}") with the loading screen's own waits"
-echo "start to interactive home with short waits: not measured (this build has no short-waits setting)"
+home_times "with the loading screen's own waits"
+# The settings' short waits, written into the save file as the settings screen stores it.
+if command -v sqlite3 >/dev/null; then
+    sqlite3 "$data/prefs.db" "INSERT OR REPLACE INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1)"
+    home_times "with short waits"
+    sqlite3 "$data/prefs.db" "DELETE FROM prefs WHERE key = 'Settings.ShortWaits'"
+else
+    echo "start to interactive home with short waits: not measured (sqlite3 is missing; apt-get install sqlite3)"
+fi
 
 # --- standing still and playing ------------------------------------------------------------------
 

@@ -53,7 +53,7 @@ public sealed partial class HomeScene
         var settings = SettingsPanel.Build();
         settings.progressReset = home.ShowProgress;
         ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
-            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Keys("S", Key.Settings);
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
             .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
 

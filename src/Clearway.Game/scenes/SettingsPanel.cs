@@ -80,6 +80,8 @@ public static class SettingsPanel
         fill.FillMethod = FillMethod.Horizontal;
         var handle = ScreenWidgets.Picture("Handle", track.SceneObject, SettingsArt.SliderHandle).At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52, 52));
         slider = track.SceneObject.AddComponent<Slider>();
+        // The button lets the keyboard's focus reach the slider, whose value Left and Right then step.
+        track.SceneObject.AddComponent<Button>();
         slider.Fill = fill;
         slider.Handle = handle.Rect;
         value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(250, y), new Vector2(100, 40));
