@@ -100,14 +100,14 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Settings);
         game.Step();
         var seen = new List<string?> { game.Focused };
-        for (var i = 0; i < 13; i++)
+        for (var i = 0; i < 14; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
         }
         Assert.Equal(
             ["MusicMute", "MusicVolume", "SoundMute", "SoundVolume", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
-             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone", "MusicMute", "MusicVolume"],
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone", "MusicMute", "MusicVolume"],
             seen);
 
         game.PressKeys(Key.Left, Key.Left);
