@@ -4,12 +4,14 @@ namespace Clearway.Game;
 
 /// <summary>
 /// One game of one level in progress: the board, the move count, the positions to undo to, hint
-/// playback of the stored solution, the allowances and the win. The play screen only draws what the
+/// playback of the stored solution and hints from where the board stands, the allowances, what the
+/// game has used (its tally) and the win. The play screen only draws what the
 /// session holds and feeds it the player's requests; every rule of a level is decided here.
 /// </summary>
 /// <remarks>
 /// Positions are the puzzle core's states: every block's offset along its line, block 0 the main
-/// block. A request never allocates once the undo history has grown to the game's length.
+/// block. A request never allocates once the undo history has grown to the game's length, except
+/// a hint from here, whose solver search makes its own working lists.
 /// </remarks>
 public sealed class LevelSession
 {
