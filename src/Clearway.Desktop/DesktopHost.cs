@@ -53,6 +53,7 @@ internal sealed class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        WindowIcon.Set();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {

@@ -59,11 +59,35 @@ internal sealed class MoveTables
     /// <summary>See <see cref="Layout.Expand"/>.</summary>
     public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved)
     {
+        var (rows, columns) = Occupancy(state);
+        return Expand(state, rows, columns, skip, next, moved);
+    }
+
+    /// <summary>The occupied cells of a state, row-major and column-major.</summary>
+    public (ulong Rows, ulong Columns) Occupancy(ulong state)
+    {
+        ulong rows = 0, columns = 0;
+        for (int i = 0, s = 0; i < Count; i++, s += OffsetBits)
+        {
+            var o = (int)(state >> s) & 7;
+            rows |= _rowCells[i * 8 + o];
+            columns |= _columnCells[i * 8 + o];
+        }
+        return (rows, columns);
+    }
+
+    /// <summary>The occupancy once block <paramref name="block"/> has slid from offset <paramref name="from"/> to <paramref name="to"/>.</summary>
+    public (ulong Rows, ulong Columns) Slide((ulong Rows, ulong Columns) occupancy, int block, int from, int to) =>
+        (occupancy.Rows ^ _rowCells[block * 8 + from] ^ _rowCells[block * 8 + to],
+         occupancy.Columns ^ _columnCells[block * 8 + from] ^ _columnCells[block * 8 + to]);
+
+    /// <summary><see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> for a state whose occupancy the caller keeps.</summary>
+    public int Expand(ulong state, ulong rows, ulong columns, int skip, Span<ulong> next, Span<byte> moved)
+    {
         // The searches spend most of their time here and in their state sets: no bounds checks.
         var blocks = Count;
         if (next.Length < blocks * 4 || moved.Length < blocks * 4) throw new ArgumentException("the buffers need room for four successors a block");
         ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
-        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(_columnCells);
         ref var axisMasks = ref MemoryMarshal.GetArrayDataReference(_axisMasks);
         ref var lineShift = ref MemoryMarshal.GetArrayDataReference(_lineShift);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(_lengths);
@@ -72,13 +96,6 @@ internal sealed class MoveTables
         ref var nextRef = ref MemoryMarshal.GetReference(next);
         ref var movedRef = ref MemoryMarshal.GetReference(moved);
 
-        ulong rows = 0, columns = 0;
-        for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
-        {
-            var o = (int)(state >> s) & 7;
-            rows |= Unsafe.Add(ref rowCells, i * 8 + o);
-            columns |= Unsafe.Add(ref columnCells, i * 8 + o);
-        }
         var main = (int)state & 7;
         var count = 0;
         for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)

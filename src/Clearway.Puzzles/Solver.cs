@@ -14,6 +14,7 @@ public sealed class Solver
     private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
     private readonly byte[] _moved = new byte[Layout.MaxBlocks * 4];
     private ulong[] _queue = new ulong[1 << 12];
+    private (ulong Rows, ulong Columns)[] _occupancy = new (ulong, ulong)[1 << 12];
     private byte[] _arrivedBy = new byte[1 << 12];
     private int[] _parents = new int[1 << 12];
 
@@ -52,6 +53,7 @@ public sealed class Solver
         _seen.Clear();
         _seen.Add(start.State);
         _queue[0] = start.State;
+        _occupancy[0] = layout.Occupancy(start.State);
         _arrivedBy[0] = NoBlock;
         var tail = 1;
         var layerEnd = 1;
@@ -59,13 +61,16 @@ public sealed class Solver
         for (int head = 0, depth = 0; head < tail && depth + 2 <= limit; head++)
         {
             var state = _queue[head];
-            var count = layout.Expand(state, _arrivedBy[head] == NoBlock ? -1 : _arrivedBy[head], _next, _moved);
+            var occupancy = _occupancy[head];
+            var count = layout.Expand(state, occupancy, _arrivedBy[head] == NoBlock ? -1 : _arrivedBy[head], _next, _moved);
             for (var k = 0; k < count; k++)
             {
                 if (!_seen.Add(_next[k])) continue;
                 if (tail == _queue.Length) GrowQueue();
+                var block = _moved[k] & ~Layout.ExitClear;
                 _queue[tail] = _next[k];
-                _arrivedBy[tail] = (byte)(_moved[k] & ~Layout.ExitClear);
+                _occupancy[tail] = layout.Slide(occupancy, block, Layout.Offset(state, block), Layout.Offset(_next[k], block));
+                _arrivedBy[tail] = (byte)block;
                 _parents[tail] = head;
                 if ((_moved[k] & Layout.ExitClear) != 0) return (tail, depth + 2);
                 tail++;
@@ -82,6 +87,7 @@ public sealed class Solver
     private void GrowQueue()
     {
         Array.Resize(ref _queue, _queue.Length * 2);
+        Array.Resize(ref _occupancy, _queue.Length);
         Array.Resize(ref _arrivedBy, _queue.Length);
         Array.Resize(ref _parents, _queue.Length);
     }

@@ -53,11 +53,9 @@ public sealed class SpaceEnumerator
     private readonly (ulong State, ulong Cells)[][][][] _columnPlacements;
 
     // Working memory of one layout's search, grown as needed.
-    private ulong[] _keys = new ulong[1 << 10];
-    private int[] _values = new int[1 << 10];
-    private sbyte[] _distance = new sbyte[1 << 9];
+    private Slot[] _slots = new Slot[1 << 10];
+    private Node[] _nodes = new Node[1 << 9];
     private int[] _parent = new int[1 << 9];
-    private byte[] _arrivedBy = new byte[1 << 9];
     private int[] _queue = new int[1 << 9];
     private int[] _size = new int[1 << 9];
     private sbyte[] _longest = new sbyte[1 << 9];
@@ -268,56 +266,56 @@ public sealed class SpaceEnumerator
         Prepare(count);
         for (var i = 0; i < count; i++) Insert(states[i], i);
 
+        // Each solved position starts a search of its own, labelled by its number; where two searches
+        // meet, their labels are joined, so only those meetings touch the union-find.
+        var nodes = _nodes;
         var tail = 0;
         for (var i = 0; i < count; i++)
         {
-            _parent[i] = i;
             _size[i] = 0;
             if (Layout.IsSolved(states[i]))
             {
-                _distance[i] = 0;
-                _arrivedBy[i] = NoBlock;
+                nodes[i] = new Node(i, 0, NoBlock);
+                _parent[i] = i;
                 _queue[tail++] = i;
             }
-            else _distance[i] = Unreached;
+            else nodes[i] = new Node(-1, Unreached, NoBlock);
         }
-        // Outward from every solved position at once; a neighbour met again joins the two components.
         for (var head = 0; head < tail; head++)
         {
-            var node = _queue[head];
-            var successors = _tables.Expand(states[node], _arrivedBy[node] == NoBlock ? -1 : _arrivedBy[node], _next, _moved);
+            var at = _queue[head];
+            var node = nodes[at];
+            var successors = _tables.Expand(states[at], node.ArrivedBy == NoBlock ? -1 : node.ArrivedBy, _next, _moved);
             for (var k = 0; k < successors; k++)
             {
                 var other = Find(_next[k]);
-                if (_distance[other] == Unreached)
+                ref var met = ref nodes[other];
+                if (met.Distance == Unreached)
                 {
-                    _distance[other] = (sbyte)(_distance[node] + 1);
-                    _parent[other] = node;
-                    _arrivedBy[other] = (byte)(_moved[k] & ~Layout.ExitClear);
+                    met = new Node(node.Label, (sbyte)(node.Distance + 1), (byte)(_moved[k] & ~Layout.ExitClear));
                     _queue[tail++] = other;
                 }
-                else Union(node, other);
+                else if (met.Label != node.Label) Union(met.Label, node.Label);
             }
         }
-        // What the search did not reach cannot be solved: flood each such component from its first position.
+        // What the searches did not reach cannot be solved: flood each such component from its first position.
         for (var start = 0; start < count && tail < count; start++)
         {
-            if (_distance[start] != Unreached) continue;
-            _distance[start] = CannotSolve;
-            _arrivedBy[start] = NoBlock;
+            if (nodes[start].Distance != Unreached) continue;
+            nodes[start] = new Node(start, CannotSolve, NoBlock);
+            _parent[start] = start;
             var head = tail;
             _queue[tail++] = start;
             for (; head < tail; head++)
             {
-                var node = _queue[head];
-                var successors = _tables.Expand(states[node], _arrivedBy[node] == NoBlock ? -1 : _arrivedBy[node], _next, _moved);
+                var at = _queue[head];
+                var arrivedBy = nodes[at].ArrivedBy;
+                var successors = _tables.Expand(states[at], arrivedBy == NoBlock ? -1 : arrivedBy, _next, _moved);
                 for (var k = 0; k < successors; k++)
                 {
                     var other = Find(_next[k]);
-                    if (_distance[other] != Unreached) continue;
-                    _distance[other] = CannotSolve;
-                    _parent[other] = start;
-                    _arrivedBy[other] = (byte)(_moved[k] & ~Layout.ExitClear);
+                    if (nodes[other].Distance != Unreached) continue;
+                    nodes[other] = new Node(start, CannotSolve, (byte)(_moved[k] & ~Layout.ExitClear));
                     _queue[tail++] = other;
                 }
             }
@@ -325,8 +323,8 @@ public sealed class SpaceEnumerator
 
         for (var i = 0; i < count; i++)
         {
-            var root = Root(i);
-            var distance = _distance[i];
+            var root = Root(nodes[i].Label);
+            var distance = nodes[i].Distance;
             if (_size[root]++ == 0 || distance > _longest[root] || (distance == _longest[root] && states[i] < _hardest[root]))
             {
                 _longest[root] = distance;
@@ -334,8 +332,11 @@ public sealed class SpaceEnumerator
             }
         }
         for (var i = 0; i < count; i++)
-            if (_parent[i] == i) Record(_longest[i] == CannotSolve ? -1 : _longest[i], _size[i], _hardest[i], blocks, layoutKey);
+            if (_size[i] > 0) Record(_longest[i] == CannotSolve ? -1 : _longest[i], _size[i], _hardest[i], blocks, layoutKey);
     }
+
+    /// <summary>What the search of a layout knows of one position: the label of the search that reached it, how far it is from solved, the block that moved to reach it.</summary>
+    private readonly record struct Node(int Label, sbyte Distance, byte ArrivedBy);
 
     private void Record(int length, int size, ulong hardest, int blocks, ulong layoutKey)
     {
@@ -369,19 +370,14 @@ public sealed class SpaceEnumerator
     {
         var size = 16;
         while (size < count * 2) size <<= 1;
-        if (size > _keys.Length)
-        {
-            _keys = new ulong[size];
-            _values = new int[size];
-        }
+        if (size > _slots.Length) _slots = new Slot[size];
         _mask = size - 1;
-        Array.Fill(_keys, ulong.MaxValue, 0, size);
-        if (count > _distance.Length)
+        Array.Fill(_slots, new Slot(ulong.MaxValue, 0), 0, size);
+        if (count > _nodes.Length)
         {
-            var capacity = Math.Max(count, _distance.Length * 2);
-            _distance = new sbyte[capacity];
+            var capacity = Math.Max(count, _nodes.Length * 2);
+            _nodes = new Node[capacity];
             _parent = new int[capacity];
-            _arrivedBy = new byte[capacity];
             _queue = new int[capacity];
             _size = new int[capacity];
             _longest = new sbyte[capacity];
@@ -389,19 +385,21 @@ public sealed class SpaceEnumerator
         }
     }
 
-    private int Slot(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
+    /// <summary>A slot of the table from state to its number in the layout's list; key and number side by side, so a look-up reads one place.</summary>
+    private readonly record struct Slot(ulong State, int Index);
+
+    private int SlotOf(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
     private void Insert(ulong state, int index)
     {
-        var slot = Slot(state);
-        while (_keys[slot] != ulong.MaxValue) slot = (slot + 1) & _mask;
-        _keys[slot] = state;
-        _values[slot] = index;
+        var slot = SlotOf(state);
+        while (_slots[slot].State != ulong.MaxValue) slot = (slot + 1) & _mask;
+        _slots[slot] = new Slot(state, index);
     }
 
     private int Find(ulong state)
     {
-        for (var slot = Slot(state); ; slot = (slot + 1) & _mask)
-            if (_keys[slot] == state) return _values[slot];
+        for (var slot = SlotOf(state); ; slot = (slot + 1) & _mask)
+            if (_slots[slot].State == state) return _slots[slot].Index;
     }
 }

@@ -17,6 +17,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a real window: skipped, saying why, only where there is no display to open it on.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
+            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
+    }
+}
+
 /// <summary>
 /// The real game in its window under the X server, driven by real input (xdotool) and checked on
 /// screenshots against the same scenes built headless, which say where things are and their colours.
@@ -221,21 +231,34 @@ public sealed class WindowTests : IDisposable
     [WindowFact]
     public void A_level_played_with_real_key_presses_only_is_won_in_its_fewest_moves()
     {
-        _picture.OpenLevel(GameMode.Beginner, 1);
-        var keys = SolutionByKeys(_picture.Level.m_gameBoard!.shapeList, StageLoader.instance!.hintList);
+        WinByRealKeys(GameMode.Beginner, 1);
+        WinByRealKeys(GameMode.Expert, 1);
+    }
+
+    private void WinByRealKeys(GameMode mode, int level)
+    {
+        _picture.OpenLevel(mode, level);
+        var steps = StageLoader.instance!.hintList;
+        var keys = SolutionByKeys(_picture.Level.m_gameBoard!.shapeList, steps);
         // The same presses headless win the level: they are a way through it.
         foreach (var (key, _) in keys) _picture.Host.PressKey(key);
-        Assert.True(_picture.Host.RunUntil(() => _picture.Level.m_gameOver), "the headless keys won the level");
+        Assert.True(_picture.Host.RunUntil(() => _picture.Level.m_gameOver), $"the headless keys won {mode} level {level}");
 
-        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, PlaySeconds + keys.Count * 0.15f));
-        var window = WindowOnceDrawn(game);
+        using var game = GameProcess.Start(InLevel(mode, level, PlaySeconds + keys.Count * 0.15f));
+        var window = WindowOnceDrawn(game, launchesBefore: FirstFramesLogged());
         foreach (var (_, name) in keys) window.PressKey(name);
 
         FinishedShot(game);
         using var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir);
-        Assert.Equal(1, saved.GetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 0));
-        Assert.Equal(StageLoader.instance.hintList.Count, saved.GetInt(PrefKeys.BestMove(GameMode.Beginner, 1), 0));
-        Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(GameMode.Beginner, 1), 0));
+        Assert.Equal(level, saved.GetInt(PrefKeys.LevelCompleted(mode), 0));
+        Assert.Equal(steps.Count, saved.GetInt(PrefKeys.BestMove(mode, level), 0));
+        Assert.Equal(3, saved.GetInt(PrefKeys.LevelStar(mode, level), 0));
+    }
+
+    private int FirstFramesLogged()
+    {
+        var log = Path.Combine(DataDir, "clearway.log");
+        return File.Exists(log) ? FirstFrames(log) : 0;
     }
 
     /// <summary>
@@ -247,8 +270,9 @@ public sealed class WindowTests : IDisposable
     {
         var keys = new List<(Key, string)> { (Key.Tab, "Tab") };
         var selected = 0;
-        foreach (var step in steps)
+        for (var n = 0; n < steps.Count; n++)
         {
+            var step = steps[n];
             for (; selected != step.blockIndex; selected = (selected + 1) % blocks.Count) keys.Add((Key.Tab, "Tab"));
             keys.Add((Key.Space, "space"));
             var horizontal = blocks[step.blockIndex].direction == MOVEDIRECTION.HOR;
@@ -260,7 +284,8 @@ public sealed class WindowTests : IDisposable
                 _ => (Key.Down, "Down"),
             };
             for (var i = 0; i < Math.Abs(step.numberMove); i++) keys.Add(arrow);
-            if (step.blockIndex != 0) keys.Add((Key.Space, "space"));
+            // The last slide drives the main block out by itself; the others are put down.
+            if (n < steps.Count - 1) keys.Add((Key.Space, "space"));
         }
         return keys;
     }

@@ -85,4 +85,19 @@ public sealed class CanvasLayoutTests : IDisposable
         // 190..290 and 375..425, so its top-right corner is at (290, 425): (580, 850) in pixels.
         Assert.Equal(new Rect(560, 830, 20, 20), rect.ScreenRect);
     }
+
+    [Theory]
+    [InlineData(false, 0, 200, 960, 1400)]
+    [InlineData(true, 0, 0, 960, 1600)]
+    public void A_canvas_fills_the_view_above_a_bottom_inset_unless_it_covers_the_insets(bool coversInsets, float x, float y, float width, float height)
+    {
+        _canvas.ReferenceResolution = new Vector2(480, 800);
+        _canvas.MatchWidthOrHeight = 1f;
+        _canvas.CoversInsets = coversInsets;
+        _host.World.Screen.BottomInset = 200;
+
+        Assert.Equal(new Rect(x, y, width, height), _canvas.RootPlacement.Screen);
+        // Matched by height, the scale follows the height the canvas gets.
+        Assert.Equal(height / 800f, _canvas.ScaleFactor, 1e-5f);
+    }
 }

@@ -176,6 +176,24 @@ public sealed class KeyboardFocusTests : IDisposable
         Assert.Equal("B1", Focused);
     }
 
+    [Fact]
+    public void A_focused_slider_takes_left_and_right_as_steps_and_leaves_up_and_down_to_the_focus()
+    {
+        var slider = _buttons["B5"].SceneObject.AddComponent<Slider>();
+        slider.SetValueWithoutNotify(0.5f);
+        _host.PressKeys(Key.Right, Key.Right, Key.Down);
+        Assert.Equal("B5", Focused);
+        _host.PressKeys(Key.Right, Key.Right);
+        _host.Input.KeyRepeat(Key.Right);
+        _host.Step();
+        Assert.Equal(0.8f, slider.Value, 3);
+        _host.PressKey(Key.Left);
+        Assert.Equal(0.7f, slider.Value, 3);
+        Assert.Equal("B5", Focused);
+        _host.PressKey(Key.Down);
+        Assert.Equal("B8", Focused);
+    }
+
     /// <summary>Counts the arrows and Enter presses that reach the components, after the UI.</summary>
     private sealed class KeyWatcher : Component
     {

@@ -95,6 +95,24 @@ public sealed class PointQueryAndCameraTests : IDisposable
         Assert.Equal(sy, back.Y, 1e-2f);
     }
 
+    [Theory]
+    // A strip of 180 pixels covered at the bottom: the camera's ten units of height fill the 720 above it.
+    [InlineData(300f, 540f, 2.5f, 2.5f)]
+    [InlineData(300f, 180f, 2.5f, -2.5f)]
+    [InlineData(300f, 900f, 2.5f, 7.5f)]
+    [InlineData(372f, 540f, 3.5f, 2.5f)]
+    public void Above_a_bottom_inset_the_camera_shows_its_whole_height_in_the_view_that_is_left(float sx, float sy, float wx, float wy)
+    {
+        _host.World.Screen.BottomInset = 180;
+
+        var world = _camera.ScreenToWorldPoint(new Vector3(sx, sy, 10f));
+        Assert.Equal(wx, world.X, 1e-4f);
+        Assert.Equal(wy, world.Y, 1e-4f);
+        var back = _camera.WorldToScreenPoint(world);
+        Assert.Equal(sx, back.X, 1e-2f);
+        Assert.Equal(sy, back.Y, 1e-2f);
+    }
+
     [Fact]
     public void A_press_at_a_screen_point_picks_the_block_drawn_there()
     {

@@ -90,6 +90,23 @@ public sealed class EnumerateTests : IDisposable
         Assert.Contains(fault, error);
     }
 
+    [Fact]
+    public void AFolderThatCannotBeMadeIsOneLine()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "clearway-enumerate-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "");
+        try
+        {
+            var (code, _, error) = Run("enumerate", "--dir", Path.Combine(file, "below"), "--rows", Rows, "--columns", Columns);
+            Assert.Equal(1, code);
+            Assert.StartsWith(Path.Combine(file, "below") + ": cannot write", error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--rows", "6")]
     [InlineData("--columns", "2-x")]
@@ -108,7 +125,7 @@ public sealed class SpaceCheckTests
     private static readonly List<Catalogue.Entry> Hardest = [.. Catalogue.Read(RepoPaths.Catalogue).OrderByDescending(e => e.Length).ThenBy(e => e.Position.ToString()).Take(80)];
 
     private static Verifier.LevelResult Shipped(int level, Catalogue.Entry entry) =>
-        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, new Component.Analyzer().IdOf(entry.Position.Canonical()));
+        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, entry.Position.Canonical());
 
     private static SpaceCounts Counts(int longest) =>
         new(new Dictionary<int, (long, long)> { [2] = (10, 100), [longest] = (1, 4780) }, 5, 50);

@@ -46,7 +46,8 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
     {
         // Run outside the repository, with no folder that exists and no number that a long run would
         // take, so no line can start real work; "help" alone is the only right use.
-        string[] words = ["generate", "verify", "solve", "stats", "search", "help", "--seed", "--out", "--catalogue", "--threads", "--minutes", "--threshold", "--publish", "--frob", .. BadValues];
+        string[] words = ["generate", "verify", "solve", "stats", "search", "enumerate", "help", "--seed", "--out", "--catalogue", "--threads", "--minutes",
+            "--threshold", "--publish", "--counts", "--space-catalogue", "--rows", "--columns", "--frob", .. BadValues];
         foreach (var args in Lines(words, "tool"))
         {
             var (code, stdout, stderr) = RunTool(args);

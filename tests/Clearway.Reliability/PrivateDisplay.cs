@@ -16,7 +16,14 @@ public sealed class PrivateDisplay : IDisposable
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The server picks a free display number and writes it to standard output once it is ready.
         foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1400x24" }) start.ArgumentList.Add(arg);
-        _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+        try
+        {
+            _server = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception error)
+        {
+            throw new InvalidOperationException("The reliability suite runs its games on an X server of its own: install Xvfb (Debian package xvfb).", error);
+        }
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
         var number = _server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult()

@@ -40,13 +40,13 @@ public static class EnumerateCommand
             foreach (var (from, to) in new[] { (counts, RepoPaths.SpaceCounts), (catalogue, RepoPaths.SpaceCatalogue) })
             {
                 if (!File.Exists(from)) throw new ToolException($"{from}: no finished enumeration to publish");
-                File.Copy(from, to, overwrite: true);
+                Writing(to, () => File.Copy(from, to, overwrite: true));
                 Console.WriteLine($"published {from} to {to}");
             }
             return 0;
         }
 
-        Directory.CreateDirectory(folder);
+        Writing(folder, () => Directory.CreateDirectory(folder));
         var settings = $"rows {rows} columns {columns} catalogue-from {CatalogueFrom} sample {SampleDrawn}";
         var enumerator = new SpaceEnumerator(rows, columns);
         var units = enumerator.Units();
@@ -97,11 +97,19 @@ public static class EnumerateCommand
             if (clock.Elapsed - lastCheckpoint >= CheckpointEvery)
             {
                 lastCheckpoint = clock.Elapsed;
-                checkpoint.Save(done, tally);
+                // A checkpoint that cannot be written costs only the resume; the walk goes on and says so.
+                try
+                {
+                    checkpoint.Save(done, tally);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Console.Error.WriteLine($"cannot save the checkpoint, going on without: {e.Message}");
+                }
             }
             Thread.Sleep(200);
         }
-        checkpoint.Save(done, tally);
+        Writing(folder, () => checkpoint.Save(done, tally));
         if (tally.TotalPositions != expected)
             throw new ToolException($"the walk met {tally.TotalPositions:N0} positions, but the board holds {expected:N0}");
         Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run); checking the catalogue for filler blocks");
@@ -110,11 +118,14 @@ public static class EnumerateCommand
         var board = rows == SpaceEnumerator.AllLines && columns == SpaceEnumerator.AllLines
             ? "every wall-free 6×6 position"
             : $"the wall-free 6×6 positions with other blocks only in rows {LineList(rows)} and columns {LineList(columns)}";
-        File.WriteAllText(counts, SpaceCounts.Text(tally.Components, tally.Positions,
-            $"{board} with the main block in row {Grid.MainRow}: {tally.TotalPositions} positions in {tally.TotalComponents} components, by the moves their hardest position needs"));
-        Catalogue.Write(catalogue, entries,
-            $"every wall-free component of {CatalogueFrom} moves or more and {SampleKept} sampled for each shorter length; " +
-            "length, hardest position, component size, and 'filler' where a block can go without making it easier");
+        Writing(folder, () =>
+        {
+            File.WriteAllText(counts, SpaceCounts.Text(tally.Components, tally.Positions,
+                $"{board} with the main block in row {Grid.MainRow}: {tally.TotalPositions} positions in {tally.TotalComponents} components, by the moves their hardest position needs"));
+            Catalogue.Write(catalogue, entries,
+                $"every wall-free component of {CatalogueFrom} moves or more and {SampleKept} sampled for each shorter length; " +
+                "length, hardest position, component size, and 'filler' where a block can go without making it easier");
+        });
         Console.WriteLine($"wrote {counts} and {catalogue} ({entries.Count:N0} components); the hardest needs {tally.LongestLength} moves; " +
                           $"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20):N0} MiB");
         return 0;
@@ -142,6 +153,19 @@ public static class EnumerateCommand
             else if (matters[i] && length >= 2 && kept[length]++ < SampleKept) entries.Add(new Catalogue.Entry(length, Position.Parse(picture), size));
         }
         return entries;
+    }
+
+    /// <summary>Runs a write; a disk fault is the run's fault to report in one line.</summary>
+    private static void Writing(string where, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"{where}: cannot write: {e.Message}");
+        }
     }
 
     /// <summary>The `--rows` or `--columns` option: the lines other blocks may lie in, as "0-5" or "1,2,4".</summary>

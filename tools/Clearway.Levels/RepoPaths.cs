@@ -5,7 +5,7 @@ public static class RepoPaths
 {
     /// <summary>The nearest folder above the working directory that holds Clearway.slnx.</summary>
     public static string Root =>
-        TryRoot() ?? throw new ToolException("run inside the repository (no Clearway.slnx above the working directory), or give the folder");
+        TryRoot() ?? throw new ToolException("run inside the repository (no Clearway.slnx above the working directory), or name the folders and files on the command line ('Clearway.Levels help')");
 
     /// <summary>The repository's folder, or null when the tool runs outside one.</summary>
     public static string? TryRoot()

@@ -37,12 +37,12 @@ public static class SpaceCheck
         var boundary = ranked[HardestLevels - 1].Length;
         var analyzer = new Component.Analyzer();
         var candidates = ranked.TakeWhile(e => e.Length >= boundary).Select(e => (Entry: e, Id: analyzer.IdOf(e.Position.Canonical()))).ToList();
-        var shippedIds = shipped.Select(l => l.Id).ToHashSet();
+        var shippedIds = shipped.ToDictionary(l => l, l => analyzer.IdOf(l.Start));
         var candidateIds = candidates.Select(c => c.Id).ToHashSet();
         var gaps = new List<string>();
-        foreach (var (entry, id) in candidates.Where(c => c.Entry.Length > boundary && !shippedIds.Contains(c.Id)))
+        foreach (var (entry, id) in candidates.Where(c => c.Entry.Length > boundary && !shippedIds.ContainsValue(c.Id)))
             gaps.Add($"  not shipped: {entry.Length} moves, {entry.Position}");
-        foreach (var level in shipped.Where(l => !candidateIds.Contains(l.Id)).OrderBy(l => l.Level))
+        foreach (var level in shipped.Where(l => !candidateIds.Contains(shippedIds[l])).OrderBy(l => l.Level))
             gaps.Add($"  Expert {level.Level} ({level.Length} moves) is not among them");
         lines.Add(gaps.Count == 0
             ? $"Expert {first}-{expert} are the {HardestLevels} hardest wall-free components whose every block matters ({boundary}-{ranked[0].Length} moves)"

@@ -12,7 +12,8 @@ namespace Clearway.Levels;
 /// </summary>
 public sealed class Verifier(string root, int threads)
 {
-    public sealed record LevelResult(GameMode Mode, int Level, int Length, int Blocks, ComponentId Id);
+    /// <summary>A proven level; <paramref name="Start"/> is its start position in canonical form.</summary>
+    public sealed record LevelResult(GameMode Mode, int Level, int Length, int Blocks, Position Start);
 
     public sealed record Report(List<string> Faults, List<LevelResult> Levels)
     {
@@ -30,13 +31,13 @@ public sealed class Verifier(string root, int threads)
         }
         var results = new LevelResult?[work.Count];
         Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => (new Component.Analyzer(), new Solver()),
-            (i, _, tools) =>
+            () => new Solver(),
+            (i, _, solver) =>
             {
                 var (mode, level) = work[i];
                 try
                 {
-                    results[i] = Check(mode, level, tools.Item1, tools.Item2);
+                    results[i] = Check(mode, level, solver);
                 }
                 catch (Exception e) when (e is ToolException or LevelFormatException)
                 {
@@ -46,7 +47,7 @@ public sealed class Verifier(string root, int threads)
                 {
                     faults.Add((e.File, e.Message));
                 }
-                return tools;
+                return solver;
             },
             _ => { });
         var levels = results.OfType<LevelResult>().ToList();
@@ -63,7 +64,7 @@ public sealed class Verifier(string root, int threads)
         public string File { get; } = file;
     }
 
-    private LevelResult Check(GameMode mode, int level, Component.Analyzer analyzer, Solver solver)
+    private LevelResult Check(GameMode mode, int level, Solver solver)
     {
         var levelFile = LevelFiles.LevelFile(root, mode, level);
         var hintFile = LevelFiles.HintFile(root, mode, level);
@@ -86,8 +87,7 @@ public sealed class Verifier(string root, int threads)
         if (hints.Count < 2) throw new VerifyException(levelFile, $"solved in {hints.Count} move(s); a level needs at least 2");
         if (hints.Count >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(start, [.. hints.Select(h => new Move(h.blockIndex, h.numberMove))], solver))
             throw new VerifyException(levelFile, "a block can be taken away without making the level easier");
-        var id = analyzer.IdOf(start.Canonical());
-        return new LevelResult(mode, level, hints.Count, start.Layout.Count - 1, id);
+        return new LevelResult(mode, level, hints.Count, start.Layout.Count - 1, start.Canonical());
     }
 
     /// <summary>Plays the hint steps one by one; each must slide one block through free cells, and the last must bring the main block to the edge.</summary>
@@ -119,11 +119,23 @@ public sealed class Verifier(string root, int threads)
         }
     }
 
+    /// <summary>
+    /// No two levels are one puzzle. Moves keep every block in its line and order, so only levels with
+    /// the same blocks in the same lines can be; only those are compared by their components.
+    /// </summary>
     private void CheckDistinct(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
     {
-        foreach (var group in levels.GroupBy(l => l.Id).Where(g => g.Count() > 1))
+        var alike = levels.GroupBy(l => l.Start.Layout.Signature()).Where(g => g.Count() > 1).SelectMany(g => g).ToList();
+        var ids = new ComponentId[alike.Count];
+        Parallel.For(0, alike.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new Component.Analyzer(),
+            (i, _, analyzer) =>
+            {
+                ids[i] = analyzer.IdOf(alike[i].Start);
+                return analyzer;
+            }, _ => { });
+        foreach (var group in alike.Select((level, i) => (Level: level, Id: ids[i])).GroupBy(l => l.Id).Where(g => g.Count() > 1))
         {
-            var same = group.OrderBy(l => l.Mode).ThenBy(l => l.Level).ToList();
+            var same = group.Select(g => g.Level).OrderBy(l => l.Mode).ThenBy(l => l.Level).ToList();
             foreach (var copy in same.Skip(1))
                 faults.Add((LevelFiles.LevelFile(root, copy.Mode, copy.Level), $"the same puzzle as {same[0].Mode} {same[0].Level}"));
         }
@@ -179,15 +191,21 @@ public sealed class Verifier(string root, int threads)
         }
         var solver = new Solver();
         foreach (var fault in DailySchedule.Check(entries, solver)) faults.Add((file, fault));
+        // As in CheckDistinct, only puzzles with the same blocks in the same lines can be one puzzle.
         var analyzer = new Component.Analyzer();
-        var seen = levels.GroupBy(l => l.Id).ToDictionary(g => g.Key, g => $"{g.First().Mode} {g.First().Level}");
+        var ids = new Dictionary<Position, ComponentId>();
+        ComponentId IdOf(Position start) => ids.TryGetValue(start, out var id) ? id : ids[start] = analyzer.IdOf(start);
+        var alike = levels.GroupBy(l => l.Start.Layout.Signature())
+            .ToDictionary(g => g.Key, g => g.Select(l => (Name: $"{l.Mode} {l.Level}", l.Start)).ToList());
         foreach (var entry in entries)
         {
             if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, solver))
                 faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
-            var id = analyzer.Analyze(entry.Position.Canonical()).Id;
-            if (seen.TryGetValue(id, out var other)) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
-            else seen[id] = "daily " + entry.Position;
+            var start = entry.Position.Canonical();
+            if (!alike.TryGetValue(start.Layout.Signature(), out var same)) alike[start.Layout.Signature()] = same = [];
+            var other = same.FirstOrDefault(o => IdOf(o.Start) == IdOf(start)).Name;
+            if (other is not null) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
+            else same.Add(("daily " + entry.Position, start));
         }
     }
 

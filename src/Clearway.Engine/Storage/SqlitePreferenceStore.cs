@@ -68,7 +68,13 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         : base(storedValues)
     {
         FilePath = filePath;
-        _merge = merge;
+        // A key's rule never changes; asked once per key, not at every commit.
+        var rules = new Dictionary<string, KeyMerge>(StringComparer.Ordinal);
+        _merge = key =>
+        {
+            if (!rules.TryGetValue(key, out var rule)) rules[key] = rule = merge(key);
+            return rule;
+        };
         _database = database;
         _mayAttachLater = mayAttachLater;
         _commitsFailing = database is null;
@@ -284,6 +290,10 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     private static string? ReadOnlyReason(string path) =>
         FirstRefusal([path, .. CompanionSuffixes.Select(suffix => path + suffix)], FileAccess.ReadWrite);
 
+    /// <summary>
+    /// Opens and closes each file. Called only while this store holds no connection to the file:
+    /// closing any descriptor of a file drops every POSIX lock the process holds on it, SQLite's too.
+    /// </summary>
     private static string? FirstRefusal(IEnumerable<string> files, FileAccess access)
     {
         foreach (var file in files)
@@ -445,14 +455,13 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         command.ExecuteNonQuery();
     }
 
-    /// <summary>The open file, with the one statement that a commit runs for every value.</summary>
+    /// <summary>The open file, with the statements that a commit runs for every value.</summary>
     private sealed class Database : IDisposable
     {
         private readonly SqliteConnection _connection;
         private readonly BackgroundCheckpointer _checkpointer;
-        private readonly SqliteCommand _upsert;
-        private readonly SqliteParameter _key;
-        private readonly SqliteParameter _value;
+        private readonly Upsert _replace;
+        private readonly Upsert _merged;
         private readonly SqliteParameter _merge;
         private readonly SqliteCommand _delete;
         private readonly SqliteParameter _deleteKey;
@@ -462,23 +471,20 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         {
             _connection = connection;
             _checkpointer = checkpointer;
-            _upsert = connection.CreateCommand();
+            _replace = new Upsert(connection, "excluded.value");
             // The merge happens here, against the value in the file at the moment of the commit; a
-            // value of another type than the stored one always replaces it.
-            _upsert.CommandText = $"""
-                INSERT INTO prefs (key, value) VALUES ($key, $value)
-                ON CONFLICT (key) DO UPDATE SET value = CASE
+            // value of another type than the stored one always replaces it. Only merged keys pay for
+            // the value read back.
+            _merged = new Upsert(connection, $"""
+                CASE
                     WHEN typeof(value) <> 'integer' OR typeof(excluded.value) <> 'integer' THEN excluded.value
                     WHEN $merge = {(int)KeyMerge.Highest} THEN max(value, excluded.value)
                     WHEN $merge = {(int)KeyMerge.LowestAboveZero} AND value > 0 AND (excluded.value <= 0 OR value < excluded.value) THEN value
                     ELSE excluded.value
                 END
                 RETURNING value
-                """;
-            _key = _upsert.Parameters.Add("$key", SqliteType.Text);
-            // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
-            _value = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            _merge = _upsert.Parameters.Add("$merge", SqliteType.Integer);
+                """);
+            _merge = _merged.Command.Parameters.Add("$merge", SqliteType.Integer);
             _delete = connection.CreateCommand();
             _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
             _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
@@ -519,9 +525,10 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         public List<KeyValuePair<string, object>> Write(IReadOnlyDictionary<string, object> writes, Func<string, KeyMerge> merge, bool waitForLock)
         {
             if (!waitForLock && WriteRefusal(wait: false) is { } refusal) throw new IOException(refusal);
-            var kept = new List<KeyValuePair<string, object>>();
+            List<KeyValuePair<string, object>>? kept = null;
             using var transaction = _connection.BeginTransaction();
-            _upsert.Transaction = transaction;
+            _replace.Command.Transaction = transaction;
+            _merged.Command.Transaction = transaction;
             foreach (var (key, value) in writes)
             {
                 if (ReferenceEquals(value, Deleted))
@@ -531,15 +538,15 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
                     _delete.ExecuteNonQuery();
                     continue;
                 }
-                _key.Value = key;
-                _value.Value = value;
-                _merge.Value = (int)merge(key);
-                var stored = _upsert.ExecuteScalar() switch
+                var rule = merge(key);
+                if (rule == KeyMerge.Replace)
                 {
-                    long number => (object)(int)number,
-                    var other => other!,
-                };
-                if (!stored.Equals(value)) kept.Add(new(key, stored));
+                    _replace.Run(key, value);
+                    continue;
+                }
+                _merge.Value = (int)rule;
+                var stored = _merged.RunAndReadBack(key, value) is long number ? (object)(int)number : value;
+                if (!stored.Equals(value)) (kept ??= []).Add(new(key, stored));
             }
             transaction.Commit();
             if (++_commitsSinceCheckpoint >= CommitsPerCheckpoint)
@@ -547,16 +554,56 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
                 _commitsSinceCheckpoint = 0;
                 _checkpointer.Request();
             }
-            return kept;
+            return kept ?? NoneKept;
         }
 
         public void Dispose()
         {
-            _upsert.Dispose();
+            _replace.Command.Dispose();
+            _merged.Command.Dispose();
             _delete.Dispose();
             // The checkpointer first: the last connection to close folds the log into the file and removes it.
             _checkpointer.Dispose();
             _connection.Dispose();
+        }
+    }
+
+    private static readonly List<KeyValuePair<string, object>> NoneKept = [];
+
+    /// <summary>One prepared "insert, or update the key's value to <c>newValue</c>" statement.</summary>
+    private sealed class Upsert
+    {
+        private readonly SqliteParameter _key;
+        private readonly SqliteParameter _value;
+
+        public Upsert(SqliteConnection connection, string newValue)
+        {
+            Command = connection.CreateCommand();
+            Command.CommandText = $"INSERT INTO prefs (key, value) VALUES ($key, $value) ON CONFLICT (key) DO UPDATE SET value = {newValue}";
+            _key = Command.Parameters.Add("$key", SqliteType.Text);
+            // No declared type: an int binds as an integer and a string as a text, which is how a key's type is kept.
+            _value = Command.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        }
+
+        public SqliteCommand Command { get; }
+
+        public void Run(string key, object value)
+        {
+            Bind(key, value);
+            Command.ExecuteNonQuery();
+        }
+
+        /// <summary>Runs the statement and returns the value its RETURNING clause gives.</summary>
+        public object? RunAndReadBack(string key, object value)
+        {
+            Bind(key, value);
+            return Command.ExecuteScalar();
+        }
+
+        private void Bind(string key, object value)
+        {
+            _key.Value = key;
+            _value.Value = value;
         }
     }
 

@@ -13,7 +13,8 @@ namespace Clearway.Engine.UI;
 /// The keyboard reaches the buttons under that target (see <see cref="InReach"/>): Tab and
 /// Shift+Tab walk a focus through them in drawing order, the arrows move it to the nearest button
 /// in their direction, Enter and Space press the focused button, and a button's
-/// <see cref="KeyShortcut"/> presses it. A key that moves, presses or fires something is taken
+/// <see cref="KeyShortcut"/> presses it. A slider that also carries a button takes the focus like
+/// one, and Left and Right step its value. A key that moves, presses or fires something is taken
 /// (<see cref="InputState.Use"/>), so the components that read keys after the UI see only the
 /// rest: an arrow with no button in its direction, say.
 /// </summary>
@@ -82,6 +83,8 @@ public sealed class UIEventSystem
     private static readonly (Key Key, Vector2 Direction)[] Arrows =
         [(Key.Left, -Vector2.UnitX), (Key.Right, Vector2.UnitX), (Key.Up, Vector2.UnitY), (Key.Down, -Vector2.UnitY)];
 
+    private static readonly (Key Key, int Step)[] SliderSteps = [(Key.Left, -1), (Key.Right, 1)];
+
     private void RouteKeys(InputState input)
     {
         var top = TopmostBackKeyTarget();
@@ -104,6 +107,16 @@ public sealed class UIEventSystem
                 var step = input.Modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1;
                 var next = at < 0 ? (step > 0 ? 0 : reach.Count - 1) : (at + step + reach.Count) % reach.Count;
                 Focus(reach[next].Button);
+            }
+            // A focused slider takes the arrows along its track as steps of its value.
+            if (Focused?.SceneObject.GetComponent<Slider>() is { } slider)
+            {
+                foreach (var (key, step) in SliderSteps)
+                {
+                    if (!input.GetKeyRepeat(key)) continue;
+                    input.Use(key);
+                    slider.Nudge(step);
+                }
             }
             foreach (var (key, direction) in Arrows)
             {
@@ -130,6 +143,8 @@ public sealed class UIEventSystem
             {
                 if (!input.GetKeyDown(key)) continue;
                 input.Use(key);
+                // The player is at the keyboard: a panel the shortcut opens gets the focus.
+                KeyboardMode = true;
                 button.Click();
                 return;
             }

@@ -58,6 +58,8 @@ public sealed partial class GameController
         if (session is null || m_gameBoard is null) return;
         FollowHint();
         if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false }) return;
+        // Alt with a key belongs to the window (Alt+Enter), not to the board.
+        if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
 
         if (m_keyHeld)
         {
@@ -84,7 +86,8 @@ public sealed partial class GameController
     {
         if (!session!.Hint.Showing || m_keyHeld || m_keyBlock == session.Hint.Block) return;
         m_keyBlock = session.Hint.Block;
-        if (m_keySelection?.block is not null) ShowSelection(true);
+        // Shown at once while the player is at the keyboard (the hint came by its key, say).
+        if (m_keySelection?.block is not null || World.UI.KeyboardMode) ShowSelection(true);
     }
 
     private void SelectByKeys(int block)
@@ -238,7 +241,12 @@ public sealed partial class GameController
 
     private void ShowSelection(bool shown)
     {
-        if (!Exists(m_keySelection)) m_keySelection = KeySelection.Create();
+        // Made at the first key, so a player of the mouse alone never has one.
+        if (!Exists(m_keySelection))
+        {
+            if (!shown) return;
+            m_keySelection = KeySelection.Create();
+        }
         m_keySelection!.block = shown ? KeySelected : null;
         m_keySelection.held = m_keyHeld;
     }

@@ -103,7 +103,7 @@ public static class GamePlayPanels
 
     /// <summary>The gear in the pause panel's top-left corner, which opens the settings over the paused level.</summary>
     public static void SettingsButton(SceneObject pausePanel, Action open) =>
-        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton);
+        IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton).Keys("S", Key.Settings);
 
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {

@@ -53,13 +53,13 @@ public sealed partial class HomeScene
         var settings = SettingsPanel.Build();
         settings.progressReset = home.ShowProgress;
         ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
-            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Keys("S", Key.Settings);
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
             .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
 
-        // In the gap between the last mode button and the switches.
-        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 24, Palette.TextMuted)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 28)).SceneObject;
+        // In the gap between the daily and statistics row and the switches.
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 22, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).SceneObject;
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);

@@ -33,12 +33,11 @@ public sealed partial class HomeScene : Component
 
     protected override void Awake()
     {
-        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
         // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
         StageLoader.OneOff = null;
-        ShowDaily();
+        ShowProgress();
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
@@ -63,7 +62,7 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
-    /// <summary>Shows each mode's progress as the save has it.</summary>
+    /// <summary>Shows each mode's progress and the daily puzzle's result as the save has them.</summary>
     public void ShowProgress()
     {
         foreach (var mode in GameModes.All)
@@ -71,6 +70,7 @@ public sealed partial class HomeScene : Component
             var label = LabelOf(mode);
             if (label is not null) label.Text = Progress(mode);
         }
+        ShowDaily();
     }
 
     /// <summary>Opens the statistics screen.</summary>

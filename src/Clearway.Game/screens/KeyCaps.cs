@@ -4,7 +4,10 @@ using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
-/// <summary>Gives buttons their keys, and shows each button's key on a small key cap at its top-left corner.</summary>
+/// <summary>
+/// Gives buttons their keys, and shows each button's key on a small key cap at its top-left corner
+/// while the settings' "show key hints" is on.
+/// </summary>
 public static class KeyCaps
 {
     /// <summary>The name of every key cap's object.</summary>
@@ -23,6 +26,23 @@ public static class KeyCaps
         var cap = ScreenWidgets.Picture(CapName, button.SceneObject, KeyArt.KeyCap)
             .At(new Vector2(0f, 1f), new Vector2(side * 0.3f, -side * 0.3f), new Vector2(side, side));
         ScreenWidgets.Text("Key", cap.SceneObject, caption, side * 0.62f, Palette.TextDark).Filling(0, side * 0.06f, 0, 0);
+        button.SceneObject.AddComponent(new KeyCapShown { cap = cap.SceneObject });
         return button;
+    }
+}
+
+/// <summary>Shows a button's key cap exactly while the settings ask for key hints; a change shows at once.</summary>
+public sealed class KeyCapShown : Component
+{
+    public SceneObject? cap;
+
+    protected override void OnEnable() => Follow();
+
+    protected override void Update() => Follow();
+
+    private void Follow()
+    {
+        var shown = GameSettings.KeyHints;
+        if (cap is not null && cap.ActiveSelf != shown) cap.SetActive(shown);
     }
 }

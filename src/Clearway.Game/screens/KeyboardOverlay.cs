@@ -12,8 +12,8 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class KeyboardOverlay : Component
 {
-    /// <summary>Drawn over every other canvas.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Drawn over every other canvas, the ads' overlay and the settings screen included, so the ring shows on their buttons too.</summary>
+    public const int SortingOrder = AdOverlay.OverlaySortingOrder + 1000;
 
     public static KeyboardOverlay? instance
     {
@@ -72,17 +72,59 @@ public sealed class KeyboardOverlay : Component
         if (rect is null) return;
         var k = canvas.ScaleFactor;
         var screen = rect.ScreenRect;
-        var size = new Vector2(MathF.Round(screen.Width / k), MathF.Round(screen.Height / k));
-        ring.Sprite = KeyArt.FocusRing((int)size.X, (int)size.Y);
+        var size = new Vector2(screen.Width / k, screen.Height / k);
+        // The picture is drawn for the size rounded up to a step, so a button growing open (or a
+        // window resized) asks for a few pictures, not one per frame; it stretches the rest of the way.
+        ring.Sprite = KeyArt.FocusRing(RingStep(size.X), RingStep(size.Y));
         var margin = new Vector2(KeyArt.FocusRingMargin);
         ring.Rect.Place(Vector2.Zero, new Vector2(screen.X / k, screen.Y / k) - margin, size + 2 * margin, Vector2.Zero);
     }
 
-    private const string Keys =
-        "Tab, arrows\nSpace, Enter\nArrows\nEscape\nZ, Ctrl+Z\nH\nR\nM\nP, Escape\nN, Enter\n\nArrows, Tab\nEnter\nPage Up, Down\nDigits\nEscape\n? or F1";
+    private const int RingSizeStep = 16;
 
-    private const string Actions =
-        "select a block\npick it up, put it down\nslide the held block\nput it back\nundo\nhint\nrestart\nlevel map\npause\nnext level (level won)\n\nmove between buttons\npress the button\nturn the map's pages\nfind a level on the map\nback\nthis list";
+    private static int RingStep(float units) => Math.Max(1, (int)MathF.Ceiling(units / RingSizeStep)) * RingSizeStep;
+
+    private static readonly (string Keys, string Actions)[] InLevel =
+    [
+        ("Tab, arrows", "select a block"),
+        ("Space, Enter", "pick it up, put it down"),
+        ("Arrows", "slide the held block"),
+        ("Escape", "put it back"),
+        ("Z, Ctrl+Z", "undo"),
+        ("H", "hint"),
+        ("R", "restart"),
+        ("M", "level map"),
+        ("P, Escape", "pause"),
+        ("N, Enter", "next level (level won)"),
+    ];
+
+    private static readonly (string Keys, string Actions)[] InMenus =
+    [
+        ("Arrows, Tab", "move between buttons"),
+        ("Enter, Space", "press the button"),
+        ("Page Up, Down", "turn the map's pages"),
+        ("Digits", "find a level on the map"),
+        ("Escape", "back"),
+        ("S, F2", "settings"),
+        ("F11, Alt+Enter", "fullscreen"),
+        ("? or F1", "this list"),
+    ];
+
+    /// <summary>Canvas units from one line of the list to the next.</summary>
+    private const float LineHeight = 32f;
+
+    /// <summary>A heading and its rows of keys and what they do, from <paramref name="top"/> down; returns where the next section starts.</summary>
+    private static float Section(SceneObject card, string name, string heading, (string Keys, string Actions)[] rows, float top)
+    {
+        ScreenWidgets.Text(name, card, heading, 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, top - 15), new Vector2(560, 30));
+        var height = rows.Length * LineHeight;
+        var middle = top - 40 - height / 2f;
+        ScreenWidgets.Text(name + "Keys", card, string.Join("\n", rows.Select(r => r.Keys)), 26, Palette.TextDark, TextAlign.Right)
+            .At(new Vector2(0.5f, 1f), new Vector2(-150, middle), new Vector2(260, height));
+        ScreenWidgets.Text(name + "Actions", card, string.Join("\n", rows.Select(r => r.Actions)), 26, Palette.TextDark, TextAlign.Left)
+            .At(new Vector2(0.5f, 1f), new Vector2(150, middle), new Vector2(300, height));
+        return top - 40 - height - 30;
+    }
 
     /// <summary>Builds the overlay's objects: its canvas, the ring and the list, closed.</summary>
     public static void Add()
@@ -91,20 +133,18 @@ public sealed class KeyboardOverlay : Component
         canvas.CoversInsets = true;
         var overlay = canvas.SceneObject.AddComponent<KeyboardOverlay>();
         overlay.canvas = canvas;
-        overlay.ring = ScreenWidgets.Picture("FocusRing", canvas.SceneObject, null);
-        overlay.ring.SceneObject.SetActive(false);
-
         var list = ScreenWidgets.Picture("KeyList", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
-        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1000)).SceneObject;
+        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1060)).SceneObject;
         ScreenWidgets.Text("Title", card, "KEYS", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 60));
-        ScreenWidgets.Text("InLevel", card, "IN A LEVEL", 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, -112), new Vector2(560, 30));
-        ScreenWidgets.Text("Keys", card, Keys, 26, Palette.TextDark, TextAlign.Right).At(new Vector2(0.5f, 1f), new Vector2(-150, -480), new Vector2(260, 680));
-        ScreenWidgets.Text("Actions", card, Actions, 26, Palette.TextDark, TextAlign.Left).At(new Vector2(0.5f, 1f), new Vector2(150, -480), new Vector2(300, 680));
-        ScreenWidgets.Text("InMenus", card, "MENUS AND THE MAP", 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, -518), new Vector2(560, 30));
+        var next = Section(card, "InLevel", "IN A LEVEL", InLevel, -110);
+        Section(card, "InMenus", "MENUS AND THE MAP", InMenus, next);
         var close = ScreenWidgets.PushButton("Close", card, GameArt.Button(Palette.Button), overlay.CloseList)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90));
         ScreenWidgets.Text("Label", close.SceneObject, "CLOSE", 36, Palette.TextLight).Filling();
         overlay.closeList = close;
+        // The ring comes last, so it is drawn over the list too.
+        overlay.ring = ScreenWidgets.Picture("FocusRing", canvas.SceneObject, null);
+        overlay.ring.SceneObject.SetActive(false);
         list.AddComponent(new BackKeyTarget { OnBack = overlay.CloseList });
         list.SetActive(false);
         overlay.keyList = list;

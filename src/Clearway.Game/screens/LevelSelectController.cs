@@ -59,6 +59,7 @@ public partial class LevelSelectController : Component
         if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.SendEvent("LevelSelectedScene");
         if (nextLevelText is not null && NextLevel() is { } next) nextLevelText.Text = "NEXT: " + next.ToString(CultureInfo.InvariantCulture);
         mapLoader?.SetLastPos();
+        var opened = NewUnlockedLevel != -1 ? NewUnlockedLevel : CurrentID;
         if (NewUnlockedLevel != -1)
         {
             SetPositionCam();
@@ -68,6 +69,8 @@ public partial class LevelSelectController : Component
             focusViewToCurrentObject(CurrentID);
             LoadMap(true);
         }
+        // A player at the keyboard finds the focus on the level the map opened for.
+        if (World.UI.KeyboardMode) World.UI.Focus(LevelButton(opened));
     }
 
     protected override void Update()

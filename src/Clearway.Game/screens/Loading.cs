@@ -71,7 +71,7 @@ public partial class Loading : Component
         }
         var load = World.Scenes.LoadAsync(NextSceneName);
         load.AllowSceneActivation = false;
-        var shortWaits = Prefs.GetInt(PrefKeys.SettingsShortWaits, 0) != 0;
+        var shortWaits = GameSettings.ShortWaits;
         var hold = shortWaits ? Math.Min(delayLatest, ShortHoldSeconds) : delayLatest;
         var fill = LoadingBar?.FillAmount ?? 0f;
         while (!load.IsDone)

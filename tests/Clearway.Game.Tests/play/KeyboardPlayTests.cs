@@ -89,6 +89,16 @@ public sealed class KeyboardPlayTests
     }
 
     [Fact]
+    public void Space_or_enter_with_alt_held_leaves_the_board_alone()
+    {
+        using var play = new PlayFixture();
+        Keys(play, Key.Tab);
+        play.Game.Host.PressKey(Key.Enter, KeyModifiers.Alt);
+        play.Game.Host.PressKey(Key.Space, KeyModifiers.Alt);
+        Assert.False(play.Controller.KeyHolding);
+    }
+
+    [Fact]
     public void Escape_puts_a_held_block_back_without_a_move_and_then_pauses()
     {
         using var play = new PlayFixture();
@@ -130,6 +140,9 @@ public sealed class KeyboardPlayTests
         using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 2));
         Keys(play, Key.H);
         Assert.Equal(1, play.Saved(PrefKeys.Hint));
+        play.Step();
+        // The hint came by its key: the hinted block shows selected at once.
+        Assert.Same(play.Block(1), SelectionShown(play));
         Keys(play, Key.Tab);
         Assert.Equal(1, Selected(play));
         // Other blocks cannot be selected during the hint.
@@ -201,10 +214,34 @@ public sealed class KeyboardPlayTests
         Keys(play, Key.Space, Key.Enter);
         Assert.False(play.Controller.KeyHolding);
         Assert.True(play.Controller.m_isPaused);
-        Keys(play, Key.Tab, Key.Tab);
+        // P was a key: the panel opens with the focus on its first button.
+        Assert.Same(play.Button("PausePanel/ResumeButton"), play.World.UI.Focused);
+        Keys(play, Key.Tab);
         Assert.Same(play.Button("PausePanel/RestartButton"), play.World.UI.Focused);
 
         Keys(play, Key.P);
         Assert.False(play.Controller.m_isPaused);
+    }
+
+    [Fact]
+    public void The_buttons_show_their_key_caps_while_the_settings_ask_for_key_hints()
+    {
+        using var play = new PlayFixture();
+        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!)];
+        // The undo, hint, pause, restart and map buttons of the level.
+        Assert.Equal(5, Caps().Length);
+        Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));
+
+        GameSettings.KeyHints = false;
+        play.Step();
+        Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
+        // A panel opened after the change shows its buttons without caps from its first frame.
+        Keys(play, Key.P);
+        // The pause panel's resume, restart, map and settings buttons.
+        Assert.Equal(5 + 4, Caps().Length);
+        Assert.All(Caps(), cap => Assert.False(cap.ActiveSelf));
+        GameSettings.KeyHints = true;
+        play.Step();
+        Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));
     }
 }

@@ -24,7 +24,15 @@ public sealed class HomeTests
     public void The_home_screen_says_so_when_progress_cannot_be_saved(bool saving)
     {
         using var game = OpenHome(store => store.SetInt(PrefKeys.LevelCompleted(GameMode.Advance), 36), saving: saving);
-        Assert.Equal(!saving, game.Object("SaveNotice").ActiveInHierarchy);
+        var notice = game.Object("SaveNotice");
+        Assert.Equal(!saving, notice.ActiveInHierarchy);
+        // The note sits clear of every control.
+        var note = notice.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var button in game.Object("Column").GetComponentsInChildren<Button>())
+        {
+            var r = button.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(r.X < note.XMax && r.XMax > note.X && r.Y < note.YMax && r.YMax > note.Y, $"the note at {note} covers \"{button.SceneObject.Name}\" at {r}");
+        }
         // What could be read is shown all the same.
         Assert.Equal("37/500", ProgressOf(game, GameMode.Advance));
     }

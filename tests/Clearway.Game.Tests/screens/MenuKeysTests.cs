@@ -79,6 +79,34 @@ public sealed class MenuKeysTests
         Assert.True(game.World.Platform.QuitRequested);
     }
 
+    [Fact]
+    public void Every_setting_is_in_the_focus_walk_the_sliders_step_with_left_and_right_and_enter_flips_a_switch()
+    {
+        using var game = Open(SceneNames.Home);
+        // S is the settings button's key: the screen opens with the focus on its first control.
+        game.PressKeys(Key.Settings);
+        game.Step();
+        var seen = new List<string?> { game.Focused };
+        for (var i = 0; i < 12; i++)
+        {
+            game.PressKeys(Key.Tab);
+            seen.Add(game.Focused);
+        }
+        // Each volume row's slider comes before its mute switch, as they stand from left to right.
+        Assert.Equal(
+            ["MusicVolume", "MusicMute", "SoundVolume", "SoundMute", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone", "MusicVolume"],
+            seen);
+
+        game.PressKeys(Key.Left, Key.Left);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal("MusicVolume", game.Focused);
+        game.PressKeys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        Assert.Equal("ShortwaitsSwitch", game.Focused);
+        game.PressKeys(Key.Enter);
+        Assert.True(GameSettings.ShortWaits);
+    }
+
     private static int? FocusedLevel(ScreenHost game) => game.World.UI.Focused?.SceneObject.GetComponent<Map>()?.ID;
 
     private static float ShownPage(ScreenHost game) => -game.Find<LevelSelectController>().rt!.AnchoredPosition.X / BranchPairSetup.PageWidth;
@@ -109,6 +137,19 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Left);
         Assert.Equal(4, FocusedLevel(game));
         Assert.Equal(0f, ShownPage(game));
+    }
+
+    [Fact]
+    public void The_map_opened_from_the_keyboard_has_the_focus_on_the_level_it_opened_for()
+    {
+        using var game = Open(SceneNames.Home);
+        game.PressKeys(Key.Tab);
+        LevelSelectController.LastVisit = 40;
+        game.World.Scenes.Load(SceneNames.Map);
+        game.RunUntilScene(SceneNames.Map);
+        game.Step();
+        Assert.Equal(40, FocusedLevel(game));
+        Assert.Equal(4f, ShownPage(game));
     }
 
     [Fact]
