@@ -59,6 +59,7 @@ internal sealed class DesktopHost
         {
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
+            _world.Platform.Clipboard = new SystemClipboard();
             return Loop(firstScene);
         }
         finally
@@ -250,6 +251,7 @@ internal sealed class DesktopHost
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Delete),
         (KeyboardKey.S, Key.Settings), (KeyboardKey.F2, Key.Settings), (KeyboardKey.F11, Key.Fullscreen),
     ];
 

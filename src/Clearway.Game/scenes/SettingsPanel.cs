@@ -22,7 +22,7 @@ public static class SettingsPanel
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
     private static readonly Vector2 RowSize = new(600, 80);
-    private static readonly Vector2 CardSize = new(640, 1060);
+    private static readonly Vector2 CardSize = new(640, 1150);
 
     /// <summary>
     /// The settings screen's canvas and controller. The panel itself is built the first time it
@@ -61,13 +61,16 @@ public static class SettingsPanel
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
             SwitchRow(screen, card, 7, "Analytics", "", () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on,
                 analyticsAllowed ? "" : " (off in settings.json)"),
+            // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
+            SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
+                on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
         ];
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
         TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
 
@@ -134,7 +137,7 @@ public static class SettingsPanel
         popup.AddComponent(new BackKeyTarget { OnBack = screen.KeepProgress });
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, Vector2.Zero, new Vector2(600, 420)).SceneObject;
         ScreenWidgets.Text("Question", card, "Reset progress?", 44, Palette.TextDark).At(Top, new Vector2(0, -70), new Vector2(560, 60));
-        ScreenWidgets.Text("Text", card, "Every level, star, best move and statistic\nis forgotten, and the daily puzzles' results.\nSettings and coins stay.", 26, Palette.TextDark)
+        ScreenWidgets.Text("Text", card, "Every level, star, best move and statistic\nis forgotten, and the daily puzzles' results.\nSettings, coins and the puzzles you made stay.", 26, Palette.TextDark)
             .At(Top, new Vector2(0, -180), new Vector2(560, 120));
         // Keep comes first, so the keyboard's focus starts on it: Enter right after the question keeps everything.
         TextButton(card, "Keep", "KEEP", Palette.ButtonAlt, screen.KeepProgress).At(Bottom, new Vector2(140, 80), new Vector2(240, 90));

@@ -62,6 +62,20 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
+    /// <summary>Opens the puzzle editor.</summary>
+    public void OpenEditor()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Editor);
+    }
+
+    /// <summary>Opens the statistics screen.</summary>
+    public void OpenStatistics()
+    {
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Statistics);
+    }
+
     /// <summary>Shows each mode's progress and the daily puzzle's result as the save has them.</summary>
     public void ShowProgress()
     {
@@ -71,13 +85,6 @@ public sealed partial class HomeScene : Component
             if (label is not null) label.Text = Progress(mode);
         }
         ShowDaily();
-    }
-
-    /// <summary>Opens the statistics screen.</summary>
-    public void OpenStatistics()
-    {
-        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
-        World.Scenes.LoadAsync(SceneNames.Statistics);
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);

@@ -38,14 +38,15 @@ public static class PrefKeys
     public const string SettingsWindow = "Settings.Window";
 
     /// <summary>
-    /// The keys of the player's progress: completed levels, unlock marks, stars, best moves, the
-    /// score display's best scores, the statistics (which count the wins, so they go with them) and
-    /// the daily puzzle's results. Coins, allowances and settings are not progress.
+    /// The keys of the player's progress through the levels: completed levels, unlock marks, stars,
+    /// best moves and the score display's best scores; and what counts them up: the statistics, the
+    /// daily puzzles' results and the best results on the player's own puzzles (the puzzles stay).
+    /// Coins, allowances and settings are not progress.
     /// </summary>
     public static bool IsProgress(string key)
     {
         if (Merge(key) != KeyMerge.Replace) return true;
-        if (key.StartsWith(PlayStatistics.Prefix, StringComparison.Ordinal) || key.StartsWith(DailyPuzzle.Prefix, StringComparison.Ordinal)) return true;
+        if (key.StartsWith(PlayStatistics.Prefix, StringComparison.Ordinal) || key.StartsWith(DailyPuzzle.Prefix, StringComparison.Ordinal) || MadePuzzles.IsBestKey(key)) return true;
         foreach (var mode in GameModes.All)
         {
             if (key == HighScore(mode)) return true;
