@@ -136,7 +136,7 @@ public sealed class SpaceCheckTests
     [Fact]
     public void TheFiftyHardestShippedPassAndAreSaidToBeSo()
     {
-        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(51), Hardest, "counts.txt");
+        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(51), Hardest, "counts.txt", threads: 4);
         Assert.Empty(result.Faults);
         Assert.Contains(result.Lines, l => l.StartsWith("Expert 451-500 are the 50 hardest", StringComparison.Ordinal));
         Assert.Contains(result.Lines, l => l.Contains("the hardest needs 51 moves"));
@@ -148,7 +148,7 @@ public sealed class SpaceCheckTests
         // The hardest component is left out for one well below the fiftieth.
         var boundary = Hardest[49].Length;
         var easier = Hardest.First(e => e.Length < boundary);
-        var result = SpaceCheck.Run(LastFifty(Hardest.Skip(1).Take(49).Append(easier)), Counts(51), Hardest, "counts.txt");
+        var result = SpaceCheck.Run(LastFifty(Hardest.Skip(1).Take(49).Append(easier)), Counts(51), Hardest, "counts.txt", threads: 4);
         Assert.Empty(result.Faults);
         Assert.Contains(result.Lines, l => l.Contains("differ"));
         Assert.Contains(result.Lines, l => l.Contains($"not shipped: {Hardest[0].Length} moves, {Hardest[0].Position}"));
@@ -159,7 +159,7 @@ public sealed class SpaceCheckTests
     [Fact]
     public void AComponentHarderThanTheLastLevelIsAFault()
     {
-        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(52), Hardest, "counts.txt");
+        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(52), Hardest, "counts.txt", threads: 4);
         Assert.Contains(result.Faults, f => f.StartsWith("counts.txt: a wall-free component needs 52 moves", StringComparison.Ordinal));
     }
 }

@@ -32,6 +32,15 @@ public sealed class GeneratorTests : IDisposable
     }
 
     [Fact]
+    public void CatalogueComponentsMarkedWithAFillerBlockAreNeverUsed()
+    {
+        // Advance 8 can only come from the catalogue (30 moves and more are not sampled).
+        var marked = SmallCatalogue().Select(e => e with { Filler = true }).ToList();
+        var error = Assert.Throws<InvalidOperationException>(() => new LevelGenerator(5, marked, 4, _ => { }, 200).Generate(SmallTiers));
+        Assert.StartsWith("Advance 8: no puzzle left", error.Message);
+    }
+
+    [Fact]
     public void OneSeedWritesTheSameBytesWhateverTheThreadsAndBatches()
     {
         var one = Written(Generate(5, 1, 64), "one");

@@ -14,7 +14,7 @@ public static class SpaceCheck
 
     public sealed record Result(List<string> Lines, List<string> Faults);
 
-    public static Result Run(IReadOnlyList<Verifier.LevelResult> levels, SpaceCounts counts, IReadOnlyList<Catalogue.Entry> catalogue, string countsFile)
+    public static Result Run(IReadOnlyList<Verifier.LevelResult> levels, SpaceCounts counts, IReadOnlyList<Catalogue.Entry> catalogue, string countsFile, int threads)
     {
         var lines = new List<string>();
         var faults = new List<string>();
@@ -35,9 +35,15 @@ public static class SpaceCheck
         }
         // Components as long as the fiftieth may take its place in any order; every longer one must be shipped.
         var boundary = ranked[HardestLevels - 1].Length;
-        var analyzer = new Component.Analyzer();
-        var candidates = ranked.TakeWhile(e => e.Length >= boundary).Select(e => (Entry: e, Id: analyzer.IdOf(e.Position.Canonical()))).ToList();
-        var shippedIds = shipped.ToDictionary(l => l, l => analyzer.IdOf(l.Start));
+        var contenders = ranked.TakeWhile(e => e.Length >= boundary).ToList();
+        var ids = new ComponentId[contenders.Count + shipped.Count];
+        Parallel.For(0, ids.Length, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new Component.Analyzer(), (i, _, analyzer) =>
+        {
+            ids[i] = analyzer.IdOf(i < contenders.Count ? contenders[i].Position.Canonical() : shipped[i - contenders.Count].Start);
+            return analyzer;
+        }, _ => { });
+        var candidates = contenders.Select((e, i) => (Entry: e, Id: ids[i])).ToList();
+        var shippedIds = shipped.Select((l, i) => (l, ids[contenders.Count + i])).ToDictionary(p => p.l, p => p.Item2);
         var candidateIds = candidates.Select(c => c.Id).ToHashSet();
         var gaps = new List<string>();
         foreach (var (entry, id) in candidates.Where(c => c.Entry.Length > boundary && !shippedIds.ContainsValue(c.Id)))

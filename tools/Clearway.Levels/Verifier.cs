@@ -189,18 +189,24 @@ public sealed class Verifier(string root, int threads)
             faults.Add((file, e.Message));
             return;
         }
-        var solver = new Solver();
-        foreach (var fault in DailySchedule.Check(entries, solver)) faults.Add((file, fault));
+        // Each puzzle is proven on its own, all at once; the bands and the comparisons follow.
+        var filler = new bool[entries.Count];
+        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new Solver(), (i, _, solver) =>
+        {
+            foreach (var fault in DailySchedule.CheckEntry(entries[i], solver)) faults.Add((file, fault));
+            filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entries[i].Position, solver);
+            return solver;
+        }, _ => { });
+        foreach (var fault in DailySchedule.CheckBands(entries)) faults.Add((file, fault));
         // As in CheckDistinct, only puzzles with the same blocks in the same lines can be one puzzle.
         var analyzer = new Component.Analyzer();
         var ids = new Dictionary<Position, ComponentId>();
         ComponentId IdOf(Position start) => ids.TryGetValue(start, out var id) ? id : ids[start] = analyzer.IdOf(start);
         var alike = levels.GroupBy(l => l.Start.Layout.Signature())
             .ToDictionary(g => g.Key, g => g.Select(l => (Name: $"{l.Mode} {l.Level}", l.Start)).ToList());
-        foreach (var entry in entries)
+        foreach (var (entry, i) in entries.Select((e, i) => (e, i)))
         {
-            if (entry.Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entry.Position, solver))
-                faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
+            if (filler[i]) faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
             var start = entry.Position.Canonical();
             if (!alike.TryGetValue(start.Layout.Signature(), out var same)) alike[start.Layout.Signature()] = same = [];
             var other = same.FirstOrDefault(o => IdOf(o.Start) == IdOf(start)).Name;

@@ -25,7 +25,7 @@ public static class VerifyCommand
         var faults = report.Faults;
         if (File.Exists(countsFile) && File.Exists(catalogueFile))
         {
-            var space = SpaceCheck.Run(report.Levels, ReadCounts(countsFile), LevelFiles.ReadCatalogue(catalogueFile), countsFile);
+            var space = SpaceCheck.Run(report.Levels, ReadCounts(countsFile), LevelFiles.ReadCatalogue(catalogueFile), countsFile, threads);
             space.Lines.ForEach(Console.WriteLine);
             faults = [.. faults, .. space.Faults];
         }

@@ -50,21 +50,25 @@ public static class DailySchedule
     }
 
     /// <summary>The faults of a daily catalogue: bands of the wrong size, lengths in no band, lengths that are not the optimum.</summary>
-    public static List<string> Check(IReadOnlyList<Catalogue.Entry> catalogue, Solver solver)
+    public static List<string> Check(IReadOnlyList<Catalogue.Entry> catalogue, Solver solver) =>
+        [.. catalogue.SelectMany(entry => CheckEntry(entry, solver)), .. CheckBands(catalogue)];
+
+    /// <summary>The faults of one daily puzzle: a length in no band, or not its optimum.</summary>
+    public static IEnumerable<string> CheckEntry(Catalogue.Entry entry, Solver solver)
     {
-        var faults = new List<string>();
-        foreach (var entry in catalogue)
-        {
-            if (DayFor(entry.Length) is null) faults.Add($"{entry.Position}: {entry.Length} moves fits no weekday");
-            var shortest = solver.SolutionLength(entry.Position);
-            if (shortest != entry.Length) faults.Add($"{entry.Position}: listed at {entry.Length} moves, the shortest takes {shortest}");
-        }
+        if (DayFor(entry.Length) is null) yield return $"{entry.Position}: {entry.Length} moves fits no weekday";
+        var shortest = solver.SolutionLength(entry.Position);
+        if (shortest != entry.Length) yield return $"{entry.Position}: listed at {entry.Length} moves, the shortest takes {shortest}";
+    }
+
+    /// <summary>The faults of the weekdays' bands: each holds its number of puzzles.</summary>
+    public static IEnumerable<string> CheckBands(IReadOnlyList<Catalogue.Entry> catalogue)
+    {
         foreach (var day in Week)
         {
             var (min, max) = Lengths(day);
             var count = catalogue.Count(e => e.Length >= min && e.Length <= max);
-            if (count != PerWeekday) faults.Add($"{day} ({min}-{max} moves) has {count} puzzles, not {PerWeekday}");
+            if (count != PerWeekday) yield return $"{day} ({min}-{max} moves) has {count} puzzles, not {PerWeekday}";
         }
-        return faults;
     }
 }
