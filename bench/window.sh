@@ -5,9 +5,9 @@
 #
 #   bench/window.sh [--no-build] [--runs N]
 #
-# Needs Xvfb and xdotool (the packages xvfb and xdotool); sqlite3 (the package sqlite3) for the
-# start-up with short waits. CPU is the game's whole process (all its
-# threads, the software rasterizer's among them) over a few seconds, as a percentage of one core.
+# Needs Xvfb and xdotool (the packages xvfb and xdotool), and sqlite3 for the figure with short
+# waits. CPU is the game's whole process (all its threads, the software rasterizer's among them)
+# over a few seconds, as a percentage of one core.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -97,6 +97,22 @@ stats() { # numbers...: "median (min–max)"
 
 window_id() { xdotool search --onlyvisible --name '^Clearway$' | head -1; }
 
+memory_by_kind() { # where the running game's resident memory lies, by the kind of mapping
+    awk '
+        /^[0-9a-f]+-[0-9a-f]+ / { name = $6; next }
+        /^Rss:/ {
+            kind = "other libraries"
+            if (name ~ /libLLVM|\/dri\/|libGL|libgallium|libglapi|libEGL|libX|libxcb|libdrm|libz3|libstdc\+\+|libelf|libsensors|libedit|SYSV/) kind = "graphics driver and X"
+            else if (name ~ /\/dotnet\/|doublemapper/) kind = ".NET runtime"
+            else if (name ~ /Clearway|raylib|sqlite|Raylib|SQLite/) kind = "the game'"'"'s own files"
+            else if (name == "[heap]") kind = "native heap (driver, raylib, fonts, store)"
+            else if (name == "") kind = "anonymous (managed heap, driver buffers, stacks)"
+            rss[kind] += $2
+        }
+        END { for (k in rss) printf "    %5.1f MiB  %s\n", rss[k] / 1024, k }
+    ' "/proc/$game_pid/smaps" | sort -rn
+}
+
 report_place() { # name: CPU and memory of the running game, standing where it is
     printf '%-26s %6s %% of a core   %4s MiB resident\n' "$1" "$(cpu_percent 8)" "$(rss_mib)"
 }
@@ -116,7 +132,7 @@ done
 echo "start to first frame:      $(stats "${first[@]}")"
 echo "whole --screenshot --after 0.1 run: $(stats "${whole[@]}")"
 
-home_times() { # label: starts the game $runs times, prints its start to the home screen
+time_to_home() { # what: the median time from start to the home screen over $runs launches
     local times=()
     for _ in $(seq "$runs"); do
         start_game
@@ -128,14 +144,15 @@ home_times() { # label: starts the game $runs times, prints its start to the hom
 }
 
 # The runs above made the first launch; from now on the game opens through the loading screen to home.
-home_times "with the loading screen's own waits"
-# The settings' short waits, written into the save file as the settings screen stores it.
+time_to_home "with the loading screen's own waits"
+
+# The settings screen's "Short waits", switched on in the save file while the game is closed.
 if command -v sqlite3 >/dev/null; then
-    sqlite3 "$data/prefs.db" "INSERT OR REPLACE INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1)"
-    home_times "with short waits"
+    sqlite3 "$data/prefs.db" "INSERT INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1) ON CONFLICT (key) DO UPDATE SET value = 1"
+    time_to_home "with short waits"
     sqlite3 "$data/prefs.db" "DELETE FROM prefs WHERE key = 'Settings.ShortWaits'"
 else
-    echo "start to interactive home with short waits: not measured (sqlite3 is missing; apt-get install sqlite3)"
+    echo "start to interactive home with short waits: not measured (sqlite3 is missing)"
 fi
 
 # --- standing still and playing ------------------------------------------------------------------
@@ -151,6 +168,8 @@ start_game --mode Expert --level 500
 wait_for_line 'scene GamePlay on screen' 30
 sleep 2
 report_place "level at rest"
+echo "  resident memory of the level at rest, by kind:"
+memory_by_kind
 
 # The level's map button, at the default window size; the log says whether the map came.
 window=$(window_id)

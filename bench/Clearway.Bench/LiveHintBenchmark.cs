@@ -24,20 +24,23 @@ public sealed class LiveHintBenchmark : IBenchmark
         var solver = new Solver();
         var store = new EndlessHints();
         var solution = solver.Solve(start)!;
+        // Each position's time is the best of three tries, so a pause of the collector or the
+        // machine does not count as the solver's; the figures are over positions.
         var times = new List<double>();
-        for (var round = 0; round < 3; round++)
+        for (var i = 0; i < component.Count; i++)
         {
-            times.Clear();
-            for (var i = 0; i < component.Count; i++)
+            if (component.Distances[i] == 0) continue;
+            var best = double.MaxValue;
+            for (var round = 0; round < 3; round++)
             {
-                if (component.Distances[i] == 0) continue;
                 var session = new LevelSession(start.With(component.States[i]), solution, store, null);
                 var clock = Stopwatch.GetTimestamp();
                 var hint = session.HintFromHere(solver).Hint;
-                times.Add(Stopwatch.GetElapsedTime(clock).TotalMilliseconds);
+                best = Math.Min(best, Stopwatch.GetElapsedTime(clock).TotalMilliseconds);
                 var next = Layout.WithOffset(session.State, hint.Block, hint.Target);
                 if (distance[next] != component.Distances[i] - 1) throw new InvalidOperationException("A hint did not bring the exit closer.");
             }
+            times.Add(best);
         }
         times.Sort();
         double At(double q) => times[(int)Math.Min(times.Count - 1, q * times.Count)];

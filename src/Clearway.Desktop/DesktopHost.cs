@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -52,11 +53,13 @@ internal sealed class DesktopHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
+        WindowIcon.Set();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
+            _world.Platform.Clipboard = new SystemClipboard();
             return Loop(firstScene);
         }
         finally
@@ -87,6 +90,7 @@ internal sealed class DesktopHost
         var elapsed = 0.0;
         var firstFrame = true;
         string? shownScene = null;
+        var collectWhenStill = false;
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -141,6 +145,17 @@ internal sealed class DesktopHost
             {
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
+                collectWhenStill = true;
+            }
+            // Building a scene and drawing its pictures leaves garbage behind, large arrays among
+            // it, whose room the collector would otherwise keep for a long time. The first frame
+            // at rest after a scene change collects it, large objects' room compacted too: nothing
+            // moves then that could stutter.
+            if (collectWhenStill && !_world.IsActive)
+            {
+                collectWhenStill = false;
+                GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
@@ -236,6 +251,7 @@ internal sealed class DesktopHost
         (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
         (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.F1, Key.F1),
         (KeyboardKey.H, Key.H), (KeyboardKey.M, Key.M), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.Z, Key.Z),
+        (KeyboardKey.C, Key.C), (KeyboardKey.V, Key.V), (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Backspace, Key.Delete),
         (KeyboardKey.S, Key.Settings), (KeyboardKey.F2, Key.Settings), (KeyboardKey.F11, Key.Fullscreen),
     ];
 

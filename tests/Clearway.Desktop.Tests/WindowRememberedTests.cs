@@ -69,4 +69,52 @@ public sealed class WindowRememberedTests : IDisposable
         Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
         Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
     }
+
+    [WindowFact]
+    public void The_window_shows_the_games_own_icon()
+    {
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "4"]);
+        Xdo.FindWindow(game, Limit);
+        // The pictures the window carries for its icon, as the window system lists them by size; the
+        // game's window among those of its title (another game of another test may be closing).
+        var icon = "";
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!icon.Contains("Icon (16 x 16)", StringComparison.Ordinal) && clock.Elapsed < TimeSpan.FromSeconds(3))
+        {
+            var windows = Run("xdotool", "search", "--onlyvisible", "--name", "^Clearway$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            icon = string.Concat(windows.Select(id => Run("xprop", "-id", id.Trim(), "-notype", "_NET_WM_ICON")));
+            Thread.Sleep(100);
+        }
+        game.WaitForExit(Limit);
+        Assert.Contains("Icon (16 x 16)", icon, StringComparison.Ordinal);
+        Assert.Contains("Icon (128 x 128)", icon, StringComparison.Ordinal);
+    }
+
+    private static string Run(string program, params string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardOutput = true, UseShellExecute = false };
+        using var process = System.Diagnostics.Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        return output;
+    }
+
+    [WindowTheory]
+    [InlineData("F11")]
+    [InlineData("alt+Return")]
+    public void A_real_key_makes_the_window_fill_the_screen_and_the_choice_is_saved(string key)
+    {
+        Save(store => store.SetString(PrefKeys.SettingsWindow, "100,80,500,820"));
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
+        var window = Xdo.FindWindow(game, Limit);
+        Thread.Sleep(1500);
+        window.PressKey(key);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.Equal((1280, 1400), (shot.Width, shot.Height));
+        Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
+        Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+    }
 }

@@ -17,6 +17,16 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that each need a real window: skipped, saying why, only where there is no display to open it on.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
+            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
+    }
+}
+
 /// <summary>
 /// The real game in its window under the X server, driven by real input (xdotool) and checked on
 /// screenshots against the same scenes built headless, which say where things are and their colours.
@@ -363,6 +373,62 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(1, quitCode);
         Assert.Contains("The game was closed before the screenshot was taken.", quitLog);
         Assert.False(File.Exists(neverShot));
+    }
+
+    [WindowFact]
+    public void The_editor_pastes_a_code_from_the_system_clipboard_and_copies_the_board_back_to_it()
+    {
+        // A board already written the way the game writes codes, so the copy comes back letter for letter.
+        var code = Clearway.Puzzles.Position.Parse("CCCooo" + "oooooo" + "AAoBoo" + "oooBoD" + "oEEooD" + "oooooD").ToString();
+        using var game = GameProcess.Start(InLevel(GameMode.Beginner, 1, 120));
+        var window = WindowOnceDrawn(game);
+        var middle = new Vector2(0.5f, 0.5f);
+        var beside = new Vector2(0.5f, 0.2f);
+
+        _picture.OpenLevel(GameMode.Beginner, 1);
+        var home = _picture.Find<Canvas>("NavigationBar").SceneObject.GetComponentsInChildren<Image>().Single(i => i.SceneObject.Name == "HomeButton");
+        window.Click(GamePicture.WindowPixel(home, middle));
+        _picture.Open(SceneNames.Home);
+        var create = _picture.Find<Image>("CreateButton");
+        WaitForScreen(window, "the home screen", shot => [Mismatch(GamePicture.ColourAt(create, beside), shot, GamePicture.WindowPixel(create, beside), "the Create button")]);
+        window.Click(GamePicture.WindowPixel(create, middle));
+        _picture.Open(SceneNames.Editor);
+        var play = _picture.Find<Image>("PlayButton");
+        WaitForScreen(window, "the editor", shot => [Mismatch(GamePicture.ColourAt(play, beside), shot, GamePicture.WindowPixel(play, beside), "the Play button")]);
+
+        Clipboard("-i", code);
+        window.PressKey("v");
+        // Something else on the clipboard, then the editor's copy of its board.
+        Clipboard("-i", "not a puzzle");
+        window.PressKey("c");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        string copied;
+        do
+        {
+            Thread.Sleep(200);
+            copied = Clipboard("-o", null).Trim();
+        }
+        while (copied != code && clock.Elapsed < TimeSpan.FromSeconds(10));
+        Assert.Equal(code, copied);
+        game.Kill();
+    }
+
+    /// <summary>Writes (-i) or reads (-o) the X server's clipboard with xclip, as another program on the desktop would.</summary>
+    private static string Clipboard(string direction, string? text)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("xclip", ["-selection", "clipboard", direction])
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        using var xclip = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("xclip did not start; the clipboard test needs it installed.");
+        if (text is not null) xclip.StandardInput.Write(text);
+        xclip.StandardInput.Close();
+        // Writing, xclip stays in the background to serve the text; its first process ends at once.
+        var output = direction == "-o" ? xclip.StandardOutput.ReadToEnd() : "";
+        Assert.True(xclip.WaitForExit(10_000), "xclip did not finish");
+        return output;
     }
 
     /// <summary>Samples sit a little below each cell's centre, on the block's body, clear of its gloss and stripe.</summary>

@@ -1,4 +1,5 @@
 using Clearway.Desktop.Tests;
+using Clearway.Game;
 
 namespace Clearway.Icons.Tests;
 
@@ -50,7 +51,7 @@ public sealed class IconTests
     [MemberData(nameof(Sizes))]
     public void Each_size_is_the_same_picture_drawn_to_fit(int size)
     {
-        var pixels = AppIcon.Pixels(size);
+        var pixels = IconArt.Pixels(size);
         (byte R, byte G, byte B, byte A) At(float fx, float fy)
         {
             var i = ((int)(fy * size) * size + (int)(fx * size)) * 4;

@@ -1,3 +1,4 @@
+using Clearway.Game;
 using Clearway.Icons;
 
 // Writes the game's icon in every size of the hicolor theme, as DIR/NxN/apps/clearway.png, which is
@@ -12,7 +13,7 @@ foreach (var size in AppIcon.Sizes)
 {
     var folder = Path.Combine(args[0], $"{size}x{size}", "apps");
     Directory.CreateDirectory(folder);
-    File.WriteAllBytes(Path.Combine(folder, "clearway.png"), PngFile.Encode(size, size, AppIcon.Pixels(size)));
+    File.WriteAllBytes(Path.Combine(folder, "clearway.png"), PngFile.Encode(size, size, IconArt.Pixels(size)));
 }
 Console.WriteLine($"icons in {AppIcon.Sizes.Count} sizes written under {Path.GetFullPath(args[0])}");
 return 0;

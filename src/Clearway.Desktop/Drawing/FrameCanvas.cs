@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -43,12 +44,14 @@ internal sealed class FrameCanvas : IDisposable
     public bool Render()
     {
         int width = GetScreenWidth(), height = GetScreenHeight();
+        // A window shrunk to nothing (minimized, on some systems) has nothing to show.
+        if (width <= 0 || height <= 0) return false;
         var whole = new Rectangle(0, 0, width, height);
         Rectangle? changed = whole;
         if (!_hasPicture || _picture.Texture.Width != width || _picture.Texture.Height != height)
         {
             if (_hasPicture) UnloadRenderTexture(_picture);
-            _picture = LoadRenderTexture(width, height);
+            _picture = ColourOnlyTarget(width, height);
             _hasPicture = true;
         }
         else if (!_repaintAll)
@@ -72,19 +75,52 @@ internal sealed class FrameCanvas : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A render target with a colour texture and no depth buffer where the driver allows (raylib's
+    /// own adds one, a window's worth of memory that flat drawing never reads).
+    /// </summary>
+    private static unsafe RenderTexture2D ColourOnlyTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        // A driver that wants a depth buffer with its colour gets raylib's usual target.
+        UnloadRenderTexture(target);
+        return LoadRenderTexture(width, height);
+    }
+
     /// <summary>Copies the kept picture onto the window; call it between <c>BeginDrawing</c> and <c>EndDrawing</c>.</summary>
     public void Show()
     {
         if (!_hasPicture) return;
-        var size = new Vector2(_picture.Texture.Width, _picture.Texture.Height);
-        // A plain copy: the picture is opaque, and blending it would only cost time.
+        int width = _picture.Texture.Width, height = _picture.Texture.Height;
+        // A straight copy of the pixels, framebuffer to framebuffer: the picture is opaque, and
+        // drawing it as a texture would only cost time.
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        // Render textures hold their rows bottom up.
-        DrawTexturePro(_picture.Texture, new Rectangle(0, 0, size.X, -size.Y), new Rectangle(0, 0, size.X, size.Y), Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        Rlgl.BindFramebuffer(ReadFramebuffer, _picture.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
     }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    // Raylib-cs declares this one without its parameters; this is rlgl's own signature.
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void BlitFramebuffer(int srcX, int srcY, int srcWidth, int srcHeight, int dstX, int dstY, int dstWidth, int dstHeight, int bufferMask);
 
     /// <summary>
     /// The smallest rectangle, within <paramref name="whole"/>, holding every command of

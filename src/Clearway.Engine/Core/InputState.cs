@@ -28,6 +28,15 @@ public enum Key
     R,
     Z,
 
+    /// <summary>C on the desktop (with or without Ctrl): copy.</summary>
+    C,
+
+    /// <summary>V on the desktop (with or without Ctrl): paste.</summary>
+    V,
+
+    /// <summary>Delete or Backspace on the desktop.</summary>
+    Delete,
+
     /// <summary>S or F2 on the desktop: opens (or closes) the settings screen.</summary>
     Settings,
 

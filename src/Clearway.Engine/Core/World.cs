@@ -493,6 +493,9 @@ public sealed class PlatformState
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The clipboard; the desktop host puts the system's in place of this one of the world's own.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
     /// <summary>The window fills the screen (a desktop host follows it; elsewhere it means nothing).</summary>
     public bool Fullscreen { get; set; }
 

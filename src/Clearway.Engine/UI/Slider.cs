@@ -2,9 +2,10 @@ namespace Clearway.Engine.UI;
 
 /// <summary>
 /// A value from 0 to 1 that the player sets by pressing on the slider's track and dragging along it
-/// (the value follows the pointer across the track's width), or in steps (<see cref="Nudge"/>, for
-/// keys). The element that catches the pointer is the track; the handle is only drawn. Every
-/// change calls the listeners given to <see cref="AddValueChangedListener"/> at once.
+/// (the value follows the pointer across the track's width), or in steps (<see cref="Nudge"/>): a
+/// <see cref="Button"/> on the same object lets the keyboard's focus rest on the slider, and Left
+/// and Right then step it. The element that catches the pointer is the track; the handle is only
+/// drawn. Every change calls the listeners given to <see cref="AddValueChangedListener"/> at once.
 /// </summary>
 public sealed class Slider : Component
 {

@@ -37,7 +37,7 @@ public sealed partial class GameController
         if (session is null) return;
         // During playback of the stored solution the press starts that playback over.
         var replaying = session.Hint is { Showing: true, FromHere: false };
-        if (session.HasMoved && !replaying) HintOnMovedBoard();
+        if (!session.AtStart && !replaying) HintOnMovedBoard();
         else ReplayHintFromStart();
     }
 

@@ -13,12 +13,15 @@ namespace Clearway.Game;
 /// </summary>
 public static class DailyPuzzle
 {
-    public const string LastSolvedKey = "Daily.LastSolved";
-    public const string StreakKey = "Daily.Streak";
-    public const string BestStreakKey = "Daily.BestStreak";
+    /// <summary>What every key of the daily puzzle's results starts with.</summary>
+    public const string Prefix = "Daily.";
+
+    public const string LastSolvedKey = Prefix + "LastSolved";
+    public const string StreakKey = Prefix + "Streak";
+    public const string BestStreakKey = Prefix + "BestStreak";
 
     /// <summary>The best result on a date's puzzle (0 when not solved).</summary>
-    public static string BestKey(DateOnly date) => "Daily.Best." + date.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+    public static string BestKey(DateOnly date) => Prefix + "Best." + date.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
 
     /// <summary>The player's local date by the services' clock.</summary>
     public static DateOnly Today => DateOnly.FromDateTime(PlatformServices.Time.GetLocalNow().DateTime);

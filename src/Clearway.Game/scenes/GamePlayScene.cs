@@ -60,9 +60,9 @@ public static class GamePlayScene
         controller.m_gameOverFx = WinEffect();
         var hud = BuildHud(controller);
         GamePlayPanels.Build(controller, hud);
+        HintChoicePanel.Build(controller, hud);
         var settings = SettingsPanel.Build();
         if (controller.m_pausePanel is { } pause) GamePlayPanels.SettingsButton(pause, settings.Open);
-        HintChoicePanel.Build(controller, hud);
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();

@@ -17,5 +17,6 @@ public static class GameScenes
         world.Scenes.Register(SceneNames.Home, HomeScene.Build);
         world.Scenes.Register(SceneNames.Map, MapScene.Build);
         world.Scenes.Register(SceneNames.Statistics, StatisticsScene.Build);
+        world.Scenes.Register(SceneNames.Editor, EditorScene.Build);
     }
 }

@@ -6,7 +6,7 @@ using Clearway.Engine.UI;
 namespace Clearway.Game;
 
 // The home screen's row under the mode buttons: the daily puzzle with its length and your result,
-// and the statistics.
+// the puzzle editor and the statistics.
 public sealed partial class HomeScene
 {
     private static readonly Vector2 ExtraButtonSize = new(170, 80);
@@ -19,6 +19,7 @@ public sealed partial class HomeScene
         home.dailyTitle!.FontSize = 26;
         home.dailyTitle.SceneObject.GetComponent<RectTransform>()!.Stretch(0, 34, 0, 4);
         home.dailyResult = ScreenWidgets.Text("Result", daily.SceneObject, "", 20, Palette.TextLight).Filling(0, 6, 0, 44);
+        ExtraButton(column, "CreateButton", "CREATE", Palette.Button, home.OpenEditor, new Vector2(65, y), ExtraButtonSize);
         ExtraButton(column, "StatsButton", "STATS", Palette.Button, home.OpenStatistics, new Vector2(255, y), ExtraButtonSize);
     }
 

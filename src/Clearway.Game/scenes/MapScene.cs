@@ -56,6 +56,8 @@ public static class MapScene
         BottomBar(topCanvas.SceneObject, select);
         topCanvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = select.Back });
         ScreenWidgets.FadeIn(topCanvas.SceneObject, 0.3f);
+        // The settings key opens the settings here too; after a reset the map is laid out afresh.
+        SettingsPanel.Build().progressReset = () => World.Current.Scenes.Load(SceneNames.Map);
     }
 
     /// <summary>

@@ -8,4 +8,5 @@ public static class SceneNames
     public const string Map = "MapBK";
     public const string GamePlay = "GamePlay";
     public const string Statistics = "Statistics";
+    public const string Editor = "Editor";
 }

@@ -12,8 +12,8 @@ namespace Clearway.Game;
 /// </summary>
 public static class SettingsPanel
 {
-    /// <summary>Above every canvas of the scenes, below the ads' overlay.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
+    public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
     private const float RowHeight = 92f;
     private const float FirstRowY = -150f;
@@ -21,15 +21,25 @@ public static class SettingsPanel
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
-    private static readonly Vector2 CardSize = new(640, 1060);
+    private static readonly Vector2 RowSize = new(600, 80);
+    private static readonly Vector2 CardSize = new(640, 1150);
 
+    /// <summary>
+    /// The settings screen's canvas and controller. The panel itself is built the first time it
+    /// opens: most visits to a screen never open it, and a level starts sooner without it.
+    /// </summary>
     public static SettingsScreen Build()
     {
         var canvas = ScreenWidgets.Canvas("SettingsCanvas", SortingOrder, 0f);
         var screen = canvas.SceneObject.AddComponent<SettingsScreen>();
         screen.canvas = canvas;
+        screen.buildPanel = BuildPanel;
+        return screen;
+    }
 
-        var panel = ScreenWidgets.Picture("SettingsPanel", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
+    private static void BuildPanel(SettingsScreen screen)
+    {
+        var panel = ScreenWidgets.Picture("SettingsPanel", screen.canvas!.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         panel.AddComponent(new BackKeyTarget { OnBack = screen.Close });
         screen.panel = panel;
         var card = ScreenWidgets.Picture("Card", panel, SettingsArt.Card(CardSize), catchesPointer: true).At(Middle, Vector2.Zero, CardSize).SceneObject;
@@ -37,6 +47,8 @@ public static class SettingsPanel
 
         screen.musicToggle = VolumeRow(card, 0, "Music", isMusic: true, out screen.musicVolume, out screen.musicVolumeText);
         screen.soundToggle = VolumeRow(card, 1, "Sound", isMusic: false, out screen.soundVolume, out screen.soundVolumeText);
+        screen.musicVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: true));
+        screen.soundVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: false));
 
         var analyticsAllowed = PlatformServices.Settings.AnalyticsEnabled;
         screen.switches =
@@ -47,58 +59,68 @@ public static class SettingsPanel
             SwitchRow(screen, card, 5, "Show key hints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
             SwitchRow(screen, card, 6, "Short waits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
-            SwitchRow(screen, card, 7, analyticsAllowed ? "Analytics" : "Analytics (off in settings.json)", "",
-                () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on, analyticsAllowed),
+            SwitchRow(screen, card, 7, "Analytics", "", () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on,
+                analyticsAllowed ? "" : " (off in settings.json)"),
+            // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
+            SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
+                on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
         ];
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(8) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
         TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
 
         screen.confirmReset = ConfirmReset(panel, screen);
         panel.SetActive(false);
-        return screen;
     }
 
     private static float RowY(int row) => FirstRowY - row * RowHeight;
 
-    /// <summary>A volume row: the mute switch, the name, the slider and the value in per cent.</summary>
-    private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider? slider, out Label? value)
+    /// <summary>
+    /// A volume row: the name, the slider, the value in per cent and the mute switch. The slider
+    /// sits in the middle, where the on/off rows' buttons are, so Up and Down walk from one to the next.
+    /// </summary>
+    private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider slider, out Label value)
     {
         var y = RowY(row);
-        var toggle = ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(-258, y), new Vector2(72, 72));
-        ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-140, y), new Vector2(140, 40));
-        var track = ScreenWidgets.Picture(name + "Volume", card, SettingsArt.SliderTrack, catchesPointer: true).At(Top, new Vector2(60, y), new Vector2(250, 28));
+        ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-212, y), new Vector2(136, 40));
+        var track = ScreenWidgets.Picture(name + "Volume", card, SettingsArt.SliderTrack, catchesPointer: true).At(Top, new Vector2(0, y), new Vector2(236, 28));
         var fill = ScreenWidgets.Picture("Fill", track.SceneObject, SettingsArt.SliderFill).Filling();
         fill.FillMethod = FillMethod.Horizontal;
         var handle = ScreenWidgets.Picture("Handle", track.SceneObject, SettingsArt.SliderHandle).At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(52, 52));
-        slider = track.SceneObject.AddComponent<Slider>();
-        // The button lets the keyboard's focus reach the slider, whose value Left and Right then step.
+        // The button gives the keyboard's focus a place on the slider; its press does nothing.
         track.SceneObject.AddComponent<Button>();
+        slider = track.SceneObject.AddComponent<Slider>();
         slider.Fill = fill;
         slider.Handle = handle.Rect;
-        value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(250, y), new Vector2(100, 40));
-        return toggle;
+        value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(175, y), new Vector2(90, 40));
+        return ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(262, y), new Vector2(72, 72));
     }
 
-    /// <summary>An on/off row: its name on the left, the switch (a button) on the right.</summary>
-    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, bool interactable = true)
+    /// <summary>
+    /// An on/off row: one button the width of the card, so a click anywhere on it flips the
+    /// setting and the keyboard's focus rings the whole row; its name on the left, the switch on the right.
+    /// </summary>
+    /// <param name="lockedBecause">Why the switch cannot be changed here (said after its name), or empty when it can.</param>
+    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, string lockedBecause = "")
     {
-        var y = RowY(row);
-        var caption = ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-70, y), new Vector2(420, 40));
-        var face = ScreenWidgets.Picture(SwitchName(name), card, SettingsArt.Switch(false), catchesPointer: true).At(Top, new Vector2(220, y), SwitchSize);
-        var button = face.SceneObject.AddComponent<Button>();
-        button.Interactable = interactable;
-        var setting = face.SceneObject.AddComponent<SettingSwitch>();
+        var objectName = new string([.. name.Where(char.IsLetter)]);
+        var rowObject = ScreenWidgets.Picture(objectName + "Switch", card, null, Color.Clear, catchesPointer: true).At(Top, new Vector2(0, RowY(row)), RowSize).SceneObject;
+        var caption = ScreenWidgets.Text(objectName + "Caption", rowObject, name, 30, Palette.TextDark, TextAlign.Left)
+            .At(new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(420, 40));
+        var face = ScreenWidgets.Picture("Face", rowObject, SettingsArt.Switch(false)).At(new Vector2(1f, 0.5f), new Vector2(-SwitchSize.X / 2f - 10, 0), SwitchSize);
+        var button = rowObject.AddComponent<Button>();
+        button.Interactable = lockedBecause.Length == 0;
+        var setting = rowObject.AddComponent<SettingSwitch>();
         setting.read = read;
         setting.write = write;
         setting.face = face;
         setting.caption = caption;
-        setting.name = name;
+        setting.name = name + lockedBecause;
         setting.keyHint = keyHint;
         // The word sits on the track's free side, away from the knob.
         setting.stateText = ScreenWidgets.Text("State", face.SceneObject, "", 22, Palette.TextLight).Filling(18, 4, 18, 4);
@@ -108,9 +130,6 @@ public static class SettingsPanel
         return setting;
     }
 
-    /// <summary>The object name of a setting's switch: its name without spaces and marks, and "Switch".</summary>
-    public static string SwitchName(string name) => new string([.. name.Where(char.IsLetter)]) + "Switch";
-
     /// <summary>"Reset progress?" over the settings, with Reset (forgets progress) and Keep (closes the question).</summary>
     private static SceneObject ConfirmReset(SceneObject panel, SettingsScreen screen)
     {
@@ -118,10 +137,11 @@ public static class SettingsPanel
         popup.AddComponent(new BackKeyTarget { OnBack = screen.KeepProgress });
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, Vector2.Zero, new Vector2(600, 420)).SceneObject;
         ScreenWidgets.Text("Question", card, "Reset progress?", 44, Palette.TextDark).At(Top, new Vector2(0, -70), new Vector2(560, 60));
-        ScreenWidgets.Text("Text", card, "Every level, star and best move is forgotten.\nSettings and coins stay.", 26, Palette.TextDark)
-            .At(Top, new Vector2(0, -170), new Vector2(560, 90));
-        TextButton(card, "Reset", "RESET", Palette.Badge, screen.ResetProgress).At(Bottom, new Vector2(-140, 80), new Vector2(240, 90));
+        ScreenWidgets.Text("Text", card, "Every level, star, best move and statistic\nis forgotten, and the daily puzzles' results.\nSettings, coins and the puzzles you made stay.", 26, Palette.TextDark)
+            .At(Top, new Vector2(0, -180), new Vector2(560, 120));
+        // Keep comes first, so the keyboard's focus starts on it: Enter right after the question keeps everything.
         TextButton(card, "Keep", "KEEP", Palette.ButtonAlt, screen.KeepProgress).At(Bottom, new Vector2(140, 80), new Vector2(240, 90));
+        TextButton(card, "Reset", "RESET", Palette.Badge, screen.ResetProgress).At(Bottom, new Vector2(-140, 80), new Vector2(240, 90));
         popup.SetActive(false);
         return popup;
     }

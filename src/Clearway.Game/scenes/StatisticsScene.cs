@@ -11,17 +11,10 @@ public static class StatisticsScene
 
     public static void Build(Scene scene)
     {
-        PersistentObjects.Add();
-        ScreenWidgets.MenuCamera();
-        var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
-        ScreenWidgets.Backdrop(canvas.SceneObject);
-        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
-
+        var column = MenuScreen.Column(out var canvas);
         var screen = new SceneObject("Statistics").AddComponent<StatisticsScreen>();
         screen._canvas = canvas;
-        ScreenWidgets.Text("Title", column, "STATISTICS", 56, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(640, 70));
-        var back = ScreenWidgets.PushButton("BackButton", column, GameArt.Button(Palette.Button), screen.Back).At(new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(80, 80));
-        ScreenWidgets.Picture("Icon", back.SceneObject, PanelArt.Home).Filling(14, 14, 14, 14);
+        MenuScreen.Heading(column, "STATISTICS", screen.Back);
 
         var figures = new Label?[StatisticsScreen.Groups.Length];
         for (var i = 0; i < figures.Length; i++)

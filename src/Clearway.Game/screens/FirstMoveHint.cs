@@ -37,7 +37,7 @@ public sealed class FirstMoveHint : Component
     protected override void Start()
     {
         Strip?.SetActive(false);
-        if (AdmobSetting.gameMode != GameMode.Beginner || StageLoader.Level != 1 || Prefs.GetInt(PrefKeys.HowToPlay, 0) != 0) enabledForLevel = false;
+        if (AdmobSetting.gameMode != GameMode.Beginner || StageLoader.Level != 1 || StageLoader.OneOff is not null || Prefs.GetInt(PrefKeys.HowToPlay, 0) != 0) enabledForLevel = false;
     }
 
     protected override void Update()

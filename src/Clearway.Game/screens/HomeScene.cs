@@ -33,12 +33,11 @@ public sealed partial class HomeScene : Component
 
     protected override void Awake()
     {
-        ShowProgress();
         wideScreen = new WideScreenCanvases(World, _canvas);
         saveNotice?.SetActive(!World.Store.IsSaving);
         // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
         StageLoader.OneOff = null;
-        ShowDaily();
+        ShowProgress();
     }
 
     protected override void Start() => World.Time.TargetFrameRate = 60;
@@ -63,14 +62,11 @@ public sealed partial class HomeScene : Component
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
 
-    /// <summary>Shows each mode's progress as the save has it.</summary>
-    public void ShowProgress()
+    /// <summary>Opens the puzzle editor.</summary>
+    public void OpenEditor()
     {
-        foreach (var mode in GameModes.All)
-        {
-            var label = LabelOf(mode);
-            if (label is not null) label.Text = Progress(mode);
-        }
+        AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
+        World.Scenes.LoadAsync(SceneNames.Editor);
     }
 
     /// <summary>Opens the statistics screen.</summary>
@@ -78,6 +74,17 @@ public sealed partial class HomeScene : Component
     {
         AudioClipManager.PlaySfx(AudioClipManager.instance?.m_back);
         World.Scenes.LoadAsync(SceneNames.Statistics);
+    }
+
+    /// <summary>Shows each mode's progress and the daily puzzle's result as the save has them.</summary>
+    public void ShowProgress()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            var label = LabelOf(mode);
+            if (label is not null) label.Text = Progress(mode);
+        }
+        ShowDaily();
     }
 
     public void ShowPolicy() => popupPolicy?.SetActive(true);

@@ -21,8 +21,9 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
-    // The settings screen's choices and the window's place. Every one starts with "Settings.", and
-    // no other key holds a dot, so they can never meet a key above.
+    // The settings screen's choices and the window's place. Every one starts with "Settings.", which
+    // no other key of the game starts with: the keys above hold no dot, and the statistics' and the
+    // daily puzzle's have prefixes of their own.
     public const string SettingsMusicVolume = "Settings.MusicVolume";
     public const string SettingsSoundVolume = "Settings.SoundVolume";
     public const string SettingsFullscreen = "Settings.Fullscreen";
@@ -38,11 +39,14 @@ public static class PrefKeys
 
     /// <summary>
     /// The keys of the player's progress through the levels: completed levels, unlock marks, stars,
-    /// best moves and the score display's best scores. Coins, allowances and settings are not progress.
+    /// best moves and the score display's best scores; and what counts them up: the statistics, the
+    /// daily puzzles' results and the best results on the player's own puzzles (the puzzles stay).
+    /// Coins, allowances and settings are not progress.
     /// </summary>
     public static bool IsProgress(string key)
     {
         if (Merge(key) != KeyMerge.Replace) return true;
+        if (key.StartsWith(PlayStatistics.Prefix, StringComparison.Ordinal) || key.StartsWith(DailyPuzzle.Prefix, StringComparison.Ordinal) || MadePuzzles.IsBestKey(key)) return true;
         foreach (var mode in GameModes.All)
         {
             if (key == HighScore(mode)) return true;

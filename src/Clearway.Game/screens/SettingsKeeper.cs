@@ -5,8 +5,7 @@ namespace Clearway.Game;
 /// <summary>
 /// Keeps the player's settings in force in every scene: gives a freshly started game the stored
 /// choices, and answers the fullscreen key wherever the player is (the loading screen and a level
-/// included). When the window stops filling the screen by other means (the window manager), the
-/// stored choice follows it. One keeper lives for the whole process; later copies remove themselves.
+/// included). One keeper lives for the whole process; later copies remove themselves.
 /// </summary>
 public sealed class SettingsKeeper : Component
 {
@@ -24,8 +23,9 @@ public sealed class SettingsKeeper : Component
 
     protected override void Update()
     {
-        if (World.Input.GetKeyDown(Key.Fullscreen)) GameSettings.Fullscreen = !GameSettings.Fullscreen;
-        else if (World.Platform.Fullscreen != GameSettings.Fullscreen) GameSettings.Fullscreen = World.Platform.Fullscreen;
+        if (!World.Input.GetKeyDown(Key.Fullscreen)) return;
+        World.Input.Use(Key.Fullscreen);
+        GameSettings.Fullscreen = !GameSettings.Fullscreen;
     }
 
     private static PerWorld Statics => World.Current.Local<PerWorld>();

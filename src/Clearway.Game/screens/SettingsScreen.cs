@@ -41,23 +41,33 @@ public sealed class SettingsScreen : Component
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
-    protected override void Awake()
-    {
-        wideScreen = new WideScreenCanvases(World, canvas);
-        musicVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: true));
-        soundVolume?.AddValueChangedListener(value => SetVolume(value, isMusic: false));
-    }
+    /// <summary>Builds the panel's content into this screen, the first time it opens.</summary>
+    public Action<SettingsScreen>? buildPanel;
+
+    protected override void Awake() => wideScreen = new WideScreenCanvases(World, canvas);
 
     protected override void Update()
     {
         wideScreen?.FollowScreen();
-        if (!World.Input.GetKeyDown(Key.Settings)) return;
+        // The screens' gears take the key while they are in reach; what is left opens the screen
+        // over a level in play, or closes it. Under something drawn above the settings (an ad, the
+        // list of keys) the key does nothing, as the settings would open out of sight.
+        if (!World.Input.GetKeyDown(Key.Settings) || CoveredByAnother()) return;
+        World.Input.Use(Key.Settings);
         if (!IsOpen) Open();
         else if (confirmReset is not { ActiveSelf: true }) Close();
     }
 
+    private bool CoveredByAnother()
+    {
+        var top = World.UI.TopmostBackKeyTarget();
+        var topCanvas = top?.SceneObject.GetComponent<Canvas>() ?? top?.SceneObject.GetComponent<RectTransform>()?.Canvas;
+        return topCanvas is not null && canvas is not null && topCanvas.SortingOrder > canvas.SortingOrder;
+    }
+
     public void Open()
     {
+        if (panel is null) buildPanel?.Invoke(this);
         musicVolume?.SetValueWithoutNotify(GameSettings.MusicVolume / 100f);
         soundVolume?.SetValueWithoutNotify(GameSettings.SoundVolume / 100f);
         ShowVolumes();
@@ -88,7 +98,12 @@ public sealed class SettingsScreen : Component
 
     public void AskToResetProgress() => confirmReset?.SetActive(true);
 
-    public void KeepProgress() => confirmReset?.SetActive(false);
+    public void KeepProgress()
+    {
+        confirmReset?.SetActive(false);
+        // Answered by keys, the focus goes back to the button that asked.
+        if (World.UI.Focused is not null) World.UI.Focus(resetButton?.GetComponent<Button>());
+    }
 
     public void ResetProgress()
     {
@@ -99,7 +114,8 @@ public sealed class SettingsScreen : Component
         progressReset?.Invoke();
     }
 
-    private void SetVolume(float value, bool isMusic)
+    /// <summary>A volume slider moved: the setting takes its value in per cent.</summary>
+    internal void SetVolume(float value, bool isMusic)
     {
         var percent = (int)MathF.Round(value * 100f);
         if (isMusic)

@@ -4,12 +4,14 @@ namespace Clearway.Game;
 
 /// <summary>
 /// One game of one level in progress: the board, the move count, the positions to undo to, hint
-/// playback of the stored solution, the allowances and the win. The play screen only draws what the
+/// playback of the stored solution and hints from where the board stands, the allowances, what the
+/// game has used (its tally) and the win. The play screen only draws what the
 /// session holds and feeds it the player's requests; every rule of a level is decided here.
 /// </summary>
 /// <remarks>
 /// Positions are the puzzle core's states: every block's offset along its line, block 0 the main
-/// block. A request never allocates once the undo history has grown to the game's length.
+/// block. A request never allocates once the undo history has grown to the game's length, except
+/// a hint from here, whose solver search makes its own working lists.
 /// </remarks>
 public sealed class LevelSession
 {
@@ -165,8 +167,11 @@ public sealed class LevelSession
         return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint);
     }
 
-    /// <summary>True when the board has left its start: a hint may then start from here or from the start.</summary>
-    public bool HasMoved => State != _start.State || _historyCount > 0;
+    /// <summary>True when the board has been played: it stands elsewhere, or has moves to undo.</summary>
+    public bool HasMoved => !AtStart || _historyCount > 0;
+
+    /// <summary>True when every block stands where the level starts it: a hint from here is then the stored solution's first step.</summary>
+    public bool AtStart => State == _start.State;
 
     /// <summary>
     /// The fewest moves to the exit from the board as it is and from the level's start, by

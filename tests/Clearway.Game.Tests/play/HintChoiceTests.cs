@@ -25,6 +25,17 @@ public sealed class HintChoiceTests
     }
 
     [Fact]
+    public void A_board_played_back_to_its_start_gets_the_stored_solution_without_a_question()
+    {
+        using var play = new PlayFixture();
+        play.Drag(2, 2);
+        play.Drag(2, -2);
+        play.Click(play.Controller.hint!);
+        Assert.False(Asking(play));
+        Assert.Equal(new HintState(HintPhase.Showing, 0, 1, 0), play.Controller.session!.Hint);
+    }
+
+    [Fact]
     public void From_here_keeps_the_moves_and_the_undo_and_shows_the_solvers_next_move()
     {
         using var play = new PlayFixture();
@@ -100,6 +111,21 @@ public sealed class HintChoiceTests
         AssertOnlyActive(play, 1);
         play.RunFor(4.5f);
         Assert.False(NoteShown(play));
+    }
+
+    [Fact]
+    public void The_settings_switch_brings_the_question_back_and_turned_off_keeps_hints_from_here()
+    {
+        using var play = new PlayFixture(save: s => HintStartSetting.Write(s, HintStart.FromStart));
+        play.Click(play.Button("NavigationBar/PauseButton"));
+        play.RunFor(0.5f);
+        play.Click(play.Button("PausePanel/SettingsButton"));
+        var ask = play.Button("SettingsCanvas/SettingsPanel/Card/AskwherehintsstartSwitch");
+        Assert.Equal("OFF", ask.SceneObject.Find("State")!.GetComponent<Engine.UI.Label>()!.Text);
+        play.Click(ask);
+        Assert.Equal(HintStart.Ask, HintStartSetting.Read(play.Game.Store));
+        play.Click(ask);
+        Assert.Equal(HintStart.FromHere, HintStartSetting.Read(play.Game.Store));
     }
 
     [Theory]

@@ -21,12 +21,13 @@ public sealed class MenuKeysTests
     {
         using var game = Open(SceneNames.Home);
         var seen = new List<string?>();
-        for (var i = 0; i < 12; i++)
+        for (var i = 0; i < 13; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
         }
-        Assert.Equal(["PlayBeginner", "PlayAdvance", "PlayMedium", "PlayMaster", "PlayExpert", "DailyButton", "StatsButton", "Music", "Sound", "Settings", "Policy", "PlayBeginner"], seen);
+        Assert.Equal(["PlayBeginner", "PlayAdvance", "PlayMedium", "PlayMaster", "PlayExpert", "DailyButton", "CreateButton", "StatsButton",
+            "Music", "Sound", "Settings", "Policy", "PlayBeginner"], seen);
         game.PressKeys(Key.Tab);
         // Shift+Tab walks back.
         game.Host.PressKey(Key.Tab, KeyModifiers.Shift);
@@ -37,20 +38,32 @@ public sealed class MenuKeysTests
     public void The_arrows_move_down_the_mode_buttons_and_across_the_switches_and_enter_starts_a_mode()
     {
         using var game = Open(SceneNames.Home);
-        game.PressKeys(Key.Down, Key.Down, Key.Down, Key.Down, Key.Down, Key.Down);
+        var down = new List<string?>();
+        for (var i = 0; i < 6; i++)
+        {
+            game.PressKeys(Key.Down);
+            down.Add(game.Focused);
+        }
+        Assert.Equal(["PlayBeginner", "PlayAdvance", "PlayMedium", "PlayMaster", "PlayExpert", "CreateButton"], down);
+        // The row under the modes: the daily puzzle, the editor and the statistics.
+        game.PressKeys(Key.Left);
+        Assert.Equal("DailyButton", game.Focused);
+        game.PressKeys(Key.Right, Key.Right);
+        Assert.Equal("StatsButton", game.Focused);
+        game.PressKeys(Key.Down);
+        Assert.Equal("Policy", game.Focused);
+        game.PressKeys(Key.Left, Key.Left);
         Assert.Equal("Sound", game.Focused);
         game.PressKeys(Key.Left);
         Assert.Equal("Music", game.Focused);
-        game.PressKeys(Key.Right, Key.Right, Key.Right);
-        Assert.Equal("Policy", game.Focused);
-        game.PressKeys(Key.Up);
-        Assert.Equal("StatsButton", game.Focused);
-        game.PressKeys(Key.Up);
-        Assert.Equal("PlayMaster", game.Focused);
+        game.PressKeys(Key.Right, Key.Right);
+        Assert.Equal("Settings", game.Focused);
+        game.PressKeys(Key.Up, Key.Up);
+        Assert.Equal("PlayExpert", game.Focused);
 
         game.PressKeys(Key.Enter);
         game.RunUntilScene(SceneNames.GamePlay);
-        Assert.Equal(GameMode.Master, AdmobSetting.gameMode);
+        Assert.Equal(GameMode.Expert, AdmobSetting.gameMode);
     }
 
     [Fact]
@@ -92,9 +105,10 @@ public sealed class MenuKeysTests
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
         }
+        // Each volume row's slider comes before its mute switch, as they stand from left to right.
         Assert.Equal(
-            ["MusicMute", "MusicVolume", "SoundMute", "SoundVolume", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
-             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "ResetProgress", "SettingsDone", "MusicMute", "MusicVolume"],
+            ["MusicVolume", "MusicMute", "SoundVolume", "SoundMute", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone", "MusicVolume"],
             seen);
 
         game.PressKeys(Key.Left, Key.Left);

@@ -38,6 +38,10 @@ public sealed class PrefKeysTests
     [InlineData("LevelStar_Medium_12", true)]
     [InlineData("BestMove_Beginner1", true)]
     [InlineData("HighScore_Master", true)]
+    [InlineData("Stats.Beginner.Solved", true)]
+    [InlineData("Stats.PerfectStreak", true)]
+    [InlineData("Daily.Best.20261224", true)]
+    [InlineData("Daily.Streak", true)]
     [InlineData("coin", false)]
     [InlineData("Undo", false)]
     [InlineData("Hint", false)]
@@ -46,7 +50,15 @@ public sealed class PrefKeysTests
     [InlineData("MusicEnable", false)]
     [InlineData("Settings.Window", false)]
     [InlineData("HighScore_", false)]
-    public void Progress_is_the_levels_and_the_scores_and_nothing_else(string key, bool progress) =>
+    [InlineData("Stats.BestPerfectStreak", true)]
+    [InlineData("Daily.Best.20270310", true)]
+    [InlineData("Made.3.Best", true)]
+    [InlineData("Made.3.Code", false)]
+    [InlineData("Made.Count", false)]
+    [InlineData("Made..Best", false)]
+    [InlineData("Editor.Draft", false)]
+    [InlineData("Hint.Start", false)]
+    public void Progress_is_the_levels_the_scores_and_what_counts_them_and_nothing_else(string key, bool progress) =>
         Assert.Equal(progress, PrefKeys.IsProgress(key));
 
     [Fact]

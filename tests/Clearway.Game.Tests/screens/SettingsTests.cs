@@ -27,9 +27,9 @@ public sealed class SettingsTests : IDisposable
     }
 
     /// <summary>The game started on the save file, on its home screen, as a launch after the first one.</summary>
-    private ScreenHost Launch(Action<IPreferenceStore>? save = null, string scene = SceneNames.Home)
+    private ScreenHost Launch(Action<IPreferenceStore>? save = null, string scene = SceneNames.Home, int width = 540, int height = 960)
     {
-        var game = new ScreenHost(store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store =>
+        var game = new ScreenHost(width, height, store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store =>
         {
             store.SetString(PrefKeys.IsFirstOpen, "NO");
             save?.Invoke(store);
@@ -45,6 +45,11 @@ public sealed class SettingsTests : IDisposable
         game.Click("Settings");
         Assert.True(Settings(game).IsOpen);
     }
+
+    // The services' clock is the system's in these games.
+    private static DateOnly Today => DateOnly.FromDateTime(TimeProvider.System.GetLocalNow().DateTime);
+
+    private static string DailyResult(ScreenHost game) => game.Object("DailyButton").Find("Result")!.GetComponent<Label>()!.Text;
 
     private static Sprite? BlockPicture(ScreenHost game, string template) =>
         game.Object(template).GetComponent<SpriteRenderer>()!.Sprite;
@@ -182,9 +187,8 @@ public sealed class SettingsTests : IDisposable
             game.Host.PressKey(Key.Fullscreen);
             Assert.True(game.World.Platform.Fullscreen);
             Assert.Equal(1, game.Store.GetInt(PrefKeys.SettingsFullscreen, 0));
-            // The window manager taking the window out of fullscreen is kept as the player's choice too.
-            game.World.Platform.Fullscreen = false;
-            game.Step();
+            game.Host.PressKey(Key.Fullscreen);
+            Assert.False(game.World.Platform.Fullscreen);
             Assert.Equal(0, game.Store.GetInt(PrefKeys.SettingsFullscreen, 1));
             game.Host.PressKey(Key.Fullscreen);
         }
@@ -193,7 +197,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
-    public void Resetting_progress_asks_first_then_forgets_the_levels_and_keeps_settings_coins_and_allowances()
+    public void Resetting_progress_asks_first_then_forgets_the_levels_statistics_and_daily_results_and_keeps_settings_coins_and_allowances()
     {
         using (var game = Launch(store =>
         {
@@ -202,6 +206,8 @@ public sealed class SettingsTests : IDisposable
             store.SetInt(PrefKeys.LevelStar(GameMode.Master, 3), 3);
             store.SetInt(PrefKeys.BestMove(GameMode.Master, 3), 17);
             store.SetInt(PrefKeys.HighScore(GameMode.Expert), 900);
+            store.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 40);
+            store.SetInt(DailyPuzzle.BestKey(Today), 9);
             store.SetInt(PrefKeys.Coin, 35);
             store.SetInt(PrefKeys.Hint, 5);
             store.SetInt(PrefKeys.SettingsReduceMotion, 1);
@@ -210,6 +216,7 @@ public sealed class SettingsTests : IDisposable
         }))
         {
             Assert.Equal("41/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.StartsWith("Solved in 9", DailyResult(game), StringComparison.Ordinal);
             OpenSettings(game);
             game.Click("ResetProgress");
             Assert.True(game.Object("ConfirmReset").ActiveSelf);
@@ -227,6 +234,7 @@ public sealed class SettingsTests : IDisposable
             Assert.False(game.Object("ConfirmReset").ActiveSelf);
             Assert.True(game.Object("ResetDone").ActiveSelf);
             Assert.Equal("1/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("Not solved yet", DailyResult(game));
         }
         using var again = Launch();
         Assert.Equal(0, again.Store.GetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 0));
@@ -234,6 +242,8 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(0, again.Store.GetInt(PrefKeys.LevelStar(GameMode.Master, 3), 0));
         Assert.Equal(0, again.Store.GetInt(PrefKeys.BestMove(GameMode.Master, 3), 0));
         Assert.Equal(0, again.Store.GetInt(PrefKeys.HighScore(GameMode.Expert), 0));
+        Assert.Equal(0, again.Store.GetInt(PlayStatistics.Key(nameof(GameMode.Beginner), "Solved"), 0));
+        Assert.Equal(0, again.Store.GetInt(DailyPuzzle.BestKey(Today), 0));
         Assert.Equal(35, again.Store.GetInt(PrefKeys.Coin, 0));
         Assert.Equal(5, again.Store.GetInt(PrefKeys.Hint, 0));
         Assert.Equal(1, again.Store.GetInt(PrefKeys.SettingsReduceMotion, 0));
@@ -273,5 +283,193 @@ public sealed class SettingsTests : IDisposable
         var cover = game.Object("FadeIn").GetComponent<Image>()!;
         game.Host.RunFor(GameSettings.CalmFadeSeconds + 2 * game.Host.FrameSeconds);
         Assert.True(cover.Color.A < 0.02f, $"the cover still has an opacity of {cover.Color.A}");
+    }
+
+    [Fact]
+    public void When_the_services_settings_forbid_analytics_the_switch_shows_off_and_cannot_turn_them_on()
+    {
+        var game = new ScreenHost(store: SqlitePreferenceStore.Open(_saveFolder, PrefKeys.Merge), save: store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        using var _ = game;
+        PlatformServices.Settings = PlatformServices.Settings with { AnalyticsEnabled = false };
+        game.Launch(SceneNames.Home);
+        OpenSettings(game);
+        var row = game.Object("AnalyticsSwitch");
+        Assert.Equal("OFF", row.Find("State")!.GetComponent<Label>()!.Text);
+        Assert.Contains("settings.json", game.Object("AnalyticsCaption").GetComponent<Label>()!.Text, StringComparison.Ordinal);
+        game.Click("AnalyticsSwitch");
+        Assert.Equal("OFF", row.Find("State")!.GetComponent<Label>()!.Text);
+        Assert.False(row.GetComponent<Button>()!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(400, 660)]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void Every_control_of_the_settings_is_an_ordinary_button_or_slider_on_the_card_at_any_window_shape(int width, int height)
+    {
+        using var game = Launch(width: width, height: height);
+        OpenSettings(game);
+        var panel = Settings(game).panel!;
+        var controls = new List<SceneObject>();
+        void Walk(SceneObject o)
+        {
+            if (o.GetComponent<Button>() is not null || o.GetComponent<Slider>() is not null) controls.Add(o);
+            foreach (var child in o.Children) Walk(child);
+        }
+        Walk(panel);
+        // Two mute switches, two sliders, seven on/off switches, reset and done, and the question's two answers.
+        Assert.Equal(15, controls.Count);
+        var screen = new Rect(0, 0, width, height);
+        var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
+        foreach (var control in controls.Where(c => c.Parent?.Name == "Card" && c.Parent.Parent == panel))
+        {
+            var box = control.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(Inside(box, card), $"{control.Name} at {box} is not on the card {card}");
+        }
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Fact]
+    public void By_keys_alone_the_settings_open_a_volume_steps_down_a_switch_flips_and_the_screen_closes()
+    {
+        using var game = Launch();
+        var ui = game.World.UI;
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        // Opened by its key, the screen puts the focus on its first control, the music's slider.
+        game.Step();
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        // On the slider, Left and Right step it; Up and Down move on, row by row.
+        game.Host.PressKey(Key.Left);
+        game.Host.PressKey(Key.Left);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        Assert.Equal(AudioClipManager.Gain(80), AudioClipManager.instance!.musicSource!.Volume, 1e-4f);
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Down);
+        Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Down);
+        Assert.Equal("FullscreenSwitch", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.World.Platform.Fullscreen);
+        // Down walks every on/off row in turn, to the reset button and Done.
+        var rows = new List<string>();
+        for (var i = 0; i < 8; i++)
+        {
+            game.Host.PressKey(Key.Down);
+            rows.Add(ui.Focused!.SceneObject.Name);
+        }
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone"], rows);
+        // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
+        game.Host.PressKey(Key.Up);
+        game.Host.PressKey(Key.Enter);
+        Assert.True(game.Object("ConfirmReset").ActiveSelf);
+        game.Step();
+        Assert.Equal("Keep", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Enter);
+        Assert.False(game.Object("ConfirmReset").ActiveSelf);
+        Assert.Equal(80, GameSettings.MusicVolume);
+        game.Host.PressKey(Key.Down);
+        for (var i = 0; i < 9; i++) game.Host.PressKey(Key.Up);
+        Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Up);
+        // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.
+        game.Host.PressKey(Key.Right);
+        Assert.Equal("MusicVolume", ui.Focused?.SceneObject.Name);
+        Assert.Equal(90, GameSettings.MusicVolume);
+        game.Host.PressKey(Key.Tab);
+        Assert.Equal("MusicMute", ui.Focused?.SceneObject.Name);
+        game.Host.PressKey(Key.Space);
+        Assert.True(AudioClipManager.isMusic);
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+    }
+
+    [Fact]
+    public void With_key_hints_off_no_button_shows_a_key_cap_and_the_keys_still_work()
+    {
+        using var game = Launch();
+        var cap = game.Object("Settings").Find(KeyCaps.CapName)!;
+        Assert.True(cap.ActiveSelf);
+        OpenSettings(game);
+        game.Click("ShowkeyhintsSwitch");
+        Assert.False(cap.ActiveSelf);
+        Assert.Equal("Fullscreen", game.Object("FullscreenCaption").GetComponent<Label>()!.Text);
+        game.PressBack();
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        game.PressBack();
+
+        // A level built with the setting off shows none either.
+        game.Click("PlayBeginner");
+        game.RunUntilScene(SceneNames.GamePlay);
+        var caps = game.World.Components.OfType<KeyShortcut>().Select(s => s.SceneObject.Find(KeyCaps.CapName)).OfType<SceneObject>().ToList();
+        Assert.NotEmpty(caps);
+        Assert.All(caps, c => Assert.False(c.ActiveInHierarchy));
+        // And one opened later (the pause panel's) neither.
+        game.Host.PressKey(Key.P);
+        game.Host.RunFor(0.5f);
+        Assert.True(GameController.instance!.m_isPaused);
+        Assert.All(caps, c => Assert.False(c.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void On_the_level_map_the_settings_key_opens_the_settings_and_a_reset_lays_the_map_out_afresh()
+    {
+        using var game = Launch(store =>
+        {
+            store.SetInt(PrefKeys.LevelCompleted(GameMode.Beginner), 3);
+            for (var level = 1; level <= 3; level++) store.SetInt(PrefKeys.LevelStar(GameMode.Beginner, level), 3);
+        }, scene: SceneNames.Map);
+        Assert.Equal(3, CompletedOnTheMap(game));
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        game.Click("ResetProgress");
+        game.Click("Reset");
+        game.Step();
+        Assert.Equal(SceneNames.Map, game.Scene);
+        Assert.Equal(0, CompletedOnTheMap(game));
+    }
+
+    private static int CompletedOnTheMap(ScreenHost game) => game.World.Components.OfType<Map>()
+        .Count(m => Component.Exists(m) && ReferenceEquals(m.SceneObject.Scene, game.World.Scenes.ActiveScene) && m.Look == LevelLook.Completed);
+
+    [Fact]
+    public void Over_a_level_in_play_the_settings_take_the_keys_and_the_board_gets_them_back_once_they_close()
+    {
+        using var game = Launch(scene: SceneNames.GamePlay);
+        var controller = GameController.instance!;
+        game.Host.PressKey(Key.Tab);
+        var selected = controller.KeySelected;
+        Assert.NotNull(selected);
+
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
+        Assert.False(controller.m_isPaused);
+        game.Host.PressKeys(Key.Tab, Key.Down, Key.Down, Key.Space);
+        Assert.Same(selected, controller.KeySelected);
+        Assert.False(controller.KeyHolding);
+        Assert.Equal("0", controller.moveText!.Text);
+
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+        game.Host.PressKey(Key.Tab);
+        Assert.NotSame(selected, controller.KeySelected);
+    }
+
+    [Fact]
+    public void Under_the_list_of_keys_the_settings_key_opens_nothing_out_of_sight()
+    {
+        using var game = Launch(scene: SceneNames.GamePlay);
+        game.Host.PressKey(Key.F1);
+        Assert.True(KeyboardOverlay.instance!.IsListOpen);
+        game.Host.PressKey(Key.Settings);
+        Assert.False(Settings(game).IsOpen);
+        game.PressBack();
+        Assert.False(KeyboardOverlay.instance.IsListOpen);
+        game.Host.PressKey(Key.Settings);
+        Assert.True(Settings(game).IsOpen);
     }
 }

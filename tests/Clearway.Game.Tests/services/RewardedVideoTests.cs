@@ -131,6 +131,8 @@ public sealed class RewardedVideoTests : ServiceTest
         Host.RunFor(0.5f);
         Assert.True(Open(from), from + " is open");
         Host.Click(Find(from + "/WatchButton"));
+        // A network may answer from its own thread: the card can come a frame or more later.
+        StepUntil(() => Overlay.IsShowingCard, "the video card");
         var card = Overlay.Card!;
         if (watched) Host.RunFor(AdCard.RewardedSeconds + 0.1f);
         else Host.Click(card.SkipButton!);

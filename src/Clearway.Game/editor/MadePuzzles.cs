@@ -1,0 +1,67 @@
+using System.Globalization;
+using Clearway.Engine.Storage;
+using Clearway.Puzzles;
+
+namespace Clearway.Game;
+
+/// <summary>One puzzle the player made, as kept: its code, its optimal length and the player's best (0 until won).</summary>
+public readonly record struct MadePuzzle(int Number, string Code, int Optimum, int Best);
+
+/// <summary>
+/// The puzzles the player made, in the save store: "Made.Count" and per puzzle n (from 1) its code,
+/// optimal length and best result. A code already kept is not kept twice.
+/// </summary>
+public sealed class MadePuzzles(IPreferenceStore store)
+{
+    public const string CountKey = "Made.Count";
+
+    public static string CodeKey(int number) => "Made." + Number(number) + ".Code";
+    public static string OptimumKey(int number) => "Made." + Number(number) + ".Optimum";
+    public static string BestKey(int number) => "Made." + Number(number) + ".Best";
+
+    /// <summary>True for the key of a made puzzle's best result.</summary>
+    public static bool IsBestKey(string key) =>
+        key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Best", StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out _);
+
+    public int Count => store.GetInt(CountKey, 0);
+
+    public IReadOnlyList<MadePuzzle> All =>
+        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))];
+
+    /// <summary>Keeps <paramref name="position"/> solved in <paramref name="optimum"/> moves; returns its number, the old one when it was kept before.</summary>
+    public int Keep(Position position, int optimum)
+    {
+        var code = position.ToString();
+        var known = All.FirstOrDefault(p => p.Code == code);
+        if (known.Number > 0) return known.Number;
+        var number = Count + 1;
+        store.SetString(CodeKey(number), code);
+        store.SetInt(OptimumKey(number), optimum);
+        store.SetInt(CountKey, number);
+        store.Commit();
+        return number;
+    }
+
+    /// <summary>The level screen's request for made puzzle <paramref name="number"/>.</summary>
+    public static OneOffPuzzle Play(int number, Position start, string returnScene) => new(
+        start, "YOURS", PlayStatistics.MadeGroup, returnScene,
+        progress => new Progress(progress, number),
+        progress => progress.GetInt(BestKey(number), 0));
+
+    /// <summary>A made puzzle's win: its best, its stars and the statistics, in one commit.</summary>
+    public sealed class Progress(IProgressStore store, int number) : ILevelProgress
+    {
+        public WinRecord RecordWin(int moves, int optimum, GameTally tally)
+        {
+            var best = store.GetInt(BestKey(number), 0);
+            new PlayStatistics(store).AddWin(PlayStatistics.MadeGroup, moves, optimum, best, tally);
+            var newBest = best == 0 || moves < best ? moves : best;
+            store.SetInt(BestKey(number), newBest);
+            store.Commit();
+            return new WinRecord(ShippedLevelProgress.Stars(moves, optimum), newBest, 0);
+        }
+    }
+
+    private static string Number(int number) => number.ToString(CultureInfo.InvariantCulture);
+}
