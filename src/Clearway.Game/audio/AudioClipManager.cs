@@ -35,7 +35,7 @@ public sealed class AudioClipManager : Component
     private AudioClip? m_randomMusicClip;
 
     /// <summary>Picks the music clip of this process; tests may seed it.</summary>
-    public static Random MusicChoice = new();
+    public static Random MusicChoice { get => Statics.MusicChoice; set => Statics.MusicChoice = value; }
 
     protected override void Awake()
     {
@@ -120,6 +120,7 @@ public sealed class AudioClipManager : Component
 
     private sealed class PerWorld
     {
+        public Random MusicChoice = new();
         public AudioClipManager? instance;
         public bool isSound = true;
         public bool isMusic = true;
