@@ -22,7 +22,8 @@ public sealed partial class GameController
         if (result.UnlockedLevel > 0) LevelSelectController.NewUnlockedLevel = result.UnlockedLevel;
         StartRoutine(GameCompletedRoutine());
         m_gameOver = true;
-        SendAnalyticsEvent("Game_Play_WIN_" + Decimal(StageLoader.Level));
+        // A daily or made puzzle is no level of the mode: its win is named by its group, not by the last level's number.
+        SendAnalyticsEvent("Game_Play_WIN_" + (StageLoader.OneOff?.Group ?? Decimal(StageLoader.Level)));
     }
 
     /// <summary>A quarter second after the win: the voice, the effect, and the panel growing open with its result.</summary>

@@ -35,6 +35,9 @@ public sealed partial class GameController : Component
     public SceneObject?[] btnVideo = new SceneObject?[2];
     public SceneObject?[] btnNumber = new SceneObject?[2];
     public Label? lvlText;
+
+    /// <summary>The caption over <see cref="lvlText"/>: "LEVEL", or "PUZZLE" over a daily or made puzzle's title.</summary>
+    public Label? lvlCaption;
     public Label? moveText;
     public Label? bestMoveText;
     public Label? moveTextUI;
@@ -107,6 +110,7 @@ public sealed partial class GameController : Component
         UpdateUndoOrHint(1, 0, false);
         UpdateInteractableButton(undo, false);
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
+        if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? "LEVEL" : "PUZZLE";
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var best = oneOff?.Best(store) ?? Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
         var solution = Decimal(session.Optimum);

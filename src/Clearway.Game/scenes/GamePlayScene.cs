@@ -171,7 +171,8 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
-        Text(hud, "LevelCaption", "LEVEL", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
+        controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 18, Palette.TextMuted);
+        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
         controller.lvlText = Text(hud, "LevelText", "", 40, Palette.TextLight);
         controller.lvlText.Rect.Place(Top, new Vector2(0, -64), new Vector2(200, 46));
         Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));

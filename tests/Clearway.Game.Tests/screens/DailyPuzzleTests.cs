@@ -84,10 +84,15 @@ public sealed class DailyPuzzleTests
         game.Step(2);
         var controller = GameController.instance!;
         Assert.Equal("DAILY", controller.lvlText!.Text);
+        Assert.Equal("PUZZLE", controller.lvlCaption!.Text);
         Assert.Equal(puzzle.Position.ToString(), controller.session!.Start.ToString());
         Assert.Equal(puzzle.Length, controller.session.Optimum);
 
         PlayToWin(game);
+        // The win is the daily puzzle's, not a level's of the mode.
+        game.Host.RunFor(0.5f);
+        Assert.Contains("Game_Play_WIN_Daily", game.Events.Names);
+        Assert.DoesNotContain(game.Events.Names, n => n.StartsWith("Game_Play_WIN_", StringComparison.Ordinal) && char.IsDigit(n[^1]));
         Assert.Equal(puzzle.Length, game.Store.GetInt(DailyPuzzle.BestKey(DateOnly.FromDateTime(today)), 0));
         Assert.Equal(1, game.Store.GetInt(PlayStatistics.Key(PlayStatistics.DailyGroup, "Perfect"), 0));
 
