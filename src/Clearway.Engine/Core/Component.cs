@@ -33,6 +33,22 @@ public abstract class Component
     /// <summary>True when <paramref name="c"/> exists, is attached and has not been destroyed.</summary>
     public static bool Exists(Component? c) => c is not null && !c.IsDestroyed && c._sceneObject is not null;
 
+    /// <summary>
+    /// For a component the game keeps one of across scene changes: true when this one is, or becomes,
+    /// that one (<paramref name="kept"/> is absent or this), its object then outliving its scene; a
+    /// later copy destroys its own object and answers false.
+    /// </summary>
+    protected bool KeepAsTheOne(Component? kept)
+    {
+        if (Exists(kept) && !ReferenceEquals(kept, this))
+        {
+            SceneObject.Destroy();
+            return false;
+        }
+        SceneObject.DontDestroyOnLoad();
+        return true;
+    }
+
     internal bool IsAttached => _sceneObject is not null;
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;

@@ -39,15 +39,7 @@ public sealed class AudioClipManager : Component
 
     protected override void Awake()
     {
-        if (!Exists(instance))
-        {
-            instance = this;
-            SceneObject.DontDestroyOnLoad();
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepAsTheOne(instance)) instance = this;
     }
 
     protected override void Start()

@@ -34,15 +34,7 @@ public sealed class KeyboardOverlay : Component
 
     protected override void Awake()
     {
-        if (!Exists(instance))
-        {
-            instance = this;
-            SceneObject.DontDestroyOnLoad();
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy();
-        }
+        if (KeepAsTheOne(instance)) instance = this;
     }
 
     protected override void Update()

@@ -11,13 +11,8 @@ public sealed class SettingsKeeper : Component
 {
     protected override void Awake()
     {
-        if (Exists(Statics.keeper) && !ReferenceEquals(Statics.keeper, this))
-        {
-            SceneObject.Destroy();
-            return;
-        }
+        if (!KeepAsTheOne(Statics.keeper)) return;
         Statics.keeper = this;
-        SceneObject.DontDestroyOnLoad();
         GameSettings.Apply();
     }
 

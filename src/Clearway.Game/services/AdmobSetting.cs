@@ -59,13 +59,7 @@ public partial class AdmobSetting : Component
 
     protected override void Awake()
     {
-        if (Exists(instance) && !ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy();
-            return;
-        }
-        instance = this;
-        SceneObject.DontDestroyOnLoad();
+        if (KeepAsTheOne(instance)) instance = this;
     }
 
     protected override void Start()
