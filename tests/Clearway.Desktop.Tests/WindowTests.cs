@@ -7,24 +7,38 @@ using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
+/// <summary>
+/// Whether the window tests have a display: asked of the X server once per test run, before the
+/// tests start games of their own, and asked again a few times before giving up, so that a busy
+/// machine never skips a single window test while the others run.
+/// </summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<string?> Problem = new(() =>
+    {
+        string? problem = null;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            problem = Display.Problem(Environment.GetEnvironmentVariable, Display.Patience);
+            if (problem is null) return null;
+        }
+        return problem + " Run the tests under xvfb-run to open the game's window.";
+    });
+
+    /// <summary>Why the window tests cannot run here, or null when they can.</summary>
+    public static string? SkipReason => Problem.Value;
+}
+
 /// <summary>A test that needs a real window: skipped, saying why, only where there is no display to open it on.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
-            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
-    }
+    public WindowFactAttribute() => Skip = TestDisplay.SkipReason;
 }
 
 /// <summary>A table of cases that each need a real window: skipped, saying why, only where there is no display to open it on.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { } problem)
-            Skip = problem + " Run the tests under xvfb-run to open the game's window.";
-    }
+    public WindowTheoryAttribute() => Skip = TestDisplay.SkipReason;
 }
 
 /// <summary>
