@@ -294,6 +294,36 @@ internal sealed class DesktopHost
         // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
         while (GetKeyPressed() != 0) input.OtherKeyDown();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
+        FeedGamepad(input);
+    }
+
+    /// <summary>raylib's buttons behind the engine's gamepad buttons (the layout of the common pads: A at the bottom, B on the right).</summary>
+    private static readonly (GamepadButton Raylib, PadButtons Button)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.DPadUp), (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+    ];
+
+    /// <summary>The first gamepad's buttons held and its left stick (raylib's y points down, the engine's up).</summary>
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!IsGamepadAvailable(pad))
+        {
+            input.Gamepad.Feed(false, PadButtons.None, Vector2.Zero);
+            return;
+        }
+        var held = PadButtons.None;
+        foreach (var (raylibButton, button) in PadKeys)
+        {
+            if (IsGamepadButtonDown(pad, raylibButton)) held |= button;
+        }
+        var stick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.Gamepad.Feed(true, held, stick);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

@@ -50,6 +50,7 @@ public sealed class World : IDisposable
     {
         Store = store;
         Screen = new ScreenState { Width = screenWidth, Height = screenHeight };
+        Screen.SettleFirstOrientation();
         Time = new GameClock();
         Input = new InputState();
         Scenes = new SceneManager(this);
@@ -128,6 +129,7 @@ public sealed class World : IDisposable
     {
         Ambient.Value = this;
         Time.Advance(realSeconds);
+        Input.AdvanceGamepad(Time.UnscaledDeltaTime);
         // What changed since the last frame (by the host or between frames) counts for this one.
         if (Screen.TakeResized() || Input.HasEvents) _activity = true;
 
@@ -440,6 +442,9 @@ public sealed class ScreenState
         set => Resize(ref _height, value);
     }
 
+    /// <summary>The orientation a window of this size opens in, before its first frame.</summary>
+    internal void SettleFirstOrientation() => Landscape = ScreenOrientation.Landscape(Width, Height, null);
+
     private void Resize(ref int side, int value)
     {
         if (side == value) return;
@@ -447,13 +452,24 @@ public sealed class ScreenState
         _resized = true;
     }
 
-    /// <summary>True once after the size changed.</summary>
+    /// <summary>True once after the size changed; a new size also settles the orientation.</summary>
     internal bool TakeResized()
     {
         var resized = _resized;
         _resized = false;
+        if (resized) Landscape = ScreenOrientation.Landscape(Width, Height, _orientationSettled ? Landscape : null);
+        _orientationSettled = true;
         return resized;
     }
+
+    private bool _orientationSettled;
+
+    /// <summary>
+    /// True while the window is laid out wide: canvases with a landscape reference use it, and
+    /// elements with a landscape placement take it. Settled at the start of the frame after a resize,
+    /// with a margin each way so that a window near square keeps the layout it has.
+    /// </summary>
+    public bool Landscape { get; private set; }
 
     /// <summary>
     /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
@@ -481,6 +497,30 @@ public sealed class ScreenState
 
     /// <summary>The height of the game's view, between the insets; at least one pixel.</summary>
     public int ViewHeight => Math.Max(1, Height - ViewY - Math.Max(0, TopInset));
+}
+
+/// <summary>
+/// When a window counts as wide. Between the two thresholds a window keeps the layout it had, so
+/// dragging a window's edge past square does not flip the layout back and forth; a window that
+/// opens in that band takes the layout nearer its shape.
+/// </summary>
+public static class ScreenOrientation
+{
+    /// <summary>A portrait window becomes landscape once its width reaches this many times its height.</summary>
+    public const float EnterLandscape = 1.2f;
+
+    /// <summary>A landscape window becomes portrait once its width falls to this many times its height.</summary>
+    public const float LeaveLandscape = 1.0f;
+
+    /// <summary>The orientation of a <paramref name="width"/> × <paramref name="height"/> window that was <paramref name="wasLandscape"/>.</summary>
+    public static bool Landscape(int width, int height, bool? wasLandscape)
+    {
+        if (width <= 0 || height <= 0) return wasLandscape ?? false;
+        var aspect = (float)width / height;
+        if (aspect >= EnterLandscape) return true;
+        if (aspect <= LeaveLandscape) return false;
+        return wasLandscape ?? aspect >= (EnterLandscape + LeaveLandscape) / 2f;
+    }
 }
 
 /// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
