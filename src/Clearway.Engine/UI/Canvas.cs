@@ -21,8 +21,11 @@ public sealed class Canvas : Component
     /// </summary>
     public Vector2? LandscapeResolution { get; set => SetDrawn(ref field, value); }
 
-    /// <summary>The match factor of the landscape layout.</summary>
-    public float LandscapeMatch { get; set => SetDrawn(ref field, value); }
+    /// <summary>
+    /// The match factor of the landscape layout; null (the default) fits the whole reference
+    /// rectangle into the window: by height in windows wider than the reference, by width in narrower ones.
+    /// </summary>
+    public float? LandscapeMatch { get; set => SetDrawn(ref field, value); }
 
     /// <summary>True while the canvas shows its landscape layout.</summary>
     public bool InLandscape => LandscapeResolution is not null && World.Screen.Landscape;
@@ -31,7 +34,17 @@ public sealed class Canvas : Component
     public Vector2 ActiveResolution => InLandscape ? LandscapeResolution!.Value : ReferenceResolution;
 
     /// <summary>The match factor of the layout shown now.</summary>
-    public float ActiveMatch => InLandscape ? LandscapeMatch : MatchWidthOrHeight;
+    public float ActiveMatch
+    {
+        get
+        {
+            if (!InLandscape) return MatchWidthOrHeight;
+            if (LandscapeMatch is { } match) return match;
+            var reference = LandscapeResolution!.Value;
+            var (width, height) = (World.Screen.Width, CoversInsets ? World.Screen.Height : World.Screen.ViewHeight);
+            return width * reference.Y >= height * reference.X ? 1f : 0f;
+        }
+    }
 
     /// <summary>Canvases draw and take the pointer in this order, higher on top.</summary>
     public int SortingOrder { get; set => SetDrawn(ref field, value); }

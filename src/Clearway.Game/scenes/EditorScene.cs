@@ -16,6 +16,10 @@ public static class EditorScene
     public const float Cell = 88f;
     private const int ListLines = 8;
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The middles of the landscape layout's sides: the board on the left, the readout, tray and buttons on the right.</summary>
+    private const float WideBoardX = -430f, WideToolsX = 430f;
 
     public static void Build(Scene scene)
     {
@@ -26,11 +30,14 @@ public static class EditorScene
 
         // The board's picture has a frame around its cells, and the exit gap in row 2 of its right edge.
         var boardSize = Cell * (6 + 2 * GameArt.BoardFrame);
-        var board = ScreenWidgets.Picture("Board", column, GameArt.Board(6, 6, GamePlayScene.ExitRow)).At(Top, new Vector2(0, -130 - boardSize / 2), new Vector2(boardSize, boardSize));
+        var board = ScreenWidgets.Picture("Board", column, GameArt.Board(6, 6, GamePlayScene.ExitRow)).At(Top, new Vector2(0, -130 - boardSize / 2), new Vector2(boardSize, boardSize))
+            .Wide(Centre, new Vector2(WideBoardX, -50), new Vector2(boardSize, boardSize));
         editor.cells = ScreenWidgets.Element("Cells", board.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6 * Cell, 6 * Cell));
 
-        editor.readout = ScreenWidgets.Text("Readout", column, "", 24, Palette.TextLight).At(Top, new Vector2(0, -740), new Vector2(700, 34));
-        editor.message = ScreenWidgets.Text("Message", column, "", 22, Palette.Gold).At(Top, new Vector2(0, -776), new Vector2(700, 30));
+        editor.readout = ScreenWidgets.Text("Readout", column, "", 24, Palette.TextLight).At(Top, new Vector2(0, -740), new Vector2(700, 34))
+            .Wide(Centre, new Vector2(WideToolsX, 330), new Vector2(700, 34));
+        editor.message = ScreenWidgets.Text("Message", column, "", 22, Palette.Gold).At(Top, new Vector2(0, -776), new Vector2(700, 30))
+            .Wide(Centre, new Vector2(WideToolsX, 290), new Vector2(700, 30));
 
         editor.tray = new RectTransform?[EditorScreen.TrayKinds.Length];
         float[] trayX = [-240, -60, 110, 220];
@@ -40,7 +47,8 @@ public static class EditorScene
             const float small = 56f;
             var size = new Vector2(kind.Width * small, kind.Height * small);
             var sprite = GameArt.Block(kind.Horizontal ? (kind.Length == 2 ? BlockKind.Width2 : BlockKind.Width3) : kind.Length == 2 ? BlockKind.Height2 : BlockKind.Height3);
-            editor.tray[k] = ScreenWidgets.Picture("Tray" + k, column, sprite).At(Top, new Vector2(trayX[k], -880), size).SceneObject.GetComponent<RectTransform>();
+            editor.tray[k] = ScreenWidgets.Picture("Tray" + k, column, sprite).At(Top, new Vector2(trayX[k], -880), size)
+                .Wide(Centre, new Vector2(WideToolsX + trayX[k], 140), size).SceneObject.GetComponent<RectTransform>();
         }
 
         Button(column, "HardestButton", "HARDEST START", Palette.Button, editor.HardestStart, new Vector2(-180, -1000), 320).Keys("H", Key.H);
@@ -79,7 +87,9 @@ public static class EditorScene
 
     private static Button Button(SceneObject column, string name, string text, Color color, Action onClick, Vector2 position, float width)
     {
-        var button = ScreenWidgets.PushButton(name, column, GameArt.Button(color), onClick).At(Top, position, new Vector2(width, 80));
+        // Landscape: the same rows of buttons under the tray, on the right of the board.
+        var button = ScreenWidgets.PushButton(name, column, GameArt.Button(color), onClick).At(Top, position, new Vector2(width, 80))
+            .Wide(Centre, new Vector2(WideToolsX + position.X, position.Y + 960), new Vector2(width, 80));
         ScreenWidgets.Text("Label", button.SceneObject, text, 30, Palette.TextLight).Filling();
         return button;
     }
