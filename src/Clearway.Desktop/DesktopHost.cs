@@ -72,6 +72,7 @@ internal sealed class DesktopHost
     {
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        _world.UI.TextMeasure = fonts.Measure;
         using var sound = new SoundDevice();
         using var quickClicks = QuickClicks.Open();
         _quickClicks = quickClicks;

@@ -58,4 +58,38 @@ public sealed class Label : Graphic
     public float FontSize { get; set => SetDrawn(ref field, value); } = 28f;
 
     public TextAlign Alignment { get; set => SetDrawn(ref field, value); } = TextAlign.Center;
+
+    /// <summary>Labels at least this tall (in canvas units) are headings and use the bold face.</summary>
+    public const float HeadingFontSize = 36f;
+
+    /// <summary>Space from one line's top to the next, in letter heights.</summary>
+    public const float LineHeight = 1.2f;
+
+    public bool Bold => FontSize >= HeadingFontSize;
+
+    private string? _measuredText;
+    private float _measuredWidth;
+    private int _measuredLines;
+
+    /// <summary>
+    /// The letter height the label is drawn at inside <paramref name="box"/> (its rectangle in canvas
+    /// units): its size times the player's text scale (<see cref="UIEventSystem.TextScale"/>), made
+    /// smaller where the text would not fit the rectangle, so no text is ever cut off.
+    /// </summary>
+    public float ShownFontSize(Rect box)
+    {
+        var wanted = FontSize * World.UI.TextScale;
+        if (Text.Length == 0 || box.Width <= 0f || box.Height <= 0f) return wanted;
+        if (!ReferenceEquals(_measuredText, Text))
+        {
+            var lines = Text.Split('\n');
+            var measure = World.UI.TextMeasure;
+            _measuredWidth = measure is null ? 0f : lines.Max(line => measure.Width(line, Bold));
+            _measuredLines = lines.Length;
+            _measuredText = Text;
+        }
+        var byHeight = box.Height / (1f + LineHeight * (_measuredLines - 1));
+        var byWidth = _measuredWidth > 0f ? box.Width / _measuredWidth : float.MaxValue;
+        return MathF.Min(wanted, MathF.Min(byHeight, byWidth));
+    }
 }

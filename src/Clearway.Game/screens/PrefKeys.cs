@@ -34,6 +34,9 @@ public static class PrefKeys
     public const string SettingsShortWaits = "Settings.ShortWaits";
     public const string SettingsAnalytics = "Settings.Analytics";
 
+    /// <summary>The size of the game's text in per cent: 100, 125 or 150 (anything else reads as the nearest of them).</summary>
+    public const string SettingsTextSize = "Settings.TextSize";
+
     /// <summary>The window's place and size when it does not fill the screen: "x,y,width,height" in screen pixels.</summary>
     public const string SettingsWindow = "Settings.Window";
 
