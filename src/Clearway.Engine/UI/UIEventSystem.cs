@@ -109,7 +109,7 @@ public sealed class UIEventSystem
         // the keys move the focus only to buttons in view.
         if (Focused is not null && !reach.Exists(b => ReferenceEquals(b.Button, Focused))) Focus(null);
         reach.RemoveAll(b => !b.Visible && !ReferenceEquals(b.Button, Focused));
-        var focusKeys = top?.ButtonFocus ?? true;
+        var focusKeys = top?.WalksButtons(input) ?? true;
         if (focusKeys && KeyboardMode && Focused is null && reach.Count > 0) Focus(DefaultOf(reach));
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
 

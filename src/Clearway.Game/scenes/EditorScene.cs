@@ -60,8 +60,9 @@ public static class EditorScene
 
         editor.listPanel = List(canvas.SceneObject, editor);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
-        // The arrows, Tab and Enter belong to the board; the buttons answer their own keys.
-        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back, ButtonFocus = false });
+        // The arrows, Tab and Enter belong to the board; the buttons answer their own keys. The
+        // gamepad's D-pad and A walk and press the buttons instead.
+        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back, ButtonFocus = false, GamepadButtonFocus = true });
         editor.listPanel.AddComponent(new BackKeyTarget { OnBack = editor.HideList });
     }
 
