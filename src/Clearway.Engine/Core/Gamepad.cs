@@ -136,7 +136,8 @@ public sealed class GamepadState
         else
         {
             _heldFor += realSeconds;
-            if (_heldFor >= RepeatDelay + _repeats * RepeatInterval)
+            // A hair of slack, so that frames adding up to a repeat's time exactly do not miss it by rounding.
+            if (_heldFor + 1e-4f >= RepeatDelay + _repeats * RepeatInterval)
             {
                 Repeated = direction;
                 _repeats++;

@@ -1,0 +1,61 @@
+using Clearway.Engine.Hosting;
+using Clearway.Engine.UI;
+
+namespace Clearway.Engine.Tests;
+
+/// <summary>The widths read from the game's font files, and labels that keep their text inside their rectangles by them.</summary>
+public sealed class FontWidthTests
+{
+    private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "fonts");
+    private static readonly FontFileMeasure Measure = FontFileMeasure.Load(Path.Combine(Fonts, "DejaVuSans.ttf"), Path.Combine(Fonts, "DejaVuSans-Bold.ttf"));
+
+    [Fact]
+    public void Widths_come_from_the_font_file()
+    {
+        // A monospaced figure set: every digit as wide as every other; "W" wider than "i"; bold wider than regular.
+        var digits = "0123456789".Select(c => Measure.Regular.Of(c)).Distinct().ToList();
+        Assert.Single(digits);
+        Assert.InRange(digits[0], 0.5f, 0.7f);
+        Assert.True(Measure.Regular.Of('W') > 2 * Measure.Regular.Of('i'));
+        Assert.True(Measure.Width("CLEARWAY", bold: true) > Measure.Width("CLEARWAY", bold: false));
+        Assert.Equal(Measure.Regular.Of('a') * 3, Measure.Width("aaa", bold: false), 1e-5f);
+    }
+
+    [Fact]
+    public void A_damaged_font_file_is_refused()
+    {
+        Assert.Throws<InvalidDataException>(() => TrueTypeWidths.Read(new byte[20]));
+        var truncated = File.ReadAllBytes(Path.Combine(Fonts, "DejaVuSans.ttf"))[..400];
+        Assert.Throws<InvalidDataException>(() => TrueTypeWidths.Read(truncated));
+    }
+
+    [Theory]
+    // A short word in a roomy box grows with the text scale; a long line is held to the box's width; two lines to its height.
+    [InlineData("OK", 1.5f, 300f, 100f, 45f)]
+    [InlineData("A rather long line of text", 1.5f, 300f, 100f, -1f)]
+    [InlineData("One\nTwo", 1.5f, 300f, 60f, 60f / 2.2f)]
+    [InlineData("OK", 1f, 300f, 100f, 30f)]
+    public void A_label_grows_with_the_text_scale_but_never_past_its_rectangle(string text, float scale, float width, float height, float expected)
+    {
+        using var host = new HeadlessHost();
+        Label label = null!;
+        host.Open("Text", _ =>
+        {
+            var o = new SceneObject("Label");
+            o.AddComponent<RectTransform>();
+            label = o.AddComponent<Label>();
+            label.Text = text;
+            label.FontSize = 30f;
+        });
+        host.World.UI.TextMeasure = Measure;
+        host.World.UI.TextScale = scale;
+
+        var box = new Rect(0, 0, width, height);
+        var size = label.ShownFontSize(box);
+        if (expected > 0) Assert.Equal(expected, size, 1e-3f);
+        else Assert.Equal(width / Measure.Width(text, bold: false), size, 1e-3f);
+        var lines = text.Split('\n');
+        Assert.True(lines.Max(l => Measure.Width(l, label.Bold)) * size <= width + 1e-3f);
+        Assert.True(size * (1 + Label.LineHeight * (lines.Length - 1)) <= height + 1e-3f);
+    }
+}
