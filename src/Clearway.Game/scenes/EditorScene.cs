@@ -71,7 +71,8 @@ public static class EditorScene
     {
         var popup = ScreenWidgets.Picture("MyPuzzles", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 900)).SceneObject;
-        ScreenWidgets.Text("Title", panel, "YOUR PUZZLES", 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(560, 60));
+        // The title keeps clear of the close button in the corner.
+        ScreenWidgets.Text("Title", panel, "YOUR PUZZLES", 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(420, 60));
         editor.listLines = new Label?[ListLines];
         for (var i = 0; i < ListLines; i++)
         {
@@ -80,7 +81,7 @@ public static class EditorScene
                 .At(Top, new Vector2(0, -150 - i * 84), new Vector2(540, 72));
             editor.listLines[i] = ScreenWidgets.Text("Label", button.SceneObject, "", 28, Palette.TextLight).Filling();
         }
-        var close = ScreenWidgets.PushButton("CloseButton", panel, GameArt.Button(Palette.Badge), editor.HideList).At(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(64, 64));
+        var close = ScreenWidgets.PushButton("CloseButton", panel, GameArt.Button(Palette.Badge), editor.HideList).At(new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
         ScreenWidgets.Picture("Icon", close.SceneObject, PanelArt.Close).Filling(12, 12, 12, 12);
         popup.SetActive(false);
         return popup;

@@ -98,10 +98,11 @@ public sealed partial class HomeScene
         };
         var button = ScreenWidgets.PushButton("Play" + mode, column, ScreenArt.ModeButton(mode), play)
             .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), ModeButtonSize).Wide(Centre, new Vector2(WideLeft, wideY), ModeButtonSize).SceneObject;
+        // The name and the progress each keep to their side, so larger text never runs one into the other.
         ScreenWidgets.Text("Name", button, ScreenWidgets.ModeTitle(mode), 42, Palette.TextLight, TextAlign.Left)
-            .At(new Vector2(0f, 0.5f), new Vector2(190, 4), new Vector2(320, 60));
+            .At(new Vector2(0f, 0.5f), new Vector2(165, 4), new Vector2(270, 60));
         return ScreenWidgets.Text("Progress", button, "", 36, Palette.TextLight, TextAlign.Right)
-            .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
+            .At(new Vector2(1f, 0.5f), new Vector2(-120, 4), new Vector2(180, 60));
     }
 
     private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
