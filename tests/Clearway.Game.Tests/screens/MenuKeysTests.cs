@@ -21,7 +21,7 @@ public sealed class MenuKeysTests
     {
         using var game = Open(SceneNames.Home);
         var seen = new List<string?>();
-        for (var i = 0; i < 16; i++)
+        for (var i = 0; i < 13; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);

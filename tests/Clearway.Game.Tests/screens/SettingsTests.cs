@@ -401,7 +401,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(game.Object("ConfirmReset").ActiveSelf);
         Assert.Equal(80, GameSettings.MusicVolume);
         game.Host.PressKey(Key.Down);
-        for (var i = 0; i < 9; i++) game.Host.PressKey(Key.Up);
+        for (var i = 0; i < 10; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
         // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.
