@@ -61,20 +61,20 @@ public sealed partial class HomeScene
 
         // Landscape: the four round buttons in a row under the right side's buttons.
         ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96))
-            .Wide(Centre, new Vector2(WideRight - 210, -300), new Vector2(96, 96));
+            .Wide(Centre, new Vector2(WideRight - 210, -60), new Vector2(96, 96));
         ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96))
-            .Wide(Centre, new Vector2(WideRight - 70, -300), new Vector2(96, 96));
+            .Wide(Centre, new Vector2(WideRight - 70, -60), new Vector2(96, 96));
         var settings = SettingsPanel.Build();
         settings.progressReset = home.ShowProgress;
         ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
-            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 70, -300), new Vector2(96, 96))
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 70, -60), new Vector2(96, 96))
             .Keys("S", Key.Settings);
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
-            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 210, -300), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 210, -60), new Vector2(96, 96));
 
         // In the gap between the daily and statistics row and the switches.
         home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 22, Palette.TextMuted)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).Wide(Centre, new Vector2(WideRight, -190), new Vector2(640, 26)).SceneObject;
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).Wide(Centre, new Vector2(WideRight, -160), new Vector2(640, 26)).SceneObject;
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);

@@ -64,6 +64,7 @@ public static class MapScene
         Curtain(viewport.SceneObject, left: true);
         Curtain(viewport.SceneObject, left: false);
 
+        SidePanel(topCanvas.SceneObject);
         TopBar(topCanvas.SceneObject, select, loader);
         BottomBar(topCanvas.SceneObject, select);
         topCanvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = select.Back });
@@ -82,6 +83,17 @@ public static class MapScene
         var side = left ? 0f : 1f;
         ScreenWidgets.Picture(left ? "CurtainLeft" : "CurtainRight", viewport, null, new Color(0.04f, 0.06f, 0.09f, 0.7f), catchesPointer: true)
             .Rect.Place(new Vector2(side, 0.5f), Vector2.Zero, new Vector2(4000, ViewHeight), new Vector2(1f - side, 0.5f));
+    }
+
+    /// <summary>
+    /// Landscape only: a panel behind the bars, from the page's right edge to the window's, where
+    /// the neighbouring pages would otherwise show through. The portrait layout gives it no size.
+    /// </summary>
+    private static void SidePanel(SceneObject canvas)
+    {
+        var panel = ScreenWidgets.Picture("SidePanel", canvas, null, Palette.BackgroundLow).At(Centre, Vector2.Zero, Vector2.Zero);
+        var pageRight = WidePageX + BranchPairSetup.PageWidth / 2f;
+        panel.Rect.LandscapeLayout = new RectLayout(new Vector2(0.5f, 0f), Vector2.One, new Vector2(0f, 0.5f), new Vector2(pageRight + 20f, 0f), new Vector2(-pageRight - 20f, 0f));
     }
 
     private static SceneObject Page(SceneObject strip, int index)
