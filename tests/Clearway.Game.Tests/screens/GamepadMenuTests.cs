@@ -51,8 +51,10 @@ public sealed class GamepadMenuTests
     public void In_landscape_the_d_pad_crosses_from_the_modes_to_the_daily_puzzle_editor_and_settings()
     {
         using var game = Open(SceneNames.Home, 1280, 720);
-        var seen = Walk(game, PadButtons.DPadDown, PadButtons.DPadRight, PadButtons.DPadDown, PadButtons.DPadDown, PadButtons.DPadRight, PadButtons.DPadLeft);
-        Assert.Equal(["PlayBeginner", "DailyButton", "CreateButton", "Sound", "Settings", "Sound"], seen);
+        // The first mode stands level with the editor's button, the daily puzzle above it, the round buttons below.
+        var seen = Walk(game, PadButtons.DPadDown, PadButtons.DPadRight, PadButtons.DPadUp, PadButtons.DPadDown, PadButtons.DPadDown,
+            PadButtons.DPadRight, PadButtons.DPadLeft, PadButtons.DPadLeft);
+        Assert.Equal(["PlayBeginner", "CreateButton", "DailyButton", "CreateButton", "Sound", "Settings", "Sound", "Music"], seen);
     }
 
     [Fact]
