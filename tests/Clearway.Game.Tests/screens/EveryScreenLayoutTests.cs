@@ -116,6 +116,48 @@ public sealed class EveryScreenLayoutTests
         Assert.True(faults.Count == 0, $"{view} at {width} × {height}, text {textSize} %:\n" + string.Join("\n", faults));
     }
 
+    public static TheoryData<string, int, int> BannerCases
+    {
+        get
+        {
+            var cases = new TheoryData<string, int, int>();
+            foreach (var view in new[] { "home", "settings", "level map", "editor", "statistics" })
+            {
+                foreach (var (w, h) in Windows) cases.Add(view, w, h);
+            }
+            return cases;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BannerCases))]
+    public void A_banner_covers_no_control_and_no_text_in_either_layout(string view, int width, int height)
+    {
+        var (_, scene, open) = Views.Single(v => v.Name == view);
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
+        FirebaseController.bannerSize = "Adaptive";
+        game.Launch(scene);
+        // The simulated network answers from a thread of its own, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        AdBannerStrip? Banner() => game.World.Components.OfType<AdBannerStrip>().SingleOrDefault(s => Component.Exists(s) && s.IsShowing);
+        while (Banner() is null)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no banner showed");
+            game.Step();
+            Thread.Sleep(1);
+        }
+        game.Host.RunFor(1f);
+        var front = open(game);
+        var banner = Banner()!.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(banner.Height > 0);
+        var shown = Shown(game, front).Where(e => !IsWithin(e.Object, Banner()!.SceneObject)).ToList();
+        Assert.NotEmpty(shown);
+        foreach (var e in shown)
+        {
+            Assert.True(!Overlap(e.Box, banner), $"{e.Name} at {e.Box} is under the banner at {banner}");
+        }
+    }
+
     /// <summary>A control or a text as drawn: its box on screen (a text's, the box its letters take), and the panel or control that holds it.</summary>
     private sealed record Drawn(SceneObject Object, string Name, Rect Box, Drawn? Holder, float? PixelHeight);
 
