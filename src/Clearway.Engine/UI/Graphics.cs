@@ -68,6 +68,7 @@ public sealed class Label : Graphic
     public bool Bold => FontSize >= HeadingFontSize;
 
     private string? _measuredText;
+    private bool _measuredBold;
     private float _measuredWidth;
     private int _measuredLines;
 
@@ -80,13 +81,14 @@ public sealed class Label : Graphic
     {
         var wanted = FontSize * World.UI.TextScale;
         if (Text.Length == 0 || box.Width <= 0f || box.Height <= 0f) return wanted;
-        if (!ReferenceEquals(_measuredText, Text))
+        if (!ReferenceEquals(_measuredText, Text) || _measuredBold != Bold)
         {
             var lines = Text.Split('\n');
             var measure = World.UI.TextMeasure;
             _measuredWidth = measure is null ? 0f : lines.Max(line => measure.Width(line, Bold));
             _measuredLines = lines.Length;
             _measuredText = Text;
+            _measuredBold = Bold;
         }
         var byHeight = box.Height / (1f + LineHeight * (_measuredLines - 1));
         var byWidth = _measuredWidth > 0f ? box.Width / _measuredWidth : float.MaxValue;

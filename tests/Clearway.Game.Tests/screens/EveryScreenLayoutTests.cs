@@ -96,7 +96,41 @@ public sealed class EveryScreenLayoutTests
         Assert.NotEmpty(shown);
         Assert.Equal(width > height, game.World.Screen.Landscape);
 
-        var window = new Rect(0, 0, width, height);
+        AssertLaidOut(game, shown, $"{view} at {width} × {height}, text {textSize} %");
+    }
+
+    [Theory]
+    [InlineData(540, 900)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(400, 660)]
+    public void A_full_screen_ads_card_is_laid_out_whole_in_either_layout(int width, int height)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
+        game.Launch(SceneNames.Home);
+        var ads = AdmobSetting.instance!;
+        // The simulated network answers from a thread of its own, in real time.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (ads.interstitialAd is null || !ads.interstitialAd.CanShowAd())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no interstitial loaded");
+            game.Step();
+            Thread.Sleep(1);
+        }
+        ads.ShowInterstitial();
+        game.Step();
+        var card = PlatformServices.AdNetwork.Overlay.Card!.SceneObject;
+        var shown = Shown(game, card);
+        Assert.NotEmpty(shown);
+        AssertLaidOut(game, shown, $"the ad card at {width} × {height}");
+        // A phone-sized card: at most the window's height, and not lost in a wide window either.
+        var box = card.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(box.Height, 0.5f * height, height + 0.5f);
+    }
+
+    private static void AssertLaidOut(ScreenHost game, List<Drawn> shown, string what)
+    {
+        var window = new Rect(0, 0, game.World.Screen.Width, game.World.Screen.Height);
         var faults = new List<string>();
         foreach (var e in shown)
         {
@@ -113,7 +147,7 @@ public sealed class EveryScreenLayoutTests
                 if (Overlap(a.Box, b.Box)) faults.Add($"{a.Name} at {a.Box} overlaps {b.Name} at {b.Box}");
             }
         }
-        Assert.True(faults.Count == 0, $"{view} at {width} × {height}, text {textSize} %:\n" + string.Join("\n", faults));
+        Assert.True(faults.Count == 0, what + ":\n" + string.Join("\n", faults));
     }
 
     public static TheoryData<string, int, int> BannerCases
