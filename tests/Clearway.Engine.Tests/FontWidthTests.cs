@@ -58,4 +58,26 @@ public sealed class FontWidthTests
         Assert.True(lines.Max(l => Measure.Width(l, label.Bold)) * size <= width + 1e-3f);
         Assert.True(size * (1 + Label.LineHeight * (lines.Length - 1)) <= height + 1e-3f);
     }
+
+    [Fact]
+    public void A_label_made_a_heading_after_it_was_measured_fits_the_bold_face()
+    {
+        using var host = new HeadlessHost();
+        Label label = null!;
+        host.Open("Text", _ =>
+        {
+            var o = new SceneObject("Label");
+            o.AddComponent<RectTransform>();
+            label = o.AddComponent<Label>();
+            label.Text = "CLEARWAY";
+            label.FontSize = 30f;
+        });
+        host.World.UI.TextMeasure = Measure;
+        var box = new Rect(0, 0, Measure.Width("CLEARWAY", bold: false) * 40f, 100f);
+        Assert.Equal(30f, label.ShownFontSize(box), 1e-3f);
+
+        label.FontSize = 40f;
+        Assert.True(label.Bold);
+        Assert.Equal(box.Width / Measure.Width("CLEARWAY", bold: true), label.ShownFontSize(box), 1e-3f);
+    }
 }
