@@ -29,15 +29,9 @@ public sealed class FontWidthTests
         Assert.Throws<InvalidDataException>(() => TrueTypeWidths.Read(truncated));
     }
 
-    [Theory]
-    // A short word in a roomy box grows with the text scale; a long line is held to the box's width; two lines to its height.
-    [InlineData("OK", 1.5f, 300f, 100f, 45f)]
-    [InlineData("A rather long line of text", 1.5f, 300f, 100f, -1f)]
-    [InlineData("One\nTwo", 1.5f, 300f, 60f, 60f / 2.2f)]
-    [InlineData("OK", 1f, 300f, 100f, 30f)]
-    public void A_label_grows_with_the_text_scale_but_never_past_its_rectangle(string text, float scale, float width, float height, float expected)
+    /// <summary>A label of size 30 reading <paramref name="text"/>, in a world that measures by the game's fonts.</summary>
+    private static Label LabelIn(HeadlessHost host, string text)
     {
-        using var host = new HeadlessHost();
         Label label = null!;
         host.Open("Text", _ =>
         {
@@ -48,6 +42,19 @@ public sealed class FontWidthTests
             label.FontSize = 30f;
         });
         host.World.UI.TextMeasure = Measure;
+        return label;
+    }
+
+    [Theory]
+    // A short word in a roomy box grows with the text scale; a long line is held to the box's width; two lines to its height.
+    [InlineData("OK", 1.5f, 300f, 100f, 45f)]
+    [InlineData("A rather long line of text", 1.5f, 300f, 100f, -1f)]
+    [InlineData("One\nTwo", 1.5f, 300f, 60f, 60f / 2.2f)]
+    [InlineData("OK", 1f, 300f, 100f, 30f)]
+    public void A_label_grows_with_the_text_scale_but_never_past_its_rectangle(string text, float scale, float width, float height, float expected)
+    {
+        using var host = new HeadlessHost();
+        var label = LabelIn(host, text);
         host.World.UI.TextScale = scale;
 
         var box = new Rect(0, 0, width, height);
@@ -63,16 +70,7 @@ public sealed class FontWidthTests
     public void A_label_made_a_heading_after_it_was_measured_fits_the_bold_face()
     {
         using var host = new HeadlessHost();
-        Label label = null!;
-        host.Open("Text", _ =>
-        {
-            var o = new SceneObject("Label");
-            o.AddComponent<RectTransform>();
-            label = o.AddComponent<Label>();
-            label.Text = "CLEARWAY";
-            label.FontSize = 30f;
-        });
-        host.World.UI.TextMeasure = Measure;
+        var label = LabelIn(host, "CLEARWAY");
         var box = new Rect(0, 0, Measure.Width("CLEARWAY", bold: false) * 40f, 100f);
         Assert.Equal(30f, label.ShownFontSize(box), 1e-3f);
 

@@ -97,7 +97,7 @@ public sealed class GamepadMenuTests
     }
 
     [Fact]
-    public void On_the_level_map_the_d_pad_walks_the_levels_a_shoulder_turns_the_page_and_a_starts_the_level()
+    public void On_the_level_map_the_d_pad_walks_the_levels_a_shoulder_turns_the_page_and_b_goes_home()
     {
         using var game = Open(SceneNames.Map, 1280, 720);
         // The level buttons are named by their levels.
