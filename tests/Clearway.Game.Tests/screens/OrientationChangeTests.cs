@@ -63,6 +63,28 @@ public sealed class OrientationChangeTests
     }
 
     [Fact]
+    public void A_page_drag_across_a_turn_of_the_window_still_settles_on_a_whole_page_the_label_names()
+    {
+        using var game = Open(SceneNames.Map);
+        var select = game.Find<LevelSelectController>();
+        var start = game.Object("Scroll View").GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Press(start);
+        game.Move(start - new System.Numerics.Vector2(60, 0), 5);
+        game.Host.Resize(1280, 720);
+        game.Step();
+        var now = game.Object("Scroll View").GetComponent<RectTransform>()!.ScreenRect.Center;
+        game.Move(now - new System.Numerics.Vector2(250, 0), 10);
+        game.Release(now - new System.Numerics.Vector2(250, 0));
+        game.Host.RunFor(1.5f);
+
+        var x = select.rt!.AnchoredPosition.X;
+        var page = (int)MathF.Round(-x / BranchPairSetup.PageWidth);
+        Assert.Equal(-page * BranchPairSetup.PageWidth, x, 0.5f);
+        Assert.True(page >= 1, $"the drag did not turn the page (strip at {x})");
+        Assert.StartsWith(page + 1 + " /", select.pageText!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_editor_keeps_its_board_and_the_selected_block_and_the_blocks_stay_on_the_board()
     {
         using var game = Open(SceneNames.Editor);
