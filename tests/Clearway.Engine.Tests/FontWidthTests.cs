@@ -21,6 +21,20 @@ public sealed class FontWidthTests
         Assert.Equal(Measure.Regular.Of('a') * 3, Measure.Width("aaa", bold: false), 1e-5f);
     }
 
+    [Theory]
+    // Advance widths of DejaVu Sans (2048 units to the em), as its glyph names in the post table place
+    // them: the map's plain ranges, one looked up through its glyph array (U+02F3), and a character the
+    // font lacks, outside the basic plane too (one character, drawn as the font's first glyph).
+    [InlineData("i", 569)]
+    [InlineData("W", 2025)]
+    [InlineData("0", 1303)]
+    [InlineData(" ", 651)]
+    [InlineData("\u2192", 1716)]
+    [InlineData("\u02F3", 1024)]
+    [InlineData("\U0010FFFF", 1229)]
+    public void A_characters_width_is_its_glyphs_advance_in_the_font(string character, int units) =>
+        Assert.Equal(units / 2048f, Measure.Regular.Width(character), 1e-4f);
+
     [Fact]
     public void A_damaged_font_file_is_refused()
     {

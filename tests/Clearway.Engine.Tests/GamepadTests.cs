@@ -41,6 +41,7 @@ public sealed class GamepadTests : IDisposable
         _host.Input.Gamepad.Feed(true, button, Vector2.Zero);
         _host.Step();
         Assert.True(_host.Input.Gamepad.Down(button));
+        Assert.False(_host.Input.Gamepad.Down(button == PadButtons.A ? PadButtons.B : PadButtons.A));
         _host.Input.Gamepad.Feed(true, PadButtons.None, Vector2.Zero);
         _host.RunFor(1f);
 
@@ -57,6 +58,19 @@ public sealed class GamepadTests : IDisposable
         for (var i = 0; i < 20; i++) _host.Step();
         Assert.Equal(Enumerable.Repeat(Key.Down, 7), _keys.Where(k => k == Key.Down));
         Assert.Equal([Key.Enter], _keys.Where(k => k == Key.Enter));
+    }
+
+    [Fact]
+    public void A_direction_let_go_and_pressed_again_waits_the_whole_delay_before_repeating()
+    {
+        _host.Input.Gamepad.Feed(true, PadButtons.DPadLeft, Vector2.Zero);
+        for (var i = 0; i < 20; i++) _host.Step();
+        _host.Input.Gamepad.Feed(true, PadButtons.None, Vector2.Zero);
+        _host.Step();
+        _keys.Clear();
+        _host.Input.Gamepad.Feed(true, PadButtons.DPadLeft, Vector2.Zero);
+        for (var i = 0; i < 6; i++) _host.Step();
+        Assert.Equal([Key.Left], _keys);
     }
 
     [Fact]

@@ -82,6 +82,12 @@ public sealed class OrientationChangeTests
         Assert.Equal(-page * BranchPairSetup.PageWidth, x, 0.5f);
         Assert.True(page >= 1, $"the drag did not turn the page (strip at {x})");
         Assert.StartsWith(page + 1 + " /", select.pageText!.Text, StringComparison.Ordinal);
+
+        // Turned back, the strip stays where the landscape drag left it.
+        game.Host.Resize(540, 900);
+        game.Host.RunFor(0.5f);
+        Assert.Equal(x, select.rt.AnchoredPosition.X, 0.5f);
+        Assert.StartsWith(page + 1 + " /", select.pageText.Text, StringComparison.Ordinal);
     }
 
     [Fact]
