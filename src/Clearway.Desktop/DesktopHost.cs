@@ -39,12 +39,14 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private readonly WindowPlaceFile _windowPlace;
     private QuickClicks? _quickClicks;
 
-    public DesktopHost(World world, DesktopOptions options)
+    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace)
     {
         _world = world;
         _options = options;
+        _windowPlace = windowPlace;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
@@ -82,7 +84,7 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
-        var keeper = new WindowKeeper(_world);
+        var keeper = new WindowKeeper(_world, _windowPlace);
         keeper.Restore();
 
         UpdateScreenSize();

@@ -34,7 +34,7 @@ public static class PrefKeys
     public const string SettingsShortWaits = "Settings.ShortWaits";
     public const string SettingsAnalytics = "Settings.Analytics";
 
-    /// <summary>The window's place and size when it does not fill the screen: "x,y,width,height" in screen pixels.</summary>
+    /// <summary>Where earlier versions kept the window's place and size, "x,y,width,height"; the desktop game moves it out of the save at start.</summary>
     public const string SettingsWindow = "Settings.Window";
 
     /// <summary>
