@@ -67,6 +67,22 @@ public sealed class LookAwayTests
         Assert.True(play.Controller.m_pausePanel!.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void A_level_resumed_while_the_window_is_still_away_plays_on_it_pauses_once_per_leaving()
+    {
+        using var play = new PlayFixture();
+        play.Game.Host.SetWindowFocus(false);
+        play.RunFor(0.5f);
+        play.Click(play.Button("PausePanel/ResumeButton"));
+        play.RunFor(1f);
+
+        Assert.False(play.Controller.m_isPaused);
+
+        play.Game.Host.SetWindowFocus(true);
+        play.Game.Host.SetWindowFocus(false);
+        Assert.True(play.Controller.m_isPaused);
+    }
+
     [Theory]
     [MemberData(nameof(Leaving))]
     public void With_the_setting_off_the_level_plays_on_when_the_window_is_left(bool minimize)
