@@ -79,6 +79,9 @@ public sealed class EarlierVersionTests : IDisposable
 
         file.Write(new WindowPlacement(-20, 40, 500, 820));
         Assert.Equal(new WindowPlacement(-20, 40, 500, 820), file.Read());
+        // Each move of the window replaces the place kept before.
+        file.Write(new WindowPlacement(300, 60, 640, 900));
+        Assert.Equal(new WindowPlacement(300, 60, 640, 900), file.Read());
 
         File.WriteAllText(file.Path, "half a li");
         Assert.Null(file.Read());
