@@ -15,13 +15,14 @@ public static class SettingsPanel
     /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
     public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
-    private const float RowHeight = 86f;
+    // Twelve rows, the reset button and Done on a card that still fits the smallest window.
+    private const float RowHeight = 76f;
     private const float FirstRowY = -140f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
-    private static readonly Vector2 RowSize = new(600, 80);
+    private static readonly Vector2 RowSize = new(600, 72);
     private static readonly Vector2 CardSize = new(640, 1150);
 
     /// <summary>
@@ -64,15 +65,16 @@ public static class SettingsPanel
             // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
             SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
                 on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
+            SwitchRow(screen, card, 9, "Pause when away", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
         ];
 
-        screen.textSizes = TextSizeRow(card, 9);
+        screen.textSizes = TextSizeRow(card, 10);
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
         TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 56), new Vector2(260, 84));
 
