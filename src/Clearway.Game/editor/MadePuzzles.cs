@@ -26,8 +26,18 @@ public sealed class MadePuzzles(IPreferenceStore store)
 
     public int Count => store.GetInt(CountKey, 0);
 
+    /// <summary>Every puzzle kept and not deleted, the oldest first. A deleted one leaves a gap in the numbers, so the others keep theirs.</summary>
     public IReadOnlyList<MadePuzzle> All =>
-        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))];
+        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))
+            .Where(p => p.Code.Length > 0)];
+
+    /// <summary>Forgets made puzzle <paramref name="number"/>: its code, length and best, at once.</summary>
+    public void Delete(int number)
+    {
+        string[] keys = [CodeKey(number), OptimumKey(number), BestKey(number)];
+        store.DeleteWhere(key => Array.IndexOf(keys, key) >= 0);
+        store.Commit();
+    }
 
     /// <summary>Keeps <paramref name="position"/> solved in <paramref name="optimum"/> moves; returns its number, the old one when it was kept before.</summary>
     public int Keep(Position position, int optimum)
