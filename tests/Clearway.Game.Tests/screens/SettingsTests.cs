@@ -276,7 +276,7 @@ public sealed class SettingsTests : IDisposable
             store.SetInt(PrefKeys.MusicEnable, 1);
         }))
         {
-            Assert.Equal("41/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("next: 41", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
             Assert.StartsWith("Solved in 9", DailyResult(game), StringComparison.Ordinal);
             OpenSettings(game);
             game.Click("ResetProgress");
@@ -294,7 +294,7 @@ public sealed class SettingsTests : IDisposable
             game.Click("Reset");
             Assert.False(game.Object("ConfirmReset").ActiveSelf);
             Assert.True(game.Object("ResetDone").ActiveSelf);
-            Assert.Equal("1/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("next: 1", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
             Assert.Equal("Not solved yet", DailyResult(game));
         }
         using var again = Launch();
@@ -310,7 +310,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, again.Store.GetInt(PrefKeys.SettingsReduceMotion, 0));
         Assert.Equal(40, again.Store.GetInt(PrefKeys.SettingsMusicVolume, 0));
         Assert.Equal(1, again.Store.GetInt(PrefKeys.MusicEnable, 0));
-        Assert.Equal("1/250", again.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+        Assert.Equal("next: 1", again.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
