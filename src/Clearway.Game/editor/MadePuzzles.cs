@@ -57,7 +57,11 @@ public sealed class MadePuzzles(IPreferenceStore store)
     public static OneOffPuzzle Play(int number, Position start, string returnScene) => new(
         start, "YOURS", PlayStatistics.MadeGroup, returnScene,
         progress => new Progress(progress, number),
-        progress => progress.GetInt(BestKey(number), 0));
+        progress => progress.GetInt(BestKey(number), 0),
+        SolvedTitle);
+
+    /// <summary>What the finish panel of a made puzzle says.</summary>
+    public const string SolvedTitle = "Your puzzle solved";
 
     /// <summary>A made puzzle's win: its best, its stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, int number) : ILevelProgress

@@ -112,7 +112,10 @@ public static class GamePlayPanels
         IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
         IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
         var modeComplete = ModeCompletePanel(controller, panel.Parent!);
-        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
+        // A puzzle of its own has no next level: the button goes back to where it was chosen, and
+        // for the daily puzzle that is home, as its picture then says.
+        var nextIcon = StageLoader.OneOff?.ReturnScene == SceneNames.Home ? PanelArt.Home : PanelArt.Play;
+        IconButton(panel, "NextButton", nextIcon, Palette.ButtonAlt, () =>
         {
             // After a mode's last level, the player hears of it before going home.
             if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);

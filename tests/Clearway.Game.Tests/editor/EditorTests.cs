@@ -185,6 +185,7 @@ public sealed class EditorTests
         Assert.True(controller.session.IsWon);
         Assert.Equal(2, controller.session.Result.Stars);
         game.Host.RunFor(1f);
+        Assert.Equal(MadePuzzles.SolvedTitle, game.Object("GameOverPanel").Find("Title")!.GetComponent<Engine.UI.Label>()!.Text);
         game.Click(game.Object("GameOverPanel").Find("NextButton")!);
         game.RunUntilScene(SceneNames.Editor);
         Assert.Equal(code, game.Find<EditorScreen>().Draft.ToPosition().ToString());
