@@ -213,6 +213,7 @@ public static class GamePlayPanels
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
         shop.watchMessage = ScreenWidgets.Text("Message", watchCard, ShopController.WatchOfferText(GiftCoins), 22, Palette.TextDark).At(Top, new Vector2(0, -258), new Vector2(340, 64));
+        shop.watchMessage.Wrap = true;
         shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         countdown.watchButton = shop.btnWatch;
         CloseButton(watchCard, () => shop.CloseWatchPopup(false));
@@ -220,13 +221,14 @@ public static class GamePlayPanels
 
         shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
         shop.necText = ScreenWidgets.Text("Message", warningCard, ShopController.VideoOfferText(GiftCoins), 24, Palette.TextDark).At(Top, new Vector2(0, -175), new Vector2(340, 150));
+        shop.necText.Wrap = true;
         shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
         AnswerBack(shop.warningMenu, shop.HideWarning);
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Reward", giftCard, ShopController.Coins(GiftCoins) + ", or twice as many for a video", 22, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(340, 34));
+        ScreenWidgets.Text("Reward", giftCard, ShopController.Coins(GiftCoins) + ", or " + Decimal(2 * GiftCoins) + " for a video", 24, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(340, 34)).Wrap = true;
         // The gift box closes without giving the touch back, so its own buttons do.
         void CloseGift()
         {
