@@ -81,6 +81,8 @@ public sealed class ShopController : Component
     public void UpdateCoinDisplay()
     {
         if (coinDisplay is not null) coinDisplay.Text = Prefs.GetInt(PrefKeys.Coin, 0).ToString(CultureInfo.InvariantCulture);
+        // The shop panel's balance line too, should coins arrive while it is open or about to reopen.
+        ShowPrices();
     }
 
     /// <summary>Opens the watch popup; its countdown starts once it has opened.</summary>
@@ -175,7 +177,6 @@ public sealed class ShopController : Component
         else new Allowances(new StoreProgress(World.Store)).Change(kind, 1);
         World.Store.Commit();
         UpdateCoinDisplay();
-        ShowPrices();
         ShowNote(kind == Allowance.Undo ? "+1 undo" : "+1 hint");
     }
 
@@ -194,7 +195,7 @@ public sealed class ShopController : Component
         (kind == Allowance.Undo ? "An undo" : "A hint") + " costs " + Coins(price) + ";\nyou have " + Coins(balance) + ".";
 
     /// <summary>What the watch popup offers; the countdown closing it is its rule, so it says so.</summary>
-    public static string WatchOfferText(int coins) => "Watch a video for " + Coins(coins) + "?\nThe offer ends when the count reaches 0.";
+    public static string WatchOfferText(int coins) => "Watch a video for " + Coins(coins) + "?\nThe offer ends at 0.";
 
     /// <summary>What the warning says when a video is ready.</summary>
     public static string VideoOfferText(int coins) => "Watch a video for " + Coins(coins) + ".";

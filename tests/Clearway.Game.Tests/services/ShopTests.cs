@@ -297,6 +297,10 @@ public sealed class ShopTests
         play.Click(Shop.btnWatch1);
         play.Step();
         Assert.Equal(1 + GamePlayPanels.GiftCoins, play.Saved(PrefKeys.Coin));
+        // The video closes the warning; the shop panel it gives way to says what the coins are now.
+        play.RunFor(2 * Popup);
+        Assert.True(Open(Shop.shopMenu));
+        Assert.Equal("You have " + (1 + GamePlayPanels.GiftCoins) + " coins.", Shop.balanceLine!.Text);
     }
 
     [Fact]
@@ -304,7 +308,7 @@ public sealed class ShopTests
     {
         using var play = new PlayFixture();
         OpenWatchPopup(play);
-        Assert.Equal("Watch a video for 5 coins?\nThe offer ends when the count reaches 0.", Shop.watchMessage!.Text);
+        Assert.Equal("Watch a video for 5 coins?\nThe offer ends at 0.", Shop.watchMessage!.Text);
 
         play.Click(play.Button("WatchPopup/CloseButton"));
         play.RunFor(Popup);
