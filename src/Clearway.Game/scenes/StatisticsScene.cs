@@ -37,9 +37,8 @@ public static class StatisticsScene
         for (var i = 0; i < cells.Length; i++)
         {
             var y = -HeaderHeight - i * RowHeight - RowHeight / 2;
-            // Every other row lies on a band, so the eye keeps to its row across the table.
-            var row = ScreenWidgets.Picture("Group" + StatisticsScreen.Groups[i].Group, table, i % 2 == 0 ? GameArt.Button(Palette.BackgroundLow) : null,
-                    i % 2 == 0 ? null : Palette.BackgroundLow.WithAlpha(0f))
+            // Every other row lies on a flat band, so the eye keeps to its row across the table.
+            var row = ScreenWidgets.Picture("Group" + StatisticsScreen.Groups[i].Group, table, null, Palette.BackgroundLow.WithAlpha(i % 2 == 0 ? 0.7f : 0f))
                 .At(new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(TableWidth, RowHeight - 6)).SceneObject;
             cells[i] = Row(row, StatisticsScreen.Groups[i].Title, 19, Palette.TextLight, [.. Columns.Select(_ => "")]);
         }

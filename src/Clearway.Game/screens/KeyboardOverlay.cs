@@ -128,7 +128,7 @@ public sealed class KeyboardOverlay : Component
         ScreenWidgets.Text(name + "Keys", card, string.Join("\n", rows.Select(r => r.Keys)), ListFontSize, Palette.TextDark, TextAlign.Right)
             .At(new Vector2(0.5f, 1f), new Vector2(-140, middle), new Vector2(280, height));
         ScreenWidgets.Text(name + "Actions", card, string.Join("\n", rows.Select(r => r.Actions)), ListFontSize, Palette.TextDark, TextAlign.Left)
-            .At(new Vector2(0.5f, 1f), new Vector2(165, middle), new Vector2(310, height));
+            .At(new Vector2(0.5f, 1f), new Vector2(175, middle), new Vector2(300, height));
         return top - 36 - height - 22;
     }
 
