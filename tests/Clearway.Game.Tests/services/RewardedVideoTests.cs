@@ -216,6 +216,24 @@ public sealed class RewardedVideoTests : ServiceTest
     }
 
     [Fact]
+    public void A_video_skipped_from_the_watch_popup_pays_nothing_and_the_count_goes_on_to_close_it()
+    {
+        OpenLevelWithoutHints(AdFailures.None);
+        Host.Click(Find("CoinCounter"));
+        Host.RunFor(0.5f);
+        Host.Click(Find("ShopMenu/WatchButton"));
+        Host.RunFor(0.5f);
+        Host.Click(Find("WatchPopup/WatchButton"));
+        StepUntil(() => Overlay.IsShowingCard, "the video card");
+        Host.Click(Overlay.Card!.SkipButton!);
+
+        Assert.True(Open("WatchPopup"));
+        Host.RunFor(6f);
+        Assert.False(Open("WatchPopup"));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coin, 0));
+    }
+
+    [Fact]
     public void A_video_lasts_its_seconds_of_real_time_even_when_the_frame_loop_stalls()
     {
         OpenLevelWithoutHints(AdFailures.None);

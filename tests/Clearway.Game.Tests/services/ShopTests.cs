@@ -235,6 +235,8 @@ public sealed class ShopTests
         else
         {
             Assert.Equal("You have " + ShopController.Coins(left) + ".", Shop.balanceLine.Text);
+            Assert.Equal(kind == Allowance.Undo ? "+1 undo" : "+1 hint", Shop.rewardNote!.Text);
+            Assert.True(Shop.rewardNote.SceneObject.ActiveSelf);
         }
     }
 
@@ -292,7 +294,7 @@ public sealed class ShopTests
         play.RunFor(2 * Popup);
         Assert.True(Open(Shop.warningMenu));
         Assert.True(Shop.btnWatch1.SceneObject.ActiveSelf && Shop.btnWatch1.Interactable);
-        Assert.Equal("An undo costs 10 coins;\nyou have 1 coin.\n" + ShopController.VideoOfferText(GamePlayPanels.GiftCoins), Shop.necText!.Text);
+        Assert.Equal("An undo costs 10 coins;\nyou have 1 coin.\nWatch a video for 5 coins.", Shop.necText!.Text);
 
         play.Click(Shop.btnWatch1);
         play.Step();
@@ -327,7 +329,11 @@ public sealed class ShopTests
         play.Click(play.Button("WatchPopup/WatchButton"));
         Assert.Equal(ShopController.NoVideoText, Shop.watchMessage!.Text);
         Assert.True(Open(Shop.continueMenu));
+        Assert.False(Shop.btnWatch!.Interactable);
         Assert.Equal(0, play.Game.Store.GetInt(PrefKeys.Coin, 0));
+        // The offer's count goes on, and closes the popup at its end as ever.
+        play.RunFor(6f);
+        Assert.False(Open(Shop.continueMenu));
     }
 
     [Fact]
