@@ -165,11 +165,8 @@ public sealed class WindowRememberedTests : IDisposable
     [WindowFact]
     public void A_window_taken_out_of_fullscreen_by_the_window_system_turns_the_setting_off()
     {
-        Save(store =>
-        {
-            store.SetString(PrefKeys.SettingsWindow, "100,80,500,820");
-            store.SetInt(PrefKeys.SettingsFullscreen, 1);
-        });
+        Save(store => store.SetInt(PrefKeys.SettingsFullscreen, 1));
+        PlaceWindow("100,80,500,820");
         using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
         var window = Xdo.FindWindow(game, Limit);
         Thread.Sleep(2000);

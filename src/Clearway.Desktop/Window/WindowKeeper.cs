@@ -51,6 +51,8 @@ internal sealed class WindowKeeper
             if (wish != filling) Toggle(wish);
             return;
         }
+        // A minimized window says nothing of fullscreen, nor of where the player wants it.
+        if (IsWindowMinimized()) return;
         // A change asked for takes the window system a while. Once the window has been what the game
         // asked, a window that is not is the window manager's doing, and the game takes it as the
         // player's choice; so does a change that never came about.
@@ -65,8 +67,8 @@ internal sealed class WindowKeeper
             if (!filling && IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
             return;
         }
-        // A minimized or screen-filling window says nothing of where the player wants it.
-        if (filling || IsWindowMinimized()) return;
+        // A screen-filling window says nothing of where the player wants it.
+        if (filling) return;
         var position = GetWindowPosition();
         var now = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
         if (now == _saved) return;
@@ -99,7 +101,6 @@ internal sealed class WindowKeeper
     /// <summary>True when the window covers the whole of its monitor, by raylib's borderless mode or the window manager's fullscreen.</summary>
     private static bool FillsItsMonitor()
     {
-        if (IsWindowMinimized()) return false;
         var monitor = GetCurrentMonitor();
         var corner = GetMonitorPosition(monitor);
         var position = GetWindowPosition();
