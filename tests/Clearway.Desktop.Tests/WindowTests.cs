@@ -155,7 +155,7 @@ public sealed class WindowTests : IDisposable
 
         window.Drag(_picture.WindowPixel(from), _picture.WindowPixel(to));
         _picture.Host.Drag(from, to);
-        Assert.True(_picture.Host.RunUntil(() => !_picture.Level.m_lockTouch), "the headless block settles");
+        Assert.True(_picture.Host.RunUntil(() => !_picture.Level.Busy), "the headless block settles");
 
         var shot = FinishedShot(game);
         Assert.Equal(freed[0] + Axis(moved) * step.numberMove, Cells(moved).First());

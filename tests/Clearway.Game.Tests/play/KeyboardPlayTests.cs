@@ -13,7 +13,7 @@ public sealed class KeyboardPlayTests
     private static void Keys(PlayFixture play, params Key[] keys)
     {
         play.Game.Host.PressKeys(keys);
-        play.Game.Host.RunUntil(() => !play.Controller.m_lockTouch || play.Controller.m_gameOver, 2f);
+        play.Game.Host.RunUntil(() => !play.Controller.Busy || play.Controller.m_gameOver, 2f);
     }
 
     private static int? Selected(PlayFixture play) => play.Controller.KeySelected?.blockIndex;
