@@ -147,6 +147,21 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
+    public void A_flick_whose_press_moves_and_release_fall_in_one_frame_moves_the_block()
+    {
+        var from = _play.Middle(Row5Three);
+        var input = _play.Host.Input;
+        input.Press(_play.Host.WorldToScreen(from));
+        input.MoveMouse(_play.Host.WorldToScreen(from + new Vector2(1, 0)));
+        input.Release(_play.Host.WorldToScreen(from + new Vector2(2, 0)));
+        _play.Host.Step();
+        _play.Settle();
+
+        Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
+        Assert.Equal("1", _play.MoveText);
+    }
+
+    [Fact]
     public void A_drag_running_when_the_level_is_paused_ends_with_its_release()
     {
         _play.Hold(Row5Three, new Vector2(1.3f, 0));
