@@ -33,7 +33,7 @@ public sealed class World : IDisposable
     // several worlds can run side by side in one process (tests do) without seeing each other.
     private static readonly AsyncLocal<World?> Ambient = new();
 
-    private readonly ConcurrentDictionary<Type, object> _locals = new();
+    private readonly ConcurrentDictionary<object, object> _values = new();
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
@@ -68,29 +68,26 @@ public sealed class World : IDisposable
     /// </summary>
     public static World Current => Ambient.Value ?? throw new InvalidOperationException("No game world is running.");
 
-    /// <summary>
-    /// This world's one instance of <typeparamref name="T"/>, made on first use: the home of values the
-    /// game keeps for as long as it runs, across scenes. Thread-safe. Instances that can be disposed
-    /// are disposed with the world.
-    /// </summary>
-    public T Local<T>() where T : class, new() => (T)_locals.GetOrAdd(typeof(T), static _ => new T());
+    /// <summary>This world's copy of <paramref name="value"/>, made from its initial value on first use. Thread-safe.</summary>
+    internal WorldValue<T>.Cell CellOf<T>(WorldValue<T> value) =>
+        (WorldValue<T>.Cell)_values.GetOrAdd(value, static key => ((WorldValue<T>)key).NewCell());
 
     /// <summary>Ends the world: its disposable per-world values are disposed (services flush their files).</summary>
     public void Dispose()
     {
-        foreach (var local in _locals.Values)
+        foreach (var cell in _values.Values)
         {
-            if (local is not IDisposable disposable) continue;
+            if (((IWorldValueCell)cell).Disposable is not { } disposable) continue;
             try
             {
                 disposable.Dispose();
             }
             catch (Exception e)
             {
-                ReportFault(e, "disposing " + local.GetType().Name);
+                ReportFault(e, "disposing " + disposable.GetType().Name);
             }
         }
-        _locals.Clear();
+        _values.Clear();
     }
 
     public IPreferenceStore Store { get; }

@@ -16,10 +16,12 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static GameController? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<GameController?> instanceValue = new(null);
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak { get => Statics.WinStreak; set => Statics.WinStreak = value; }
+    public static int WinStreak { get => WinStreakValue.Value; set => WinStreakValue.Value = value; }
+    private static readonly WorldValue<int> WinStreakValue = new(0);
 
     public SceneObject? loading;
     public Board? m_gameBoard;
@@ -183,13 +185,4 @@ public sealed partial class GameController : Component
     }
 
     internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public GameController? instance;
-        public int WinStreak;
-    }
 }

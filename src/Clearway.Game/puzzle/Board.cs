@@ -12,7 +12,8 @@ namespace Clearway.Game;
 public sealed class Board : Component
 {
     /// <summary>The board of the gameplay scene.</summary>
-    public static Board? _board { get => Statics._board; set => Statics._board = value; }
+    public static Board? _board { get => _boardValue.Value; set => _boardValue.Value = value; }
+    private static readonly WorldValue<Board?> _boardValue = new(null);
 
     public int m_height = 6;
     public int m_width = 6;
@@ -106,13 +107,5 @@ public sealed class Board : Component
     {
         var renderer = shape.SceneObject.GetComponent<SpriteRenderer>();
         if (renderer is not null) renderer.Color = color;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public Board? _board;
     }
 }

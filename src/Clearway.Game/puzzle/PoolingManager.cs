@@ -10,7 +10,8 @@ namespace Clearway.Game;
 public sealed class PoolingManager : Component
 {
     /// <summary>The pool of the gameplay scene.</summary>
-    public static PoolingManager? pool { get => Statics.pool; set => Statics.pool = value; }
+    public static PoolingManager? pool { get => poolValue.Value; set => poolValue.Value = value; }
+    private static readonly WorldValue<PoolingManager?> poolValue = new(null);
 
     public SceneObject? blockHeight2Template;
     public SceneObject? blockHeight3Template;
@@ -80,13 +81,5 @@ public sealed class PoolingManager : Component
     {
         special.SetActive(false);
         special.SetParent(SceneObject);
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public PoolingManager? pool;
     }
 }

@@ -14,27 +14,31 @@ public static class PlatformServices
     /// <summary>The settings file of the data folder with the environment over it, read on first use.</summary>
     public static ServiceSettings Settings
     {
-        get => Statics.Settings ??= ServiceSettings.Load(ServiceSettings.DataFolder, Environment.GetEnvironmentVariable);
-        set => Statics.Settings = value;
+        get => settings.Value ??= ServiceSettings.Load(ServiceSettings.DataFolder, Environment.GetEnvironmentVariable);
+        set => settings.Value = value;
     }
+    private static readonly WorldValue<ServiceSettings?> settings = new(null);
 
     public static SimulatedAdNetwork AdNetwork
     {
-        get => Statics.AdNetwork ??= new SimulatedAdNetwork(Settings.Ads);
-        set => Statics.AdNetwork = value;
+        get => adNetwork.Value ??= new SimulatedAdNetwork(Settings.Ads);
+        set => adNetwork.Value = value;
     }
+    private static readonly WorldValue<SimulatedAdNetwork?> adNetwork = new(null);
 
     public static IPrimaryAdSdk PrimaryAds
     {
-        get => Statics.PrimaryAds ?? AdNetwork.Primary;
-        set => Statics.PrimaryAds = value;
+        get => primaryAds.Value ?? AdNetwork.Primary;
+        set => primaryAds.Value = value;
     }
+    private static readonly WorldValue<IPrimaryAdSdk?> primaryAds = new(null);
 
     public static ISecondaryAdSdk SecondaryAds
     {
-        get => Statics.SecondaryAds ?? AdNetwork.Secondary;
-        set => Statics.SecondaryAds = value;
+        get => secondaryAds.Value ?? AdNetwork.Secondary;
+        set => secondaryAds.Value = value;
     }
+    private static readonly WorldValue<ISecondaryAdSdk?> secondaryAds = new(null);
 
     /// <summary>Where analytics events go; null when they are switched off, by the services' settings or by the player.</summary>
     public static IAnalyticsService? Analytics
@@ -42,60 +46,39 @@ public static class PlatformServices
         get
         {
             if (!GameSettings.Analytics) return null;
-            var statics = Statics;
-            if (!statics.AnalyticsMade)
+            if (!analyticsMade.Value)
             {
-                statics.AnalyticsMade = true;
-                statics.Analytics = Settings.AnalyticsEnabled
+                analyticsMade.Value = true;
+                analytics.Value = Settings.AnalyticsEnabled
                     ? new JsonLinesAnalytics(Path.Combine(ServiceSettings.DataFolder, JsonLinesAnalytics.FileName), Time)
                     : null;
             }
-            return statics.Analytics;
+            return analytics.Value;
         }
         set
         {
-            Statics.AnalyticsMade = true;
-            Statics.Analytics = value;
+            analyticsMade.Value = true;
+            analytics.Value = value;
         }
     }
+    private static readonly WorldValue<IAnalyticsService?> analytics = new(null, disposeWithWorld: true);
+    private static readonly WorldValue<bool> analyticsMade = new(false);
 
     public static IRemoteConfigService RemoteConfig
     {
-        get => Statics.RemoteConfig ??= new HttpRemoteConfigService(Settings, ServiceSettings.DataFolder, Time);
-        set => Statics.RemoteConfig = value;
+        get => remoteConfig.Value ??= new HttpRemoteConfigService(Settings, ServiceSettings.DataFolder, Time);
+        set => remoteConfig.Value = value;
     }
+    private static readonly WorldValue<IRemoteConfigService?> remoteConfig = new(null, disposeWithWorld: true);
 
     /// <summary>The wall clock of the services (the daily banner reset, event times, fetch throttling).</summary>
-    public static TimeProvider Time { get => Statics.Time; set => Statics.Time = value; }
+    public static TimeProvider Time { get => time.Value; set => time.Value = value; }
+    private static readonly WorldValue<TimeProvider> time = new(TimeProvider.System);
 
     /// <summary>Writes out what the services still hold (queued analytics events).</summary>
-    public static void Shutdown() => Statics.Shutdown();
-
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    /// <summary>One world's services; the world disposes them when it ends.</summary>
-    private sealed class PerWorld : IDisposable
+    public static void Shutdown()
     {
-        public ServiceSettings? Settings;
-        public SimulatedAdNetwork? AdNetwork;
-        public IPrimaryAdSdk? PrimaryAds;
-        public ISecondaryAdSdk? SecondaryAds;
-        public IAnalyticsService? Analytics;
-        public bool AnalyticsMade;
-        public IRemoteConfigService? RemoteConfig;
-        public TimeProvider Time = TimeProvider.System;
-
-        public void Shutdown()
-        {
-            (Analytics as IDisposable)?.Dispose();
-            Analytics = null;
-        }
-
-        public void Dispose()
-        {
-            Shutdown();
-            (RemoteConfig as IDisposable)?.Dispose();
-            RemoteConfig = null;
-        }
+        (analytics.Value as IDisposable)?.Dispose();
+        analytics.Value = null;
     }
 }
