@@ -24,8 +24,9 @@ namespace Clearway.Engine;
 /// 10. a scene switch asked for during the frame happens, and background loads advance;
 /// 11. the save store commits what the frame wrote.
 ///
-/// After the frame, <see cref="IsActive"/> tells the host whether the frame could have changed the
-/// picture; a host that draws only after such frames costs nothing while the game stands still.
+/// After the frame, <see cref="Reasons"/> tells the host why the frame could have changed the
+/// picture (none: it did not); a host that draws only after such frames costs nothing while the
+/// game stands still.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -43,7 +44,7 @@ public sealed class World : IDisposable
     private bool _needsCompaction;
     private int _deferDepth;
     private readonly List<Component> _deferred = [];
-    private bool _activity;
+    private FrameReasons _reasons;
     private bool _wasAnimating;
 
     public World(IPreferenceStore store, int screenWidth, int screenHeight)
@@ -106,16 +107,17 @@ public sealed class World : IDisposable
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>
-    /// True when the last frame could have changed what the screen shows: the player gave input,
-    /// the window changed size, a tween moved or ended, a timed sequence ran a step, a callback from
-    /// another thread ran, an object was made, shown, hidden or destroyed, the scene changed, or a
-    /// component is animating by itself (particles, a trail, a gliding scroll view, a countdown).
-    /// False means the picture of the previous frame still stands.
+    /// Why the last frame could have changed what the screen shows (see <see cref="FrameReasons"/>).
+    /// A timed sequence's step is no reason by itself: what it changes (an object shown, a tween
+    /// started, a label's text) notes its own. None means the picture of the previous frame still stands.
     /// </summary>
-    public bool IsActive { get; private set; } = true;
+    public FrameReasons Reasons { get; private set; } = FrameReasons.Lifecycle;
 
-    /// <summary>Notes that this frame changes what is drawn (the runners and the lifecycle call it).</summary>
-    internal void NoteActivity() => _activity = true;
+    /// <summary>True when the last frame had some reason to change the picture.</summary>
+    public bool IsActive => Reasons != FrameReasons.None;
+
+    /// <summary>Notes why this frame changes what is drawn (the runners and the lifecycle call it).</summary>
+    internal void NoteActivity(FrameReasons reason) => _reasons |= reason;
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Thread-safe.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -126,11 +128,12 @@ public sealed class World : IDisposable
         Ambient.Value = this;
         Time.Advance(realSeconds);
         // What changed since the last frame (by the host or between frames) counts for this one.
-        if (Screen.TakeResized() || Input.HasEvents) _activity = true;
+        if (Screen.TakeResized()) _reasons |= FrameReasons.Resize;
+        if (Input.HasEvents) _reasons |= FrameReasons.Input;
 
         while (_posted.TryDequeue(out var action))
         {
-            _activity = true;
+            _reasons |= FrameReasons.Posted;
             try
             {
                 action();
@@ -178,6 +181,7 @@ public sealed class World : IDisposable
             if (c.Enabled && !c.IsDestroyed) ((IFrameEffect)c).AdvanceEffect(Time.DeltaTime);
         }
 
+        var scene = Scenes.ActiveScene;
         try
         {
             Scenes.EndOfFrame();
@@ -186,12 +190,14 @@ public sealed class World : IDisposable
         {
             ReportFault(e, "a scene switch");
         }
+        if (!ReferenceEquals(scene, Scenes.ActiveScene)) _reasons |= FrameReasons.Scene;
         Compact();
         // The frame in which an animation ends shows its end, so it counts too.
         var animating = AnyAnimating();
-        IsActive = _activity || animating || _wasAnimating;
+        if (animating || _wasAnimating) _reasons |= FrameReasons.Animation;
+        Reasons = _reasons;
         _wasAnimating = animating;
-        _activity = false;
+        _reasons = FrameReasons.None;
         Input.EndFrame();
         if (Store.HasPendingWrites) Store.Commit();
     }
@@ -220,7 +226,7 @@ public sealed class World : IDisposable
             }
             if (!c.Enabled) continue;
             c.Started = true;
-            _activity = true;
+            _reasons |= FrameReasons.Lifecycle;
             _pendingStart.RemoveAt(i--);
             try
             {
@@ -346,7 +352,7 @@ public sealed class World : IDisposable
         if (wasActive == isActive) return;
         if (Scenes.IsBuilding || _deferDepth > 0) return;
         if (!IsLive(o.Scene)) return;
-        _activity = true;
+        _reasons |= FrameReasons.Lifecycle;
         if (isActive) ActivateSubtree(o);
         else DeactivateSubtree(o);
     }
@@ -392,7 +398,7 @@ public sealed class World : IDisposable
         }
         c.Enabled = false;
         c.IsDestroyed = true;
-        _activity = true;
+        _reasons |= FrameReasons.Lifecycle;
         Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();
         _needsCompaction = true;
