@@ -27,6 +27,6 @@ public enum FrameReasons
     /// <summary>Another scene became the active one.</summary>
     Scene = 1 << 6,
 
-    /// <summary>An action posted from another thread ran.</summary>
+    /// <summary>An action posted from another thread ran, or work of the world's scheduler answered.</summary>
     Posted = 1 << 7,
 }

@@ -13,7 +13,8 @@ namespace Clearway.Engine;
 /// One frame runs in this order:
 ///  1. the host has handed in this frame's input and real duration; game time advances by it,
 ///     scaled by the time scale;
-///  2. actions posted from other threads (ad and service callbacks) run;
+///  2. actions posted from other threads (service callbacks) run, then the scheduler's waits that are
+///     due and its work ready to run (ad loads, background solves);
 ///  3. UI pointer routing: buttons get presses and clicks, the scroll view gets drags;
 ///  4. components that have not started yet and are active run their first-active step;
 ///  5. every active component's frame step, in creation order;
@@ -60,6 +61,7 @@ public sealed class World : IDisposable
         Platform = new PlatformState();
         Physics = new Physics.PhysicsWorld(this);
         UI = new UI.UIEventSystem(this);
+        Scheduler = new WorkScheduler(this);
         Ambient.Value = this;
     }
 
@@ -103,6 +105,9 @@ public sealed class World : IDisposable
     public Physics.PhysicsWorld Physics { get; }
     public UI.UIEventSystem UI { get; }
 
+    /// <summary>Work that finishes later (waits, background computations), answered on the main thread.</summary>
+    public WorkScheduler Scheduler { get; }
+
     /// <summary>All live components in creation order (for hosts that draw them).</summary>
     public IReadOnlyList<Component> Components => _components;
 
@@ -143,6 +148,8 @@ public sealed class World : IDisposable
                 ReportFault(e, "a posted callback");
             }
         }
+
+        if (Scheduler.RunDue()) _reasons |= FrameReasons.Posted;
 
         try
         {
