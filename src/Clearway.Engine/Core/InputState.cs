@@ -138,7 +138,7 @@ public sealed class InputState
     }
 
     /// <summary>A key went down or repeats this frame, not taken yet.</summary>
-    internal bool HasKeys => _keysDown.Count > 0 || _keysRepeated.Count > 0;
+    public bool HasKeys => _keysDown.Count > 0 || _keysRepeated.Count > 0;
 
     /// <summary>The modifier keys held this frame.</summary>
     public KeyModifiers Modifiers { get; private set; }

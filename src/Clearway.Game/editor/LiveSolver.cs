@@ -24,7 +24,8 @@ public sealed record Readout(int Edit, Position Position, IReadOnlyList<Move>? S
 
 /// <summary>
 /// Solves the editor's board after every change. A solve runs at once on the calling thread while
-/// solves stay within a frame; once one has taken longer, every later one runs as work of
+/// solves stay within a frame; once one has taken longer (never on game time, where the machine's
+/// speed must decide nothing), every later one runs as work of
 /// <paramref name="scheduler"/> (on a worker thread in the game) and its answer is taken up by
 /// <see cref="Poll"/> once it has come, so no frame ever waits for the solver. An answer to an edit
 /// older than the newest is dropped.
@@ -54,7 +55,8 @@ public sealed class LiveSolver(TimeSpan frameBudget, WorkScheduler scheduler)
         }
         var clock = Stopwatch.GetTimestamp();
         Latest = new Readout(edit, position, _solver.Solve(position));
-        if (Stopwatch.GetElapsedTime(clock) > frameBudget) InBackground = true;
+        // On game time (tests) the machine's speed decides nothing: solves stay where they are.
+        if (!scheduler.OnGameTime && Stopwatch.GetElapsedTime(clock) > frameBudget) InBackground = true;
     }
 
     /// <summary>Takes up a background answer that has come for the newest edit; true when <see cref="Latest"/> changed.</summary>

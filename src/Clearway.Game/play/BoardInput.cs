@@ -212,6 +212,8 @@ public sealed class BoardInput(GameController controller)
     {
         var input = World.Input;
         FollowHint();
+        // Asking what is open over the board walks the canvases: only worth it when a key came.
+        if (!input.HasKeys) return;
         if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false }) return;
         // Alt with a key belongs to the window (Alt+Enter), not to the board.
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;

@@ -60,7 +60,7 @@ public sealed class Board : Component
     /// <summary>The world position of block <paramref name="block"/>'s first cell where the session has it: where its next slide starts.</summary>
     public Vector3 RestPosition(int block)
     {
-        var (x, y) = session!.Position.Cell(block);
+        var (x, y) = session!.Cell(block);
         return new Vector3(x, y, 0f);
     }
 

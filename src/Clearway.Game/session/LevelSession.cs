@@ -66,6 +66,13 @@ public sealed class LevelSession
 
     public int Offset(int block) => Layout.Offset(State, block);
 
+    /// <summary>The first cell of <paramref name="block"/> where it stands now.</summary>
+    public (int X, int Y) Cell(int block)
+    {
+        var piece = Layout[block];
+        return piece.Horizontal ? (Offset(block), piece.Line) : (piece.Line, Offset(block));
+    }
+
     /// <summary>The lowest and highest offset <paramref name="block"/> can reach in one slide; its own offset lies between.</summary>
     public (int Low, int High) Reach(int block) => Layout.Reach(State, block);
 

@@ -26,14 +26,26 @@ public sealed class LiveSolverTests : IDisposable
     }
 
     [Fact]
-    public void After_a_solve_longer_than_a_frame_answers_come_from_the_background_and_only_the_newest_counts()
+    public void A_solve_longer_than_a_frame_sends_the_later_ones_to_the_background_but_never_on_game_time()
     {
-        // No solve fits in no time: the first one sends every later one to the background.
-        var solver = new LiveSolver(TimeSpan.Zero, Scheduler);
+        // No solve fits in no time. A world that runs workers (the game's) sends later solves away.
+        using var running = new World(new Clearway.Engine.Storage.MemoryPreferenceStore(), 10, 10);
+        var solver = new LiveSolver(TimeSpan.Zero, running.Scheduler);
         solver.Request(Short);
         Assert.True(solver.InBackground);
         Assert.Equal(2, solver.Latest!.Optimum);
 
+        // On game time the answer is there at once, however slow the machine.
+        var onGameTime = new LiveSolver(TimeSpan.Zero, Scheduler);
+        onGameTime.Request(Short);
+        Assert.False(onGameTime.InBackground);
+        Assert.Equal(2, onGameTime.Latest!.Optimum);
+    }
+
+    [Fact]
+    public void Answers_from_the_background_come_in_the_next_frame_and_only_the_newest_counts()
+    {
+        var solver = new LiveSolver(TimeSpan.FromSeconds(10), Scheduler) { InBackground = true };
         solver.Request(Hard);
         solver.Request(Short);
         Assert.Null(solver.Latest);
