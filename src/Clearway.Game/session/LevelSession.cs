@@ -93,8 +93,8 @@ public sealed class LevelSession
     /// A slide let go with <paramref name="block"/> at <paramref name="at"/>: the one rule of the
     /// mouse and the keys. The main block with a clear way let go half a cell or more towards the
     /// exit from where its slide began drives out; any other block (or the main block otherwise) is
-    /// one move to the cell it stands nearest to, halves away from the start of the line's
-    /// numbering, refused when that is its own cell or hint playback asks for another.
+    /// one move to the cell it stands nearest to (a half rounds up), refused when that is its own
+    /// cell or hint playback asks for another.
     /// </summary>
     public SessionChange Release(int block, float at)
     {

@@ -167,7 +167,11 @@ public sealed class DragTests : IDisposable
         _play.Hold(Row5Three, new Vector2(1.3f, 0));
         _play.Host.PressKey(Key.Back);
         Assert.True(_play.Controller.m_isPaused);
-        _play.Host.Release(_play.Middle(Row5Three));
+        // Paused, the pointer's moves no longer reach the block; only the release does.
+        var held = _play.Middle(Row5Three);
+        _play.Host.MoveTo(held + new Vector2(2, 0));
+        Assert.Equal(held, _play.Middle(Row5Three));
+        _play.Host.Release(held + new Vector2(2, 0));
         _play.Host.MoveTo(new Vector2(3, 3));
         _play.Host.PressKey(Key.Back);
         // The pause panel shrinks away before the board is in reach again.

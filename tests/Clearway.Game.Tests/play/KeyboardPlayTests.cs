@@ -48,6 +48,24 @@ public sealed class KeyboardPlayTests
         Assert.Equal(3, play.Saved(PrefKeys.BestMove(GameMode.Beginner, 1)));
     }
 
+    [Fact]
+    public void A_held_main_block_with_a_clear_way_steps_like_any_block_until_column_3_and_drives_out_there()
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        Keys(play, Key.Tab, Key.Space, Key.Right, Key.Right);
+        Assert.True(play.Controller.KeyHolding);
+        Assert.False(play.Controller.m_gameOver);
+        Assert.Equal(new Vector2(2, 2), play.At(0));
+
+        Keys(play, Key.Right);
+
+        Assert.True(play.Controller.m_gameOver, "the step to column 3 drives out without a put-down");
+        play.RunFor(0.5f);
+        Assert.Equal(new Vector2(8, 2), play.At(0));
+    }
+
     public static TheoryData<string, float, bool> DriveOutRules => new()
     {
         // how the main block is slid and let go, cells towards the exit, wins
