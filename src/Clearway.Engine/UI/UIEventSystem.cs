@@ -46,7 +46,7 @@ public sealed class UIEventSystem
         if (button is not null) KeyboardMode = true;
         if (ReferenceEquals(Focused, button)) return;
         Focused = button;
-        _world.NoteActivity();
+        _world.NoteActivity(FrameReasons.Drawn);
     }
 
     /// <summary>

@@ -117,7 +117,7 @@ public sealed class DailyPuzzleTests
             var from = new Vector2(at.X, at.Y);
             var by = shape.direction == MOVEDIRECTION.HOR ? new Vector2(move.Delta, 0) : new Vector2(0, move.Delta);
             game.Host.Drag(from, from + by);
-            game.Host.RunUntil(() => !controller.m_lockTouch || controller.m_gameOver, 2f);
+            game.Host.RunUntil(() => !controller.Busy || controller.m_gameOver, 2f);
         }
         Assert.True(controller.session.IsWon);
         game.Host.RunFor(1f);
