@@ -7,11 +7,13 @@ public static class Program
 {
     private const string Usage = """
         usage: Clearway.Levels <command>
-          generate --seed N [--out DIR] [--catalogue FILE] [--threads T]
-                                            write every level and hint file (default: the repo's resources/)
+          generate --seed N [--out DIR] [--catalogue FILE] [--space-catalogue FILE] [--threads T]
+                                            write every level and hint file (default: the repo's resources/);
+                                            Expert's last levels are the space catalogue's hardest components
           verify [DIR] [--threads T] [--counts FILE] [--space-catalogue FILE]
-                                            prove every shipped level, print the difficulty table and compare
-                                            the hardest with the enumeration's counts and catalogue
+                                            prove every shipped level, print the difficulty table and prove
+                                            with the enumeration's counts and catalogue that Expert's last
+                                            levels are the hardest components of the board
           solve FILE                        print an optimal hint file for a level file
           stats [DIR] [--catalogue FILE]    solution lengths and block counts per mode
           daily --seed N [--out FILE] [--levels DIR] [--catalogue FILE] [--threads T]
