@@ -102,6 +102,7 @@ public sealed class CommandTests : IDisposable
     [InlineData("generate", "--seed", "1", "--seed", "2")]
     [InlineData("generate", "--seed", "--out", "/tmp/x")]
     [InlineData("generate", "--seed", "1", "stray")]
+    [InlineData("generate", "--seed", "1", "--space-catalogue", "/no/such/catalogue.txt")]
     [InlineData("daily")]
     [InlineData("daily", "--seed", "x")]
     [InlineData("daily", "--seed", "1", "--levels", "/no/such/folder")]
@@ -129,6 +130,14 @@ public sealed class CommandTests : IDisposable
         Assert.NotEmpty(error.Trim());
         Assert.DoesNotContain('\n', error.TrimEnd('\n'));
         Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
+    public void VerifyFailsWithoutTheEnumerationThatProvesExpertsLastLevels()
+    {
+        var (code, _, error) = Run("verify", "--counts", Path.Combine(_folder, "no-counts.txt"));
+        Assert.Equal(1, code);
+        Assert.Contains("no enumeration of the whole board to prove Expert's last levels with", error);
     }
 
     [Fact]
