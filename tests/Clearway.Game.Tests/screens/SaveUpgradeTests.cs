@@ -9,10 +9,10 @@ public sealed class SaveUpgradeTests : IDisposable
     private readonly MemoryLogSink _log = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "clearway-upgrade-" + Guid.NewGuid().ToString("N"));
 
-    // Two versions' changes: Expert 451 and 452 in 1.1.0, Master 3 in 1.2.0.
+    // Two versions' changes: Expert 451, 452 and 460 in 1.1.0, Master 3 in 1.2.0.
     private static readonly SaveUpgrade.Step[] Steps =
     [
-        new(new Version(1, 1, 0), GameMode.Expert, [451, 452]),
+        new(new Version(1, 1, 0), GameMode.Expert, [460, 451, 452]),
         new(new Version(1, 2, 0), GameMode.Master, [3]),
     ];
 
@@ -36,6 +36,7 @@ public sealed class SaveUpgradeTests : IDisposable
         [PrefKeys.LevelStar(GameMode.Expert, 451)] = 3,
         [PrefKeys.BestMove(GameMode.Expert, 452)] = 50,
         [PrefKeys.LevelStar(GameMode.Expert, 452)] = 1,
+        [PrefKeys.LevelStar(GameMode.Expert, 460)] = 1,
         [PrefKeys.BestMove(GameMode.Expert, 450)] = 41,
         [PrefKeys.LevelStar(GameMode.Expert, 450)] = 2,
         [PrefKeys.BestMove(GameMode.Expert, 4510)] = 40,
@@ -61,7 +62,7 @@ public sealed class SaveUpgradeTests : IDisposable
 
     private static string[] Forgotten(IPreferenceStore store) => [.. Played.Keys.Where(key => store.GetInt(key, -1) == -1).Order(StringComparer.Ordinal)];
 
-    private static readonly string[] Expert1_1 = ["BestMove_Expert451", "BestMove_Expert452", "LevelStar_Expert_451", "LevelStar_Expert_452"];
+    private static readonly string[] Expert1_1 = ["BestMove_Expert451", "BestMove_Expert452", "LevelStar_Expert_451", "LevelStar_Expert_452", "LevelStar_Expert_460"];
     private static readonly string[] Master1_2 = ["BestMove_Master3", "LevelStar_Master_3"];
 
     public static TheoryData<string?, string, string[]> Upgrades => new()
@@ -97,13 +98,26 @@ public sealed class SaveUpgradeTests : IDisposable
     {
         using var store = PlayedStore(null);
         SaveUpgrade.Run(store, new Version(1, 2, 0), Steps);
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("before 1.1.0") && l.Message.Contains("Expert levels 451-452")
-                                         && l.Message.Contains("(4 values)"));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("before 1.1.0") && l.Message.Contains("Expert levels 451-452, 460 ")
+                                         && l.Message.Contains("(5 values)"));
         Assert.Contains(_log.Lines, l => l.Message.Contains("Master levels 3 ") && l.Message.Contains("1.2.0") && l.Message.Contains("(2 values)"));
 
         _log.Clear();
         SaveUpgrade.Run(store, new Version(1, 2, 0), Steps);
         Assert.Empty(_log.Lines);
+
+        using var upgraded = PlayedStore("1.1.0");
+        SaveUpgrade.Run(upgraded, new Version(1, 2, 0), Steps);
+        Assert.Contains(_log.Lines, l => l.Message.StartsWith("save from 1.1.0: Master levels 3 ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABuildWhoseVersionDoesNotReadLeavesTheSaveAlone()
+    {
+        using var store = PlayedStore(null);
+        SaveUpgrade.Run(store, "unknown");
+        Assert.Empty(Forgotten(store));
+        Assert.Equal("", store.GetString(PrefKeys.SaveVersion, ""));
     }
 
     [Fact]
