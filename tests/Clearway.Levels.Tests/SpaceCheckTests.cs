@@ -30,8 +30,11 @@ public sealed class SpaceCheckTests
     {
         var result = Check(TheFifty(), Enumerated, Counts);
         Assert.Empty(result.Faults);
-        Assert.Contains(result.Lines, l => l.StartsWith("Expert 451-500 are the 50 hardest wall-free components whose every block matters (43-51 moves)", StringComparison.Ordinal));
-        Assert.Contains(result.Lines, l => l.Contains("the hardest needs 51 moves"));
+        Assert.Equal(
+        [
+            "wall-free board: 49,425,302,142 positions in 356,263,940 components (229,716,090 cannot be solved); the hardest needs 51 moves",
+            "Expert 451-500 are the 50 hardest wall-free components whose every block matters (43-51 moves), each at a hardest start, by length and then by component size",
+        ], result.Lines);
         // The very last level is the hardest position of the board, and each of the fifty starts as far from the exit as its component allows.
         Assert.Equal(ShippedSet.HardestLength, Hardest[^1].Level.Length);
         Assert.All(Hardest, h => Assert.Equal(Component.Of(h.Level.Start.Canonical()).MaxDistance, h.Level.Length));
@@ -56,10 +59,28 @@ public sealed class SpaceCheckTests
             ranked.Select(e => (e.Length, e.Size, e.Position)));
     }
 
+    [Fact]
+    public void FiftyComponentsAreEnoughAndFortyNineAreNot()
+    {
+        var fifty = HardestComponents.Ranked(Enumerated).Take(50).ToList();
+        Assert.Equal(50, HardestComponents.InPlayOrder(fifty).Count);
+        var error = Assert.Throws<ToolException>(() => HardestComponents.InPlayOrder(fifty.Skip(1)));
+        Assert.Contains("holds 49 components whose every block matters", error.Message);
+    }
+
+    [Fact]
+    public void MakingTheLevelsRefusesALineItsComponentBelies()
+    {
+        var catalogue = Enumerated.Select(e => e.Length == 51 ? e with { Length = 50 } : e).ToList();
+        var error = Assert.Throws<ToolException>(() => HardestComponents.Levels(catalogue, "catalogue.txt"));
+        Assert.StartsWith($"catalogue.txt: {Enumerated[0].Position} is listed at 50 moves but its component reaches 51", error.Message);
+    }
+
     public static TheoryData<string> Cases =>
     [
         "two levels swapped", "an easier component", "a start short of the hardest", "a component missing from the catalogue",
         "a wrong filler mark", "a wrong size", "too few components", "a component harder than the last level",
+        "a wrong length", "the hardest marked filler", "a component listed twice", "a level missing",
     ];
 
     [Theory]
@@ -100,7 +121,25 @@ public sealed class SpaceCheckTests
                 // The largest 43-move component left out claims to be larger than every other, so the fifty would take it in.
                 var outside = catalogue.IndexOf(FortyThrees[5]);
                 catalogue[outside] = catalogue[outside] with { Size = 99999 };
-                expected = [$"{catalogue[outside].Position} is listed with 99999 positions, its component has {FortyThrees[5].Size}", $"{LevelFile(first)}: "];
+                expected = [$"{catalogue[outside].Position} is listed with 99999 positions, its component has {FortyThrees[5].Size}", $"{LevelFile(first)}: ",
+                    "catalogue.txt: lists 17 components of 43 moves with"];
+                break;
+            case "a wrong length":
+                var fortyFour = catalogue.FindIndex(e => e.Length == 44);
+                catalogue[fortyFour] = catalogue[fortyFour] with { Length = 45 };
+                expected = [$"{catalogue[fortyFour].Position} is listed at 45 moves, its component's hardest start needs 44"];
+                break;
+            case "the hardest marked filler":
+                catalogue[0] = catalogue[0] with { Filler = true };
+                expected = [$"{catalogue[0].Position} is marked as having a filler block, but every block matters", $"{LevelFile(last)}: 51 moves, not one of the 50 hardest components"];
+                break;
+            case "a component listed twice":
+                catalogue.Add(catalogue[0]);
+                expected = [$"catalogue.txt: {catalogue[0].Position} is the component of {catalogue[0].Position}, listed twice", "catalogue.txt: lists 2 components of 51 moves"];
+                break;
+            case "a level missing":
+                levels.RemoveAt(24);
+                expected = [$"{LevelFile(first + 24)}: not proven a level"];
                 break;
             case "too few components":
                 catalogue = [.. catalogue.Where(e => e.Length >= 45)];

@@ -80,9 +80,12 @@ public static class SpaceCheck
         for (var k = 0; k < hardest.Count; k++)
         {
             var (level, expected) = (first + k, hardest[k]);
-            // A level that failed its own proof has been reported already and has no identity here.
-            if (!shipped.TryGetValue(level, out var result)) continue;
             var file = LevelFiles.LevelFile(root, GameMode.Expert, level);
+            if (!shipped.TryGetValue(level, out var result))
+            {
+                proof.Add($"{file}: not proven a level, so not compared with the board");
+                continue;
+            }
             var belongs = $"Expert {level} is to be the {expected.Length}-move component of {expected.Size} positions, {expected.Position}";
             var id = idOfLevel[level];
             if (id == idOf[expected])
