@@ -63,9 +63,9 @@ public sealed class SpaceCheckTests
     public void FiftyComponentsAreEnoughAndFortyNineAreNot()
     {
         var fifty = HardestComponents.Ranked(Enumerated).Take(50).ToList();
-        Assert.Equal(50, HardestComponents.InPlayOrder(fifty).Count);
-        var error = Assert.Throws<ToolException>(() => HardestComponents.InPlayOrder(fifty.Skip(1)));
-        Assert.Contains("holds 49 components whose every block matters", error.Message);
+        Assert.Equal(50, HardestComponents.InPlayOrder(fifty, "catalogue.txt").Count);
+        var error = Assert.Throws<ToolException>(() => HardestComponents.InPlayOrder(fifty.Skip(1), "catalogue.txt"));
+        Assert.Equal("catalogue.txt: holds 49 components whose every block matters; Expert 451-500 need 50", error.Message);
     }
 
     [Fact]

@@ -27,12 +27,12 @@ public static class HardestComponents
             .ThenBy(e => e.Position.ToString(), StringComparer.Ordinal),
     ];
 
-    /// <summary>The fifty in the order the levels ship them: the easiest first.</summary>
-    public static List<Catalogue.Entry> InPlayOrder(IEnumerable<Catalogue.Entry> catalogue)
+    /// <summary>The fifty in the order the levels ship them: the easiest first. A catalogue with fewer is a fault of <paramref name="catalogueFile"/>.</summary>
+    public static List<Catalogue.Entry> InPlayOrder(IEnumerable<Catalogue.Entry> catalogue, string catalogueFile)
     {
         var ranked = Ranked(catalogue);
         if (ranked.Count < Count)
-            throw new ToolException($"the enumeration's catalogue holds {ranked.Count} components whose every block matters; Expert's last levels need {Count}");
+            throw new ToolException($"{catalogueFile}: holds {ranked.Count} components whose every block matters; Expert {FirstLevel}-{FirstLevel + Count - 1} need {Count}");
         return [.. ranked.Take(Count).Reverse()];
     }
 
@@ -42,7 +42,7 @@ public static class HardestComponents
         var analyzer = new Component.Analyzer();
         var solver = new Solver();
         var levels = new List<(GeneratedLevel, ComponentId)>();
-        foreach (var entry in InPlayOrder(catalogue))
+        foreach (var entry in InPlayOrder(catalogue, catalogueFile))
         {
             var component = analyzer.Analyze(entry.Position.Canonical());
             if (component.MaxDistance != entry.Length)

@@ -31,13 +31,16 @@ public static class SpaceCheck
 
         var first = HardestComponents.FirstLevel;
         var last = first + HardestComponents.Count - 1;
-        var ranked = HardestComponents.Ranked(catalogue);
-        if (ranked.Count < HardestComponents.Count)
+        List<Catalogue.Entry> hardest;
+        try
         {
-            faults.Add($"{catalogueFile}: holds {ranked.Count} components whose every block matters; Expert {first}-{last} need {HardestComponents.Count}");
+            hardest = HardestComponents.InPlayOrder(catalogue, catalogueFile);
+        }
+        catch (ToolException e)
+        {
+            faults.Add(e.Message);
             return new Result(lines, faults);
         }
-        var hardest = HardestComponents.InPlayOrder(catalogue);
         var boundary = hardest[0].Length;
         var proof = new List<string>();
         CheckComplete(counts, countsFile, catalogue, catalogueFile, boundary, proof);
