@@ -69,6 +69,7 @@ ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
 var windowPlace = new WindowPlaceFile(folders.State);
 EarlierVersion.MoveWindowPlace(store, windowPlace);
+SaveUpgrade.Run(store, GameVersion.Text);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);

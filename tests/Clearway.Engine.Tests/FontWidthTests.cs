@@ -77,7 +77,7 @@ public sealed class FontWidthTests
         else Assert.Equal(width / Measure.Width(text, bold: false), size, 1e-3f);
         var lines = text.Split('\n');
         Assert.True(lines.Max(l => Measure.Width(l, label.Bold)) * size <= width + 1e-3f);
-        Assert.True(size * (1 + Label.LineHeight * (lines.Length - 1)) <= height + 1e-3f);
+        Assert.True(size * (1 + TextLayout.LineHeight * (lines.Length - 1)) <= height + 1e-3f);
     }
 
     [Fact]

@@ -38,7 +38,10 @@ internal sealed class UIDrawer
         }
         var label = o.GetComponent<Label>();
         if (label is not null && Liveness.IsShown(label, world))
-            _painter.DrawText(label.Text, screen, label.ShownFontSize(placement.Local) * placement.Scale.Y, label.Alignment, label.Color, label.Bold);
+        {
+            var (text, size) = label.Shown(placement.Local);
+            _painter.DrawText(text, screen, size * placement.Scale.Y, label.Alignment, label.Color, label.Bold);
+        }
     }
 
     private void DrawImage(Image image, Rect screen, Engine.Rendering.Color color)

@@ -101,7 +101,7 @@ public sealed partial class HomeScene
         // The name and the progress each keep to their side, so larger text never runs one into the other.
         ScreenWidgets.Text("Name", button, ScreenWidgets.ModeTitle(mode), 42, Palette.TextLight, TextAlign.Left)
             .At(new Vector2(0f, 0.5f), new Vector2(165, 4), new Vector2(270, 60));
-        return ScreenWidgets.Text("Progress", button, "", 36, Palette.TextLight, TextAlign.Right)
+        return ScreenWidgets.Text("Progress", button, "", 30, Palette.TextLight, TextAlign.Right)
             .At(new Vector2(1f, 0.5f), new Vector2(-120, 4), new Vector2(180, 60));
     }
 

@@ -244,10 +244,11 @@ public sealed class EveryScreenLayoutTests
     private static Rect TextBox(Label label, UIPlacement placement)
     {
         var rect = placement.Screen;
-        var size = label.ShownFontSize(placement.Local) * placement.Scale.Y;
-        var lines = label.Text.Split('\n');
+        var (text, shownSize) = label.Shown(placement.Local);
+        var size = shownSize * placement.Scale.Y;
+        var lines = text.Split('\n');
         var width = lines.Max(l => GameFonts.Measure.Width(l, label.Bold)) * size;
-        var height = size * (1 + Label.LineHeight * (lines.Length - 1));
+        var height = TextLayout.Height(lines.Length, size);
         var x = label.Alignment switch
         {
             TextAlign.Left => rect.X,
