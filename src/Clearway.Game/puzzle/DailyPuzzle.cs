@@ -29,7 +29,7 @@ public static class DailyPuzzle
     /// <summary>The shipped catalogue; empty, with a log line, when it is missing or damaged.</summary>
     public static List<Catalogue.Entry> LoadCatalogue()
     {
-        var text = TextResources.Load(DailySchedule.ResourcePath);
+        var text = TextResources.Load(DailySchedule.ResourcePath, DailySchedule.MaxCatalogueBytes);
         if (text is null)
         {
             Log.Error($"The daily puzzles ({DailySchedule.ResourcePath}) are missing.");
