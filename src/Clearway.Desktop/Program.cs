@@ -55,10 +55,12 @@ if (instance is null)
 var logFile = FileLogSink.InFolder(dataFolder);
 Log.AddSink(logFile);
 Log.Info($"Clearway starting; saves and log in {dataFolder}");
+if (instance.Problem is { } unlocked) Log.Warning(unlocked);
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+world.Platform.DataFolderLocked = instance.Problem is null;
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);
 

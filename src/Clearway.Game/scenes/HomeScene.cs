@@ -58,8 +58,8 @@ public sealed partial class HomeScene
             .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
 
         // In the gap between the daily and statistics row and the switches.
-        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 22, Palette.TextMuted)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).SceneObject;
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, "", 22, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26));
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
@@ -88,8 +88,6 @@ public sealed partial class HomeScene
         return ScreenWidgets.Text("Progress", button, "", 36, Palette.TextLight, TextAlign.Right)
             .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
     }
-
-    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +
