@@ -9,7 +9,10 @@ public readonly record struct MadePuzzle(int Number, string Code, int Optimum, i
 
 /// <summary>
 /// The puzzles the player made, in the save store: "Made.Count" and per puzzle n (from 1) its code,
-/// optimal length and best result. A code already kept is not kept twice.
+/// optimal length and best result. A code already kept is not kept twice. The puzzles are numbered
+/// without gaps, so what is stored is the run of numbers from 1 that have a code; the count is kept
+/// for older saves and mended by the next puzzle kept, but never trusted: a count of two billion, or
+/// of -1, lists the three puzzles there are.
 /// </summary>
 public sealed class MadePuzzles(IPreferenceStore store)
 {
@@ -24,18 +27,26 @@ public sealed class MadePuzzles(IPreferenceStore store)
         key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Best", StringComparison.Ordinal)
         && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
-    public int Count => store.GetInt(CountKey, 0);
-
-    public IReadOnlyList<MadePuzzle> All =>
-        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))];
+    public IReadOnlyList<MadePuzzle> All
+    {
+        get
+        {
+            var puzzles = new List<MadePuzzle>();
+            for (var n = 1; store.GetString(CodeKey(n), "") is { Length: > 0 } code; n++)
+                puzzles.Add(new MadePuzzle(n, code, store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)));
+            return puzzles;
+        }
+    }
 
     /// <summary>Keeps <paramref name="position"/> solved in <paramref name="optimum"/> moves; returns its number, the old one when it was kept before.</summary>
     public int Keep(Position position, int optimum)
     {
         var code = position.ToString();
-        var known = All.FirstOrDefault(p => p.Code == code);
+        var kept = All;
+        var known = kept.FirstOrDefault(p => p.Code == code);
         if (known.Number > 0) return known.Number;
-        var number = Count + 1;
+        // After the last one stored, whatever a damaged count said; the count is mended with it.
+        var number = kept.Count + 1;
         store.SetString(CodeKey(number), code);
         store.SetInt(OptimumKey(number), optimum);
         store.SetInt(CountKey, number);
