@@ -70,7 +70,7 @@ public sealed class WindowRememberedTests : IDisposable
         Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
     }
 
-    [WindowFact]
+    [WindowFact("xdotool", "xprop")]
     public void The_window_shows_the_games_own_icon()
     {
         using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "4"]);
@@ -99,7 +99,7 @@ public sealed class WindowRememberedTests : IDisposable
         return output;
     }
 
-    [WindowTheory]
+    [WindowTheory("xdotool")]
     [InlineData("F11")]
     [InlineData("alt+Return")]
     public void A_real_key_makes_the_window_fill_the_screen_and_the_choice_is_saved(string key)

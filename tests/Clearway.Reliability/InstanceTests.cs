@@ -16,7 +16,7 @@ public sealed class InstanceTests : IDisposable
     private GameProcess Start(int level) =>
         GameProcess.Start(["--data-dir", _data.Path, "--mode", "Beginner", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--autoplay"]);
 
-    [Fact]
+    [GameFact]
     public void A_second_game_on_a_data_folder_in_use_says_so_in_one_line_and_quits_without_touching_the_save()
     {
         using var first = Start(3);
@@ -43,7 +43,7 @@ public sealed class InstanceTests : IDisposable
         Assert.Equal(1, saved.Int(PrefKeys.CountGame));
     }
 
-    [Fact]
+    [GameFact]
     public void Of_two_games_started_at_once_one_plays_and_the_other_quits()
     {
         using var one = Start(2);

@@ -48,7 +48,7 @@ public sealed class SpecialFileTests(GameCopy game) : IClassFixture<GameCopy>, I
         }
     }
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(Cases))]
     public void A_resource_that_is_not_a_modest_regular_file_is_one_log_line_and_the_game_goes_on(string resource, string kind)
     {
@@ -105,7 +105,7 @@ public sealed class SpecialFileTests(GameCopy game) : IClassFixture<GameCopy>, I
 
     public static TheoryData<string> LockPathKinds => ["a directory", "a FIFO", "a link to a file outside the folder"];
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(LockPathKinds))]
     public void A_lock_path_that_is_not_a_regular_file_is_left_alone_and_the_log_says_the_folder_is_not_locked(string kind)
     {
