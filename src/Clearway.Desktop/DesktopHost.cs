@@ -39,12 +39,14 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
 
-    public DesktopHost(World world, DesktopOptions options)
+    public DesktopHost(World world, DesktopOptions options, OutsideRequests outside)
     {
         _world = world;
         _options = options;
+        _outside = outside;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
@@ -91,8 +93,10 @@ internal sealed class DesktopHost
         var firstFrame = true;
         string? shownScene = null;
         var collectWhenStill = false;
-        while (!WindowShouldClose() && !_world.Platform.QuitRequested)
+        // The system's request to end (SIGTERM, SIGINT) ends the loop as closing the window does.
+        while (!WindowShouldClose() && !_world.Platform.QuitRequested && !_outside.EndRequested)
         {
+            if (_outside.TakeRaise()) ComeToTheFront();
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
             // Before the first frame there is no frame behind it; that frame counts as one of the
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
@@ -161,6 +165,14 @@ internal sealed class DesktopHost
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
+    }
+
+    /// <summary>Another launch asked for the game: its window is shown again if minimized, raised and focused.</summary>
+    private static void ComeToTheFront()
+    {
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+        Log.Info("brought to the front at another launch's request");
     }
 
     private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -29,9 +29,10 @@ internal sealed class InstanceLock : IDisposable
     /// </summary>
     public string? Problem { get; }
 
-    /// <summary>The line that a second game on the folder says before it quits.</summary>
-    public static string AlreadyRunning(string dataFolder) =>
-        $"Clearway is already running with the data folder {dataFolder}; this second copy quits.";
+    /// <summary>The line that a second game on the folder says before it quits, having asked the first to come to the front or not.</summary>
+    public static string AlreadyRunning(string dataFolder, bool raised) => raised
+        ? $"Clearway is already running with the data folder {dataFolder}; it comes to the front, and this second copy quits."
+        : $"Clearway is already running with the data folder {dataFolder}; this second copy quits.";
 
     /// <summary>
     /// Takes the folder's lock, or returns null when another process holds it. Where the lock cannot be

@@ -47,10 +47,13 @@ catch (DataFolderException error)
 using var instance = InstanceLock.TryTake(dataFolder);
 if (instance is null)
 {
-    // The game already running keeps its window; this one has none yet, so the line is all it says.
-    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder));
+    // The game already running comes to the front, which is what a launch from the menu shows;
+    // the line is for a launch from a terminal.
+    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder, raised: OutsideRequests.AskToRaise(dataFolder)));
     return 0;
 }
+// From here on, the system's request to end and another launch's request to come to the front reach the frame loop.
+using var outside = new OutsideRequests(dataFolder);
 
 var logFile = FileLogSink.InFolder(dataFolder);
 Log.AddSink(logFile);
@@ -75,7 +78,7 @@ if (options.StartLevel is (var mode, var level))
     store.SetString(PrefKeys.IsFirstOpen, "NO");
     firstScene = SceneNames.GamePlay;
 }
-var exitCode = new DesktopHost(world, options).Run(firstScene);
+var exitCode = new DesktopHost(world, options, outside).Run(firstScene);
 store.Commit();
 Log.Info("Clearway closed");
 return exitCode;

@@ -19,7 +19,7 @@ public static class TestTools
     private static string DebianPackage(string program) => program switch
     {
         "Xvfb" => "xvfb",
-        "xprop" => "x11-utils",
+        "xprop" or "xwininfo" => "x11-utils",
         _ => program,
     };
 }

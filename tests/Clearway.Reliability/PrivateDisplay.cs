@@ -44,14 +44,17 @@ public sealed class PrivateDisplay : IDisposable
 [CollectionDefinition(nameof(GamesCollection))]
 public sealed class GamesCollection : ICollectionFixture<PrivateDisplay>;
 
-/// <summary>A test whose games open windows on the suite's own X server: skipped, saying why, where Xvfb is not installed.</summary>
+/// <summary>
+/// A test whose games open windows on the suite's own X server, and that drives the desktop with the
+/// programs it names: skipped, saying why, where Xvfb or one of them is not installed.
+/// </summary>
 public sealed class GameFactAttribute : FactAttribute
 {
-    public GameFactAttribute() => Skip = PrivateDisplay.SkipReason;
+    public GameFactAttribute(params string[] programs) => Skip = PrivateDisplay.SkipReason ?? TestTools.Missing(programs);
 }
 
 /// <summary>A table of cases whose games open windows, skipped as <see cref="GameFactAttribute"/> is.</summary>
 public sealed class GameTheoryAttribute : TheoryAttribute
 {
-    public GameTheoryAttribute() => Skip = PrivateDisplay.SkipReason;
+    public GameTheoryAttribute(params string[] programs) => Skip = PrivateDisplay.SkipReason ?? TestTools.Missing(programs);
 }
