@@ -41,6 +41,7 @@ internal sealed class DesktopHost
     private readonly DesktopOptions _options;
     private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
+    private readonly HashSet<KeyboardKey> _keysQueued = [];
 
     public DesktopHost(World world, DesktopOptions options, OutsideRequests outside)
     {
@@ -291,20 +292,31 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
 
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // A key pressed and let go within one frame (a long one, while a scene is built) is gone from
+        // raylib's key state when the frame reads it; its queue of keys pressed still holds it. A
+        // modifier let go in this frame was held during it, when the key it goes with came: Alt and
+        // Enter tapped together during such a frame are Alt+Enter. Every key in the queue, those the
+        // game names too, also counts as "any key".
+        _keysQueued.Clear();
+        for (var queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
+        {
+            _keysQueued.Add((KeyboardKey)queued);
+            input.OtherKeyDown();
+        }
+        bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _keysQueued.Contains(key);
+        bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || _keysQueued.Contains(key);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
             var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
-            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            if (Pressed(raylibKey)) input.KeyDown(engineKey);
             else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
         }
         var modifiers = KeyModifiers.None;
-        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
-        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
-        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
-        while (GetKeyPressed() != 0) input.OtherKeyDown();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
     }
 

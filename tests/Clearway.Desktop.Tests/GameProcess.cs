@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Clearway.Desktop.Tests;
 
@@ -98,6 +99,18 @@ internal sealed class GameProcess : IDisposable
         _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
     }
+
+    public const int Sigint = 2;
+    public const int Sigterm = 15;
+
+    /// <summary>Sends a signal as the system or a terminal would: SIGTERM at logout or shutdown, SIGINT at Ctrl+C.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"cannot send signal {signal} to the game (errno {Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Clearway.Desktop.Tests;
 using Clearway.Game;
 using Clearway.Puzzles.Levels;
@@ -86,22 +85,19 @@ public sealed class InstanceTests : IDisposable
             Assert.True(clock.Elapsed < Limit && !first.HasExited, "the running game never came to the front");
             Thread.Sleep(50);
         }
-        Signal(first, Sigterm);
+        first.Signal(GameProcess.Sigterm);
         Assert.Equal(0, first.WaitForExit(Limit).ExitCode);
     }
 
-    private const int Sigint = 2;
-    private const int Sigterm = 15;
-
     [GameTheory]
-    [InlineData(Sigterm)]
-    [InlineData(Sigint)]
+    [InlineData(GameProcess.Sigterm)]
+    [InlineData(GameProcess.Sigint)]
     public void A_terminating_signal_ends_the_game_as_closing_its_window_does(int signal)
     {
         using var game = GameProcess.Start(["--data-dir", _data.Path]);
         WaitForFirstFrame(game);
 
-        Signal(game, signal);
+        game.Signal(signal);
 
         var (code, _, stderr) = game.WaitForExit(Limit);
         Assert.True(code == 0, $"exit code {code}: {stderr}");
@@ -121,11 +117,6 @@ public sealed class InstanceTests : IDisposable
             Thread.Sleep(50);
         }
     }
-
-    private static void Signal(GameProcess game, int signal) => Assert.Equal(0, kill(game.Id, signal));
-
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
 
     private static string Command(string program, params string[] args)
     {
