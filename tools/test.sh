@@ -19,12 +19,13 @@ export DEBIAN_FRONTEND=noninteractive
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
 
-# The window tests need an X server (xvfb, xauth), real input (xdotool), the clipboard (xclip) and
-# xprop (x11-utils, to read the window's icon); the game needs its font package and the GL, X and
-# sound libraries that raylib opens at run time; the reliability suite drops to the user "nobody"
-# with setpriv (util-linux).
+# The window tests need an X server (xvfb, xauth), real input (xdotool), the clipboard (xclip),
+# xprop and xwininfo (x11-utils, to read the window's icon and the focus) and, for leaving the
+# window, a window manager (jwm); the game needs its font package and the GL, X and sound libraries
+# that raylib opens at run time; the reliability suite drops to the user "nobody" with setpriv
+# (util-linux).
 packages=(
-    xvfb xauth xdotool xclip x11-utils fonts-dejavu-core
+    xvfb xauth xdotool xclip x11-utils jwm fonts-dejavu-core
     libgl1 libgl1-mesa-dri libglx-mesa0 libegl1
     libx11-6 libx11-xcb1 libxext6 libxrender1 libxrandr2 libxi6 libxcursor1 libxinerama1 libxxf86vm1
     libasound2 util-linux
@@ -34,7 +35,7 @@ if [ "$(id -u)" -eq 0 ] && command -v apt-get > /dev/null; then
         echo "test.sh: could not install ${packages[*]}; the tests that need them are skipped" >&2
     fi
 else
-    for program in Xvfb xvfb-run xdotool xclip xprop; do
+    for program in Xvfb xvfb-run xdotool xclip xprop xwininfo jwm; do
         command -v "$program" > /dev/null || echo "test.sh: $program is not installed (run as root to install it); the tests that need it are skipped"
     done
 fi

@@ -17,6 +17,7 @@ public sealed class RootFactAttribute : FactAttribute
 /// </summary>
 public sealed class InstallerTests : IDisposable
 {
+    private const string AppId = "net.clearwaygame.Clearway";
     private static readonly string Packaging = Path.Combine(AppContext.BaseDirectory, "packaging");
     private readonly TempFolder _folder = new("installer");
 
@@ -28,12 +29,13 @@ public sealed class InstallerTests : IDisposable
         var package = Path.Combine(_folder.Path, "package-" + version);
         Directory.CreateDirectory(Path.Combine(package, "game"));
         Directory.CreateDirectory(Path.Combine(package, "icons", "48x48", "apps"));
+        File.WriteAllText(Path.Combine(package, "clearway.6"), ".TH CLEARWAY 6\n");
         File.WriteAllText(Path.Combine(package, "game", "Clearway"), $"#!/bin/sh\necho {version}\n");
         if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(Path.Combine(package, "game", "Clearway"), (UnixFileMode)0b111_101_101);
         // Written out, not sparse: its copy must really take the space.
         File.WriteAllBytes(Path.Combine(package, "game", "data.bin"), new byte[megabytes << 20]);
-        File.WriteAllBytes(Path.Combine(package, "icons", "48x48", "apps", "clearway.png"), [0x89, 0x50]);
-        foreach (var file in new[] { "install.sh", "uninstall.sh", "clearway.desktop" }) File.Copy(Path.Combine(Packaging, file), Path.Combine(package, file));
+        File.WriteAllBytes(Path.Combine(package, "icons", "48x48", "apps", AppId + ".png"), [0x89, 0x50]);
+        foreach (var file in new[] { "install.sh", "uninstall.sh", AppId + ".desktop", AppId + ".metainfo.xml" }) File.Copy(Path.Combine(Packaging, file), Path.Combine(package, file));
         return package;
     }
 

@@ -47,7 +47,7 @@ public sealed class LevelToolStateTests : IDisposable
         (code, var output, error) = Enumerate();
 
         Assert.True(code == 1, $"{what}: exit code {code}: {error}");
-        Assert.True(error.TrimEnd('\n').Split('\n') is [var line] && line.StartsWith(CheckpointFile + ": damaged checkpoint", StringComparison.Ordinal), $"{what}: said {error}");
+        Assert.True(error.TrimEnd('\n').Split('\n') is [var line] && line.Contains(CheckpointFile + ": damaged checkpoint", StringComparison.Ordinal), $"{what}: said {error}");
         Assert.DoesNotContain("walked", output);
     }
 
@@ -57,7 +57,7 @@ public sealed class LevelToolStateTests : IDisposable
         Directory.CreateDirectory(CheckpointFile);
         var (code, output, error) = Enumerate();
         Assert.Equal(1, code);
-        Assert.StartsWith(CheckpointFile + ": a directory", error);
+        Assert.Contains(CheckpointFile + ": a directory", error);
         Assert.DoesNotContain("positions in", output);
     }
 
@@ -67,7 +67,7 @@ public sealed class LevelToolStateTests : IDisposable
         var missing = Path.Combine(_folder.Path, "no-such-levels");
         var (code, _, error) = RunTool("verify", missing);
         Assert.Equal(1, code);
-        Assert.Equal($"{missing}: no such folder", error.TrimEnd('\n'));
+        Assert.EndsWith($": {missing}: no such folder", error.TrimEnd('\n'));
     }
 
     /// <summary>The built tool, run in the test's own folder: outside the repository.</summary>

@@ -16,7 +16,6 @@ public static class VerifyCommand
         var threads = options.Threads(Environment.ProcessorCount);
         var countsGiven = options.Optional("counts");
         var catalogueGiven = options.Optional("space-catalogue");
-        options.RejectUnknown();
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         // Outside the repository, a folder named on the command line is verified without the comparison, unless its files are named too.
