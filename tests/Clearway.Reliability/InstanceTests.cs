@@ -94,7 +94,7 @@ public sealed class InstanceTests : IDisposable
     [InlineData(GameProcess.Sigint)]
     public void A_terminating_signal_ends_the_game_as_closing_its_window_does(int signal)
     {
-        using var game = GameProcess.Start(["--data-dir", _data.Path]);
+        using var game = GameProcess.Start(["--data-dir", _data.Path], defaultSignals: true);
         WaitForFirstFrame(game);
 
         game.Signal(signal);
