@@ -58,12 +58,7 @@ public static partial class RegularFile
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-            // The length is only a first answer: the read stops one byte past the cap whatever the file says.
-            if (file.Length > maxBytes)
-            {
-                problem = TooLarge(maxBytes);
-                return null;
-            }
+            // The length the file states is only a first answer: the read stops one byte past the cap whatever it says.
             // One byte more than the file holds, to see its end; a file that grows meanwhile grows the buffer up to one past the cap.
             var buffer = new byte[Math.Min(file.Length, maxBytes) + 1];
             var length = 0;
@@ -76,7 +71,7 @@ public static partial class RegularFile
             }
             if (length > maxBytes)
             {
-                problem = TooLarge(maxBytes);
+                problem = $"is larger than {maxBytes} bytes";
                 return null;
             }
             Array.Resize(ref buffer, length);
@@ -92,8 +87,6 @@ public static partial class RegularFile
             return null;
         }
     }
-
-    private static string TooLarge(int maxBytes) => $"is larger than {maxBytes} bytes";
 
     // statx(2) has one layout on every Linux architecture, unlike stat(2).
     private const int AtFdCwd = -100;
