@@ -73,6 +73,7 @@ ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
 var windowPlace = new WindowPlaceFile(folders.State);
 EarlierVersion.MoveWindowPlace(store, windowPlace);
+SaveUpgrade.Run(store, GameVersion.Text);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.DataFolderLocked = instance.Problem is null;
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);

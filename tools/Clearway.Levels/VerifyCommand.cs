@@ -5,8 +5,8 @@ using Clearway.Puzzles.Levels;
 namespace Clearway.Levels;
 
 /// <summary>
-/// `verify [DIR]`: proves every level, prints each mode's difficulty and compares the hardest levels with
-/// the enumeration of the whole board; exit code 1 on any fault.
+/// `verify [DIR]`: proves every level, prints each mode's difficulty and proves with the enumeration of
+/// the whole board that Expert's last levels are its hardest components; exit code 1 on any fault.
 /// </summary>
 public static class VerifyCommand
 {
@@ -28,11 +28,12 @@ public static class VerifyCommand
         var faults = report.Faults;
         if (File.Exists(countsFile) && File.Exists(catalogueFile))
         {
-            var space = SpaceCheck.Run(report.Levels, ReadCounts(countsFile), LevelFiles.ReadCatalogue(catalogueFile), countsFile, threads);
+            var enumeration = new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile);
+            var space = SpaceCheck.Run(root, report.Levels, enumeration, threads);
             space.Lines.ForEach(Console.WriteLine);
             faults = [.. faults, .. space.Faults];
         }
-        else Console.WriteLine($"no enumeration of the whole board to compare with ({countsFile}, {catalogueFile}): run enumerate, then enumerate --publish");
+        else faults = [.. faults, $"no enumeration of the whole board to prove Expert's last levels with ({countsFile}, {catalogueFile}): run enumerate, then enumerate --publish"];
         foreach (var fault in faults) Console.Error.WriteLine(fault);
         Console.WriteLine(faults.Count == 0
             ? $"verified {report.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s"

@@ -9,10 +9,9 @@ public readonly record struct MadePuzzle(int Number, string Code, int Optimum, i
 
 /// <summary>
 /// The puzzles the player made, in the save store: "Made.Count" and per puzzle n (from 1) its code,
-/// optimal length and best result. A code already kept is not kept twice. The puzzles are numbered
-/// without gaps, so what is stored is the run of numbers from 1 that have a code; the count is kept
-/// for older saves and mended by the next puzzle kept, but never trusted: a count of two billion, or
-/// of -1, lists the three puzzles there are.
+/// optimal length and best result. A code already kept is not kept twice. What is listed is the
+/// puzzles whose codes the save holds; the count is written for older saves but never trusted: a
+/// count of two billion, or of -1, lists the three puzzles there are.
 /// </summary>
 public sealed class MadePuzzles(IPreferenceStore store)
 {
@@ -27,15 +26,29 @@ public sealed class MadePuzzles(IPreferenceStore store)
         key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Best", StringComparison.Ordinal)
         && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
-    public IReadOnlyList<MadePuzzle> All
+    /// <summary>The number in a key "Made.n.Code", or 0 for any other key.</summary>
+    private static int NumberOfCodeKey(string key) =>
+        key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Code", StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+        && CodeKey(number) == key
+            ? number
+            : 0;
+
+    /// <summary>
+    /// Every puzzle kept and not deleted, the oldest first, as the save holds them: a deleted one
+    /// leaves a gap in the numbers, so the others keep theirs, and the stated count is not trusted.
+    /// </summary>
+    public IReadOnlyList<MadePuzzle> All =>
+        [.. store.KeysWhere(key => NumberOfCodeKey(key) > 0).Select(NumberOfCodeKey).Order()
+            .Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))
+            .Where(p => p.Code.Length > 0)];
+
+    /// <summary>Forgets made puzzle <paramref name="number"/>: its code, length and best, at once.</summary>
+    public void Delete(int number)
     {
-        get
-        {
-            var puzzles = new List<MadePuzzle>();
-            for (var n = 1; store.GetString(CodeKey(n), "") is { Length: > 0 } code; n++)
-                puzzles.Add(new MadePuzzle(n, code, store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)));
-            return puzzles;
-        }
+        string[] keys = [CodeKey(number), OptimumKey(number), BestKey(number)];
+        store.DeleteWhere(key => Array.IndexOf(keys, key) >= 0);
+        store.Commit();
     }
 
     /// <summary>Keeps <paramref name="position"/> solved in <paramref name="optimum"/> moves; returns its number, the old one when it was kept before.</summary>
@@ -46,7 +59,7 @@ public sealed class MadePuzzles(IPreferenceStore store)
         var known = kept.FirstOrDefault(p => p.Code == code);
         if (known.Number > 0) return known.Number;
         // After the last one stored, whatever a damaged count said; the count is mended with it.
-        var number = kept.Count + 1;
+        var number = (kept.Count == 0 ? 0 : kept[^1].Number) + 1;
         store.SetString(CodeKey(number), code);
         store.SetInt(OptimumKey(number), optimum);
         store.SetInt(CountKey, number);
@@ -58,7 +71,11 @@ public sealed class MadePuzzles(IPreferenceStore store)
     public static OneOffPuzzle Play(int number, Position start, string returnScene) => new(
         start, "YOURS", PlayStatistics.MadeGroup, returnScene,
         progress => new Progress(progress, number),
-        progress => progress.GetInt(BestKey(number), 0));
+        progress => progress.GetInt(BestKey(number), 0),
+        SolvedTitle);
+
+    /// <summary>What the finish panel of a made puzzle says.</summary>
+    public const string SolvedTitle = "Your puzzle solved";
 
     /// <summary>A made puzzle's win: its best, its stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, int number) : ILevelProgress

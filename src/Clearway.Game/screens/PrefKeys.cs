@@ -21,6 +21,9 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
+    /// <summary>The newest game version that has opened the save, as "1.1.0" (see <see cref="SaveUpgrade"/>).</summary>
+    public const string SaveVersion = "SaveVersion";
+
     // The settings screen's choices and the window's place. Every one starts with "Settings.", which
     // no other key of the game starts with: the keys above hold no dot, and the statistics' and the
     // daily puzzle's have prefixes of their own.

@@ -50,4 +50,19 @@ public sealed class MadePuzzlesTests
         Assert.Equal(4, store.GetInt(MadePuzzles.CountKey, 0));
         Assert.Equal(4, made.All.Count);
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(int.MaxValue)]
+    [InlineData(-1)]
+    public void A_deleted_puzzle_leaves_a_gap_the_others_keep_their_numbers_and_the_next_follows_the_last(int count)
+    {
+        var store = Save(count);
+        var made = new MadePuzzles(store);
+        made.Delete(2);
+
+        Assert.Equal([1, 3], made.All.Select(p => p.Number));
+        Assert.Equal(4, made.Keep(Position.Parse("oooooo" + "oooooo" + "AAoooo" + "oooBoo" + "oooBoo" + "oooooo"), 7));
+        Assert.Equal([1, 3, 4], made.All.Select(p => p.Number));
+    }
 }
