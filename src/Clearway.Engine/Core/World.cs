@@ -541,6 +541,12 @@ public sealed class PlatformState
 
     public bool InternetReachable { get; set; } = true;
 
+    /// <summary>
+    /// False when the host could not lock the data folder for this game alone (the log says why): a
+    /// second game on the folder is not kept off, and the game can tell the player.
+    /// </summary>
+    public bool DataFolderLocked { get; set; } = true;
+
     public bool QuitRequested { get; private set; }
 
     /// <summary>The clipboard; the desktop host puts the system's in place of this one of the world's own.</summary>
