@@ -77,6 +77,7 @@ SaveUpgrade.Run(store, GameVersion.Text);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.DataFolderLocked = instance.Problem is null;
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
+world.Platform.Language = Texts.FromLocale(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);
 
 // The game opens through the loading scene, which picks the first level or the home screen;

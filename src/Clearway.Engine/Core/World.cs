@@ -539,6 +539,9 @@ public sealed class PlatformState
     /// <summary>The player's language as an English name ("English", "Russian", …).</summary>
     public string SystemLanguage { get; set; } = "English";
 
+    /// <summary>The player's desktop language as one the game speaks (see <see cref="Texts.FromLocale"/>): the one the game shows until the player picks another.</summary>
+    public string Language { get; set; } = Texts.English;
+
     public bool InternetReachable { get; set; } = true;
 
     /// <summary>

@@ -12,11 +12,19 @@ public static class GameScenes
     public static void RegisterAll(World world)
     {
         SortingLayers.Define(HudLayer);
-        world.Scenes.Register(SceneNames.GamePlay, GamePlayScene.Build);
-        world.Scenes.Register(SceneNames.Loading, LoadingScene.Build);
-        world.Scenes.Register(SceneNames.Home, HomeScene.Build);
-        world.Scenes.Register(SceneNames.Map, MapScene.Build);
-        world.Scenes.Register(SceneNames.Statistics, StatisticsScene.Build);
-        world.Scenes.Register(SceneNames.Editor, EditorScene.Build);
+        Register(world, SceneNames.GamePlay, GamePlayScene.Build);
+        Register(world, SceneNames.Loading, LoadingScene.Build);
+        Register(world, SceneNames.Home, HomeScene.Build);
+        Register(world, SceneNames.Map, MapScene.Build);
+        Register(world, SceneNames.Statistics, StatisticsScene.Build);
+        Register(world, SceneNames.Editor, EditorScene.Build);
     }
+
+    /// <summary>Every scene is built in the player's language, as stored or as the desktop speaks it.</summary>
+    private static void Register(World world, string name, Action<Scene> build) =>
+        world.Scenes.Register(name, scene =>
+        {
+            Texts.Language = GameSettings.Language;
+            build(scene);
+        });
 }

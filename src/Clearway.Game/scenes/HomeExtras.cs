@@ -21,9 +21,9 @@ public sealed partial class HomeScene
         home.dailyTitle!.FontSize = 26;
         home.dailyTitle.SceneObject.GetComponent<RectTransform>()!.Stretch(0, 34, 0, 4);
         home.dailyResult = ScreenWidgets.Text("Result", daily.SceneObject, "", 20, Palette.TextLight).Filling(0, 6, 0, 44);
-        ExtraButton(column, "CreateButton", "CREATE", Palette.Button, home.OpenEditor, new Vector2(65, y), ExtraButtonSize)
+        ExtraButton(column, "CreateButton", Texts.Get("home.create"), Palette.Button, home.OpenEditor, new Vector2(65, y), ExtraButtonSize)
             .Wide(Centre, new Vector2(WideRight - 135, 100), new Vector2(250, 96));
-        ExtraButton(column, "StatsButton", "STATS", Palette.Button, home.OpenStatistics, new Vector2(255, y), ExtraButtonSize)
+        ExtraButton(column, "StatsButton", Texts.Get("home.stats"), Palette.Button, home.OpenStatistics, new Vector2(255, y), ExtraButtonSize)
             .Wide(Centre, new Vector2(WideRight + 135, 100), new Vector2(250, 96));
     }
 

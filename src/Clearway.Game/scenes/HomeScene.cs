@@ -38,9 +38,9 @@ public sealed partial class HomeScene
 
         ScreenWidgets.Picture("Logo", column, ScreenArt.Logo).At(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(240, 160))
             .Wide(Centre, new Vector2(WideLeft, 440), new Vector2(240, 160));
-        ScreenWidgets.Text("Title", column, "CLEARWAY", 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80))
+        ScreenWidgets.Text("Title", column, Texts.Get("home.title"), 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80))
             .Wide(Centre, new Vector2(WideLeft, 310), new Vector2(640, 80));
-        ScreenWidgets.Text("Tagline", column, "Slide the blocks. Free the red one.", 30, Palette.TextMuted)
+        ScreenWidgets.Text("Tagline", column, Texts.Get("home.tagline"), 30, Palette.TextMuted)
             .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40)).Wide(Centre, new Vector2(WideLeft, 250), new Vector2(640, 40));
 
         var y = 180f;
@@ -105,35 +105,28 @@ public sealed partial class HomeScene
             .At(new Vector2(1f, 0.5f), new Vector2(-120, 4), new Vector2(180, 60));
     }
 
-    private const string PolicyText =
-        "Your progress, stars and settings are saved\n" +
-        "on this computer only.\n" +
-        "The ads are simulated inside the game window,\n" +
-        "and play statistics are written to a local file.\n" +
-        "Nothing is sent over the network.";
-
     /// <summary>The privacy note over a dimmed screen; its backdrop keeps presses from the buttons below.</summary>
     private static SceneObject PolicyPopup(SceneObject canvas, HomeScene home)
     {
         var popup = ScreenWidgets.Picture("PopupPolicy", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 560)).SceneObject;
-        ScreenWidgets.Text("Title", panel, "PRIVACY", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
-        ScreenWidgets.Text("Text", panel, PolicyText, 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
-        ScreenWidgets.Text("Version", panel, "Clearway " + GameVersion.Text, 22, Palette.TextMuted).At(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 30));
-        TextButton(panel, "Close", "CLOSE", Palette.Button, home.HidePolicy, new Vector2(0, 80));
+        ScreenWidgets.Text("Title", panel, Texts.Get("home.privacyTitle"), 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(560, 60));
+        ScreenWidgets.Text("Text", panel, Texts.Get("home.privacyText"), 26, Palette.TextDark).At(new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(580, 260));
+        ScreenWidgets.Text("Version", panel, Texts.Format("home.version", GameVersion.Text), 22, Palette.TextMuted).At(new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(560, 30));
+        TextButton(panel, "Close", Texts.Get("button.close"), Palette.Button, home.HidePolicy, new Vector2(0, 80));
         popup.SetActive(false);
         return popup;
     }
 
-    /// <summary>"Quit Clearway?" over a dimmed screen, with Yes (quits) and No (closes the question).</summary>
+    /// <summary>Texts.Get("home.quitQuestion") over a dimmed screen, with Yes (quits) and No (closes the question).</summary>
     private static SceneObject QuitPopup(SceneObject canvas, HomeScene home)
     {
         var popup = ScreenWidgets.Picture("PopupQuit", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 360)).SceneObject;
-        ScreenWidgets.Text("Question", panel, "Quit Clearway?", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(560, 70));
+        ScreenWidgets.Text("Question", panel, Texts.Get("home.quitQuestion"), 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(560, 70));
         // No comes first, so the keyboard's focus starts on it: Enter right after Escape stays in the game.
-        TextButton(panel, "No", "NO", Palette.ButtonAlt, home.StayInGame, new Vector2(140, 90));
-        TextButton(panel, "Yes", "YES", Palette.Badge, home.Quit, new Vector2(-140, 90));
+        TextButton(panel, "No", Texts.Get("button.no"), Palette.ButtonAlt, home.StayInGame, new Vector2(140, 90));
+        TextButton(panel, "Yes", Texts.Get("button.yes"), Palette.Badge, home.Quit, new Vector2(-140, 90));
         popup.SetActive(false);
         return popup;
     }

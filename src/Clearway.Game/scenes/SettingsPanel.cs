@@ -15,14 +15,14 @@ public static class SettingsPanel
     /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
     public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
-    // Twelve rows, the reset button and Done on a card that still fits the smallest window.
-    private const float RowHeight = 76f;
+    // Thirteen rows, the reset button and Done on a card that still fits the smallest window.
+    private const float RowHeight = 70f;
     private const float FirstRowY = -140f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
-    private static readonly Vector2 RowSize = new(600, 72);
+    private static readonly Vector2 RowSize = new(600, 66);
     private static readonly Vector2 CardSize = new(640, 1150);
 
     /// <summary>
@@ -44,7 +44,7 @@ public static class SettingsPanel
         panel.AddComponent(new BackKeyTarget { OnBack = screen.Close });
         screen.panel = panel;
         var card = ScreenWidgets.Picture("Card", panel, SettingsArt.Card(CardSize), catchesPointer: true).At(Middle, Vector2.Zero, CardSize).SceneObject;
-        ScreenWidgets.Text("Title", card, "SETTINGS", 48, Palette.TextDark).At(Top, new Vector2(0, -66), new Vector2(560, 60));
+        ScreenWidgets.Text("Title", card, Texts.Get("settings.title"), 48, Palette.TextDark).At(Top, new Vector2(0, -66), new Vector2(560, 60));
 
         screen.musicToggle = VolumeRow(card, 0, "Music", isMusic: true, out screen.musicVolume, out screen.musicVolumeText);
         screen.soundToggle = VolumeRow(card, 1, "Sound", isMusic: false, out screen.soundVolume, out screen.soundVolumeText);
@@ -58,28 +58,29 @@ public static class SettingsPanel
         screen.switches =
         [
             SwitchRow(screen, card, 2, "Fullscreen", "F11", () => GameSettings.Fullscreen, on => GameSettings.Fullscreen = on),
-            SwitchRow(screen, card, 3, "Reduce motion", "", () => GameSettings.ReduceMotion, on => GameSettings.ReduceMotion = on),
-            SwitchRow(screen, card, 4, "Colour-blind look", "", () => GameSettings.ColourBlind, on => GameSettings.ColourBlind = on),
-            SwitchRow(screen, card, 5, "Show key hints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
-            SwitchRow(screen, card, 6, "Short waits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
+            SwitchRow(screen, card, 3, "ReduceMotion", "", () => GameSettings.ReduceMotion, on => GameSettings.ReduceMotion = on),
+            SwitchRow(screen, card, 4, "ColourBlindLook", "", () => GameSettings.ColourBlind, on => GameSettings.ColourBlind = on),
+            SwitchRow(screen, card, 5, "ShowKeyHints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
+            SwitchRow(screen, card, 6, "ShortWaits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
             SwitchRow(screen, card, 7, "Analytics", "", () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on,
-                analyticsAllowed ? "" : " (off in settings.json)"),
+                locked: !analyticsAllowed),
             // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
-            SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
+            SwitchRow(screen, card, 8, "AskWhereHintsStart", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
                 on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
-            SwitchRow(screen, card, 9, "Pause when away", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
+            SwitchRow(screen, card, 9, "PauseWhenAway", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
         ];
 
         screen.textSizes = TextSizeRow(card, 10);
+        screen.language = LanguageRow(screen, card, 11);
 
-        screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(360, 76)).SceneObject;
+        screen.resetButton = TextButton(card, "ResetProgress", Texts.Get("settings.resetProgress"), Palette.Badge, screen.AskToResetProgress)
+            .At(Top, new Vector2(0, RowY(12) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
-        screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(580, 40)).SceneObject;
+        screen.resetDone = ScreenWidgets.Text("ResetDone", card, Texts.Get("settings.resetDone"), 28, Palette.TextDark)
+            .At(Top, new Vector2(0, RowY(12) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
-        TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 56), new Vector2(260, 84));
+        TextButton(card, "SettingsDone", Texts.Get("button.done"), Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 56), new Vector2(260, 84));
 
         screen.confirmReset = ConfirmReset(panel, screen);
         panel.SetActive(false);
@@ -94,7 +95,7 @@ public static class SettingsPanel
     private static IconToggle VolumeRow(SceneObject card, int row, string name, bool isMusic, out Slider slider, out Label value)
     {
         var y = RowY(row);
-        ScreenWidgets.Text(name + "Caption", card, name, 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-212, y), new Vector2(136, 40));
+        ScreenWidgets.Text(name + "Caption", card, Texts.Get("settings." + name), 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-212, y), new Vector2(136, 40));
         var track = ScreenWidgets.Picture(name + "Volume", card, SettingsArt.SliderTrack, catchesPointer: true).At(Top, new Vector2(0, y), new Vector2(236, 28));
         var fill = ScreenWidgets.Picture("Fill", track.SceneObject, SettingsArt.SliderFill).Filling();
         fill.FillMethod = FillMethod.Horizontal;
@@ -112,22 +113,24 @@ public static class SettingsPanel
     /// An on/off row: one button the width of the card, so a click anywhere on it flips the
     /// setting and the keyboard's focus rings the whole row; its name on the left, the switch on the right.
     /// </summary>
-    /// <param name="lockedBecause">Why the switch cannot be changed here (said after its name), or empty when it can.</param>
-    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, string lockedBecause = "")
+    /// <param name="name">The row's name: its objects' and its text's ("settings." + name).</param>
+    /// <param name="locked">The switch cannot be changed here (the services' settings forbid it); its name says why.</param>
+    private static SettingSwitch SwitchRow(SettingsScreen screen, SceneObject card, int row, string name, string keyHint, Func<bool> read, Action<bool> write, bool locked = false)
     {
-        var objectName = new string([.. name.Where(char.IsLetter)]);
+        var objectName = name;
+        var caption = Texts.Get(locked ? "settings.analyticsLocked" : "settings." + name);
         var rowObject = ScreenWidgets.Picture(objectName + "Switch", card, null, Color.Clear, catchesPointer: true).At(Top, new Vector2(0, RowY(row)), RowSize).SceneObject;
-        var caption = ScreenWidgets.Text(objectName + "Caption", rowObject, name, 30, Palette.TextDark, TextAlign.Left)
+        var captionLabel = ScreenWidgets.Text(objectName + "Caption", rowObject, caption, 30, Palette.TextDark, TextAlign.Left)
             .At(new Vector2(0f, 0.5f), new Vector2(230, 0), new Vector2(420, 40));
         var face = ScreenWidgets.Picture("Face", rowObject, SettingsArt.Switch(false)).At(new Vector2(1f, 0.5f), new Vector2(-SwitchSize.X / 2f - 10, 0), SwitchSize);
         var button = rowObject.AddComponent<Button>();
-        button.Interactable = lockedBecause.Length == 0;
+        button.Interactable = !locked;
         var setting = rowObject.AddComponent<SettingSwitch>();
         setting.read = read;
         setting.write = write;
         setting.face = face;
-        setting.caption = caption;
-        setting.name = name + lockedBecause;
+        setting.caption = captionLabel;
+        setting.name = caption;
         setting.keyHint = keyHint;
         // The word sits on the track's free side, away from the knob.
         setting.stateText = ScreenWidgets.Text("State", face.SceneObject, "", 22, Palette.TextLight).Filling(18, 4, 18, 4);
@@ -144,14 +147,28 @@ public static class SettingsPanel
     private static TextSizeChoice TextSizeRow(SceneObject card, int row)
     {
         var y = RowY(row);
-        ScreenWidgets.Text("TextSizeCaption", card, "Text size", 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-180, y), new Vector2(200, 44));
+        ScreenWidgets.Text("TextSizeCaption", card, Texts.Get("settings.textSize"), 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-180, y), new Vector2(200, 44));
         var choice = card.AddComponent<TextSizeChoice>();
         choice.buttons = [.. GameSettings.TextSizes.Select((size, i) =>
         {
-            var button = TextButton(card, "TextSize" + size, size + " %", Palette.Button, () => choice.Choose(size))
+            var button = TextButton(card, "TextSize" + size, Texts.Format("settings.textSizeChoice", size), Palette.Button, () => choice.Choose(size))
                 .At(Top, new Vector2(-6 + 120 * i, y), new Vector2(112, 64));
             return (size, button.SceneObject.GetComponent<Image>()!);
         })];
+        return choice;
+    }
+
+    /// <summary>
+    /// The language row: its name, and one button with the language shown now in its own name; a
+    /// press moves on to the next language, and the screen is built again in it.
+    /// </summary>
+    private static LanguageChoice LanguageRow(SettingsScreen screen, SceneObject card, int row)
+    {
+        var y = RowY(row);
+        ScreenWidgets.Text("LanguageCaption", card, Texts.Get("settings.language"), 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-180, y), new Vector2(200, 44));
+        var choice = card.AddComponent<LanguageChoice>();
+        choice.button = TextButton(card, "Language", Texts.Get("language.name"), Palette.ButtonAlt, choice.Next).At(Top, new Vector2(114, y), new Vector2(352, 64));
+        choice.settings = screen;
         return choice;
     }
 
@@ -161,12 +178,12 @@ public static class SettingsPanel
         var popup = ScreenWidgets.Picture("ConfirmReset", panel, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         popup.AddComponent(new BackKeyTarget { OnBack = screen.KeepProgress });
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, Vector2.Zero, new Vector2(600, 420)).SceneObject;
-        ScreenWidgets.Text("Question", card, "Reset progress?", 44, Palette.TextDark).At(Top, new Vector2(0, -70), new Vector2(560, 60));
-        ScreenWidgets.Text("Text", card, "Every level, star, best move and statistic\nis forgotten, and the daily puzzles' results.\nSettings, coins and the puzzles you made stay.", 26, Palette.TextDark)
+        ScreenWidgets.Text("Question", card, Texts.Get("settings.resetQuestion"), 44, Palette.TextDark).At(Top, new Vector2(0, -70), new Vector2(560, 60));
+        ScreenWidgets.Text("Text", card, Texts.Get("settings.resetText"), 26, Palette.TextDark)
             .At(Top, new Vector2(0, -180), new Vector2(560, 120));
         // Keep comes first, so the keyboard's focus starts on it: Enter right after the question keeps everything.
-        TextButton(card, "Keep", "KEEP", Palette.ButtonAlt, screen.KeepProgress).At(Bottom, new Vector2(140, 80), new Vector2(240, 90));
-        TextButton(card, "Reset", "RESET", Palette.Badge, screen.ResetProgress).At(Bottom, new Vector2(-140, 80), new Vector2(240, 90));
+        TextButton(card, "Keep", Texts.Get("settings.keep"), Palette.ButtonAlt, screen.KeepProgress).At(Bottom, new Vector2(140, 80), new Vector2(240, 90));
+        TextButton(card, "Reset", Texts.Get("settings.reset"), Palette.Badge, screen.ResetProgress).At(Bottom, new Vector2(-140, 80), new Vector2(240, 90));
         popup.SetActive(false);
         return popup;
     }

@@ -117,6 +117,21 @@ public static class GameSettings
         }
     }
 
+    /// <summary>
+    /// The language of every text: the one the player picked on the settings screen, else the
+    /// desktop's (English when it is none the game speaks). Setting it saves the choice and shows it
+    /// at once; the screen the player is on is built again by its caller.
+    /// </summary>
+    public static string Language
+    {
+        get => Texts.Supported(Prefs.GetString(PrefKeys.SettingsLanguage, "")) ?? World.Current.Platform.Language;
+        set
+        {
+            Prefs.SetString(PrefKeys.SettingsLanguage, Texts.Supported(value) ?? Texts.English);
+            Texts.Language = Language;
+        }
+    }
+
     /// <summary>How long a fade lasts with less motion asked for, at most.</summary>
     public const float CalmFadeSeconds = 0.1f;
 

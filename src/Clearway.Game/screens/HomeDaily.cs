@@ -1,4 +1,3 @@
-using System.Globalization;
 using Clearway.Engine;
 using Clearway.Engine.UI;
 
@@ -23,12 +22,12 @@ public sealed partial class HomeScene
         today = DailyPuzzle.For(todayDate, DailyPuzzle.LoadCatalogue());
         var store = new StoreProgress(World.Store);
         if (dailyTitle is not null)
-            dailyTitle.Text = today is { } entry ? "DAILY · " + Decimal(entry.Length) + " moves" : "NO DAILY PUZZLE";
+            dailyTitle.Text = today is { } entry ? Texts.Count("home.daily", entry.Length) : Texts.Get("home.noDaily");
         if (dailyResult is null) return;
         var best = store.GetInt(DailyPuzzle.BestKey(todayDate), 0);
         var streak = DailyPuzzle.Streak(store, todayDate);
-        var result = best > 0 ? "Solved in " + Decimal(best) : "Not solved yet";
-        dailyResult.Text = streak > 0 ? result + " · " + Decimal(streak) + (streak == 1 ? " day" : " days") + " in a row" : result;
+        var result = best > 0 ? Texts.Format("home.dailySolvedIn", best) : Texts.Get("home.dailyNotSolved");
+        dailyResult.Text = streak > 0 ? Texts.Count("home.dailyStreak", streak, result) : result;
     }
 
     /// <summary>Plays today's puzzle on the level screen.</summary>
@@ -39,6 +38,4 @@ public sealed partial class HomeScene
         StageLoader.OneOff = DailyPuzzle.Play(todayDate, entry.Position);
         Loading.LoadSceneAsync(SceneNames.GamePlay, 0.02f, 0f);
     }
-
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

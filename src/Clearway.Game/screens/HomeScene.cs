@@ -1,4 +1,3 @@
-using System.Globalization;
 using Clearway.Engine;
 using Clearway.Engine.UI;
 
@@ -26,8 +25,8 @@ public sealed partial class HomeScene : Component
     /// <summary>The line that tells the player when progress cannot be saved, or may be overwritten by another game (the log says why).</summary>
     public Label? saveNotice;
 
-    public const string SaveNoticeText = "Your progress cannot be saved at the moment.";
-    public const string UnlockedNoticeText = "Another Clearway could save over your progress at the moment.";
+    public static string SaveNoticeText => Texts.Get("home.saveNotice");
+    public static string UnlockedNoticeText => Texts.Get("home.unlockedNotice");
 
     /// <summary>The question "Quit Clearway?" with Yes and No, which the back key opens.</summary>
     public SceneObject? popupQuit;
@@ -136,8 +135,8 @@ public sealed partial class HomeScene : Component
     {
         var count = GameModes.LevelCount(mode);
         return Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0) >= count
-            ? "all " + count.ToString(CultureInfo.InvariantCulture) + " solved"
-            : "next: " + NextLevel(mode).ToString(CultureInfo.InvariantCulture);
+            ? Texts.Count("home.allSolved", count)
+            : Texts.Format("home.next", NextLevel(mode));
     }
 
     private Label? LabelOf(GameMode mode) => mode switch

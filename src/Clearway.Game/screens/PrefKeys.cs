@@ -42,6 +42,9 @@ public static class PrefKeys
     /// <summary>The size of the game's text in per cent: 100, 125 or 150 (anything else reads as the nearest of them).</summary>
     public const string SettingsTextSize = "Settings.TextSize";
 
+    /// <summary>The language the player picked ("en", "de", "fr", "es", "pt-BR"); absent: the desktop's.</summary>
+    public const string SettingsLanguage = "Settings.Language";
+
     /// <summary>Where earlier versions kept the window's place and size, "x,y,width,height"; the desktop game moves it out of the save at start.</summary>
     public const string SettingsWindow = "Settings.Window";
 

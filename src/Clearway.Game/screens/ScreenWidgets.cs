@@ -19,7 +19,7 @@ internal static class ScreenWidgets
     public static readonly Vector2 LandscapeReference = new(1920, 1280);
 
     /// <summary>The name the screens show for a mode.</summary>
-    public static string ModeTitle(GameMode mode) => mode == GameMode.Advance ? "ADVANCED" : mode.ToString().ToUpperInvariant();
+    public static string ModeTitle(GameMode mode) => Texts.Get("mode." + mode);
 
     public static Canvas Canvas(string name, int sortingOrder, float match)
     {

@@ -37,10 +37,10 @@ public sealed class SettingSwitch : Component
         if (face is not null) face.Sprite = SettingsArt.Switch(on);
         if (stateText is not null)
         {
-            stateText.Text = on ? "ON" : "OFF";
+            stateText.Text = Texts.Get(on ? "settings.on" : "settings.off");
             stateText.Alignment = on ? TextAlign.Left : TextAlign.Right;
         }
-        if (caption is not null) caption.Text = keyHint.Length > 0 && GameSettings.KeyHints ? name + "  (" + keyHint + ")" : name;
+        if (caption is not null) caption.Text = keyHint.Length > 0 && GameSettings.KeyHints ? Texts.Format("settings.withKey", name, keyHint) : name;
     }
 
     protected override void Start() => Show();

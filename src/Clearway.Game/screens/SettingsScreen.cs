@@ -1,4 +1,3 @@
-using System.Globalization;
 using Clearway.Engine;
 using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
@@ -31,6 +30,7 @@ public sealed class SettingsScreen : Component
     public IconToggle? soundToggle;
     public List<SettingSwitch> switches = [];
     public TextSizeChoice? textSizes;
+    public LanguageChoice? language;
 
     /// <summary>The panel's canvas, which wide screens scale by height like the menus'.</summary>
     public Canvas? canvas;
@@ -47,6 +47,8 @@ public sealed class SettingsScreen : Component
     public Action<SettingsScreen>? buildPanel;
 
     protected override void Awake() => wideScreen = new WideScreenCanvases(World, canvas);
+
+    protected override void Start() => LanguageChoice.ReopenAfterSwitch(this);
 
     protected override void Update()
     {
@@ -147,7 +149,7 @@ public sealed class SettingsScreen : Component
     }
 
     /// <summary>What a volume's value line says while its switch mutes it.</summary>
-    public const string MutedText = "Muted";
+    public static string MutedText => Texts.Get("settings.muted");
 
     private static void ShowVolume(Slider? slider, Label? text, int percent, bool on)
     {
@@ -160,5 +162,5 @@ public sealed class SettingsScreen : Component
 
     private const float MutedAlpha = 0.35f;
 
-    private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+    private static string Percent(int value) => Texts.Format("settings.percent", value);
 }
