@@ -139,7 +139,7 @@ public static class MapScene
             .Wide(Centre, new Vector2(WideBarsX, 240), new Vector2(BranchPairSetup.PageWidth, 140)).SceneObject;
         ScreenWidgets.PushButton("Back", bar, ScreenArt.BackButton, select.BackToHomeScene).At(new Vector2(0f, 0.5f), new Vector2(70, 0), new Vector2(96, 96));
         ScreenWidgets.Text("Mode", bar, ScreenWidgets.ModeTitle(AdmobSetting.gameMode), 48, Palette.TextLight).At(new Vector2(0.5f, 0.5f), new Vector2(0, 26), new Vector2(360, 60));
-        ScreenWidgets.Text("Hint", bar, "Drag or scroll to turn pages", 22, Palette.TextMuted).At(new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(400, 30));
+        ScreenWidgets.Text("Hint", bar, Texts.Get("map.hint"), 22, Palette.TextMuted).At(new Vector2(0.5f, 0.5f), new Vector2(0, -24), new Vector2(400, 30));
         ScreenWidgets.Picture("StarIcon", bar, GameArt.StarOn).At(new Vector2(1f, 0.5f), new Vector2(-190, 0), new Vector2(52, 52));
         loader.packageText = ScreenWidgets.Text("Stars", bar, "", 34, Palette.TextLight, TextAlign.Left).At(new Vector2(1f, 0.5f), new Vector2(-85, 0), new Vector2(150, 50));
     }

@@ -32,11 +32,11 @@ public static class StatisticsScene
         column.GetComponent<RectTransform>()!.LandscapeLayout = RectLayout.Stretched();
         var screen = new SceneObject("Statistics").AddComponent<StatisticsScreen>();
         screen._canvas = canvas;
-        MenuScreen.Heading(column, "STATISTICS", screen.Back);
+        MenuScreen.Heading(column, Texts.Get("stats.title"), screen.Back);
 
         var table = ScreenWidgets.Element("Table", column).At(new Vector2(0.5f, 1f), new Vector2(0, -150 - TableHeight / 2), new Vector2(TableWidth, TableHeight)).SceneObject;
         var header = ScreenWidgets.Element("Header", table).At(new Vector2(0.5f, 1f), new Vector2(0, -HeaderHeight / 2), new Vector2(TableWidth, HeaderHeight)).SceneObject;
-        Row(header, null, 17, Palette.TextMuted, [.. Columns.Select(c => c.Heading)]);
+        Row(header, null, 17, Palette.TextMuted, [.. Columns.Select(c => Texts.Get("stats." + c.Heading))]);
 
         var cells = new Label?[StatisticsScreen.Groups.Length][];
         for (var i = 0; i < cells.Length; i++)

@@ -77,53 +77,27 @@ public sealed class KeyboardOverlay : Component
 
     private static int RingStep(float units) => Math.Max(1, (int)MathF.Ceiling(units / RingSizeStep)) * RingSizeStep;
 
-    private static readonly (string Keys, string Actions)[] InLevel =
-    [
-        ("Tab, arrows", "select a block"),
-        ("Space, Enter", "pick it up, put it down"),
-        ("Arrows", "slide the held block"),
-        ("Escape", "put it back, or pause"),
-        ("Z, Ctrl+Z / H", "undo / hint"),
-        ("R / M / P", "restart / map / pause"),
-        ("N, Enter", "next level, once won"),
-    ];
+    private static readonly string[] InLevel = ["select", "pickUp", "slide", "putBack", "undoHint", "restartMapPause", "next"];
 
-    private static readonly (string Keys, string Actions)[] OnTheMap =
-    [
-        ("Arrows", "move between levels"),
-        ("Page Up, Down", "turn the pages"),
-        ("Digits", "go to that level"),
-        ("N", "the next level to play"),
-    ];
+    private static readonly string[] OnTheMap = ["levels", "pages", "digits", "next"];
 
-    private static readonly (string Keys, string Actions)[] InTheEditor =
-    [
-        ("Tab, arrows", "select a block, move it"),
-        ("1 to 4", "place a tray block"),
-        ("Delete", "remove the block"),
-        ("H / P, Enter", "hardest start / play"),
-        ("C / V / M", "copy / paste / mine"),
-    ];
+    private static readonly string[] InTheEditor = ["select", "place", "remove", "hardestPlay", "copyPasteMine"];
 
-    private static readonly (string Keys, string Actions)[] Everywhere =
-    [
-        ("Arrows, Tab", "move between buttons"),
-        ("Enter, Space", "press the button"),
-        ("Escape", "back"),
-        ("S, F2", "settings"),
-        ("F11, Alt+Enter", "fullscreen"),
-        ("? or F1", "this list"),
-    ];
+    private static readonly string[] Everywhere = ["buttons", "press", "back", "settings", "fullscreen", "list"];
 
     /// <summary>Canvas units from one line of the list to the next.</summary>
     private const float LineHeight = 29f;
 
     private const float ListFontSize = 24f;
 
-    /// <summary>A heading and its rows of keys and what they do, from <paramref name="top"/> down; returns where the next section starts.</summary>
-    private static float Section(SceneObject card, string name, string heading, (string Keys, string Actions)[] rows, float top)
+    /// <summary>
+    /// A heading and its rows of keys and what they do (the texts "keys.SECTION.ROW.keys" and
+    /// "keys.SECTION.ROW"), from <paramref name="top"/> down; returns where the next section starts.
+    /// </summary>
+    private static float Section(SceneObject card, string name, string section, string[] rowNames, float top)
     {
-        ScreenWidgets.Text(name, card, heading, 24, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, top - 14), new Vector2(560, 28));
+        var rows = rowNames.Select(row => (Keys: Texts.Get($"keys.{section}.{row}.keys"), Actions: Texts.Get($"keys.{section}.{row}"))).ToArray();
+        ScreenWidgets.Text(name, card, Texts.Get("keys.heading." + section), 24, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, top - 14), new Vector2(560, 28));
         var height = rows.Length * LineHeight;
         var middle = top - 36 - height / 2f;
         ScreenWidgets.Text(name + "Keys", card, string.Join("\n", rows.Select(r => r.Keys)), ListFontSize, Palette.TextDark, TextAlign.Right)
@@ -142,14 +116,14 @@ public sealed class KeyboardOverlay : Component
         overlay.canvas = canvas;
         var list = ScreenWidgets.Picture("KeyList", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1180)).SceneObject;
-        ScreenWidgets.Text("Title", card, "KEYS", 44, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(560, 56));
-        var next = Section(card, "InLevel", "IN A LEVEL", InLevel, -96);
-        next = Section(card, "OnTheMap", "ON THE MAP", OnTheMap, next);
-        next = Section(card, "InTheEditor", "IN THE EDITOR", InTheEditor, next);
-        Section(card, "Everywhere", "EVERYWHERE", Everywhere, next);
+        ScreenWidgets.Text("Title", card, Texts.Get("keys.title"), 44, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(560, 56));
+        var next = Section(card, "InLevel", "level", InLevel, -96);
+        next = Section(card, "OnTheMap", "map", OnTheMap, next);
+        next = Section(card, "InTheEditor", "editor", InTheEditor, next);
+        Section(card, "Everywhere", "everywhere", Everywhere, next);
         var close = ScreenWidgets.PushButton("Close", card, GameArt.Button(Palette.Button), overlay.CloseList)
             .At(new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(240, 80));
-        ScreenWidgets.Text("Label", close.SceneObject, "CLOSE", 36, Palette.TextLight).Filling();
+        ScreenWidgets.Text("Label", close.SceneObject, Texts.Get("button.close"), 36, Palette.TextLight).Filling();
         overlay.closeList = close;
         // The ring comes last, so it is drawn over the list too.
         overlay.ring = ScreenWidgets.Picture("FocusRing", canvas.SceneObject, null);

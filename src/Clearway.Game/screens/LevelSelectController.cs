@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.UI;
@@ -62,7 +61,7 @@ public partial class LevelSelectController : Component
     protected override void Start()
     {
         if (Exists(AdmobSetting.instance)) AdmobSetting.instance!.SendEvent("LevelSelectedScene");
-        if (nextLevelText is not null && NextLevel() is { } next) nextLevelText.Text = "NEXT: " + next.ToString(CultureInfo.InvariantCulture);
+        if (nextLevelText is not null && NextLevel() is { } next) nextLevelText.Text = Texts.Format("map.next", next);
         mapLoader?.SetLastPos();
         var opened = NewUnlockedLevel != -1 ? NewUnlockedLevel : CurrentID;
         if (NewUnlockedLevel != -1)
@@ -139,7 +138,7 @@ public partial class LevelSelectController : Component
         if (pageText is null) return;
         var last = BranchPairSetup.LastPage;
         var page = Math.Clamp((int)MathF.Round(MathF.Abs(x) / BranchPairSetup.PageWidth), 0, last);
-        pageText.Text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + (last + 1).ToString(CultureInfo.InvariantCulture);
+        pageText.Text = Texts.Format("map.page", page + 1, last + 1);
     }
 
     /// <summary>Opens on the level the last win unlocked, once.</summary>

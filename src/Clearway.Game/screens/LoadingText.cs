@@ -7,7 +7,7 @@ namespace Clearway.Game;
 /// <summary>Animates "LOADING" with one, two, then three dots, over and over.</summary>
 public sealed class LoadingText : Component
 {
-    private static readonly string[] Frames = ["LOADING", "LOADING.", "LOADING..", "LOADING..."];
+    private static string[] Frames => [.. Enumerable.Range(0, 4).Select(dots => Texts.Get("loading.text") + new string('.', dots))];
 
     public Label? text;
 

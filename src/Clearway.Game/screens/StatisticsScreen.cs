@@ -1,4 +1,3 @@
-using System.Globalization;
 using Clearway.Engine;
 using Clearway.Engine.UI;
 
@@ -24,11 +23,11 @@ public sealed class StatisticsScreen : Component
     private WideScreenCanvases? wideScreen;
 
     /// <summary>The groups shown, in order: the five modes, then the daily puzzle and the player's own.</summary>
-    public static readonly (string Group, string Title)[] Groups =
+    public static (string Group, string Title)[] Groups =>
     [
         .. GameModes.All.Select(m => (m.ToString(), ScreenWidgets.ModeTitle(m))),
-        (PlayStatistics.DailyGroup, "DAILY PUZZLE"),
-        (PlayStatistics.MadeGroup, "YOUR PUZZLES"),
+        (PlayStatistics.DailyGroup, Texts.Get("stats.daily")),
+        (PlayStatistics.MadeGroup, Texts.Get("stats.made")),
     ];
 
     protected override void Awake()
@@ -43,7 +42,7 @@ public sealed class StatisticsScreen : Component
             }
         }
         if (streak is not null)
-            streak.Text = "Perfect wins in a row: " + Decimal(stats.PerfectStreak) + "   Best run: " + Decimal(stats.BestPerfectStreak);
+            streak.Text = Texts.Format("stats.streak", stats.PerfectStreak, stats.BestPerfectStreak);
         wideScreen = new WideScreenCanvases(World, _canvas);
     }
 
@@ -58,7 +57,7 @@ public sealed class StatisticsScreen : Component
     /// <summary>What a group's row shows, column by column; stars only for a mode, whose levels have stars to earn (else a dash).</summary>
     internal static string[] Cells(GroupStatistics s, (int Earned, int Possible)? stars) =>
     [
-        Decimal(s.Solved), Decimal(s.Perfect), stars is { } st ? Decimal(st.Earned) + "/" + Decimal(st.Possible) : "–",
+        Decimal(s.Solved), Decimal(s.Perfect), stars is { } st ? Texts.Format("stats.starsOf", st.Earned, st.Possible) : "–",
         Decimal(s.Hints), Decimal(s.Undos), Decimal(s.Moves), PlayStatistics.Duration(s.Seconds),
     ];
 
@@ -72,5 +71,5 @@ public sealed class StatisticsScreen : Component
         return (earned, count * 3);
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    private static string Decimal(int value) => Texts.Number(value);
 }

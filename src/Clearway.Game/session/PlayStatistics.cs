@@ -1,4 +1,5 @@
 using System.Globalization;
+using Clearway.Engine;
 
 namespace Clearway.Game;
 
@@ -54,10 +55,10 @@ public sealed class PlayStatistics(IProgressStore store)
     /// <summary>Seconds as the statistics show them: "42 s", "12 min", "3 h 05 min".</summary>
     public static string Duration(int seconds)
     {
-        if (seconds < 60) return seconds.ToString(CultureInfo.InvariantCulture) + " s";
+        if (seconds < 60) return Texts.Format("time.seconds", seconds);
         var minutes = seconds / 60;
-        if (minutes < 60) return minutes.ToString(CultureInfo.InvariantCulture) + " min";
-        return (minutes / 60).ToString(CultureInfo.InvariantCulture) + " h " + (minutes % 60).ToString("00", CultureInfo.InvariantCulture) + " min";
+        if (minutes < 60) return Texts.Format("time.minutes", minutes);
+        return Texts.Format("time.hours", minutes / 60, (minutes % 60).ToString("00", CultureInfo.InvariantCulture));
     }
 
     private int Get(string group, string what) => store.GetInt(Key(group, what), 0);

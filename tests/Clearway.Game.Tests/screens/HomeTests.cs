@@ -20,10 +20,10 @@ public sealed class HomeTests
 
     [Theory]
     [InlineData(true, true, null)]
-    [InlineData(false, true, HomeScene.SaveNoticeText)]
-    [InlineData(true, false, HomeScene.UnlockedNoticeText)]
+    [InlineData(false, true, "Your progress cannot be saved at the moment.")]
+    [InlineData(true, false, "Another Clearway could save over your progress at the moment.")]
     // Not saving at all is the greater news.
-    [InlineData(false, false, HomeScene.SaveNoticeText)]
+    [InlineData(false, false, "Your progress cannot be saved at the moment.")]
     public void The_home_screen_says_so_when_progress_cannot_be_saved_or_another_game_may_save_over_it(bool saving, bool locked, string? expected)
     {
         using var game = new ScreenHost(save: store =>
