@@ -72,6 +72,9 @@ public sealed class World : IDisposable
     /// </summary>
     public static World Current => Ambient.Value ?? throw new InvalidOperationException("No game world is running.");
 
+    /// <summary>The world running on this flow of control, or null outside any.</summary>
+    internal static World? CurrentOrNull => Ambient.Value;
+
     /// <summary>This world's copy of <paramref name="value"/>, made from its initial value on first use. Thread-safe.</summary>
     internal WorldValue<T>.Cell CellOf<T>(WorldValue<T> value) =>
         (WorldValue<T>.Cell)_values.GetOrAdd(value, static key => ((WorldValue<T>)key).NewCell());

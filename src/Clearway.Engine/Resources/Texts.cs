@@ -2,6 +2,7 @@ using System.Collections.Frozen;
 using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
+using Clearway.Engine.Storage;
 
 namespace Clearway.Engine;
 
@@ -23,15 +24,24 @@ public static partial class Texts
     /// <summary>The largest table the game reads.</summary>
     private const int MaxTableBytes = 256 * 1024;
 
+    /// <summary>
+    /// The folder of the tables: the game's shipped resources, whatever folder a test reads levels
+    /// from, since the tables are read once for the whole process.
+    /// </summary>
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "resources", "text");
+
     private static readonly Dictionary<string, StringTable> Loaded = [];
     private static readonly Lock LoadLock = new();
 
     private static readonly WorldValue<string> Chosen = new(English);
 
-    /// <summary>The language this world shows its texts in; a language the game does not speak reads as English.</summary>
+    /// <summary>
+    /// The language this world shows its texts in; a language the game does not speak reads as
+    /// English, and so does code that runs outside any world (a tool, the command line's help).
+    /// </summary>
     public static string Language
     {
-        get => Chosen.Value;
+        get => World.CurrentOrNull is null ? English : Chosen.Value;
         set => Chosen.Value = Supported(value) ?? English;
     }
 
@@ -74,18 +84,19 @@ public static partial class Texts
     /// </summary>
     public static string Count(string key, long count, params object[] more) => In(Language).Count(key, count, more);
 
-    /// <summary><paramref name="number"/> as the language writes it (1,250 in English, 1.250 in German).</summary>
+    /// <summary><paramref name="number"/> as the language writes it (1500 in English, 1.500 in German).</summary>
     public static string Number(long number) => NumberIn(Language, number);
 
     /// <summary>
-    /// <paramref name="number"/> as <paramref name="language"/> writes it: thousands grouped by a comma
-    /// in English, a full stop in German and Portuguese, a no-break space in French; Spanish groups
-    /// only from five digits on (1250, 12.500). The game carries no culture data, so the rules are here.
+    /// <paramref name="number"/> as <paramref name="language"/> writes it: thousands grouped by a full
+    /// stop in German and Portuguese, a no-break space in French; English (with a comma) and Spanish
+    /// (with a full stop) group only from five digits on, so a count of stars reads 1500 and a
+    /// coin total 12,500. The game carries no culture data, so the rules are here.
     /// </summary>
     public static string NumberIn(string language, long number)
     {
         var code = Supported(language) ?? English;
-        if (code == "es" && Math.Abs(number) < 10_000) return number.ToString(CultureInfo.InvariantCulture);
+        if (code is "en" or "es" && Math.Abs(number) < 10_000) return number.ToString(CultureInfo.InvariantCulture);
         return number.ToString("N0", NumberFormat(code));
     }
 
@@ -115,10 +126,22 @@ public static partial class Texts
         {
             if (Loaded.TryGetValue(code, out var table)) return table;
             var english = code == English ? null : In(English);
-            table = StringTable.Parse(TextResources.Load("text/" + code, MaxTableBytes) ?? "", code, english);
+            table = StringTable.Parse(Read(code), code, english);
             Loaded[code] = table;
             return table;
         }
+    }
+
+    private static string Read(string code)
+    {
+        var path = Path.Combine(Folder, code + ".txt");
+        var bytes = RegularFile.ReadAll(path, MaxTableBytes, out var problem);
+        if (bytes is null)
+        {
+            Diagnostics.Log.Warning($"The texts of \"{code}\" cannot be read from {path}: {problem ?? "there is no such file"}; the English texts show instead.");
+            return "";
+        }
+        return Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
     }
 
     /// <summary>The plural form a <paramref name="count"/> takes in <paramref name="language"/>: "one" or "other".</summary>

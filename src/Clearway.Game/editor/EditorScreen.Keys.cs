@@ -70,7 +70,7 @@ public sealed partial class EditorScreen
                 ShowBlocks();
                 return;
             }
-        Say("There is no room left for that block.");
+        Say(Texts.Get("editor.noRoom"));
     }
 
     /// <summary>A ring around the selected block.</summary>

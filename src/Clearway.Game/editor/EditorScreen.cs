@@ -118,12 +118,12 @@ public sealed partial class EditorScreen : Component
         var component = Clearway.Puzzles.Component.Of(draft.ToPosition());
         if (component.MaxDistance < 0)
         {
-            Say("This board can never be solved, so it has no hardest start.");
+            Say(Texts.Get("editor.neverSolved"));
             return;
         }
         draft.Load(component.Hardest());
         Changed();
-        Say("The hardest start of this puzzle: " + Moves(component.MaxDistance) + ".");
+        Say(Texts.Format("editor.hardestDone", Moves(component.MaxDistance)));
     }
 
     /// <summary>Keeps the puzzle in the player's list and plays it on the level screen.</summary>
@@ -131,12 +131,12 @@ public sealed partial class EditorScreen : Component
     {
         if (Solver.Latest is not { } readout)
         {
-            Say("Wait a moment: the solver is still working.");
+            Say(Texts.Get("editor.wait"));
             return;
         }
         if (readout.Optimum < 1)
         {
-            Say(readout.Solvable ? "The red block is already out: there is nothing to solve." : "Only a puzzle that can be solved can be played.");
+            Say(Texts.Get(readout.Solvable ? "editor.alreadyOut" : "editor.onlySolvable"));
             return;
         }
         var number = new MadePuzzles(World.Store).Keep(readout.Position, readout.Optimum);
@@ -150,7 +150,7 @@ public sealed partial class EditorScreen : Component
     {
         var code = draft.ToPosition().ToString();
         World.Platform.Clipboard.SetText(code);
-        Say("Code copied: " + code);
+        Say(Texts.Format("editor.copied", code));
     }
 
     /// <summary>Reads a code from the clipboard onto the board; a code that is no puzzle is refused with the reason.</summary>
@@ -160,7 +160,7 @@ public sealed partial class EditorScreen : Component
         var code = new string((text ?? "").Where(c => !char.IsWhiteSpace(c)).ToArray());
         if (code.Length == 0)
         {
-            Say("The clipboard holds no puzzle code.");
+            Say(Texts.Get("editor.noCode"));
             return;
         }
         try
@@ -169,11 +169,11 @@ public sealed partial class EditorScreen : Component
         }
         catch (FormatException e)
         {
-            Say("That code is not a puzzle: " + InPlayersWords(e) + ".");
+            Say(Texts.Format("editor.notAPuzzle", InPlayersWords(e)));
             return;
         }
         Changed();
-        Say("Puzzle pasted.");
+        Say(Texts.Get("editor.pasted"));
     }
 
     /// <summary>Back to an empty board with only the red block.</summary>
@@ -213,12 +213,12 @@ public sealed partial class EditorScreen : Component
             if (at >= puzzles.Count) continue;
             var p = puzzles[at];
             line.Text = i == listDeleteAsked
-                ? "Delete #" + Decimal(p.Number) + "? Press × again."
-                : "#" + Decimal(p.Number) + "   " + Moves(p.Optimum) + "   " + (p.Best > 0 ? "best " + Decimal(p.Best) : "not won yet");
+                ? Texts.Format("editor.listDelete", p.Number)
+                : Texts.Format("editor.listLine", p.Number, Moves(p.Optimum), p.Best > 0 ? Texts.Format("editor.listBest", p.Best) : Texts.Get("editor.listNotWon"));
         }
         listEmpty?.SetActive(puzzles.Count == 0);
         var last = Math.Min(listFirst + ListPageLines, puzzles.Count);
-        if (listPage is not null) listPage.Text = puzzles.Count == 0 ? "" : Decimal(listFirst + 1) + "–" + Decimal(last) + " of " + Decimal(puzzles.Count);
+        if (listPage is not null) listPage.Text = puzzles.Count == 0 ? "" : Texts.Format("editor.listPage", listFirst + 1, last, puzzles.Count);
         newerButton?.SetActive(listFirst > 0);
         olderButton?.SetActive(last < puzzles.Count);
     }
@@ -247,7 +247,7 @@ public sealed partial class EditorScreen : Component
         new MadePuzzles(World.Store).Delete(p.Number);
         listDeleteAsked = -1;
         ShowListPage();
-        Say("Puzzle #" + Decimal(p.Number) + " is deleted.");
+        Say(Texts.Format("editor.deleted", p.Number));
     }
 
     public void HideList() => listPanel?.SetActive(false);
@@ -265,11 +265,11 @@ public sealed partial class EditorScreen : Component
         }
         catch (FormatException e)
         {
-            Say("That puzzle cannot be read: " + InPlayersWords(e) + ".");
+            Say(Texts.Format("editor.unreadable", InPlayersWords(e)));
             return;
         }
         Changed();
-        Say("Puzzle #" + Decimal(p.Number) + " is on the board.");
+        Say(Texts.Format("editor.opened", p.Number));
     }
 
     /// <summary>The back key and button: the list closes, else the editor goes home.</summary>
@@ -312,12 +312,11 @@ public sealed partial class EditorScreen : Component
     {
         if (readout is null) return;
         var blocks = draft.Count - 1;
-        var legal = "Legal board, " + (blocks == 1 ? "1 block" : Decimal(blocks) + " blocks") + " besides the red one. ";
-        readout.Text = legal + (Solver.Latest?.Text ?? "Solving…");
+        readout.Text = Texts.Count("editor.legal", blocks, Solver.Latest?.Text ?? Texts.Get("editor.solving"));
     }
 
     /// <summary>What the answer line says while there is nothing to answer: how to edit.</summary>
-    public const string HowTo = "Drag blocks from the tray, or use Tab, the arrows, 1–4 and Delete.";
+    public static string HowTo => Texts.Get("editor.howTo");
 
     /// <summary>Answers the player's latest action; nothing to say shows how to edit, in a quieter colour.</summary>
     private void Say(string text)
@@ -467,21 +466,21 @@ public sealed partial class EditorScreen : Component
     {
         var text = e.Message;
         if (text.StartsWith("a board picture has ", StringComparison.Ordinal))
-            return "a code has " + Decimal(Grid.Cells) + " letters, one for each cell; this one has " + text[(text.LastIndexOf(' ') + 1)..];
+            return Texts.Format("editor.codeLength", Grid.Cells, text[(text.LastIndexOf(' ') + 1)..]);
         if (text.StartsWith("the picture has no main block", StringComparison.Ordinal))
-            return "it has no red block (the letter A)";
+            return Texts.Get("editor.noRed");
         if (text.StartsWith("the cells of '", StringComparison.Ordinal) && text.Length > 15)
-            return "the letter " + text[14] + " does not make one straight block of 2 or 3 cells";
+            return Texts.Format("editor.notStraight", text[14]);
         if (text.StartsWith("the first block must be", StringComparison.Ordinal))
-            return "the red block must be 2 long, lying in the exit's row (row " + Decimal(Grid.Size - Grid.MainRow) + " from the top)";
+            return Texts.Format("editor.redPlace", Grid.Size - Grid.MainRow);
         if (text.StartsWith("at most ", StringComparison.Ordinal))
-            return "it has more blocks than fit on the board";
+            return Texts.Get("editor.tooMany");
         if (text.StartsWith("block ", StringComparison.Ordinal))
-            return "every block must be 2 or 3 cells long";
+            return Texts.Get("editor.blockLength");
         return text;
     }
 
-    private static string Moves(int moves) => moves == 1 ? "1 move" : Decimal(moves) + " moves";
+    private static string Moves(int moves) => Texts.Count("editor.moves", moves);
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -15,10 +15,9 @@ public sealed record Readout(int Edit, Position Position, IReadOnlyList<Move>? S
     /// <summary>The line the editor shows.</summary>
     public string Text => Solution switch
     {
-        null => "Cannot be solved: the red block can never get out.",
-        { Count: 0 } => "Already solved: move the red block away from the exit.",
-        { Count: 1 } => "Solvable in 1 move.",
-        var s => "Solvable in " + s.Count + " moves.",
+        null => Texts.Get("editor.unsolvable"),
+        { Count: 0 } => Texts.Get("editor.solved"),
+        var s => Texts.Count("editor.solvable", s.Count),
     };
 }
 

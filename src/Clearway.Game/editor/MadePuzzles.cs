@@ -1,3 +1,4 @@
+using Clearway.Engine;
 using System.Globalization;
 using Clearway.Engine.Storage;
 using Clearway.Puzzles;
@@ -69,13 +70,13 @@ public sealed class MadePuzzles(IPreferenceStore store)
 
     /// <summary>The level screen's request for made puzzle <paramref name="number"/>.</summary>
     public static OneOffPuzzle Play(int number, Position start, string returnScene) => new(
-        start, "YOURS", PlayStatistics.MadeGroup, returnScene,
+        start, Texts.Get("oneOff.made"), PlayStatistics.MadeGroup, returnScene,
         progress => new Progress(progress, number),
         progress => progress.GetInt(BestKey(number), 0),
         SolvedTitle);
 
     /// <summary>What the finish panel of a made puzzle says.</summary>
-    public const string SolvedTitle = "Your puzzle solved";
+    public static string SolvedTitle => Texts.Get("oneOff.madeSolved");
 
     /// <summary>A made puzzle's win: its best, its stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, int number) : ILevelProgress

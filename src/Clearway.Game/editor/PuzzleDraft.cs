@@ -1,3 +1,4 @@
+using Clearway.Engine;
 using Clearway.Puzzles;
 
 namespace Clearway.Game;
@@ -52,8 +53,8 @@ public sealed class PuzzleDraft
     /// <summary>Places a new block; on success it is the last block.</summary>
     public EditResult Place(DraftBlock block)
     {
-        if (block.Length is not (2 or 3)) return EditResult.Refused("Blocks are 2 or 3 cells long.");
-        if (_blocks.Count > MaxOthers) return EditResult.Refused($"The board holds at most {MaxOthers} blocks besides the red one.");
+        if (block.Length is not (2 or 3)) return EditResult.Refused(Texts.Get("editor.refused.length"));
+        if (_blocks.Count > MaxOthers) return EditResult.Refused(Texts.Format("editor.refused.full", MaxOthers));
         var fault = Fault(block, -1);
         if (fault is not null) return EditResult.Refused(fault);
         _blocks.Add(block);
@@ -63,10 +64,10 @@ public sealed class PuzzleDraft
     /// <summary>Moves block <paramref name="index"/> so its first cell is (x, y); the main block stays in its row.</summary>
     public EditResult Move(int index, int x, int y)
     {
-        if (index < 0 || index >= _blocks.Count) return EditResult.Refused("There is no such block.");
-        if (index == 0 && y != Grid.MainRow) return EditResult.Refused("The red block stays in the exit's row.");
+        if (index < 0 || index >= _blocks.Count) return EditResult.Refused(Texts.Get("editor.refused.noBlock"));
+        if (index == 0 && y != Grid.MainRow) return EditResult.Refused(Texts.Get("editor.refused.redRow"));
         var moved = _blocks[index].At(x, y);
-        if (moved == _blocks[index]) return EditResult.Refused("The block is already there.");
+        if (moved == _blocks[index]) return EditResult.Refused(Texts.Get("editor.refused.already"));
         var fault = Fault(moved, index);
         if (fault is not null) return EditResult.Refused(fault);
         _blocks[index] = moved;
@@ -76,8 +77,8 @@ public sealed class PuzzleDraft
     /// <summary>Takes block <paramref name="index"/> off the board; the main block stays.</summary>
     public EditResult Delete(int index)
     {
-        if (index == 0) return EditResult.Refused("The red block stays: every puzzle frees it.");
-        if (index < 0 || index >= _blocks.Count) return EditResult.Refused("There is no such block.");
+        if (index == 0) return EditResult.Refused(Texts.Get("editor.refused.redStays"));
+        if (index < 0 || index >= _blocks.Count) return EditResult.Refused(Texts.Get("editor.refused.noBlock"));
         _blocks.RemoveAt(index);
         return EditResult.Ok;
     }
@@ -96,11 +97,11 @@ public sealed class PuzzleDraft
     private string? Fault(DraftBlock block, int except)
     {
         if (block.X < 0 || block.Y < 0 || block.X + block.Width > Grid.Size || block.Y + block.Height > Grid.Size)
-            return "The block would stick out of the board.";
+            return Texts.Get("editor.refused.outside");
         for (var i = 0; i < _blocks.Count; i++)
         {
             if (i == except) continue;
-            if (Overlap(_blocks[i], block)) return i == 0 ? "The block would lie on the red block." : "The block would lie on another block.";
+            if (Overlap(_blocks[i], block)) return Texts.Get(i == 0 ? "editor.refused.onRed" : "editor.refused.onOther");
         }
         return null;
     }

@@ -75,13 +75,13 @@ public static class DailyPuzzle
 
     /// <summary>The level screen's request for the puzzle of <paramref name="date"/>.</summary>
     public static OneOffPuzzle Play(DateOnly date, Position start) => new(
-        start, "DAILY", PlayStatistics.DailyGroup, SceneNames.Home,
+        start, Texts.Get("oneOff.daily"), PlayStatistics.DailyGroup, SceneNames.Home,
         store => new Progress(store, date),
         store => store.GetInt(BestKey(date), 0),
         SolvedTitle);
 
     /// <summary>What the finish panel of a daily puzzle says.</summary>
-    public const string SolvedTitle = "Daily puzzle solved";
+    public static string SolvedTitle => Texts.Get("oneOff.dailySolved");
 
     /// <summary>A daily win: the date's best, the run of days, the stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, DateOnly date) : ILevelProgress

@@ -26,7 +26,7 @@ public static class EditorScene
         var column = MenuScreen.Column(out var canvas);
         var editor = new SceneObject("Editor").AddComponent<EditorScreen>();
         editor._canvas = canvas;
-        MenuScreen.Heading(column, "CREATE", editor.Back);
+        MenuScreen.Heading(column, Texts.Get("editor.title"), editor.Back);
 
         // The board's picture has a frame around its cells, and the exit gap in row 2 of its right edge.
         var boardSize = Cell * (6 + 2 * GameArt.BoardFrame);
@@ -55,12 +55,12 @@ public static class EditorScene
                 .Wide(Centre, new Vector2(WideToolsX + trayX[k], 140), size).SceneObject.GetComponent<RectTransform>();
         }
 
-        Button(column, "HardestButton", "HARDEST START", Palette.Button, editor.HardestStart, new Vector2(-180, -1012), 320).Keys("H", Key.H);
-        Button(column, "PlayButton", "PLAY", Palette.ButtonAlt, editor.Play, new Vector2(180, -1012), 320).Keys("P", Key.P, Key.Enter);
-        Button(column, "CopyButton", "COPY", Palette.Button, editor.CopyCode, new Vector2(-255, -1100), 170).Keys("C", Key.C);
-        Button(column, "PasteButton", "PASTE", Palette.Button, editor.PasteCode, new Vector2(-85, -1100), 170).Keys("V", Key.V);
-        Button(column, "ListButton", "MINE", Palette.Button, editor.ShowList, new Vector2(85, -1100), 170).Keys("M", Key.M);
-        Button(column, "ClearButton", "CLEAR", Palette.Badge, editor.Clear, new Vector2(255, -1100), 170);
+        Button(column, "HardestButton", Texts.Get("editor.hardest"), Palette.Button, editor.HardestStart, new Vector2(-180, -1012), 320).Keys("H", Key.H);
+        Button(column, "PlayButton", Texts.Get("editor.play"), Palette.ButtonAlt, editor.Play, new Vector2(180, -1012), 320).Keys("P", Key.P, Key.Enter);
+        Button(column, "CopyButton", Texts.Get("editor.copy"), Palette.Button, editor.CopyCode, new Vector2(-255, -1100), 170).Keys("C", Key.C);
+        Button(column, "PasteButton", Texts.Get("editor.paste"), Palette.Button, editor.PasteCode, new Vector2(-85, -1100), 170).Keys("V", Key.V);
+        Button(column, "ListButton", Texts.Get("editor.mine"), Palette.Button, editor.ShowList, new Vector2(85, -1100), 170).Keys("M", Key.M);
+        Button(column, "ClearButton", Texts.Get("editor.clear"), Palette.Badge, editor.Clear, new Vector2(255, -1100), 170);
 
         editor.listPanel = List(canvas.SceneObject, editor);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
@@ -80,7 +80,7 @@ public static class EditorScene
         var popup = ScreenWidgets.Picture("MyPuzzles", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 900)).SceneObject;
         // The title keeps clear of the close button in the corner.
-        ScreenWidgets.Text("Title", panel, "YOUR PUZZLES", 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(420, 60));
+        ScreenWidgets.Text("Title", panel, Texts.Get("editor.listTitle"), 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(420, 60));
         editor.listLines = new Label?[ListLines];
         for (var i = 0; i < ListLines; i++)
         {
@@ -92,7 +92,7 @@ public static class EditorScene
                 .At(new Vector2(1f, 0.5f), new Vector2(50, 0), new Vector2(64, 64));
             ScreenWidgets.Picture("Icon", delete.SceneObject, PanelArt.Close).Filling(14, 14, 14, 14);
         }
-        editor.listEmpty = ScreenWidgets.Text("Empty", panel, "No puzzles yet: make one and press PLAY.", 26, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(540, 40)).SceneObject;
+        editor.listEmpty = ScreenWidgets.Text("Empty", panel, Texts.Get("editor.listEmpty"), 26, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(540, 40)).SceneObject;
         editor.listPage = ScreenWidgets.Text("Page", panel, "", 26, Palette.TextDark).At(new Vector2(0.5f, 0f), new Vector2(0, 66), new Vector2(300, 40));
         editor.newerButton = PageButton(panel, "NewerButton", "<", -200, () => editor.TurnListPage(-1));
         editor.olderButton = PageButton(panel, "OlderButton", ">", 200, () => editor.TurnListPage(1));

@@ -58,17 +58,17 @@ public static class SettingsPanel
         screen.switches =
         [
             SwitchRow(screen, card, 2, "Fullscreen", "F11", () => GameSettings.Fullscreen, on => GameSettings.Fullscreen = on),
-            SwitchRow(screen, card, 3, "ReduceMotion", "", () => GameSettings.ReduceMotion, on => GameSettings.ReduceMotion = on),
-            SwitchRow(screen, card, 4, "ColourBlindLook", "", () => GameSettings.ColourBlind, on => GameSettings.ColourBlind = on),
-            SwitchRow(screen, card, 5, "ShowKeyHints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
-            SwitchRow(screen, card, 6, "ShortWaits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
+            SwitchRow(screen, card, 3, "Reducemotion", "", () => GameSettings.ReduceMotion, on => GameSettings.ReduceMotion = on),
+            SwitchRow(screen, card, 4, "Colourblindlook", "", () => GameSettings.ColourBlind, on => GameSettings.ColourBlind = on),
+            SwitchRow(screen, card, 5, "Showkeyhints", "", () => GameSettings.KeyHints, on => GameSettings.KeyHints = on),
+            SwitchRow(screen, card, 6, "Shortwaits", "", () => GameSettings.ShortWaits, on => GameSettings.ShortWaits = on),
             // The services' own settings can forbid analytics altogether; the switch then shows off and stays off.
             SwitchRow(screen, card, 7, "Analytics", "", () => analyticsAllowed && GameSettings.Analytics, on => GameSettings.Analytics = on,
                 locked: !analyticsAllowed),
             // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
-            SwitchRow(screen, card, 8, "AskWhereHintsStart", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
+            SwitchRow(screen, card, 8, "Askwherehintsstart", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
                 on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
-            SwitchRow(screen, card, 9, "PauseWhenAway", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
+            SwitchRow(screen, card, 9, "Pausewhenaway", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
         ];
 
         screen.textSizes = TextSizeRow(card, 10);
@@ -106,7 +106,7 @@ public static class SettingsPanel
         slider.Fill = fill;
         slider.Handle = handle.Rect;
         value = ScreenWidgets.Text(name + "Value", card, "", 28, Palette.TextDark, TextAlign.Right).At(Top, new Vector2(175, y), new Vector2(90, 40));
-        return ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(262, y), new Vector2(72, 72));
+        return ScreenWidgets.MuteToggle(name + "Mute", card, isMusic).At(Top, new Vector2(262, y), new Vector2(64, 64));
     }
 
     /// <summary>

@@ -100,7 +100,7 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Settings);
         game.Step();
         var seen = new List<string?> { game.Focused };
-        for (var i = 0; i < 17; i++)
+        for (var i = 0; i < 18; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
@@ -109,7 +109,7 @@ public sealed class MenuKeysTests
         Assert.Equal(
             ["MusicVolume", "MusicMute", "SoundVolume", "SoundMute", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
              "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch",
-             "TextSize100", "TextSize125", "TextSize150", "ResetProgress", "SettingsDone", "MusicVolume"],
+             "TextSize100", "TextSize125", "TextSize150", "Language", "ResetProgress", "SettingsDone", "MusicVolume"],
             seen);
 
         game.PressKeys(Key.Left, Key.Left);

@@ -409,8 +409,8 @@ public sealed class SettingsTests : IDisposable
             foreach (var child in o.Children) Walk(child);
         }
         Walk(panel);
-        // Two mute switches, two sliders, eight on/off switches, three text sizes, reset and done, and the question's two answers.
-        Assert.Equal(19, controls.Count);
+        // Two mute switches, two sliders, eight on/off switches, three text sizes, the language, reset and done, and the question's two answers.
+        Assert.Equal(20, controls.Count);
         var screen = new Rect(0, 0, width, height);
         var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
@@ -446,14 +446,14 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("FullscreenSwitch", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Enter);
         Assert.True(game.World.Platform.Fullscreen);
-        // Down walks every on/off row in turn, the text sizes' row, to the reset button and Done.
+        // Down walks every on/off row in turn, the text sizes' row, the language, to the reset button and Done.
         var rows = new List<string>();
-        for (var i = 0; i < 10; i++)
+        for (var i = 0; i < 11; i++)
         {
             game.Host.PressKey(Key.Down);
             rows.Add(ui.Focused!.SceneObject.Name);
         }
-        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "TextSize100", "ResetProgress", "SettingsDone"], rows);
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "TextSize100", "Language", "ResetProgress", "SettingsDone"], rows);
         // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
         game.Host.PressKey(Key.Up);
         game.Host.PressKey(Key.Enter);
@@ -464,7 +464,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(game.Object("ConfirmReset").ActiveSelf);
         Assert.Equal(80, GameSettings.MusicVolume);
         game.Host.PressKey(Key.Down);
-        for (var i = 0; i < 11; i++) game.Host.PressKey(Key.Up);
+        for (var i = 0; i < 12; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
         // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.
