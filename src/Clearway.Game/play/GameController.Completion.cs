@@ -39,8 +39,8 @@ public sealed partial class GameController
         {
             if (starsImg[i] is { } star) star.Sprite = starOnSprite;
         }
-        if (moveTextUI is not null) moveTextUI.Text = "Move: " + Decimal(session.Moves);
-        if (bestMoveTextUI is not null) bestMoveTextUI.Text = "Best: " + Decimal(result.BestMoves);
+        if (moveTextUI is not null) moveTextUI.Text = Texts.Format("level.panelMove", session.Moves);
+        if (bestMoveTextUI is not null) bestMoveTextUI.Text = Texts.Format("level.panelBest", result.BestMoves);
         ShowStatisticsLine();
 
         m_gameOverPanel.LocalScale = Vector3.Zero;

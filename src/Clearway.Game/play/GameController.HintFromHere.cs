@@ -111,9 +111,9 @@ public sealed partial class GameController
     internal static string DistanceWords((int FromHere, int FromStart) moves)
     {
         var (here, start) = moves;
-        var words = "From here: " + MovesText(here) + ". From the start: " + MovesText(start) + ".";
-        return here >= start ? words + "\nGoing on is no shorter than starting over." : words;
+        var words = Texts.Format("hint.distance", MovesText(here), MovesText(start));
+        return here >= start ? Texts.Format("hint.noShorter", words) : words;
     }
 
-    private static string MovesText(int moves) => moves == 1 ? "1 move" : moves.ToString(CultureInfo.InvariantCulture) + " moves";
+    private static string MovesText(int moves) => Texts.Count("hint.moves", moves);
 }

@@ -141,11 +141,11 @@ public sealed partial class GameController
         switch (action)
         {
             case 2:
-                if (watchTitle is not null) watchTitle.Text = "Watch video to get " + Decimal(FirebaseController.Number_Hint_Rewarded) + " Hints";
+                if (watchTitle is not null) watchTitle.Text = Texts.Format("level.watchHints", FirebaseController.Number_Hint_Rewarded);
                 kind = "Hint";
                 break;
             case 1:
-                if (watchTitle is not null) watchTitle.Text = "Watch video to get " + Decimal(FirebaseController.Number_Undo_Rewarded) + " Undo Turns!";
+                if (watchTitle is not null) watchTitle.Text = Texts.Format("level.watchUndos", FirebaseController.Number_Undo_Rewarded);
                 kind = "Undo";
                 break;
         }

@@ -18,7 +18,6 @@ public sealed partial class GameController
         if (statsLineUI is null) return;
         var stats = new PlayStatistics(new StoreProgress(World.Store));
         var group = stats.Of(StatisticsGroup);
-        statsLineUI.Text = Decimal(group.Solved) + " solved, " + Decimal(group.Perfect) + " perfect · "
-            + Decimal(stats.PerfectStreak) + " perfect in a row";
+        statsLineUI.Text = Texts.Format("level.panelStats", group.Solved, group.Perfect, stats.PerfectStreak);
     }
 }

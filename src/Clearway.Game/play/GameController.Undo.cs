@@ -58,7 +58,7 @@ public sealed partial class GameController
         // Showing the badge as it stands writes nothing, except an allowance never stored yet.
         var value = num == 0 ? Allowances.Refresh((Allowance)idx) : Allowances.Change((Allowance)idx, num);
         var count = txtNumber[idx];
-        if (count is not null) count.Text = value.ToString(CultureInfo.InvariantCulture);
+        if (count is not null) count.Text = Texts.Number(value);
 
         var rewarded = txtRewarded[idx];
         if (value != 0)
@@ -73,7 +73,7 @@ public sealed partial class GameController
             if (rewarded is not null)
             {
                 var advertised = idx == 0 ? FirebaseController.Number_Undo_Rewarded : FirebaseController.Number_Hint_Rewarded;
-                rewarded.Text = "+" + advertised.ToString(CultureInfo.InvariantCulture);
+                rewarded.Text = Texts.Format("level.rewarded", advertised);
                 rewarded.SceneObject.SetActive(true);
             }
             btnVideo[idx]?.SetActive(true);

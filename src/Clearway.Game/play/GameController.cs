@@ -122,11 +122,11 @@ public sealed partial class GameController : Component
         UpdateInteractableButton(undo, false);
         View.ShowLights();
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
-        if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? "LEVEL" : "PUZZLE";
+        if (lvlCaption is not null) lvlCaption.Text = Texts.Get(oneOff is null ? "level.level" : "level.puzzle");
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var best = oneOff?.Best(store) ?? Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
         var solution = Decimal(session.Optimum);
-        if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : "_/" + solution;
+        if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Texts.Format("level.bestOf", best, solution) : Texts.Format("level.noBest", solution);
         m_gamestart = true;
     }
 
@@ -134,7 +134,7 @@ public sealed partial class GameController : Component
     {
         m_gameBoard?.SceneObject.SetActive(false);
         if (txtLevelError is null) return;
-        txtLevelError.Text = $"Level {Decimal(StageLoader.Level)} could not be loaded.\nIts files are missing or damaged.";
+        txtLevelError.Text = Texts.Format("level.loadError", StageLoader.Level);
         txtLevelError.SceneObject.SetActive(true);
     }
 

@@ -95,7 +95,7 @@ public static class GamePlayPanels
     private static void PausePanel(GameController controller, SceneObject panel)
     {
         Card(panel);
-        ScreenWidgets.Text("Title", panel, "PAUSED", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", panel, Texts.Get("level.paused"), 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
         IconButton(panel, "ResumeButton", PanelArt.Play, Palette.ButtonAlt, controller.TogglePause).At(Top, new Vector2(0, -160), new Vector2(112, 112)).Keys("P", Key.P);
         IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, () => controller.TODO(2)).At(Top, new Vector2(-100, -290), RoundButton).Keys("R", Key.R);
         IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(0, -290), RoundButton).Keys("M", Key.M);
@@ -132,14 +132,14 @@ public static class GamePlayPanels
     {
         var backdrop = ScreenWidgets.Picture("ModeCompletePanel", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var card = ScreenWidgets.Picture("Card", backdrop, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
-        ScreenWidgets.Text("Title", card, "MODE COMPLETE", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", card, Texts.Get("level.modeComplete"), 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
         ScreenWidgets.Text("Mode", card, "", 30, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 40));
         ScreenWidgets.Picture("StarIcon", card, GameArt.StarOn).At(Top, new Vector2(-80, -180), new Vector2(72, 72));
         ScreenWidgets.Text("Stars", card, "", 34, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(50, -180), new Vector2(180, 50));
-        ScreenWidgets.Text("Message", card, "You reached the end of this mode.", 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
+        ScreenWidgets.Text("Message", card, Texts.Get("level.modeEnd"), 24, Palette.TextDark).At(Top, new Vector2(0, -252), new Vector2(340, 36));
         var home = ScreenWidgets.PushButton("HomeButton", card, GameArt.Button(Palette.ButtonAlt), () => controller.TODO(1))
             .At(Top, new Vector2(0, -340), WideButton).SceneObject;
-        ScreenWidgets.Text("Label", home, "HOME", 30, Palette.TextLight).Filling();
+        ScreenWidgets.Text("Label", home, Texts.Get("level.home"), 30, Palette.TextLight).Filling();
         AnswerBack(backdrop, () => controller.TODO(1));
         backdrop.SetActive(false);
         return backdrop;
@@ -151,7 +151,7 @@ public static class GamePlayPanels
         var levels = GameModes.LevelCount(mode);
         var card = panel.Find("Card")!;
         card.Find("Mode")!.GetComponent<Label>()!.Text = ScreenWidgets.ModeTitle(mode);
-        card.Find("Stars")!.GetComponent<Label>()!.Text = Decimal(BranchPairSetup.StarsEarned(mode, levels)) + " / " + Decimal(levels * 3);
+        card.Find("Stars")!.GetComponent<Label>()!.Text = Texts.Format("level.modeStars", BranchPairSetup.StarsEarned(mode, levels), levels * 3);
         card.LocalScale = Vector3.Zero;
         panel.SetActive(true);
         panel.World.Tweens.Scale(card, Vector3.One, 0.35f).SetEase(Ease.OutBack);
@@ -187,13 +187,13 @@ public static class GamePlayPanels
         shop.background = backdrop.SceneObject;
         shop.background.SetActive(false);
 
-        shop.shopMenu = Popup(layer, "ShopMenu", "SHOP", out var shopCard);
+        shop.shopMenu = Popup(layer, "ShopMenu", Texts.Get("shop.title"), out var shopCard);
         shop.balanceLine = ScreenWidgets.Text("Balance", shopCard, "", 24, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 36));
         shop.buyUndoLabel = TextButton(shopCard, "BuyUndoButton", "", () => shop.Buy(Allowance.Undo), 24).At(Top, new Vector2(0, -170), ShopButton)
             .SceneObject.Find("Label")!.GetComponent<Label>();
         shop.buyHintLabel = TextButton(shopCard, "BuyHintButton", "", () => shop.Buy(Allowance.Hint), 24).At(Top, new Vector2(0, -252), ShopButton)
             .SceneObject.Find("Label")!.GetComponent<Label>();
-        TextButton(shopCard, "WatchButton", "Video: +" + ShopController.Coins(GiftCoins), () =>
+        TextButton(shopCard, "WatchButton", Texts.Format("shop.video", ShopController.Coins(GiftCoins)), () =>
         {
             if (GameController.IsRewardedVideoReady())
             {
@@ -209,26 +209,26 @@ public static class GamePlayPanels
         CloseButton(shopCard, shop.HideShopMenu);
         AnswerBack(shop.shopMenu, shop.HideShopMenu);
 
-        shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
+        shop.continueMenu = Popup(layer, "WatchPopup", Texts.Get("shop.freeReward"), out var watchCard);
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
         shop.watchMessage = ScreenWidgets.Text("Message", watchCard, ShopController.WatchOfferText(GiftCoins), 22, Palette.TextDark).At(Top, new Vector2(0, -258), new Vector2(340, 64));
         shop.watchMessage.Wrap = true;
-        shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        shop.btnWatch = TextButton(watchCard, "WatchButton", Texts.Get("shop.watch"), shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         countdown.watchButton = shop.btnWatch;
         CloseButton(watchCard, () => shop.CloseWatchPopup(false));
         AnswerBack(shop.continueMenu, () => shop.CloseWatchPopup(false));
 
-        shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
+        shop.warningMenu = Popup(layer, "WarningMenu", Texts.Get("shop.oops"), out var warningCard);
         shop.necText = ScreenWidgets.Text("Message", warningCard, ShopController.VideoOfferText(GiftCoins), 24, Palette.TextDark).At(Top, new Vector2(0, -175), new Vector2(340, 150));
         shop.necText.Wrap = true;
-        shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        shop.btnWatch1 = TextButton(warningCard, "WatchButton", Texts.Get("shop.watchVideo"), shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
         AnswerBack(shop.warningMenu, shop.HideWarning);
 
-        shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
+        shop.openGiftMenu = Popup(layer, "GiftBox", Texts.Get("shop.freeGift"), out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Reward", giftCard, ShopController.Coins(GiftCoins) + ", or " + Decimal(2 * GiftCoins) + " for a video", 24, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(340, 34)).Wrap = true;
+        ScreenWidgets.Text("Reward", giftCard, Texts.Format("shop.giftReward", ShopController.Coins(GiftCoins), 2 * GiftCoins), 24, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(340, 34)).Wrap = true;
         // The gift box closes without giving the touch back, so its own buttons do.
         void CloseGift()
         {
@@ -245,12 +245,12 @@ public static class GamePlayPanels
             giftButton.SceneObject.SetActive(false);
             CloseGift();
         };
-        TextButton(giftCard, "CollectButton", "Collect +" + Decimal(GiftCoins), () =>
+        TextButton(giftCard, "CollectButton", Texts.Format("shop.collect", GiftCoins), () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);
             shop.giftTaken();
         }).At(Top, new Vector2(0, -290), WideButton);
-        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video +" + Decimal(2 * GiftCoins), shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(260, 52));
+        shop.btnWatchGift = TextButton(giftCard, "WatchButton", Texts.Format("shop.watchVideoFor", 2 * GiftCoins), shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(260, 52));
         shop.videoCoins = GiftCoins;
         shop.giftVideoCoins = 2 * GiftCoins;
         // In the row of the coin counter, beside it, where the gift button stood.

@@ -171,14 +171,14 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
-        controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 18, Palette.TextMuted);
+        controller.lvlCaption = Text(hud, "LevelCaption", Texts.Get("level.level"), 18, Palette.TextMuted);
         controller.lvlCaption.Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
         controller.lvlText = Text(hud, "LevelText", "", 40, Palette.TextLight);
         controller.lvlText.Rect.Place(Top, new Vector2(0, -64), new Vector2(200, 46));
-        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
+        Text(hud, "MovesCaption", Texts.Get("level.moves"), 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
         controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
         controller.moveText.Rect.Place(Top, new Vector2(-160, -72), new Vector2(140, 40));
-        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
+        Text(hud, "BestCaption", Texts.Get("level.best"), 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
         controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
         controller.bestMoveText.Rect.Place(Top, new Vector2(160, -72), new Vector2(140, 40));
 
@@ -221,7 +221,7 @@ public static class GamePlayScene
         var loading = Picture(hud, "LoadingOverlay", null, Palette.BackgroundLow);
         loading.RaycastTarget = true;
         loading.Rect.Stretch();
-        Text(loading.SceneObject, "LoadingText", "LOADING", 36, Palette.TextLight).Rect.Stretch();
+        Text(loading.SceneObject, "LoadingText", Texts.Get("level.loading"), 36, Palette.TextLight).Rect.Stretch();
         controller.loading = loading.SceneObject;
         controller.loading.SetActive(false);
         return hud;
@@ -262,7 +262,7 @@ public static class GamePlayScene
         panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, 420));
         var card = panel.SceneObject;
         // A puzzle of its own (the daily one, one the player made) is no level: its panel says what was solved.
-        var title = StageLoader.OneOff?.Solved ?? "LEVEL CLEAR";
+        var title = StageLoader.OneOff?.Solved ?? Texts.Get("level.clear");
         Text(card, "Title", title, StageLoader.OneOff is null ? 34 : 28, Palette.TextDark).Rect.Place(Top, new Vector2(0, -48), new Vector2(340, 48));
         var stars = new Image?[3];
         for (var i = 0; i < stars.Length; i++)
@@ -275,9 +275,9 @@ public static class GamePlayScene
         }
         controller.starsImg = stars;
         controller.starOnSprite = GameArt.StarOn;
-        controller.moveTextUI = Text(card, "MoveTextUI", "Move: ", 28, Palette.TextDark);
+        controller.moveTextUI = Text(card, "MoveTextUI", Texts.Format("level.panelMove", ""), 28, Palette.TextDark);
         controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
-        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 28, Palette.TextDark);
+        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", Texts.Format("level.panelBest", ""), 28, Palette.TextDark);
         controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
         controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
         controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));

@@ -14,7 +14,7 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class FirstMoveHint : Component
 {
-    public const string Text = "Slide the blocks. Free the red one.";
+    public static string Text => Texts.Get("level.firstMoveTip");
 
     /// <summary>Seconds the hand takes for one drag, before it starts again.</summary>
     private const float DragSeconds = 1.2f;

@@ -178,28 +178,28 @@ public sealed class ShopController : Component
         else new Allowances(new StoreProgress(World.Store)).Change(kind, 1);
         World.Store.Commit();
         UpdateCoinDisplay();
-        ShowNote(kind == Allowance.Undo ? "+1 undo" : "+1 hint");
+        ShowNote(Texts.Get(kind == Allowance.Undo ? "shop.boughtUndo" : "shop.boughtHint"));
     }
 
     private void ShowPrices()
     {
-        if (buyUndoLabel is not null) buyUndoLabel.Text = "1 undo for " + Coins(Price(Allowance.Undo));
-        if (buyHintLabel is not null) buyHintLabel.Text = "1 hint for " + Coins(Price(Allowance.Hint));
-        if (balanceLine is not null) balanceLine.Text = "You have " + Coins(Prefs.GetInt(PrefKeys.Coin, 0)) + ".";
+        if (buyUndoLabel is not null) buyUndoLabel.Text = Texts.Format("shop.undoPrice", Coins(Price(Allowance.Undo)));
+        if (buyHintLabel is not null) buyHintLabel.Text = Texts.Format("shop.hintPrice", Coins(Price(Allowance.Hint)));
+        if (balanceLine is not null) balanceLine.Text = Texts.Format("shop.balance", Coins(Prefs.GetInt(PrefKeys.Coin, 0)));
     }
 
     /// <summary>"1 coin", "15 coins".</summary>
-    public static string Coins(int count) => count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " coin" : " coins");
+    public static string Coins(int count) => Texts.Count("coins", count);
 
     /// <summary>What the warning says when the coins are too few for <paramref name="kind"/>.</summary>
     public static string ShortfallText(Allowance kind, int price, int balance) =>
-        (kind == Allowance.Undo ? "An undo" : "A hint") + " costs " + Coins(price) + ";\nyou have " + Coins(balance) + ".";
+        Texts.Format(kind == Allowance.Undo ? "shop.undoShortfall" : "shop.hintShortfall", Coins(price), Coins(balance));
 
     /// <summary>What the watch popup offers; the countdown closing it is its rule, so it says so.</summary>
-    public static string WatchOfferText(int coins) => "Watch a video for " + Coins(coins) + "?\nThe offer ends at 0.";
+    public static string WatchOfferText(int coins) => Texts.Format("shop.watchOffer", Coins(coins));
 
     /// <summary>What the warning says when a video is ready.</summary>
-    public static string VideoOfferText(int coins) => "Watch a video for " + Coins(coins) + ".";
+    public static string VideoOfferText(int coins) => Texts.Format("shop.videoOffer", Coins(coins));
 
     /// <summary>Closes the shop panel; afterwards the level takes touches again.</summary>
     public void HideShopMenu()
@@ -229,7 +229,7 @@ public sealed class ShopController : Component
     }
 
     /// <summary>What the warning popup says when no video is ready.</summary>
-    public const string NoVideoText = "No video is ready yet.\nTry again in a moment.";
+    public static string NoVideoText => Texts.Get("shop.noVideo");
 
     /// <summary>
     /// The watch buttons of the watch and warning popups: asks for a rewarded video. Watched to its

@@ -178,7 +178,7 @@ public sealed class AdCard : Component
         root.AddComponent(new BackKeyTarget { OnBack = card.Back });
         if (kind == AdCardKind.Interstitial)
         {
-            card.CloseButton = AdOverlay.AddButton(root, "Close", "Close", new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
+            card.CloseButton = AdOverlay.AddButton(root, "Close", Texts.Get("ad.close"), new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
             card.CloseButton.AddListener(() => card.Finish(true));
             card.CloseButton.SceneObject.SetActive(false);
         }
@@ -193,7 +193,7 @@ public sealed class AdCard : Component
             card.Progress.Color = AdOverlay.AccentColor;
             card.Progress.FillMethod = FillMethod.Horizontal;
             card.Progress.FillAmount = 0f;
-            card.SkipButton = AdOverlay.AddButton(root, "Skip", "Skip", new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
+            card.SkipButton = AdOverlay.AddButton(root, "Skip", Texts.Get("ad.skip"), new Vector2(1, 1), new Vector2(-50, -30), new Vector2(80, 36));
             card.SkipButton.AddListener(() => card.Finish(false));
         }
         card.ShowStatus();
@@ -223,12 +223,12 @@ public sealed class AdCard : Component
         {
             var wait = CloseDelaySeconds - _elapsed;
             if (wait <= 0f && !CloseButton!.SceneObject.ActiveSelf) CloseButton.SceneObject.SetActive(true);
-            _status!.Text = wait > 0f ? "You can close this ad in " + Math.Ceiling(wait) + " s" : "";
+            _status!.Text = wait > 0f ? Texts.Format("ad.closeIn", (int)Math.Ceiling(wait)) : "";
         }
         else
         {
             Progress!.FillAmount = _elapsed / RewardedSeconds;
-            _status!.Text = "Reward in " + Math.Ceiling(RewardedSeconds - _elapsed) + " s";
+            _status!.Text = Texts.Format("ad.rewardIn", (int)Math.Ceiling(RewardedSeconds - _elapsed));
         }
     }
 

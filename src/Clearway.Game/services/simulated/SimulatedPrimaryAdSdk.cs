@@ -1,9 +1,11 @@
+using Clearway.Engine;
+
 namespace Clearway.Game;
 
 /// <summary>The primary network's layer over the simulated ad network.</summary>
 public sealed class SimulatedPrimaryAdSdk : IPrimaryAdSdk
 {
-    private const string Title = "Advertisement";
+    private static string Title => Texts.Get("ad.primaryTitle");
     private static readonly AdValue Earning = new(1000, "USD");
 
     private readonly SimulatedAdNetwork _network;

@@ -1,3 +1,5 @@
+using Clearway.Engine;
+
 namespace Clearway.Game;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class SimulatedSecondaryAdSdk : ISecondaryAdSdk
 {
-    private const string Title = "Sponsored";
+    private static string Title => Texts.Get("ad.secondaryTitle");
 
     /// <summary>The placements this game has on the secondary network.</summary>
     public static readonly IReadOnlyDictionary<string, AdCardKind?> Placements = new Dictionary<string, AdCardKind?>(StringComparer.Ordinal)
