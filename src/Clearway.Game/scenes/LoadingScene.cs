@@ -25,7 +25,7 @@ public static class LoadingScene
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
 
-        var text = ScreenWidgets.Text("LoadingText", canvas, "LOADING", 40, Palette.TextLight, TextAlign.Left)
+        var text = ScreenWidgets.Text("LoadingText", canvas, Texts.Get("loading.text"), 40, Palette.TextLight, TextAlign.Left)
             .At(new Vector2(0.5f, 0.4f), new Vector2(40, -70), new Vector2(260, 50));
 
         ScreenWidgets.FadeIn(canvas, 0.2f);
