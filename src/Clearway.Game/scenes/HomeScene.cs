@@ -41,7 +41,7 @@ public sealed partial class HomeScene
         ScreenWidgets.Text("Title", column, Texts.Get("home.title"), 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80))
             .Wide(Centre, new Vector2(WideLeft, 310), new Vector2(640, 80));
         ScreenWidgets.Text("Tagline", column, Texts.Get("home.tagline"), 30, Palette.TextMuted)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40)).Wide(Centre, new Vector2(WideLeft, 250), new Vector2(640, 40));
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -321), new Vector2(640, 40)).Wide(Centre, new Vector2(WideLeft, 250), new Vector2(640, 40));
 
         var y = 180f;
         foreach (var mode in GameModes.All)

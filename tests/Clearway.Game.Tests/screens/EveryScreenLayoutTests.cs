@@ -5,9 +5,9 @@ using Clearway.Engine.UI;
 namespace Clearway.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen outside a level, with its popups and panels, in both layouts and at both ends of
-/// the text sizes: each control and text lies inside the window and inside the panel (or button)
-/// that holds it, no two of them overlap, and no text is drawn too small to read.
+/// Every screen outside a level, with its popups and panels, in both layouts, at both ends of the
+/// text sizes and in every language: each control and text lies inside the window and inside the
+/// panel (or button) that holds it, no two of them overlap, and no text is drawn too small to read.
 /// </summary>
 public sealed class EveryScreenLayoutTests
 {
@@ -44,16 +44,19 @@ public sealed class EveryScreenLayoutTests
         }),
     ];
 
-    public static TheoryData<string, int, int, int> Cases
+    public static TheoryData<string, int, int, int, string> Cases
     {
         get
         {
-            var cases = new TheoryData<string, int, int, int>();
+            var cases = new TheoryData<string, int, int, int, string>();
             foreach (var (name, _, _) in Views)
             {
                 foreach (var (w, h) in Windows)
                 {
-                    foreach (var size in new[] { 100, 150 }) cases.Add(name, w, h, size);
+                    foreach (var size in new[] { 100, 150 })
+                    {
+                        foreach (var language in Texts.Languages) cases.Add(name, w, h, size, language);
+                    }
                 }
             }
             return cases;
@@ -81,13 +84,14 @@ public sealed class EveryScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_control_and_text_lies_inside_the_window_and_its_panel_and_none_overlap(string view, int width, int height, int textSize)
+    public void Every_control_and_text_lies_inside_the_window_and_its_panel_and_none_overlap(string view, int width, int height, int textSize, string language)
     {
         var (_, scene, open) = Views.Single(v => v.Name == view);
         using var game = new ScreenHost(width, height, store =>
         {
             store.SetString(PrefKeys.IsFirstOpen, "NO");
             store.SetInt(PrefKeys.SettingsTextSize, textSize);
+            store.SetString(PrefKeys.SettingsLanguage, language);
         });
         game.Launch(scene);
         game.Host.RunFor(1f);
@@ -96,7 +100,8 @@ public sealed class EveryScreenLayoutTests
         Assert.NotEmpty(shown);
         Assert.Equal(width > height, game.World.Screen.Landscape);
 
-        AssertLaidOut(game, shown, $"{view} at {width} × {height}, text {textSize} %");
+        Assert.Equal(language, Texts.Language);
+        AssertLaidOut(game, shown, $"{view} at {width} × {height}, text {textSize} %, in {language}");
     }
 
     [Theory]

@@ -7,8 +7,8 @@ namespace Clearway.Game.Tests.Screens;
 
 /// <summary>
 /// Every label and message of a screen, with its longest texts, lies inside its panel and inside
-/// the window, in the smallest window the game allows and in the window it opens with. Text is
-/// measured as the labels break it (see <see cref="TextLayout"/>).
+/// the window, in the smallest window the game allows and in the window it opens with, in every
+/// language. Text is measured as the labels break it (see <see cref="TextLayout"/>).
 /// </summary>
 public sealed class TextFitTests
 {
@@ -17,32 +17,41 @@ public sealed class TextFitTests
 
     private static readonly string[] Screens = ["shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys"];
 
-    public static TheoryData<string, int, int> Cases()
+    public static TheoryData<string, int, int, string> Cases()
     {
-        var data = new TheoryData<string, int, int>();
+        var data = new TheoryData<string, int, int, string>();
         foreach (var screen in Screens)
         {
-            foreach (var (w, h) in Windows) data.Add(screen, w, h);
+            foreach (var (w, h) in Windows)
+            {
+                foreach (var language in Texts.Languages) data.Add(screen, w, h, language);
+            }
         }
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_stays_inside_its_panel_and_the_window(string screen, int width, int height)
+    public void Every_text_stays_inside_its_panel_and_the_window(string screen, int width, int height, string language)
     {
-        var (host, panel) = Open(screen, width, height);
+        var (host, panel) = Open(screen, width, height, language);
         using var _ = host;
+        Assert.Equal(language, Texts.Language);
         AssertTextsInside(panel.GetComponent<RectTransform>()!.ScreenRect, panel, width, height);
     }
 
-    private static (IDisposable Host, SceneObject Panel) Open(string screen, int width, int height)
+    private static (IDisposable Host, SceneObject Panel) Open(string screen, int width, int height, string language)
     {
+        void Speak(Engine.Storage.IPreferenceStore s) => s.SetString(PrefKeys.SettingsLanguage, language);
         switch (screen)
         {
             case "shop" or "warning" or "watch" or "gift":
             {
-                var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Coin, 1234567), width: width, height: height);
+                var play = new PlayFixture(save: s =>
+                {
+                    s.SetInt(PrefKeys.Coin, 1234567);
+                    Speak(s);
+                }, width: width, height: height);
                 if (screen == "watch") play.Ads.FillRewarded();
                 if (screen == "gift")
                 {
@@ -67,14 +76,14 @@ public sealed class TextFitTests
             }
             case "hint question":
             {
-                var play = new PlayFixture(width: width, height: height);
+                var play = new PlayFixture(save: Speak, width: width, height: height);
                 play.Drag(2, 2);
                 play.Click(play.Controller.hint!);
                 return (play, play.Controller.hintChoicePanel!.Find("Card")!);
             }
             case "editor":
             {
-                var game = Launch(width, height, s => { });
+                var game = Launch(width, height, Speak);
                 game.Click("CreateButton");
                 game.RunUntilScene(SceneNames.Editor);
                 game.Step(2);
@@ -87,6 +96,7 @@ public sealed class TextFitTests
             {
                 var game = Launch(width, height, s =>
                 {
+                    Speak(s);
                     foreach (var (group, _) in StatisticsScreen.Groups)
                     {
                         foreach (var what in new[] { "Solved", "Perfect", "Hints", "Undos" }) s.SetInt(PlayStatistics.Key(group, what), 500);
@@ -101,12 +111,16 @@ public sealed class TextFitTests
             }
             case "home":
             {
-                var game = Launch(width, height, s => s.SetInt(PrefKeys.LevelCompleted(GameMode.Expert), 500));
+                var game = Launch(width, height, s =>
+                {
+                    Speak(s);
+                    s.SetInt(PrefKeys.LevelCompleted(GameMode.Expert), 500);
+                });
                 return (game, game.Object("Column"));
             }
             default:
             {
-                var game = Launch(width, height, s => { });
+                var game = Launch(width, height, Speak);
                 game.PressKeys(Key.F1);
                 return (game, KeyboardOverlay.instance!.keyList!.Find("Card")!);
             }
