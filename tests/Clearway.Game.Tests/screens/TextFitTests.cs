@@ -15,7 +15,8 @@ public sealed class TextFitTests
     /// <summary>The smallest window the desktop allows, and the one it opens with.</summary>
     private static readonly (int Width, int Height)[] Windows = [(400, 660), (540, 900)];
 
-    private static readonly string[] Screens = ["shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys"];
+    private static readonly string[] Screens =
+        ["level", "pause", "level complete", "shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys"];
 
     public static TheoryData<string, int, int, string> Cases()
     {
@@ -73,6 +74,29 @@ public sealed class TextFitTests
                 play.Click(play.Button("ShopMenu/WatchButton"));
                 play.RunFor(0.5f);
                 return (play, play.World.Scenes.ActiveScene.Find("WatchPopup")!);
+            }
+            case "level" or "pause" or "level complete":
+            {
+                // Large figures: the longest numbers the panel's lines can hold.
+                var play = new PlayFixture(save: s =>
+                {
+                    Speak(s);
+                    foreach (var what in new[] { "Solved", "Perfect" }) s.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), what), 12345);
+                }, width: width, height: height);
+                if (screen == "level")
+                {
+                    play.Drag(1, -2);
+                    return (play, play.World.Scenes.ActiveScene.Find("HUD")!);
+                }
+                if (screen == "pause")
+                {
+                    play.Click(play.Button("PauseButton"));
+                    play.RunFor(1f);
+                    return (play, play.Controller.m_pausePanel!);
+                }
+                play.Win();
+                play.RunFor(2f);
+                return (play, play.Controller.m_gameOverPanel!);
             }
             case "hint question":
             {
