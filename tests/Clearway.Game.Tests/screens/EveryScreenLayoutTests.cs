@@ -37,6 +37,8 @@ public sealed class EveryScreenLayoutTests
         ("editor", SceneNames.Editor, _ => null),
         ("list of made puzzles", SceneNames.Editor, game => Clicked(game, "ListButton", "MyPuzzles")),
         ("statistics", SceneNames.Statistics, _ => null),
+        ("level", SceneNames.GamePlay, _ => null),
+        ("pause panel", SceneNames.GamePlay, game => Clicked(game, "PauseButton", "PausePanel")),
         ("list of keys", SceneNames.Home, game =>
         {
             game.PressKeys(Key.F1);
