@@ -15,6 +15,9 @@ public sealed class TextFitTests
     /// <summary>The smallest window the desktop allows, and the one it opens with.</summary>
     private static readonly (int Width, int Height)[] Windows = [(400, 660), (540, 900)];
 
+    /// <summary>Smallest letter height, in pixels, that the game draws a text at.</summary>
+    private const float SmallestReadable = 9f;
+
     private static readonly string[] Screens =
         ["level", "pause", "level complete", "shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys"];
 
@@ -172,6 +175,9 @@ public sealed class TextFitTests
             var box = TextBox(label);
             var inside = Within(box, panel) && Within(box, new Rect(0, 0, width, height));
             Assert.True(inside, $"\"{label.Text}\" ({label.SceneObject.Name}) takes {box}, beyond its panel {panel} or the {width} × {height} window");
+            // Shrunk to fit, a text must still be readable.
+            var pixels = label.ShownFontSize(label.Rect.Placement.Local) * label.Rect.Placement.Scale.Y;
+            Assert.True(pixels >= SmallestReadable, $"\"{label.Text}\" ({label.SceneObject.Name}) is drawn {pixels:0.#} px tall");
         }
     }
 
