@@ -66,10 +66,16 @@ internal sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>True when the atlases hold a glyph for <paramref name="c"/>.</summary>
+    public static bool Covers(char c) => Array.BinarySearch(Codepoints, c) >= 0;
+
     /// <summary>
     /// The letters the atlases hold: ASCII, the Latin-1 letters and the punctuation and symbols of
     /// the game's screens (dashes, quotes, ellipsis, arrows, stars, the multiplication and minus
-    /// signs). The game's texts are English; every further alphabet costs each atlas its glyphs.
+    /// signs). Latin-1 writes every text of the game's five languages (English, German, French,
+    /// Spanish, Brazilian Portuguese); Latin Extended-A, the next block, would add 128 glyphs and
+    /// double most atlases (the 38 px one from 1 MiB to 2 MiB, all 21 sizes from 70 MiB to 132 MiB),
+    /// so it stays out until a language needs it.
     /// </summary>
     private static int[] BuildCodepoints()
     {
@@ -77,7 +83,7 @@ internal sealed class FontSet : IDisposable
         list.AddRange(Enumerable.Range(0x20, 0x7F - 0x20));
         list.AddRange(Enumerable.Range(0xA0, 0x100 - 0xA0));
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2212, 0x2605, 0x2606, 0x2713]);
-        return [.. list];
+        return [.. list.Order()];
     }
 
     public void Dispose()
