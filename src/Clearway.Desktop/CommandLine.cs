@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Clearway.Engine;
 using Clearway.Game;
 
 namespace Clearway.Desktop;
@@ -54,131 +55,122 @@ internal sealed class CommandLineException(string message) : Exception(message);
 /// </summary>
 internal static class CommandLine
 {
-    private sealed record Option(string Name, string? ValueName, string Help, Func<DesktopOptions, string, DesktopOptions> Apply, string? ShortName = null)
+    private sealed record Option(string Name, string? ValueName, Func<DesktopOptions, string, DesktopOptions> Apply, string? ShortName = null)
     {
         public bool Matches(string arg) => arg == Name || arg == ShortName;
+
+        /// <summary>The option's line of help in <paramref name="texts"/> (the text "help.NAME").</summary>
+        public string Help(StringTable texts) => Name switch
+        {
+            "--mode" => texts.Format("help.mode", string.Join(", ", GameModes.All)),
+            "--level" => texts.Format("help.level", LevelRanges(texts)),
+            _ => texts.Get("help." + Name.TrimStart('-')),
+        };
 
         public string Spelling => (ShortName is null ? "" : ShortName + ", ") + Name + (ValueName is null ? "" : " " + ValueName);
     }
 
     private static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", "keep the save file, the log, the window's place and the services' files in DIR",
+        new("--data-dir", "DIR",
             (o, value) => o with { DataDir = value }),
-        new("--mode", "NAME", $"start straight in a level of this mode, given with --level; NAME is one of {string.Join(", ", GameModes.All)}",
+        new("--mode", "NAME",
             (o, value) => o with { Mode = ParseMode(value) }),
-        new("--level", "N", "the level of --mode to start in: " + LevelRanges(),
+        new("--level", "N",
             (o, value) => o with { Level = ParseLevel(value) }),
-        new("--autoplay", null, "play the level (from --mode and --level, else Beginner 1) from its stored solution and exit once it is won",
+        new("--autoplay", null,
             (o, _) => o with { Autoplay = true }),
-        new("--screenshot", "FILE", "write a PNG of the window to FILE and exit: after --after SECONDS, or once --autoplay has won",
+        new("--screenshot", "FILE",
             (o, value) => o with { ScreenshotPath = value }),
-        new("--after", "SECONDS", "how long the game runs before --screenshot takes its picture",
+        new("--after", "SECONDS",
             (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
-        new("--trace-frames", null, "write to the log, for each frame drawn, why it was drawn (input, resize, tween, lifecycle, drawn, animation, scene, posted, window)",
+        new("--trace-frames", null,
             (o, _) => o with { TraceFrames = true }),
-        new("--help", null, "print this help and exit", (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
-        new("--version", null, "print the version and exit", (o, _) => o with { ShowVersion = true }),
-        new("--manual", null, "print this help as the manual page clearway(6), for man, and exit", (o, _) => o with { ShowManual = true }),
+        new("--help", null, (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
+        new("--version", null, (o, _) => o with { ShowVersion = true }),
+        new("--manual", null, (o, _) => o with { ShowManual = true }),
     ];
 
-    /// <summary>What the game is, in one line: the help's first and the manual page's name line.</summary>
-    private const string Summary = "slide the blocks until the red one can leave the board";
+    /// <summary>The exit codes; what each says is the text "help.exit.CODE".</summary>
+    private static readonly int[] ExitCodes = [0, 1, 2];
 
-    /// <summary>The exit codes and what each says.</summary>
-    private static readonly (int Code, string Meaning)[] ExitCodes =
-    [
-        (0, "the player closed the game, or what the command line asked for was done"),
-        (1, "the data folder could not be made, autoplay did not win its level, or the screenshot could not be written"),
-        (2, "the command line was wrong, or there is no display to open the window on"),
-    ];
+    /// <summary>What the mouse and keys do, as the help prints it: each row's input is the text "help.control.ROW.input", its effect "help.control.ROW".</summary>
+    private static readonly string[] Controls =
+        ["click", "drag", "pages", "select", "pickUp", "slide", "undoHint", "restart", "next", "pageKeys", "digits", "settings", "fullscreen", "keys", "skip", "escape", "gamepad"];
 
-    /// <summary>What the mouse and keys do, as the help prints it.</summary>
-    private static readonly (string Input, string Effect)[] Controls =
-    [
-        ("mouse click", "press a button"),
-        ("mouse drag", "slide a block along its track; it settles on the nearest cell"),
-        ("drag or wheel", "turn the pages of the level map"),
-        ("Tab, arrows", "in a level, select a block (Shift+Tab back); in menus and on the map, move the focus between buttons"),
-        ("Space, Enter", "in a level, pick the selected block up and put it down (a slide is one move); elsewhere, press the focused button"),
-        ("arrows", "slide the held block a cell along its track; on the map, past a page's edge, turn the page"),
-        ("Z, Ctrl+Z / H", "undo / hint"),
-        ("R / M / P", "restart / level map / pause"),
-        ("N", "on the level-complete panel, the next level (Enter too); on the level map, jump to the next level to play"),
-        ("Page Up, Page Down", "turn the pages of the level map"),
-        ("digits", "on the level map, go to that level (typed within a second)"),
-        ("S, F2", "the settings screen"),
-        ("F11, Alt+Enter", "fullscreen on and off"),
-        ("? or F1", "the list of keys"),
-        ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
-        ("Escape", "back, on the topmost thing: put back a block held by the keys, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
-        ("gamepad", "D-pad or left stick as the arrows, A as Enter, B as Escape, X / Y undo / hint, Start pause, Back the list of keys, LB / RB turn the map's pages"),
-    ];
+    private static (string Input, string Effect)[] ControlsIn(StringTable texts) =>
+        [.. Controls.Select(row => (texts.Get($"help.control.{row}.input"), texts.Get($"help.control.{row}")))];
 
     public static string Usage { get; } =
         "usage: Clearway " + string.Join(' ', Options.Select(o => $"[{o.Spelling.Replace(", ", "|", StringComparison.Ordinal)}]"));
 
-    /// <summary>The text of --help: what the game is, the usage, every option, the controls, the files and the exit codes.</summary>
+    /// <summary>The text of --help in <paramref name="language"/>: what the game is, the usage, every option, the controls, the files and the exit codes.</summary>
     /// <param name="dataFolder">Where the saves go on this computer unless --data-dir says otherwise.</param>
     /// <param name="stateFolder">Where the log and the window's place go unless --data-dir says otherwise.</param>
-    public static string Help(string dataFolder, string stateFolder)
+    public static string Help(string dataFolder, string stateFolder, string language = Texts.English)
     {
-        var width = Math.Max(Options.Max(o => o.Spelling.Length), Controls.Max(c => c.Input.Length)) + 4;
+        var texts = Texts.In(language);
+        var controls = ControlsIn(texts);
+        var width = Math.Max(Options.Max(o => o.Spelling.Length), controls.Max(c => c.Input.Length)) + 4;
         var text = new StringBuilder();
-        Wrap(text, "", $"Clearway {GameVersion.Text}: {Summary}.", 0);
+        Wrap(text, "", $"Clearway {GameVersion.Text}: {texts.Get("help.summary")}.", 0);
         text.Append('\n');
-        Wrap(text, "", Usage, "usage: Clearway ".Length);
-        text.Append("\noptions:\n");
-        foreach (var option in Options) Wrap(text, ("  " + option.Spelling).PadRight(width), option.Help, width);
-        text.Append("\ncontrols:\n");
-        foreach (var (input, effect) in Controls) Wrap(text, ("  " + input).PadRight(width), effect, width);
-        text.Append("\nfiles:\n");
-        foreach (var (folder, holds) in Files(dataFolder, stateFolder)) Wrap(text, "  ", $"{folder}: {holds}", 4);
-        text.Append("\nexit codes:\n");
-        foreach (var (code, meaning) in ExitCodes) Wrap(text, $"  {code}  ", meaning, 5);
+        var usage = texts.Get("help.usage") + " ";
+        Wrap(text, "", usage + Usage["usage: ".Length..], usage.Length + "Clearway ".Length);
+        text.Append('\n').Append(texts.Get("help.options")).Append('\n');
+        foreach (var option in Options) Wrap(text, ("  " + option.Spelling).PadRight(width), option.Help(texts), width);
+        text.Append('\n').Append(texts.Get("help.controls")).Append('\n');
+        foreach (var (input, effect) in controls) Wrap(text, ("  " + input).PadRight(width), effect, width);
+        text.Append('\n').Append(texts.Get("help.files")).Append('\n');
+        foreach (var (folder, holds) in Files(dataFolder, stateFolder, texts)) Wrap(text, "  ", $"{folder}: {holds}", 4);
+        text.Append('\n').Append(texts.Get("help.exitCodes")).Append('\n');
+        foreach (var code in ExitCodes) Wrap(text, $"  {code}  ", texts.Get($"help.exit.{code}"), 5);
         return text.ToString();
     }
 
     /// <summary>
     /// The same text as <see cref="Help"/>, as the manual page clearway(6) in the man macros: made
-    /// from the same tables, so the page and the help never disagree.
+    /// from the same tables, so the page and the help never disagree. The page is installed as a
+    /// file of the package, so it is the English one.
     /// </summary>
     public static string ManualPage(string dataFolder, string stateFolder)
     {
+        var texts = Texts.In(Texts.English);
+        var summary = texts.Get("help.summary");
         var page = new StringBuilder();
         page.Append($".TH CLEARWAY 6 \"\" \"Clearway {GameVersion.Text}\" \"Games\"\n");
         // No hyphenation: the options are words to type as they stand.
         page.Append(".nh\n");
-        page.Append(".SH NAME\n").Append("clearway \\- ").Append(Roff(Summary)).Append('\n');
+        page.Append(".SH NAME\n").Append("clearway \\- ").Append(Roff(summary)).Append('\n');
         page.Append(".SH SYNOPSIS\n.B clearway\n");
         foreach (var option in Options)
         {
             var names = (option.ShortName is null ? "" : $"\\fB{Roff(option.ShortName)}\\fR|") + $"\\fB{Roff(option.Name)}\\fR";
             page.Append('[').Append(names).Append(option.ValueName is null ? "" : $" \\fI{Roff(option.ValueName)}\\fR").Append("]\n");
         }
-        page.Append(".SH DESCRIPTION\n").Append(Roff($"Clearway is a puzzle game: {Summary}. Every block slides only along its own axis, through free cells.")).Append('\n');
+        page.Append(".SH DESCRIPTION\n").Append(Roff($"Clearway is a puzzle game: {summary}. Every block slides only along its own axis, through free cells.")).Append('\n');
         page.Append(".SH OPTIONS\n");
         foreach (var option in Options)
         {
             var names = (option.ShortName is null ? "" : $"\\fB{Roff(option.ShortName)}\\fR, ") + $"\\fB{Roff(option.Name)}\\fR";
             page.Append(".TP\n").Append(names).Append(option.ValueName is null ? "" : $" \\fI{Roff(option.ValueName)}\\fR").Append('\n');
-            page.Append(Roff(option.Help)).Append('\n');
+            page.Append(Roff(option.Help(texts))).Append('\n');
         }
         page.Append(".SH CONTROLS\n");
-        foreach (var (input, effect) in Controls) page.Append(".TP\n.B ").Append(Roff(input)).Append('\n').Append(Roff(effect)).Append('\n');
+        foreach (var (input, effect) in ControlsIn(texts)) page.Append(".TP\n.B ").Append(Roff(input)).Append('\n').Append(Roff(effect)).Append('\n');
         page.Append(".SH FILES\n");
-        foreach (var (folder, holds) in Files(dataFolder, stateFolder)) page.Append(".TP\n.I ").Append(Roff(folder)).Append('\n').Append(Roff(holds)).Append('\n');
+        foreach (var (folder, holds) in Files(dataFolder, stateFolder, texts)) page.Append(".TP\n.I ").Append(Roff(folder)).Append('\n').Append(Roff(holds)).Append('\n');
         page.Append(".SH EXIT STATUS\n");
-        foreach (var (code, meaning) in ExitCodes) page.Append(".TP\n.B ").Append(code.ToString(CultureInfo.InvariantCulture)).Append('\n').Append(Roff(meaning)).Append('\n');
+        foreach (var code in ExitCodes) page.Append(".TP\n.B ").Append(code.ToString(CultureInfo.InvariantCulture)).Append('\n').Append(Roff(texts.Get($"help.exit.{code}"))).Append('\n');
         return page.ToString();
     }
 
     /// <summary>The folders the game keeps its files in and what each holds.</summary>
-    private static (string Folder, string Holds)[] Files(string dataFolder, string stateFolder) =>
+    private static (string Folder, string Holds)[] Files(string dataFolder, string stateFolder, StringTable texts) =>
     [
-        (dataFolder, "the save file prefs.db (progress and settings) and the services' files"),
-        (stateFolder, "the log clearway.log and the window's place and size"),
-        ("--data-dir DIR", "keeps all of them in DIR instead"),
+        (dataFolder, texts.Get("help.files.data")),
+        (stateFolder, texts.Get("help.files.state")),
+        ("--data-dir DIR", texts.Get("help.files.dataDir")),
     ];
 
     /// <summary>
@@ -219,9 +211,9 @@ internal static class CommandLine
         text.Append(line).Append('\n');
     }
 
-    private static string LevelRanges() => string.Join("; ", GameModes.All
+    private static string LevelRanges(StringTable texts) => string.Join("; ", GameModes.All
         .GroupBy(GameModes.LevelCount)
-        .Select(modes => $"1 to {modes.Key} for {string.Join(", ", modes)}"));
+        .Select(modes => texts.Format("help.levelRange", modes.Key, string.Join(", ", modes))));
 
     /// <summary>
     /// Reads the arguments as the usual conventions have them: an option's value follows it, or is

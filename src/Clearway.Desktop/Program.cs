@@ -18,7 +18,7 @@ catch (CommandLineException error)
 
 if (options.ShowHelp)
 {
-    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform), DataFolder.StateConvention(DataFolder.CurrentPlatform)));
+    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform), DataFolder.StateConvention(DataFolder.CurrentPlatform), Texts.FromLocale(Environment.GetEnvironmentVariable)));
     return 0;
 }
 if (options.ShowManual)

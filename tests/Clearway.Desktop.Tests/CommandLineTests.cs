@@ -1,3 +1,4 @@
+using Clearway.Engine;
 using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
@@ -99,21 +100,44 @@ public class CommandLineTests
         Assert.Contains(message, error.Message);
     }
 
-    [Theory]
-    [InlineData("$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway)")]
-    [InlineData("/a/data/folder/whose/name/is/long/enough/to/reach/past/the/end/of/a/terminal/line/on/its/own")]
-    public void The_help_fits_the_terminal_and_loses_no_word(string dataFolder)
+    public static TheoryData<string, string> HelpCases()
     {
-        var help = CommandLine.Help(dataFolder, dataFolder + "/state");
+        var cases = new TheoryData<string, string>();
+        foreach (var language in Texts.Languages)
+        {
+            cases.Add("$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway)", language);
+            cases.Add("/a/data/folder/whose/name/is/long/enough/to/reach/past/the/end/of/a/terminal/line/on/its/own", language);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(HelpCases))]
+    public void The_help_fits_the_terminal_and_loses_no_word(string dataFolder, string language)
+    {
+        var help = CommandLine.Help(dataFolder, dataFolder + "/state", language);
 
         // A line may be wider only when it is one word too long to break.
         Assert.All(help.Split('\n'), line => Assert.True(line.Length <= CommandLine.HelpWidth || !line.Trim().Contains(' '), $"too wide: \"{line}\""));
         Assert.All(help.Split('\n'), line => Assert.False(line.EndsWith(' '), $"trailing space: \"{line}\""));
         // Every word of the usage and of the data folder's line is there, in order, whatever the wrapping.
         var words = string.Join(' ', help.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains(CommandLine.Usage, words);
-        Assert.Contains($"{dataFolder}: the save file prefs.db", words);
-        Assert.Contains($"{dataFolder}/state: the log clearway.log", words);
+        var texts = Texts.In(language);
+        Assert.Contains(texts.Get("help.usage") + " " + CommandLine.Usage["usage: ".Length..], words);
+        Assert.Contains($"{dataFolder}: {texts.Get("help.files.data")}", words);
+        Assert.Contains($"{dataFolder}/state: {texts.Get("help.files.state")}", words);
+        Assert.Contains("\n" + texts.Get("help.exitCodes") + "\n", help);
+    }
+
+    [Theory]
+    [InlineData("de", "Aufruf:", "diese Hilfe ausgeben und beenden")]
+    [InlineData("fr", "usage\u00A0:", "afficher cette aide et quitter")]
+    [InlineData("en", "usage:", "print this help and exit")]
+    public void The_help_speaks_the_language_asked_for(string language, string usage, string line)
+    {
+        var help = CommandLine.Help("/data", "/state", language);
+        Assert.Contains("\n" + usage + " Clearway [--data-dir DIR]", help);
+        Assert.Contains(line, help);
     }
 
     [Fact]
