@@ -39,6 +39,14 @@ public sealed class EveryScreenLayoutTests
         ("statistics", SceneNames.Statistics, _ => null),
         ("level", SceneNames.GamePlay, _ => null),
         ("pause panel", SceneNames.GamePlay, game => Clicked(game, "PauseButton", "PausePanel")),
+        // A daily puzzle names itself where a level shows its number.
+        ("daily puzzle", SceneNames.Home, game =>
+        {
+            game.Click("DailyButton");
+            game.RunUntilScene(SceneNames.GamePlay);
+            game.Host.RunFor(1f);
+            return null;
+        }),
         ("list of keys", SceneNames.Home, game =>
         {
             game.PressKeys(Key.F1);

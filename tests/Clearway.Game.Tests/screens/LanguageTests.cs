@@ -42,7 +42,7 @@ public sealed class LanguageTests
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal("LEVEL GESCHAFFT", TextOf(panel.Find("Title")!));
         Assert.Equal("Züge: 3", TextOf(panel.Find("MoveTextUI")!));
-        Assert.Equal("Bestwert: 3", TextOf(panel.Find("BestMoveTextUI")!));
+        Assert.Equal("Rekord: 3", TextOf(panel.Find("BestMoveTextUI")!));
         Assert.Equal("1 gelöst, 1 perfekt · 1 perfekt in Folge", TextOf(panel.Find("StatsLineUI")!));
     }
 
