@@ -5,13 +5,15 @@ namespace Clearway.Engine.Tests;
 /// <summary>The string tables' rules: the file's lines, plurals by each language's rule, numbers as each language writes them, the locale.</summary>
 public sealed class TextsTests
 {
-    private static readonly StringTable English = StringTable.Parse(
+    // Read afresh for each use: a table is made once, and each test should see the parser at work.
+    private static StringTable English => StringTable.Parse(
         "# a comment = not a text\n" +
         "greeting = Hello, {0}!\n" +
         "twoLines = one\\ntwo\\\\n\n" +
         "moves.one = {0} move\n" +
         "moves.other = {0} moves\n" +
         "broken line without the sign\n" +
+        " = a text without a key\n" +
         "edge = \\s padded \\s\r\n",
         "en", null);
 
