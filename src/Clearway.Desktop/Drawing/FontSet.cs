@@ -74,7 +74,7 @@ internal sealed class FontSet : IDisposable
     /// the game's screens (dashes, quotes, ellipsis, arrows, stars, the multiplication and minus
     /// signs). Latin-1 writes every text of the game's five languages (English, German, French,
     /// Spanish, Brazilian Portuguese); Latin Extended-A, the next block, would add 128 glyphs and
-    /// double most atlases (the 38 px one from 1 MiB to 2 MiB, all 21 sizes from 70 MiB to 132 MiB),
+    /// double most atlases (the 45 px one from 1 MiB to 2 MiB, all 21 sizes from 70 MiB to 132 MiB),
     /// so it stays out until a language needs it.
     /// </summary>
     private static int[] BuildCodepoints()
