@@ -14,16 +14,18 @@ public sealed class TextsTests
         "moves.other = {0} moves\n" +
         "broken line without the sign\n" +
         " = a text without a key\n" +
-        "edge = \\s padded \\s\r\n",
+        "edge = \\s padded \\s\r\n" +
+        "trailing = ends in \\",
         "en", null);
 
     [Fact]
     public void A_table_reads_its_lines_escapes_and_leaves_out_comments_and_broken_lines()
     {
-        Assert.Equal(["edge", "greeting", "moves.one", "moves.other", "twoLines"], English.Keys.Order());
+        Assert.Equal(["edge", "greeting", "moves.one", "moves.other", "trailing", "twoLines"], English.Keys.Order());
         Assert.Equal("Hello, {0}!", English.Get("greeting"));
         Assert.Equal("one\ntwo\\n", English.Get("twoLines"));
         Assert.Equal("  padded  ", English.Get("edge"));
+        Assert.Equal("ends in \\", English.Get("trailing"));
     }
 
     [Fact]
@@ -66,6 +68,8 @@ public sealed class TextsTests
     [Theory]
     [InlineData("en", 999, "999")]
     [InlineData("en", 1500, "1500")]
+    [InlineData("en", 9999, "9999")]
+    [InlineData("en", 10000, "10,000")]
     [InlineData("en", 12500, "12,500")]
     [InlineData("en", -12500, "-12,500")]
     [InlineData("de", 1500, "1.500")]
