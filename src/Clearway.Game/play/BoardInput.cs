@@ -79,14 +79,20 @@ public sealed class BoardInput(GameController controller)
 
     // ---- The pointer ----------------------------------------------------------------------
 
-    /// <summary>A press: finishes a running slide, puts down a block the keys hold, and takes the active block under the pointer.</summary>
+    /// <summary>
+    /// A press: finishes a running slide, puts down a block the keys hold, and takes the active block
+    /// under the pointer. A press on a block that hint playback leaves out puts the hint aside and
+    /// takes that block.
+    /// </summary>
     public void TouchBegan(Vector3 pos)
     {
         if (controller.m_lockTouch || Session.IsWon) return;
         if (m_keyHeld) PutDown();
         ShowSelection(false);
         View.FinishSlide();
-        m_activeShape = GetTouchShape(pos);
+        var pressed = GetTouchShape(pos);
+        if (pressed is { isActive: false } && Session.Hint.Showing) controller.PutHintAside();
+        m_activeShape = pressed is { isActive: true } ? pressed : null;
         lastMousePosion = pos;
         if (m_activeShape is null) return;
         ghostShape = DrawGhost(m_activeShape);
@@ -191,15 +197,13 @@ public sealed class BoardInput(GameController controller)
         return m_camera is null ? new Vector3(screen, 0f) : m_camera.ScreenToWorldPoint(new Vector3(screen, 0f));
     }
 
-    /// <summary>The active block at world position <paramref name="at"/>, found by a point query, or null.</summary>
+    /// <summary>The block at world position <paramref name="at"/>, found by a point query, or null.</summary>
     private static Shape? GetTouchShape(Vector3 at)
     {
         // A press on a button, a panel or an ad card belongs to the UI, not to the blocks beneath it.
         if (World.UI.PressOnUI) return null;
         var hit = World.Physics.Raycast(new Vector2(at.X, at.Y), Vector2.Zero);
-        if (!hit.Hit) return null;
-        var shape = hit.Collider!.SceneObject.GetComponent<Shape>();
-        return shape is { isActive: true } ? shape : null;
+        return hit.Hit ? hit.Collider!.SceneObject.GetComponent<Shape>() : null;
     }
 
     // ---- The keys -------------------------------------------------------------------------

@@ -90,11 +90,16 @@ public sealed partial class GameController
         Apply(change);
     }
 
-    /// <summary>A hint from here is one move: once played or taken back, the button may give the next.</summary>
+    /// <summary>
+    /// The hint button follows playback: while a hint shows, its press puts the hint aside; once a
+    /// hint from here is played or taken back, or any hint is put aside, it may give the next (or
+    /// offer a video for one).
+    /// </summary>
     internal void AfterHint(HintState state)
     {
-        if (state is { FromHere: true, Phase: HintPhase.Finished } && Allowances.Left(Allowance.Hint) > 0)
-            UpdateInteractableButton(hint, true);
+        if (state.Showing) UpdateInteractableButton(hint, true);
+        else if (state is { FromHere: true, Phase: HintPhase.Finished } or { Phase: HintPhase.PutAside })
+            UpdateInteractableButton(hint, Allowances.Left(Allowance.Hint) > 0 || IsRewardedVideoReady());
     }
 
     private void SayHintNote(string text)

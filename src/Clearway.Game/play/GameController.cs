@@ -159,10 +159,11 @@ public sealed partial class GameController : Component
     /// <summary>True while the selected block is picked up by the keys.</summary>
     public bool KeyHolding => m_input?.KeyHolding == true;
 
-    /// <summary>The back key on the level itself: puts a block held by the keys back, and otherwise pauses.</summary>
+    /// <summary>The back key on the level itself: puts a block held by the keys back, else puts a showing hint aside, else pauses.</summary>
     public void BackKey()
     {
         if (KeyHolding) Input.PutBack();
+        else if (session?.Hint.Showing == true) PutHintAside();
         else TogglePause();
     }
 
