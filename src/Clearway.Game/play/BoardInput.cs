@@ -325,11 +325,17 @@ public sealed class BoardInput(GameController controller)
         return m_keyBlock;
     }
 
-    /// <summary>Straight ahead counts more than aside; none that way keeps the selection.</summary>
+    /// <summary>
+    /// The block the arrow leads to: the nearest that way among those sharing a row (for Left and
+    /// Right) or a column (for Up and Down) with the selected block, else the nearest that way, where
+    /// straight ahead counts more than aside. None that way keeps the selection.
+    /// </summary>
     private int NearestBlock(Vector2 direction)
     {
         if (!IsSelectable(m_keyBlock)) return DefaultBlock();
         var from = Middle(KeySelected!);
+        var rows = direction.Y == 0f;
+        var line = Across(m_keyBlock, rows);
         var best = -1;
         var bestScore = float.MaxValue;
         var shapes = Board.shapeList;
@@ -339,7 +345,10 @@ public sealed class BoardInput(GameController controller)
             var d = Middle(shapes[i]) - from;
             var along = Vector2.Dot(d, direction);
             if (along < 0.25f) continue;
-            var score = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var (low, high) = Across(i, rows);
+            var sharesLine = low <= line.High && high >= line.Low;
+            // Any block in the same row or column comes before every block aside.
+            var score = sharesLine ? along : Grid.Size * 4 + along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -347,6 +356,15 @@ public sealed class BoardInput(GameController controller)
             }
         }
         return best;
+    }
+
+    /// <summary>The rows (or columns) <paramref name="block"/> covers where the session has it.</summary>
+    private (int Low, int High) Across(int block, bool rows)
+    {
+        var piece = Session.Layout[block];
+        var (x, y) = Session.Cell(block);
+        if (rows) return piece.Horizontal ? (y, y) : (y, y + piece.Length - 1);
+        return piece.Horizontal ? (x, x + piece.Length - 1) : (x, x);
     }
 
     private int DefaultBlock() => Session.Hint.Showing ? Session.Hint.Block : 0;
