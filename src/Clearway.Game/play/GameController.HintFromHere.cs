@@ -19,7 +19,7 @@ public sealed partial class GameController
     /// <summary>The question's line about how far the exit is from here and from the start.</summary>
     public Label? hintChoiceText;
 
-    /// <summary>A line over the board that says plainly when going on is no shorter than starting over.</summary>
+    /// <summary>A line beside the board that speaks plainly for a few seconds: when going on is no shorter than starting over, that moves still count.</summary>
     public Label? hintNote;
 
     /// <summary>Works out live hints; one per level screen, used on the main thread only.</summary>
@@ -34,10 +34,13 @@ public sealed partial class GameController
                 HintFromHere();
                 break;
             case HintStart.FromStart:
-                // The answer kept from the question: its remark still says when starting over is no loss.
+                // The answer kept from the question: the note still says the moves made still count,
+                // and when starting over is no loss.
                 var (here, fromStart) = session!.MovesToExit(m_solver);
+                var moves = session.Moves;
                 ReplayHintFromStart();
-                if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
+                var said = "Back to the start: " + MovesStillCount(moves);
+                SayNote(here >= fromStart ? said + "\n" + NoShorter : said);
                 break;
             default:
                 AskHowToHint();
@@ -52,7 +55,8 @@ public sealed partial class GameController
             ReplayHintFromStart();
             return;
         }
-        if (hintChoiceText is not null) hintChoiceText.Text = DistanceWords(session!.MovesToExit(m_solver));
+        // Neither answer takes back the moves made: the question says so where the player decides.
+        if (hintChoiceText is not null) hintChoiceText.Text = DistanceWords(session!.MovesToExit(m_solver)) + "\nEither way, " + MovesStillCount(session.Moves);
         m_lockTouch = true;
         hintChoicePanel.SetActive(true);
     }
@@ -86,7 +90,7 @@ public sealed partial class GameController
         UpdateUndoOrHint(1, 0, false);
         // The search that found the move also says how far the exit is; the start's is searched once a level.
         var (here, fromStart) = (change.Hint.MovesLeft, session.StartDistance(m_solver));
-        if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
+        if (here >= fromStart) SayNote(DistanceWords((here, fromStart)));
         Apply(change);
     }
 
@@ -102,7 +106,8 @@ public sealed partial class GameController
             UpdateInteractableButton(hint, Allowances.Left(Allowance.Hint) > 0 || IsRewardedVideoReady());
     }
 
-    private void SayHintNote(string text)
+    /// <summary>A plain word on the line over the board, for a few seconds.</summary>
+    private void SayNote(string text)
     {
         if (hintNote is null) return;
         hintNote.Text = text;
@@ -117,8 +122,14 @@ public sealed partial class GameController
     {
         var (here, start) = moves;
         var words = "From here: " + MovesText(here) + ". From the start: " + MovesText(start) + ".";
-        return here >= start ? words + "\nGoing on is no shorter than starting over." : words;
+        return here >= start ? words + "\n" + NoShorter : words;
     }
 
-    private static string MovesText(int moves) => moves == 1 ? "1 move" : moves.ToString(CultureInfo.InvariantCulture) + " moves";
+    private const string NoShorter = "Going on is no shorter than starting over.";
+
+    /// <summary>"your 3 moves still count": the move counter keeps every move, also those taken back or replayed.</summary>
+    internal static string MovesStillCount(int moves) =>
+        "your " + MovesText(moves) + (moves == 1 ? " still counts." : " still count.");
+
+    internal static string MovesText(int moves) => moves == 1 ? "1 move" : moves.ToString(CultureInfo.InvariantCulture) + " moves";
 }

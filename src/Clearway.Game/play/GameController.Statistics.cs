@@ -7,7 +7,7 @@ namespace Clearway.Game;
 // The level-complete panel's line of statistics.
 public sealed partial class GameController
 {
-    /// <summary>The panel's line: the levels solved and solved perfectly in this kind of play, and the run of perfect wins.</summary>
+    /// <summary>The panel's line: the levels solved and solved perfectly in this kind of play, and the run of perfect wins it counts in.</summary>
     public Label? statsLineUI;
 
     /// <summary>The statistics group the level on screen counts towards.</summary>
@@ -19,6 +19,6 @@ public sealed partial class GameController
         var stats = new PlayStatistics(new StoreProgress(World.Store));
         var group = stats.Of(StatisticsGroup);
         statsLineUI.Text = Decimal(group.Solved) + " solved, " + Decimal(group.Perfect) + " perfect · "
-            + Decimal(stats.PerfectStreak) + " perfect in a row";
+            + Decimal(stats.Streak(StatisticsGroup).Current) + " perfect in a row";
     }
 }

@@ -41,7 +41,7 @@ public sealed partial class GameController : Component
     public SceneObject?[] btnNumber = new SceneObject?[2];
     public Label? lvlText;
 
-    /// <summary>The caption over <see cref="lvlText"/>: "LEVEL", or "PUZZLE" over a daily or made puzzle's title.</summary>
+    /// <summary>The caption over <see cref="lvlText"/>: the mode and "LEVEL" ("ADVANCED · LEVEL"), or "PUZZLE" over a daily or made puzzle's title.</summary>
     public Label? lvlCaption;
     public Label? moveText;
     public Label? bestMoveText;
@@ -75,6 +75,10 @@ public sealed partial class GameController : Component
     /// <summary>The undo and hint allowances: the session's, or before a level has started (a reward between levels) the store's.</summary>
     private Allowances Allowances => session?.Allowances ?? (m_allowances ??= new Allowances(new StoreProgress(World.Store)));
     private Allowances? m_allowances;
+
+    /// <summary>What the BEST counter reads before the level's first win, in a smaller size than a figure.</summary>
+    internal const string NoBestYet = "none yet";
+    private const float NoBestYetFontSize = 22f;
 
     /// <summary>Shown instead of the board when the level's files are missing or damaged.</summary>
     public Label? txtLevelError;
@@ -122,11 +126,17 @@ public sealed partial class GameController : Component
         UpdateInteractableButton(undo, false);
         View.ShowLights();
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
-        if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? "LEVEL" : "PUZZLE";
+        // A level is named with its mode ("ADVANCED · LEVEL" over its number); a puzzle of its own by its title.
+        if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? ScreenWidgets.ModeTitle(AdmobSetting.gameMode) + " · LEVEL" : "PUZZLE";
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var best = oneOff?.Best(store) ?? Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
         var solution = Decimal(session.Optimum);
-        if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : "_/" + solution;
+        if (bestMoveText is not null)
+        {
+            // Before a first win there is no best yet; after one, the best beside the best possible.
+            bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : NoBestYet;
+            if (best == 0) bestMoveText.FontSize = NoBestYetFontSize;
+        }
         m_gamestart = true;
     }
 

@@ -106,11 +106,14 @@ public static class GamePlayPanels
     public static void SettingsButton(SceneObject pausePanel, Action open) =>
         IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton).Keys("S", Key.Settings);
 
+    /// <summary>The level-complete card's row of buttons, 36 above its bottom edge.</summary>
+    private const float CompleteButtonsY = 36 + 36 - GamePlayScene.CompletePanelHeight;
+
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
-        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
+        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, CompleteButtonsY), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, CompleteButtonsY), RoundButton).Keys("M", Key.M);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, CompleteButtonsY), RoundButton).Keys("R", Key.R);
         var modeComplete = ModeCompletePanel(controller, panel.Parent!);
         // A puzzle of its own has no next level: the button goes back to where it was chosen, and
         // for the daily puzzle that is home, as its picture then says.
@@ -120,7 +123,7 @@ public static class GamePlayPanels
             // After a mode's last level, the player hears of it before going home.
             if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
             else controller.TODO(1);
-        }).At(Top, new Vector2(132, -350), RoundButton).Keys("N", Key.Next, Key.Enter);
+        }).At(Top, new Vector2(132, CompleteButtonsY), RoundButton).Keys("N", Key.Next, Key.Enter);
     }
 
     /// <summary>

@@ -254,12 +254,15 @@ public static class GamePlayScene
         return button;
     }
 
-    /// <summary>The card that opens when the level is won: a title, three stars, and the moves and best result.</summary>
+    /// <summary>The level-complete card's height; its buttons sit along its bottom edge.</summary>
+    public const float CompletePanelHeight = 440f;
+
+    /// <summary>The card that opens when the level is won: a title, three stars, the moves against the best possible, the best result, a word on a perfect or helped game, and the statistics line.</summary>
     private static SceneObject LevelCompletePanel(SceneObject hud, GameController controller)
     {
         var panel = Picture(hud, "GameOverPanel", GameArt.Panel, Color.White);
         panel.RaycastTarget = true;
-        panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, 420));
+        panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, CompletePanelHeight));
         var card = panel.SceneObject;
         // A puzzle of its own (the daily one, one the player made) is no level: its panel says what was solved.
         var title = StageLoader.OneOff?.Solved ?? "LEVEL CLEAR";
@@ -275,12 +278,14 @@ public static class GamePlayScene
         }
         controller.starsImg = stars;
         controller.starOnSprite = GameArt.StarOn;
-        controller.moveTextUI = Text(card, "MoveTextUI", "Move: ", 28, Palette.TextDark);
-        controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
-        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 28, Palette.TextDark);
-        controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
+        controller.moveTextUI = Text(card, "MoveTextUI", "Moves: ", 24, Palette.TextDark);
+        controller.moveTextUI.Rect.Place(Top, new Vector2(0, -212), new Vector2(340, 32));
+        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 24, Palette.TextDark);
+        controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -244), new Vector2(340, 32));
+        controller.resultNoteUI = Text(card, "ResultNoteUI", "", 20, Palette.ButtonAlt);
+        controller.resultNoteUI.Rect.Place(Top, new Vector2(0, -276), new Vector2(340, 28));
         controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
-        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));
+        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -306), new Vector2(360, 26));
         card.SetActive(false);
         return card;
     }

@@ -42,7 +42,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal("3", play.Moves);
         play.RunFor(1.5f);
         Assert.True(play.Controller.m_gameOverPanel!.ActiveSelf);
-        Assert.Equal("Move: 3", play.Controller.moveTextUI!.Text);
+        Assert.Equal("Moves: 3 · best possible 3", play.Controller.moveTextUI!.Text);
+        Assert.Equal("Perfect!", play.Controller.resultNoteUI!.Text);
         Assert.Equal("Best: 3", play.Controller.bestMoveTextUI!.Text);
         Assert.Equal(3, play.Saved(PrefKeys.LevelStar(GameMode.Beginner, 1)));
         Assert.Equal(3, play.Saved(PrefKeys.BestMove(GameMode.Beginner, 1)));
