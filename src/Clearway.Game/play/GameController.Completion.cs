@@ -39,7 +39,7 @@ public sealed partial class GameController
     {
         if (PlayStatistics.IsPerfect(moves, optimum, tally)) return "Perfect!";
         if (tally.Hints == 0) return "";
-        return moves <= optimum ? "A hint was used: not counted as perfect." : "A hint was used.";
+        return moves <= optimum ? "Hint used: not counted as perfect." : "Hint used.";
     }
 
     /// <summary>A quarter second after the exit slide: the voice, the effect, and the panel growing open with its result.</summary>

@@ -87,8 +87,8 @@ public static class GamePlayPanels
 
         IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
         IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
-        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
+        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, GamePlayScene.NavigationRowY), SmallButton);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, GamePlayScene.NavigationRowY), SmallButton).Keys("M", Key.M);
         return o;
     }
 
@@ -181,7 +181,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowShopMenu();
-        }).At(Top, new Vector2(-160, -132), new Vector2(140, 52));
+        }).At(Top, new Vector2(-160, GamePlayScene.NavigationRowY), new Vector2(140, 52));
         shop.coinIcon = ScreenWidgets.Picture("CoinIcon", counter.SceneObject, PanelArt.Coin).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).SceneObject;
         shop.coinDisplay = ScreenWidgets.Text("CoinDisplay", counter.SceneObject, "0", 28, Palette.TextLight).At(Middle, new Vector2(20, 0), new Vector2(90, 40));
 
@@ -242,7 +242,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
-        }).At(Top, new Vector2(-60, -132), SmallButton);
+        }).At(Top, new Vector2(-60, GamePlayScene.NavigationRowY), SmallButton);
         shop.giftTaken = () =>
         {
             giftButton.SceneObject.SetActive(false);
@@ -257,7 +257,7 @@ public static class GamePlayPanels
         shop.videoCoins = GiftCoins;
         shop.giftVideoCoins = 2 * GiftCoins;
         // In the row of the coin counter, beside it, where the gift button stood.
-        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
+        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, GamePlayScene.NavigationRowY), new Vector2(200, 48));
         shop.rewardNote.SceneObject.SetActive(false);
         CloseButton(giftCard, CloseGift);
         AnswerBack(shop.openGiftMenu, CloseGift);

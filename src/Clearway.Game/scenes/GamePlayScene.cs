@@ -31,8 +31,9 @@ public static class GamePlayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5.3f;
         camera.Background = Palette.Background;
-        // The board's six columns fill the reference screen's width; the HUD takes the space above and below.
-        cameraObject.WorldPosition = new Vector3(2.5f, 2.7f, -10f);
+        // The board's six columns fill the reference screen's width; the HUD takes the space above and
+        // below, and the board stands a little low to leave the line for the level's words above it.
+        cameraObject.WorldPosition = new Vector3(2.5f, 2.82f, -10f);
 
         var boardObject = new SceneObject("Board");
         var board = boardObject.AddComponent<Board>();
@@ -70,7 +71,7 @@ public static class GamePlayScene
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
-    /// <summary>The first level's word of what to do: the HUD's line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
+    /// <summary>The first level's word of what to do: the HUD's line on a dark strip above the board, and a hand from the pool's template.</summary>
     private static void FirstMoveHint(GameController controller, SceneObject hud, PoolingManager pool)
     {
         var hint = new SceneObject("FirstMoveHint").AddComponent<FirstMoveHint>();
@@ -163,6 +164,16 @@ public static class GamePlayScene
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    /// <summary>The row of the coin counter, the gift and the home and map buttons, under the counters.</summary>
+    public const float NavigationRowY = -115;
+
+    /// <summary>
+    /// The line between that row and the board where the level speaks for a while (the first
+    /// level's word, a hint's or an undo's note): it covers neither the board nor a control.
+    /// </summary>
+    public const float NoteBandY = -163;
+    public static readonly Vector2 NoteBand = new(460, 38);
+
     private static SceneObject BuildHud(GameController controller)
     {
         var hud = new SceneObject("HUD");
@@ -171,16 +182,16 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
-        controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 18, Palette.TextMuted);
-        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
-        controller.lvlText = Text(hud, "LevelText", "", 40, Palette.TextLight);
-        controller.lvlText.Rect.Place(Top, new Vector2(0, -64), new Vector2(200, 46));
-        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
+        controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 16, Palette.TextMuted);
+        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -22), new Vector2(200, 22));
+        controller.lvlText = Text(hud, "LevelText", "", 38, Palette.TextLight);
+        controller.lvlText.Rect.Place(Top, new Vector2(0, -54), new Vector2(200, 44));
+        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -26), new Vector2(140, 24));
         controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
-        controller.moveText.Rect.Place(Top, new Vector2(-160, -72), new Vector2(140, 40));
-        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
+        controller.moveText.Rect.Place(Top, new Vector2(-160, -56), new Vector2(140, 38));
+        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -26), new Vector2(140, 24));
         controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
-        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -72), new Vector2(140, 40));
+        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -56), new Vector2(140, 38));
 
         controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74));
         controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74));
@@ -191,8 +202,10 @@ public static class GamePlayScene
 
         // The first level's line of what to do, beneath every panel (see FirstMoveHint).
         var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
-        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
-        Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold).Rect.Stretch();
+        strip.Rect.Place(Top, new Vector2(0, NoteBandY), NoteBand);
+        var line = Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 20, Palette.Gold);
+        line.Rect.Stretch();
+        line.Wrap = true;
         strip.SceneObject.SetActive(false);
 
         var backdrop = Picture(hud, "Background", null, Palette.Backdrop);
@@ -282,9 +295,9 @@ public static class GamePlayScene
         controller.moveTextUI.Rect.Place(Top, new Vector2(0, -212), new Vector2(340, 32));
         controller.bestMoveTextUI = Text(card, "BestMoveTextUI", "Best: ", 24, Palette.TextDark);
         controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -244), new Vector2(340, 32));
-        controller.resultNoteUI = Text(card, "ResultNoteUI", "", 20, Palette.ButtonAlt);
+        controller.resultNoteUI = Text(card, "ResultNoteUI", "", 19, Palette.ButtonAlt);
         controller.resultNoteUI.Rect.Place(Top, new Vector2(0, -276), new Vector2(340, 28));
-        controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
+        controller.statsLineUI = Text(card, "StatsLineUI", "", 16, Palette.TextMuted);
         controller.statsLineUI.Rect.Place(Top, new Vector2(0, -306), new Vector2(360, 26));
         card.SetActive(false);
         return card;

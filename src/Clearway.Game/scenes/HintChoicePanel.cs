@@ -7,7 +7,7 @@ namespace Clearway.Game;
 /// <summary>
 /// The hint button's question on a board that has moved, over a dimmed level: how far the exit is
 /// from here and from the start, "From here", "Replay from the start" and a close button (the back
-/// key closes it too); and the line over the board that a hint from here uses to speak plainly.
+/// key closes it too); and the line between the top row and the board on which the level speaks plainly for a few seconds.
 /// </summary>
 public static class HintChoicePanel
 {
@@ -31,8 +31,8 @@ public static class HintChoicePanel
         popup.SetActive(false);
         controller.hintChoicePanel = popup;
 
-        var strip = ScreenWidgets.Picture("HintNote", hud, null, Palette.Backdrop).At(Top, new Vector2(0, -196), new Vector2(460, 56));
-        controller.hintNote = ScreenWidgets.Text("Text", strip.SceneObject, "", 18, Palette.Gold).Filling(10, 0, 10, 0);
+        var strip = ScreenWidgets.Picture("HintNote", hud, null, Palette.Backdrop).At(Top, new Vector2(0, GamePlayScene.NoteBandY), GamePlayScene.NoteBand);
+        controller.hintNote = ScreenWidgets.Text("Text", strip.SceneObject, "", 17, Palette.Gold).Filling(10, 0, 10, 0);
         controller.hintNote.Wrap = true;
         strip.SceneObject.SetActive(false);
     }

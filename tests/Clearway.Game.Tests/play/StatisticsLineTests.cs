@@ -36,8 +36,8 @@ public sealed class StatisticsLineTests
     public static TheoryData<string, string, string, string> Games => new()
     {
         { "the solution unaided", "Moves: 3 · best possible 3", "Perfect!", "1 solved, 1 perfect · 1 perfect in a row" },
-        { "the solution shown by a hint", "Moves: 3 · best possible 3", "A hint was used: not counted as perfect.", "1 solved, 0 perfect · 0 perfect in a row" },
-        { "a hint after a detour", "Moves: 4 · best possible 3", "A hint was used.", "1 solved, 0 perfect · 0 perfect in a row" },
+        { "the solution shown by a hint", "Moves: 3 · best possible 3", "Hint used: not counted as perfect.", "1 solved, 0 perfect · 0 perfect in a row" },
+        { "a hint after a detour", "Moves: 4 · best possible 3", "Hint used.", "1 solved, 0 perfect · 0 perfect in a row" },
         { "a detour undone", "Moves: 4 · best possible 3", "", "1 solved, 0 perfect · 0 perfect in a row" },
     };
 
