@@ -57,7 +57,11 @@ public sealed partial class GameController
         }
         if (moveTextUI is not null) moveTextUI.Text = MovesLine(session.Moves, session.Optimum);
         if (bestMoveTextUI is not null) bestMoveTextUI.Text = "Best: " + Decimal(result.BestMoves);
-        if (resultNoteUI is not null) resultNoteUI.Text = ResultNote(session.Moves, session.Optimum, session.Tally);
+        if (resultNoteUI is not null)
+        {
+            resultNoteUI.Text = ResultNote(session.Moves, session.Optimum, session.Tally);
+            resultNoteUI.Color = PlayStatistics.IsPerfect(session.Moves, session.Optimum, session.Tally) ? Palette.ButtonAlt : Palette.TextMuted;
+        }
         ShowStatisticsLine();
 
         m_gameOverPanel.LocalScale = Vector3.Zero;

@@ -20,7 +20,7 @@ public static class HintChoicePanel
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(400, 420)).SceneObject;
         ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
         // Broken into lines within the card's margins, above the first answer.
-        controller.hintChoiceText = ScreenWidgets.Text("Distance", card, "", 19, Palette.TextDark).At(Top, new Vector2(0, -136), new Vector2(340, 116));
+        controller.hintChoiceText = ScreenWidgets.Text("Distance", card, "", 17, Palette.TextDark).At(Top, new Vector2(0, -136), new Vector2(364, 116));
         controller.hintChoiceText.Wrap = true;
         Choice(card, "FromHereButton", "From here", controller.ChooseHintFromHere, -234);
         Choice(card, "FromStartButton", "Replay from the start", controller.ChooseHintFromStart, -308);
