@@ -102,7 +102,7 @@ internal static class CommandLine
         ("Tab, arrows", "in a level, select a block (Shift+Tab back); in menus and on the map, move the focus between buttons"),
         ("Space, Enter", "in a level, pick the selected block up and put it down (a slide is one move); elsewhere, press the focused button"),
         ("arrows", "slide the held block a cell along its track; on the map, past a page's edge, turn the page"),
-        ("Z, Ctrl+Z / H", "undo / hint"),
+        ("Z, Ctrl+Z / H", "undo / hint; H again, Escape or a press on another block puts a hint aside"),
         ("R / M / P", "restart / level map / pause"),
         ("N", "on the level-complete panel, the next level (Enter too); on the level map, jump to the next level to play"),
         ("Page Up, Page Down", "turn the pages of the level map"),
@@ -111,7 +111,7 @@ internal static class CommandLine
         ("F11, Alt+Enter", "fullscreen on and off"),
         ("? or F1", "the list of keys"),
         ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
-        ("Escape", "back, on the topmost thing: put back a block held by the keys, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
+        ("Escape", "back, on the topmost thing: put back a block held by the keys, put a hint aside, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
     ];
 
     public static string Usage { get; } =

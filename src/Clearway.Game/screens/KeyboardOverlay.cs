@@ -82,7 +82,7 @@ public sealed class KeyboardOverlay : Component
         ("Tab, arrows", "select a block"),
         ("Space, Enter", "pick it up, put it down"),
         ("Arrows", "slide the held block"),
-        ("Escape", "put it back, or pause"),
+        ("Escape", "put back, end hint, pause"),
         ("Z, Ctrl+Z / H", "undo / hint"),
         ("R / M / P", "restart / map / pause"),
         ("N, Enter", "next level, once won"),
