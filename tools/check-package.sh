@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Checks the Linux package as a player meets it: unpacks it, installs it with install.sh into a
-# fresh temporary home, starts the installed game with no .NET on PATH, has it win a level and
-# then photograph its home screen, checks the picture, and uninstalls it again.
+# fresh temporary home, checks that it is the native build, starts the installed game with no .NET
+# on PATH, has it win a level and then photograph its home screen, checks the picture, and
+# uninstalls it again.
 # usage: tools/check-package.sh PACKAGE.tar.gz   (needs an X display: CI runs it under xvfb-run)
 set -euo pipefail
 
@@ -33,6 +34,8 @@ env -i HOME="$home" PATH=/usr/bin:/bin sh "$folder/install.sh" || fail "install.
 lib=$home/.local/lib/clearway
 entry=$home/.local/share/applications/clearway.desktop
 [ -x "$lib/Clearway" ] || fail "the game is not installed in $lib"
+# The native build: one program with no managed assemblies beside it for a runtime to load.
+[ -z "$(find "$lib" -name '*.dll' -print -quit)" ] || fail "the installed game holds .NET assemblies: not the native build"
 [ -L "$home/.local/bin/clearway" ] || fail "no command ~/.local/bin/clearway"
 [ -f "$entry" ] || fail "no menu entry $entry"
 for size in 16 24 32 48 64 128 256 512; do

@@ -82,7 +82,8 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
-        var keeper = new WindowKeeper(_world);
+        using var moves = WindowMoves.Open();
+        var keeper = new WindowKeeper(_world, moves);
         keeper.Restore();
 
         UpdateScreenSize();

@@ -15,9 +15,15 @@ namespace Clearway.Desktop.Window;
 internal sealed class WindowKeeper
 {
     private readonly World _world;
+    private readonly WindowMoves? _moves;
     private WindowPlacement? _saved;
 
-    public WindowKeeper(World world) => _world = world;
+    /// <param name="moves">What tells when the window moved; without it the place is asked every frame.</param>
+    public WindowKeeper(World world, WindowMoves? moves)
+    {
+        _world = world;
+        _moves = moves;
+    }
 
     /// <summary>Puts the freshly opened window where the save says; a window never placed keeps the system's choice.</summary>
     public void Restore()
@@ -37,10 +43,17 @@ internal sealed class WindowKeeper
         if (_world.Platform.Fullscreen != filling)
         {
             ToggleBorderlessWindowed();
+            _moves?.Expect();
             return;
         }
+        // Asking the place is a round trip to the X server: only once the window has said it moved.
+        if (_moves?.TakeMoved() == false && !IsWindowResized()) return;
         // A minimized or screen-filling window says nothing of where the player wants it.
-        if (filling || IsWindowMinimized()) return;
+        if (filling || IsWindowMinimized())
+        {
+            _moves?.Expect();
+            return;
+        }
         var position = GetWindowPosition();
         var now = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
         if (now == _saved) return;
