@@ -92,6 +92,8 @@ internal sealed class DesktopHost
         var firstFrame = true;
         string? shownScene = null;
         var collectWhenStill = false;
+        // The first scene is opened before the first frame, with the start of the whole game.
+        SceneOpening? opening = new(0);
         while (!WindowShouldClose() && !_world.Platform.QuitRequested)
         {
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
@@ -99,13 +101,17 @@ internal sealed class DesktopHost
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
+            var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way.
             if (autoplay is null) FeedInput();
             else autoplay.Drive(_world);
             keeper.Follow();
+            var sceneBefore = _world.Scenes.ActiveScene;
             _world.Step(frameSeconds);
+            // What a scene costs to open counts from the frame that asked for it.
+            if (_world.Scenes.ActiveScene != sceneBefore) opening = new SceneOpening(allocatedBefore);
             sound.Update(_world);
 
             // The frame is drawn only when it may look different from the last one shown, and then
@@ -147,6 +153,15 @@ internal sealed class DesktopHost
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
                 collectWhenStill = true;
+                if (opening is not null) opening.ShownAt = elapsed;
+            }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does).
+            if (opening is { ShownAt: { } shownAt } && (!_world.IsActive || elapsed - shownAt >= SceneOpening.LongestSettle))
+            {
+                var megabytes = (GC.GetTotalAllocatedBytes() - opening.AllocatedBefore) / 1e6;
+                Log.Info($"scene {shownScene} {(_world.IsActive ? "on screen for a while" : "at rest")}: {megabytes:F1} MB allocated since it was asked for");
+                opening = null;
             }
             // Building a scene and drawing its pictures leaves garbage behind, large arrays among
             // it, whose room the collector would otherwise keep for a long time. The first frame
@@ -162,6 +177,14 @@ internal sealed class DesktopHost
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
+    }
+
+    /// <summary>A scene on its way to the screen: the bytes allocated before it was asked for, and when it came.</summary>
+    private sealed class SceneOpening(long allocatedBefore)
+    {
+        public const double LongestSettle = 2.0;
+        public long AllocatedBefore { get; } = allocatedBefore;
+        public double? ShownAt { get; set; }
     }
 
     private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
