@@ -162,7 +162,7 @@ row() { # label unit game-values floor-values: "label  game  floor  difference"
     local label=$1 unit=$2 g f
     g=$(median $3)
     f=$(median $4)
-    printf '%-44s %9s %9s %+9.2f %s\n' "$label" "$g" "$f" "$(awk -v g="$g" -v f="$f" 'BEGIN {print g - f}')" "$unit"
+    printf '%-56s %9s %9s %+9.2f %s\n' "$label" "$g" "$f" "$(awk -v g="$g" -v f="$f" 'BEGIN {print g - f}')" "$unit"
 }
 
 # --- the runs -----------------------------------------------------------------------------------
@@ -225,7 +225,7 @@ kib_to_mib() { for v in "$@"; do awk -v k="$v" 'BEGIN {printf "%.1f\n", k / 1024
 
 echo
 echo "Clearway window benchmark: $game beside the floor, $(nproc) cores, median of $runs runs"
-printf '%-44s %9s %9s %9s\n' "" game floor difference
+printf '%-56s %9s %9s %9s\n' "" game floor difference
 row "start to first frame" ms "${figures[game_first]}" "${figures[floor_first]}"
 row "CPU at rest in a level, no sound device" "% of a core" "${figures[game_cpu_silent]}" "${figures[floor_cpu_silent]}"
 if [ ${#sound_env[@]} -gt 0 ]; then
@@ -244,7 +244,7 @@ while IFS= read -r kind; do
     row "    $kind" MiB "$(kib_to_mib "${g[@]}")" "$(kib_to_mib "${f[@]}")"
 done <<< "$kinds"
 if [ -n "${figures[game_open]:-}" ]; then
-    printf '%-44s %9s MB\n' "allocated opening a level from the home screen" "$(median ${figures[game_open]})"
+    printf '%-56s %9s MB\n' "allocated opening a level from the home screen" "$(median ${figures[game_open]})"
 else
     echo "allocated opening a level: not logged by this build"
 fi

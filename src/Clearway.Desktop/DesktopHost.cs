@@ -157,12 +157,7 @@ internal sealed class DesktopHost
             }
             // For the window benchmark: what opening the scene allocated, once it stands still (or
             // has been on screen a while, for a scene that never does).
-            if (opening is { ShownAt: { } shownAt } && (!_world.IsActive || elapsed - shownAt >= SceneOpening.LongestSettle))
-            {
-                var megabytes = (GC.GetTotalAllocatedBytes() - opening.AllocatedBefore) / 1e6;
-                Log.Info($"scene {shownScene} {(_world.IsActive ? "on screen for a while" : "at rest")}: {megabytes:F1} MB allocated since it was asked for");
-                opening = null;
-            }
+
             // Building a scene and drawing its pictures leaves garbage behind, large arrays among
             // it, whose room the collector would otherwise keep for a long time. The first frame
             // at rest after a scene change collects it, large objects' room compacted too: nothing
@@ -172,6 +167,16 @@ internal sealed class DesktopHost
                 collectWhenStill = false;
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does), and the heap it left.
+            if (opening is { ShownAt: { } shownAt } && (!_world.IsActive || elapsed - shownAt >= SceneOpening.LongestSettle))
+            {
+                var megabytes = (GC.GetTotalAllocatedBytes() - opening.AllocatedBefore) / 1e6;
+                var heap = GC.GetGCMemoryInfo();
+                Log.Info($"scene {shownScene} {(_world.IsActive ? "on screen for a while" : "at rest")}: {megabytes:F1} MB allocated since it was asked for; "
+                    + $"managed heap {heap.HeapSizeBytes / 1e6:F1} MB, {heap.TotalCommittedBytes / 1e6:F1} MB committed");
+                opening = null;
             }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);

@@ -93,9 +93,10 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_wins_the_level_with_sound_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
+    public void Autoplay_wins_the_level_on_an_unpaced_sound_device_left_with_one_log_line_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
     {
-        // ALSA's null device: a sound device that accepts everything and plays it nowhere.
+        // ALSA's null device: a sound device that accepts everything and plays it nowhere, as
+        // fast as it is fed, so its mixing thread would spin; the game notices and runs silent.
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         using var game = GameProcess.Start(
@@ -109,6 +110,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("no sound device", stderr);
         var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
         Assert.Matches(@"info first frame after \d+ ms", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "sets no pace.*the game plays without sound"));
         Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")), "the save file is opened in the data folder");
         using (var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir))
         {

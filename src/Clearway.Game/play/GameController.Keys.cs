@@ -57,6 +57,8 @@ public sealed partial class GameController
         }
         if (session is null || m_gameBoard is null) return;
         FollowHint();
+        // What follows answers keys alone; a frame without input spares the walk of the canvases.
+        if (!input.HasEvents) return;
         if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false }) return;
         // Alt with a key belongs to the window (Alt+Enter), not to the board.
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
