@@ -67,7 +67,6 @@ Xvfb -displayfd 3 -screen 0 1280x1400x24 -nolisten tcp >/dev/null 2>&1 &
 xvfb_pid=$!
 read -r -t 10 display <&3 || { echo "window benchmark: Xvfb did not start" >&2; exit 1; }
 export DISPLAY=":$display"
-ticks=$(getconf CLK_TCK)
 
 # Without a sound device: no sound server, and an ALSA with no devices.
 : > "$work/no-devices.conf"
@@ -123,12 +122,16 @@ seen_within() { # file pattern seconds: true once the file has a line matching p
 
 first_frame_ms() { grep -m1 'first frame after' "$1" | sed -E 's/.*first frame after ([0-9]+) ms.*/\1/'; }
 
+# The process's CPU time so far in nanoseconds, all its threads (the scheduler's own count: clock
+# ticks would be too coarse for a figure a tenth of a percent wide).
+cpu_ns() { cat /proc/"$pid"/task/*/schedstat 2>/dev/null | awk '{sum += $1} END {printf "%d", sum}'; }
+
 cpu_percent() { # seconds: the process's CPU (all its threads) over that many seconds, in % of one core
     local before after t0 t1
-    before=$(awk '{print $14 + $15}' "/proc/$pid/stat"); t0=$(date +%s.%N)
+    before=$(cpu_ns); t0=$(date +%s%N)
     sleep "$1"
-    after=$(awk '{print $14 + $15}' "/proc/$pid/stat"); t1=$(date +%s.%N)
-    awk -v a="$before" -v b="$after" -v t0="$t0" -v t1="$t1" -v hz="$ticks" 'BEGIN {printf "%.2f", (b - a) * 100 / hz / (t1 - t0)}'
+    after=$(cpu_ns); t1=$(date +%s%N)
+    awk -v a="$before" -v b="$after" -v t0="$t0" -v t1="$t1" 'BEGIN {printf "%.2f", (b - a) * 100 / (t1 - t0)}'
 }
 
 rss_kib() { awk '/^VmRSS/ {print $2}' "/proc/$pid/status"; }

@@ -17,8 +17,9 @@ namespace Clearway.Desktop.Sound;
 /// </summary>
 /// <remarks>
 /// An open device mixes all the time, silence too, which costs the processor a little on every
-/// period; so once nothing has sounded for a moment (no effect ringing, no music playing or paused)
-/// the device is closed, and it opens again with the next sound. A device that takes samples far
+/// period; so the device opens with the first sound (not at start, where it would hold up the
+/// first frame), and once nothing has sounded for a moment (no effect ringing, no music playing or
+/// paused) it is closed, to open again with the next sound. A device that takes samples far
 /// faster than any sound card plays them (ALSA's null device) sets no pace, and its mixing thread
 /// would spin a whole core: the game counts what the mixer is asked for in its first moments and,
 /// on such a device, runs silent.
@@ -73,14 +74,11 @@ internal sealed partial class SoundDevice : IDisposable
     /// <summary>True once the game plays without sound for good: no device, or one that sets no pace.</summary>
     private bool _silent;
     private bool _open;
+    private bool _everOpened;
     private bool _paceKnown;
     private long _openedAt;
     private long? _idleSince;
 
-    public SoundDevice()
-    {
-        if (!Open()) Log.Warning("audio: no sound device could be opened; the game plays without sound");
-    }
 
     /// <summary>Plays this frame's one-shots and brings the music in line with the sources.</summary>
     public void Update(World world)
@@ -91,7 +89,9 @@ internal sealed partial class SoundDevice : IDisposable
             GatherMusic(world);
             if (!_open && (_shots.Count > 0 || _music.Exists(WantsDevice)) && !Open())
             {
-                Log.Warning("audio: the sound device could not be opened again; the game plays without sound");
+                Log.Warning(_everOpened
+                    ? "audio: the sound device could not be opened again; the game plays without sound"
+                    : "audio: no sound device could be opened; the game plays without sound");
             }
             if (_open) Play();
         }
@@ -124,6 +124,7 @@ internal sealed partial class SoundDevice : IDisposable
             return false;
         }
         _open = true;
+        _everOpened = true;
         _idleSince = null;
         _paceKnown = false;
         Interlocked.Exchange(ref s_framesMixed, 0);
@@ -213,14 +214,12 @@ internal sealed partial class SoundDevice : IDisposable
         return voices;
     }
 
-    /// <summary>The looping sources with a clip that are on screen: the music the game may want heard.</summary>
+    /// <summary>The looping sources with a clip, once asked to play, that are on screen: the music the game may want heard.</summary>
     private void GatherMusic(World world)
     {
         _music.Clear();
-        foreach (var component in world.Components)
-        {
-            if (component is AudioSource { Loop: true, Clip: not null } source && Liveness.IsShown(source, world)) _music.Add(source);
-        }
+        world.Audio.CollectPlayed(_music);
+        _music.RemoveAll(source => source is not { Loop: true, Clip: not null } || !Liveness.IsShown(source, world));
     }
 
     private void MirrorMusic()

@@ -69,6 +69,22 @@ public sealed class AudioEvents
         into.AddRange(_pending);
         _pending.Clear();
     }
+
+    // Every source asked to play a clip of its own, so the host mirrors those few without looking
+    // through every component of the world each frame.
+    private readonly List<AudioSource> _played = [];
+
+    internal void NotePlayed(AudioSource source)
+    {
+        if (!_played.Contains(source)) _played.Add(source);
+    }
+
+    /// <summary>The sources that have been asked to play their clip (music), playing, paused or stopped since; destroyed ones are forgotten.</summary>
+    public void CollectPlayed(List<AudioSource> into)
+    {
+        _played.RemoveAll(source => source.IsDestroyed);
+        into.AddRange(_played);
+    }
 }
 
 /// <summary>
@@ -118,6 +134,7 @@ public sealed class AudioSource : Component
         IsPaused = false;
         _startedAt = World.Time.UnscaledTime;
         PlayCount++;
+        World.Audio.NotePlayed(this);
     }
 
     public void Pause()
