@@ -8,13 +8,17 @@
 #   - at rest in a level (Expert 500): CPU as % of one core, without a sound device and with one
 #     (a PulseAudio null sink; the floor then opens the device too), and resident memory, the game's
 #     broken down by mapping;
-#   - what opening a level from the home screen allocates (the game logs it once the level is at rest).
+#   - what opening a level from the home screen allocates (the game logs it once the level is at rest);
+# and then, for the game alone, the time to its interactive home screen (with the loading screen's
+# own waits and with the settings' short waits) and its CPU and memory at rest on the home screen
+# and the level map and while a level is played (by autoplay and by a mouse drag).
 #
 #   bench/window.sh [--runs N] [--game DIR] [--floor DIR]
 #
 # --game DIR measures the build in DIR (a folder with the program Clearway, e.g. a package's game/)
 # instead of publishing one; --floor DIR the same for the floor (the program ClearwayFloor).
-# Needs Xvfb and xdotool; the case with a sound device needs pulseaudio (the package pulseaudio).
+# Needs Xvfb and xdotool; the case with a sound device needs pulseaudio (the package pulseaudio),
+# the figure with short waits sqlite3.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -251,3 +255,73 @@ if [ -n "${figures[game_open]:-}" ]; then
 else
     echo "allocated opening a level: not logged by this build"
 fi
+
+# --- the game alone -----------------------------------------------------------------------------
+
+echo
+echo "the game alone (the first launch is behind it, so it opens through the loading screen):"
+data="$work/data-1"
+time_to_home() { # what: the median time from start to the interactive home screen
+    local times=()
+    for _ in $(seq "$runs"); do
+        start silent_env "$game" --data-dir "$data"
+        wait_for "$data/clearway.log" 'scene Home on screen' 30
+        times+=("$(grep 'scene Home on screen' "$data/clearway.log" | tail -1 | sed -E 's/.* ([0-9]+) ms.*/\1/')")
+        stop
+    done
+    printf '%-56s %9s ms %s\n' "start to interactive home screen" "$(median "${times[@]}")" "$1"
+}
+time_to_home "with the loading screen's own waits"
+if command -v sqlite3 >/dev/null; then
+    sqlite3 "$data/prefs.db" "INSERT INTO prefs (key, value) VALUES ('Settings.ShortWaits', 1) ON CONFLICT (key) DO UPDATE SET value = 1"
+    time_to_home "with short waits"
+    sqlite3 "$data/prefs.db" "DELETE FROM prefs WHERE key = 'Settings.ShortWaits'"
+else
+    echo "start to interactive home with short waits: not measured (sqlite3 is missing)"
+fi
+
+place() { # label: CPU and memory of the running game where it stands
+    printf '%-56s %9s %% of a core %7.1f MiB\n' "$1" "$(cpu_percent 6)" "$(awk '/^VmRSS/ {print $2 / 1024}' "/proc/$pid/status")"
+}
+
+start silent_env "$game" --data-dir "$data"
+wait_for "$data/clearway.log" 'scene Home on screen' 30
+sleep 2
+place "home screen at rest"
+stop
+
+start silent_env "$game" --data-dir "$data" --mode Expert --level 500
+wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+sleep 2
+window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
+# The level's map button at the default window size, held for a few frames so the game sees the
+# press and the release in frames of their own.
+xdotool mousemove --window "$window" 494 148 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
+wait_for "$data/clearway.log" 'scene MapBK on screen' 15
+sleep 2
+place "level map at rest"
+stop
+
+start silent_env "$game" --data-dir "$data" --mode Expert --level 500 --autoplay
+wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+sleep 1
+place "level played (autoplay)"
+stop
+
+# A block dragged to and fro by the mouse, a move every 20 ms: the purple block on the right of
+# Expert 500 at the default window size, which has one free cell below it.
+start silent_env "$game" --data-dir "$data" --mode Expert --level 500
+wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+sleep 1
+window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
+drag=(mousemove --window "$window" 482 510 mousedown 1)
+for _ in $(seq 25); do
+    for y in $(seq 512 6 596) $(seq 596 -6 512); do drag+=(sleep 0.02 mousemove --window "$window" 482 "$y"); done
+done
+drag+=(mouseup 1)
+xdotool "${drag[@]}" &
+dragger=$!
+sleep 1
+place "level played (mouse drag)"
+wait "$dragger"
+stop
