@@ -141,6 +141,8 @@ internal sealed class DesktopHost
             {
                 PollInputEvents();
             }
+            // The frame's drawing is done: atlases it replaced can go.
+            fonts.EndFrame();
 
             if (firstFrame)
             {
