@@ -126,16 +126,22 @@ seen_within() { # file pattern seconds: true once the file has a line matching p
 
 first_frame_ms() { grep -m1 'first frame after' "$1" | sed -E 's/.*first frame after ([0-9]+) ms.*/\1/'; }
 
-# The process's CPU time so far in nanoseconds, all its threads (the scheduler's own count: clock
-# ticks would be too coarse for a figure a tenth of a percent wide).
-cpu_ns() { cat /proc/"$pid"/task/*/schedstat 2>/dev/null | awk '{sum += $1} END {printf "%d", sum}'; }
+# Each thread's CPU time so far in nanoseconds, "tid ns" lines: the scheduler's own count, as clock
+# ticks would be too coarse for a figure a tenth of a percent wide.
+thread_ns() {
+    for task in /proc/"$pid"/task/*; do
+        [ -r "$task/schedstat" ] && echo "${task##*/} $(cut -d' ' -f1 "$task/schedstat" 2>/dev/null)"
+    done
+}
 
 cpu_percent() { # seconds: the process's CPU (all its threads) over that many seconds, in % of one core
-    local before after t0 t1
-    before=$(cpu_ns); t0=$(date +%s%N)
+    local t0 t1
+    thread_ns > "$work/cpu-before"; t0=$(date +%s%N)
     sleep "$1"
-    after=$(cpu_ns); t1=$(date +%s%N)
-    awk -v a="$before" -v b="$after" -v t0="$t0" -v t1="$t1" 'BEGIN {printf "%.2f", (b - a) * 100 / (t1 - t0)}'
+    thread_ns > "$work/cpu-after"; t1=$(date +%s%N)
+    # A thread that ended in between takes its last moments with it; one that began counts from nothing.
+    awk -v t0="$t0" -v t1="$t1" 'NR == FNR {before[$1] = $2; next} $2 != "" {sum += $2 - before[$1]} END {printf "%.2f", sum * 100 / (t1 - t0)}' \
+        "$work/cpu-before" "$work/cpu-after"
 }
 
 rss_kib() { awk '/^VmRSS/ {print $2}' "/proc/$pid/status"; }
@@ -186,8 +192,8 @@ for run in $(seq "$runs"); do
     stop
     data="$work/data-$run"
     start silent_env "$game" --data-dir "$data" --mode Expert --level 500
-    wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
-    add game_first "$(first_frame_ms "$data/clearway.log")"
+    wait_for "$log" 'scene GamePlay on screen' 30
+    add game_first "$(first_frame_ms "$log")"
     stop
 
     for case in silent sound; do
@@ -205,7 +211,7 @@ for run in $(seq "$runs"); do
 
         data="$work/data-$run-$case"
         start "$env_name" "$game" --data-dir "$data" --mode Expert --level 500
-        wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+        wait_for "$log" 'scene GamePlay on screen' 30
         sleep 3
         add "game_cpu_$case" "$(cpu_percent 6)"
         add "game_rss_$case" "$(rss_kib)"
@@ -217,13 +223,13 @@ for run in $(seq "$runs"); do
     # the home screen, whose Beginner button (the green one across the middle) starts a level.
     data="$work/data-$run"
     start silent_env "$game" --data-dir "$data"
-    wait_for "$data/clearway.log" 'scene Home on screen' 30
+    wait_for "$log" 'scene Home on screen' 30
     sleep 1
     window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
     xdotool mousemove --window "$window" 270 318 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
     # (A build from before the game logged it prints no figure.)
-    if seen_within "$data/clearway.log" 'scene GamePlay .*MB allocated' 30; then
-        add game_open "$(grep -m1 'scene GamePlay .*MB allocated' "$data/clearway.log" | sed -E 's/.* ([0-9.]+) MB allocated.*/\1/')"
+    if seen_within "$log" 'scene GamePlay .*MB allocated' 30; then
+        add game_open "$(grep -m1 'scene GamePlay .*MB allocated' "$log" | sed -E 's/.* ([0-9.]+) MB allocated.*/\1/')"
     fi
     stop
 done
@@ -265,8 +271,8 @@ time_to_home() { # what: the median time from start to the interactive home scre
     local times=()
     for _ in $(seq "$runs"); do
         start silent_env "$game" --data-dir "$data"
-        wait_for "$data/clearway.log" 'scene Home on screen' 30
-        times+=("$(grep 'scene Home on screen' "$data/clearway.log" | tail -1 | sed -E 's/.* ([0-9]+) ms.*/\1/')")
+        wait_for "$log" 'scene Home on screen' 30
+        times+=("$(grep -m1 'scene Home on screen' "$log" | sed -E 's/.* ([0-9]+) ms.*/\1/')")
         stop
     done
     printf '%-56s %9s ms %s\n' "start to interactive home screen" "$(median "${times[@]}")" "$1"
@@ -285,25 +291,25 @@ place() { # label: CPU and memory of the running game where it stands
 }
 
 start silent_env "$game" --data-dir "$data"
-wait_for "$data/clearway.log" 'scene Home on screen' 30
+wait_for "$log" 'scene Home on screen' 30
 sleep 2
 place "home screen at rest"
 stop
 
 start silent_env "$game" --data-dir "$data" --mode Expert --level 500
-wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+wait_for "$log" 'scene GamePlay on screen' 30
 sleep 2
 window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
 # The level's map button at the default window size, held for a few frames so the game sees the
 # press and the release in frames of their own.
 xdotool mousemove --window "$window" 494 148 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
-wait_for "$data/clearway.log" 'scene MapBK on screen' 15
+wait_for "$log" 'scene MapBK on screen' 15
 sleep 2
 place "level map at rest"
 stop
 
 start silent_env "$game" --data-dir "$data" --mode Expert --level 500 --autoplay
-wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+wait_for "$log" 'scene GamePlay on screen' 30
 sleep 1
 place "level played (autoplay)"
 stop
@@ -311,7 +317,7 @@ stop
 # A block dragged to and fro by the mouse, a move every 20 ms: the purple block on the right of
 # Expert 500 at the default window size, which has one free cell below it.
 start silent_env "$game" --data-dir "$data" --mode Expert --level 500
-wait_for "$data/clearway.log" 'scene GamePlay on screen' 30
+wait_for "$log" 'scene GamePlay on screen' 30
 sleep 1
 window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
 drag=(mousemove --window "$window" 482 510 mousedown 1)

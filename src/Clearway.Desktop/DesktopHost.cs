@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.ExceptionServices;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -50,6 +51,27 @@ internal sealed class DesktopHost
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        // Opening the window is mostly the X server's and the graphics driver's work; the first
+        // scene is built meanwhile on a thread of its own, for the size the window will have. The
+        // world is left alone here until that thread is done, so it is only ever used by one.
+        if (WindowKeeper.SavedSize(_world) is { } size)
+        {
+            _world.Screen.Width = size.Width;
+            _world.Screen.Height = size.Height;
+        }
+        Exception? buildFault = null;
+        var build = new Thread(() =>
+        {
+            try
+            {
+                _world.Scenes.LoadNow(firstScene);
+            }
+            catch (Exception error)
+            {
+                buildFault = error;
+            }
+        }) { Name = "first scene", IsBackground = true };
+        build.Start();
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
@@ -57,18 +79,21 @@ internal sealed class DesktopHost
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
+            build.Join();
+            if (buildFault is not null) ExceptionDispatchInfo.Throw(buildFault);
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
             _world.Platform.Clipboard = new SystemClipboard();
-            return Loop(firstScene);
+            return Loop();
         }
         finally
         {
+            build.Join();
             CloseWindow();
         }
     }
 
-    private int Loop(string firstScene)
+    private int Loop()
     {
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
@@ -87,7 +112,6 @@ internal sealed class DesktopHost
         keeper.Restore();
 
         UpdateScreenSize();
-        _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
         string? shownScene = null;

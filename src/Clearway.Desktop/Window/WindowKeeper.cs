@@ -25,6 +25,10 @@ internal sealed class WindowKeeper
         _moves = moves;
     }
 
+    /// <summary>The size the save gives the window, before it opens (the first scene is built for it); null for a window never placed.</summary>
+    public static (int Width, int Height)? SavedSize(World world) =>
+        WindowPlacement.Parse(world.Store.GetString(PrefKeys.SettingsWindow, "")) is { } saved ? (saved.Width, saved.Height) : null;
+
     /// <summary>Puts the freshly opened window where the save says; a window never placed keeps the system's choice.</summary>
     public void Restore()
     {
