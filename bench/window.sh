@@ -124,6 +124,23 @@ seen_within() { # file pattern seconds: true once the file has a line matching p
     done
 }
 
+megabytes_since() { # lines: the MB allocated that the game logged after its first LINES such lines
+    awk -v skip="$1" '/MB allocated since it was asked for/ {n++; if (n > skip) {sub(/ MB allocated.*/, ""); sub(/.*: /, ""); sum += $0}} END {printf "%.1f", sum}' "$log"
+}
+
+open_level() { # presses the home screen's Beginner button and prints what opening the level allocated
+    local before shown deadline
+    before=$(grep -c 'MB allocated since it was asked for' "$log")
+    shown=$(grep -c 'scene GamePlay .*MB allocated' "$log")
+    xdotool mousemove --window "$window" 270 318 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
+    deadline=$((SECONDS + 30))
+    until [ "$(grep -c 'scene GamePlay .*MB allocated' "$log")" -gt "$shown" ]; do
+        [ $SECONDS -lt $deadline ] || return 1
+        sleep 0.1
+    done
+    megabytes_since "$before"
+}
+
 first_frame_ms() { grep -m1 'first frame after' "$1" | sed -E 's/.*first frame after ([0-9]+) ms.*/\1/'; }
 
 # Each thread's CPU time so far in nanoseconds, "tid ns" lines: the scheduler's own count, as clock
@@ -219,17 +236,27 @@ for run in $(seq "$runs"); do
         stop
     done
 
-    # A level opened from the home screen: the first launch went into a level; this one opens on
-    # the home screen, whose Beginner button (the green one across the middle) starts a level.
+    # Levels opened from the home screen: the first launch went into a level; this one opens on
+    # the home screen, whose Beginner button (the green one across the middle) starts a level
+    # (through the loading screen). The first level of a run paints the level's pictures; the home
+    # button then leads back, and the second level opened finds them painted.
     data="$work/data-$run"
     start silent_env "$game" --data-dir "$data"
-    wait_for "$log" 'scene Home on screen' 30
-    sleep 1
-    window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
-    xdotool mousemove --window "$window" 270 318 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
-    # (A build from before the game logged it prints no figure.)
-    if seen_within "$log" 'scene GamePlay .*MB allocated' 30; then
-        add game_open "$(grep -m1 'scene GamePlay .*MB allocated' "$log" | sed -E 's/.* ([0-9.]+) MB allocated.*/\1/')"
+    if seen_within "$log" 'scene Home .*MB allocated' 30; then
+        window=$(xdotool search --onlyvisible --name '^Clearway$' | head -1)
+        for which in first again; do
+            if ! opened=$(open_level); then break; fi
+            add "game_open_$which" "$opened"
+            # The level's home button, at the default window size.
+            homes=$(grep -c 'scene Home .*MB allocated' "$log")
+            xdotool mousemove --window "$window" 427 148 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
+            deadline=$((SECONDS + 30))
+            until [ "$(grep -c 'scene Home .*MB allocated' "$log")" -gt "$homes" ]; do
+                [ $SECONDS -lt $deadline ] || break 2
+                sleep 0.1
+            done
+            sleep 1
+        done
     fi
     stop
 done
@@ -256,8 +283,9 @@ while IFS= read -r kind; do
     for file in "$work"/floor-kinds-*; do f+=("$(awk -F'\t' -v k="$kind" '$1 == k {v = $2} END {print v + 0}' "$file")"); done
     row "    $kind" MiB "$(kib_to_mib "${g[@]}")" "$(kib_to_mib "${f[@]}")"
 done <<< "$kinds"
-if [ -n "${figures[game_open]:-}" ]; then
-    printf '%-56s %9s MB\n' "allocated opening a level from the home screen" "$(median ${figures[game_open]})"
+if [ -n "${figures[game_open_first]:-}" ]; then
+    printf '%-56s %9s MB\n' "allocated opening the run's first level from home" "$(median ${figures[game_open_first]})"
+    [ -n "${figures[game_open_again]:-}" ] && printf '%-56s %9s MB\n' "allocated opening a level again from home" "$(median ${figures[game_open_again]})"
 else
     echo "allocated opening a level: not logged by this build"
 fi

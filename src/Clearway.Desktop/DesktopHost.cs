@@ -40,12 +40,14 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private readonly WindowPlaceFile _windowPlace;
     private QuickClicks? _quickClicks;
 
-    public DesktopHost(World world, DesktopOptions options)
+    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace)
     {
         _world = world;
         _options = options;
+        _windowPlace = windowPlace;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
@@ -54,7 +56,7 @@ internal sealed class DesktopHost
         // Opening the window is mostly the X server's and the graphics driver's work; the first
         // scene is built meanwhile on a thread of its own, for the size the window will have. The
         // world is left alone here until that thread is done, so it is only ever used by one.
-        if (WindowKeeper.SavedSize(_world) is { } size)
+        if (WindowKeeper.SavedSize(_windowPlace) is { } size)
         {
             _world.Screen.Width = size.Width;
             _world.Screen.Height = size.Height;
@@ -73,7 +75,9 @@ internal sealed class DesktopHost
         }) { Name = "first scene", IsBackground = true };
         build.Start();
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib would stop the loop while the window is minimised; the game runs on, so that it can
+        // pause the level and silence its sound, and draws nothing while no one can see it.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         WindowIcon.Set();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
@@ -108,7 +112,7 @@ internal sealed class DesktopHost
         var pace = new FramePacer();
         var window = new WindowWatch();
         using var moves = WindowMoves.Open();
-        var keeper = new WindowKeeper(_world, moves);
+        var keeper = new WindowKeeper(_world, _windowPlace, moves);
         keeper.Restore();
 
         UpdateScreenSize();
@@ -128,9 +132,17 @@ internal sealed class DesktopHost
             var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
-            // While autoplay plays, the player's mouse and keys stay out of its way.
-            if (autoplay is null) FeedInput();
-            else autoplay.Drive(_world);
+            // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
+            // whether anyone watches the window or not.
+            if (autoplay is null)
+            {
+                FeedInput();
+                _world.Platform.ReportWindow(IsWindowFocused(), IsWindowMinimized());
+            }
+            else
+            {
+                autoplay.Drive(_world);
+            }
             keeper.Follow();
             var sceneBefore = _world.Scenes.ActiveScene;
             _world.Step(frameSeconds);
@@ -144,7 +156,7 @@ internal sealed class DesktopHost
             var ending = autoplay is null ? ScreenshotDue(elapsed) : AutoplayOver(autoplay);
             var windowChanged = window.Changed();
             var drawn = false;
-            if (firstFrame || _world.IsActive || windowChanged || ending)
+            if ((firstFrame || _world.IsActive || windowChanged || ending) && (!IsWindowMinimized() || ending))
             {
                 Draw(worldDrawer, uiDrawer, painter, canvas);
                 // After the window manager had the window, or for a last picture, the frame is

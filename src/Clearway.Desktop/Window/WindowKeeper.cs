@@ -1,38 +1,39 @@
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
-using Clearway.Game;
 using static Raylib_cs.Raylib;
 
 namespace Clearway.Desktop.Window;
 
 /// <summary>
 /// Remembers the window between runs and makes it fill the screen when the game asks. At launch
-/// it puts the window where the save says, brought onto a monitor that exists now; afterwards it
-/// saves the place and size whenever they change, at once, so a killed game keeps them too.
+/// it puts the window where its place file says, brought onto a monitor that exists now; afterwards
+/// it keeps the place and size whenever they change, at once, so a killed game keeps them too.
 /// Filling the screen is borderless (the monitor keeps its own resolution), and the window's
 /// place and size from before come back when it stops.
 /// </summary>
 internal sealed class WindowKeeper
 {
     private readonly World _world;
+    private readonly WindowPlaceFile _file;
     private readonly WindowMoves? _moves;
     private WindowPlacement? _saved;
 
     /// <param name="moves">What tells when the window moved; without it the place is asked every frame.</param>
-    public WindowKeeper(World world, WindowMoves? moves)
+    public WindowKeeper(World world, WindowPlaceFile file, WindowMoves? moves)
     {
         _world = world;
+        _file = file;
         _moves = moves;
     }
 
-    /// <summary>The size the save gives the window, before it opens (the first scene is built for it); null for a window never placed.</summary>
-    public static (int Width, int Height)? SavedSize(World world) =>
-        WindowPlacement.Parse(world.Store.GetString(PrefKeys.SettingsWindow, "")) is { } saved ? (saved.Width, saved.Height) : null;
+    /// <summary>The size the place file gives the window, before it opens (the first scene is built for it); null for a window never placed.</summary>
+    public static (int Width, int Height)? SavedSize(WindowPlaceFile file) =>
+        file.Read() is { } saved ? (saved.Width, saved.Height) : null;
 
-    /// <summary>Puts the freshly opened window where the save says; a window never placed keeps the system's choice.</summary>
+    /// <summary>Puts the freshly opened window where its place file says; a window never placed keeps the system's choice.</summary>
     public void Restore()
     {
-        if (WindowPlacement.Parse(_world.Store.GetString(PrefKeys.SettingsWindow, "")) is not { } saved) return;
+        if (_file.Read() is not { } saved) return;
         if (WindowPlacement.OnScreen(saved, Monitors()) is not { } placement) return;
         SetWindowSize(placement.Width, placement.Height);
         SetWindowPosition(placement.X, placement.Y);
@@ -62,7 +63,7 @@ internal sealed class WindowKeeper
         var now = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight());
         if (now == _saved) return;
         _saved = now;
-        _world.Store.SetString(PrefKeys.SettingsWindow, now.Format());
+        _file.Write(now);
     }
 
     private static List<WindowPlacement> Monitors()

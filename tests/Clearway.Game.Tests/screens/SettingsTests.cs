@@ -63,6 +63,7 @@ public sealed class SettingsTests : IDisposable
         { "ShowkeyhintsSwitch", PrefKeys.SettingsKeyHints },
         { "ShortwaitsSwitch", PrefKeys.SettingsShortWaits },
         { "AnalyticsSwitch", PrefKeys.SettingsAnalytics },
+        { "PausewhenawaySwitch", PrefKeys.SettingsPauseWhenAway },
     };
 
     /// <summary>What the game does with each setting, read from the running world rather than from the store.</summary>
@@ -73,6 +74,7 @@ public sealed class SettingsTests : IDisposable
         PrefKeys.SettingsColourBlind => GameArt.Block(BlockKind.Special, patterned: true) == GameArt.Block(BlockKind.Special, GameSettings.ColourBlind),
         PrefKeys.SettingsKeyHints => game.Object("FullscreenCaption").GetComponent<Label>()!.Text.Contains("F11", StringComparison.Ordinal),
         PrefKeys.SettingsShortWaits => GameSettings.ShortWaits,
+        PrefKeys.SettingsPauseWhenAway => GameSettings.PauseWhenAway,
         PrefKeys.SettingsAnalytics => EventArrives(game),
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
@@ -317,8 +319,8 @@ public sealed class SettingsTests : IDisposable
             foreach (var child in o.Children) Walk(child);
         }
         Walk(panel);
-        // Two mute switches, two sliders, seven on/off switches, reset and done, and the question's two answers.
-        Assert.Equal(15, controls.Count);
+        // Two mute switches, two sliders, eight on/off switches, reset and done, and the question's two answers.
+        Assert.Equal(16, controls.Count);
         var screen = new Rect(0, 0, width, height);
         var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
@@ -356,12 +358,12 @@ public sealed class SettingsTests : IDisposable
         Assert.True(game.World.Platform.Fullscreen);
         // Down walks every on/off row in turn, to the reset button and Done.
         var rows = new List<string>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
             game.Host.PressKey(Key.Down);
             rows.Add(ui.Focused!.SceneObject.Name);
         }
-        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone"], rows);
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "ResetProgress", "SettingsDone"], rows);
         // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
         game.Host.PressKey(Key.Up);
         game.Host.PressKey(Key.Enter);
@@ -372,7 +374,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(game.Object("ConfirmReset").ActiveSelf);
         Assert.Equal(80, GameSettings.MusicVolume);
         game.Host.PressKey(Key.Down);
-        for (var i = 0; i < 9; i++) game.Host.PressKey(Key.Up);
+        for (var i = 0; i < 10; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
         // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.
