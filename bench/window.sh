@@ -128,16 +128,21 @@ megabytes_since() { # lines: the MB allocated that the game logged after its fir
     awk -v skip="$1" '/MB allocated since it was asked for/ {n++; if (n > skip) {sub(/ MB allocated.*/, ""); sub(/.*: /, ""); sum += $0}} END {printf "%.1f", sum}' "$log"
 }
 
-open_level() { # presses the home screen's Beginner button and prints what opening the level allocated
-    local before shown deadline
-    before=$(grep -c 'MB allocated since it was asked for' "$log")
-    shown=$(grep -c 'scene GamePlay .*MB allocated' "$log")
-    xdotool mousemove --window "$window" 270 318 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
+click_until() { # x y pattern: clicks the window at x y and waits up to 30 s for one more line matching pattern
+    local lines deadline
+    lines=$(grep -c "$3" "$log")
+    xdotool mousemove --window "$window" "$1" "$2" sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
     deadline=$((SECONDS + 30))
-    until [ "$(grep -c 'scene GamePlay .*MB allocated' "$log")" -gt "$shown" ]; do
+    until [ "$(grep -c "$3" "$log")" -gt "$lines" ]; do
         [ $SECONDS -lt $deadline ] || return 1
         sleep 0.1
     done
+}
+
+open_level() { # presses the home screen's Beginner button and prints what opening the level allocated
+    local before
+    before=$(grep -c 'MB allocated since it was asked for' "$log")
+    click_until 270 318 'scene GamePlay .*MB allocated' || return 1
     megabytes_since "$before"
 }
 
@@ -248,13 +253,7 @@ for run in $(seq "$runs"); do
             if ! opened=$(open_level); then break; fi
             add "game_open_$which" "$opened"
             # The level's home button, at the default window size.
-            homes=$(grep -c 'scene Home .*MB allocated' "$log")
-            xdotool mousemove --window "$window" 427 148 sleep 0.1 mousedown 1 sleep 0.1 mouseup 1
-            deadline=$((SECONDS + 30))
-            until [ "$(grep -c 'scene Home .*MB allocated' "$log")" -gt "$homes" ]; do
-                [ $SECONDS -lt $deadline ] || break 2
-                sleep 0.1
-            done
+            click_until 427 148 'scene Home .*MB allocated' || break
             sleep 1
         done
     fi

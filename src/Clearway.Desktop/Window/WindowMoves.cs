@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Clearway.Desktop.Xlib;
 
 namespace Clearway.Desktop.Window;
 
@@ -14,11 +15,8 @@ internal sealed partial class WindowMoves : IDisposable
 {
     private const long SubstructureNotifyMask = 1L << 19;
 
-    /// <summary>An XEvent is a union of 24 longs.</summary>
-    private const int EventSize = 24 * 8;
-
     private readonly IntPtr _display;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
     private bool _moved = true;
 
     private WindowMoves(IntPtr display) => _display = display;
@@ -64,23 +62,5 @@ internal sealed partial class WindowMoves : IDisposable
     }
 
     [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial ulong XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
     private static partial int XSelectInput(IntPtr display, ulong window, IntPtr mask);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, IntPtr xevent);
 }
