@@ -94,7 +94,9 @@ log="$work/log"
 start() { # env-array-name program args...: starts it in the background, its output in $log
     local -n environment=$1
     shift
-    env "${environment[@]}" "$@" >"$log" 2>&1 &
+    # Emptied here, before the program starts, so that no wait reads the last program's lines.
+    : > "$log"
+    env "${environment[@]}" "$@" >>"$log" 2>&1 &
     pid=$!
 }
 
