@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Plays the level from its stored solution and quits once it is won.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Logs, for each frame drawn, the reasons it was drawn.</summary>
+    public bool TraceFrames { get; init; }
+
     /// <summary>Prints the usage, the options and the controls instead of playing.</summary>
     public bool ShowHelp { get; init; }
 
@@ -72,6 +75,8 @@ internal static class CommandLine
             (o, value) => o with { ScreenshotPath = value }),
         new("--after", "SECONDS", "how long the game runs before --screenshot takes its picture",
             (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
+        new("--trace-frames", null, "write to the log, for each frame drawn, why it was drawn (input, resize, tween, lifecycle, drawn, animation, scene, posted, window)",
+            (o, _) => o with { TraceFrames = true }),
         new("--help", null, "print this help and exit", (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
         new("--version", null, "print the version and exit", (o, _) => o with { ShowVersion = true }),
         new("--manual", null, "print this help as the manual page clearway(6), for man, and exit", (o, _) => o with { ShowManual = true }),

@@ -118,6 +118,7 @@ internal sealed class DesktopHost
         UpdateScreenSize();
         var elapsed = 0.0;
         var firstFrame = true;
+        var frameNumber = 0L;
         string? shownScene = null;
         var collectWhenStill = false;
         // The first scene is opened before the first frame, with the start of the whole game.
@@ -163,6 +164,8 @@ internal sealed class DesktopHost
                 // shown even when nothing in it changed.
                 drawn = canvas.Render() || firstFrame || windowChanged || ending;
             }
+            frameNumber++;
+            if (drawn && _options.TraceFrames) Log.Info($"frame {frameNumber} drawn: {FrameReasonsText(_world.Reasons, firstFrame, windowChanged, ending)}");
             int? exitCode = null;
             if (drawn)
             {
@@ -248,6 +251,17 @@ internal sealed class DesktopHost
         _options is { ScreenshotPath: not null, ScreenshotAfterSeconds: { } after } && elapsed >= after;
 
     /// <summary>The screenshot's exit code.</summary>
+    /// <summary>The world's reasons for a frame, with the host's own: the first frame, the window given back, a last picture.</summary>
+    private static string FrameReasonsText(FrameReasons reasons, bool firstFrame, bool windowChanged, bool ending)
+    {
+        var parts = new List<string>();
+        if (reasons != FrameReasons.None) parts.Add(reasons.ToString());
+        if (firstFrame) parts.Add("first frame");
+        if (windowChanged) parts.Add("window");
+        if (ending) parts.Add("last picture");
+        return string.Join(", ", parts);
+    }
+
     private int TakeScreenshot() => SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
 
     /// <summary>True once autoplay is stuck, or has won the level and the level-complete panel has grown to its full size.</summary>

@@ -161,4 +161,21 @@ public sealed class WindowRememberedTests : IDisposable
         Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
         Assert.Equal("100,80,500,820", PlaceFile.Read()?.Format());
     }
+
+    [WindowFact]
+    public void A_window_taken_out_of_fullscreen_by_the_window_system_turns_the_setting_off()
+    {
+        Save(store => store.SetInt(PrefKeys.SettingsFullscreen, 1));
+        PlaceWindow("100,80,500,820");
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
+        var window = Xdo.FindWindow(game, Limit);
+        Thread.Sleep(2000);
+        window.Resize(600, 700);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.NotEqual((1280, 1400), (shot.Width, shot.Height));
+        Assert.Equal(0, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, -1)));
+    }
 }

@@ -100,7 +100,7 @@ public sealed class WindowTests : IDisposable
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         using var game = GameProcess.Start(
-            ["--data-dir", DataDir, "--mode", "beginner", "--level", "1", "--autoplay", "--screenshot", ShotPath],
+            ["--data-dir", DataDir, "--mode", "beginner", "--level", "1", "--autoplay", "--screenshot", ShotPath, "--trace-frames"],
             environment: new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = soundConfig });
 
         var (code, _, stderr) = game.WaitForExit(Limit);
@@ -111,6 +111,11 @@ public sealed class WindowTests : IDisposable
         var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
         Assert.Matches(@"info first frame after \d+ ms", log);
         Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "sets no pace.*the game plays without sound"));
+        // Every frame drawn says why: the first one, the drags' input, the slides' tweens, the last picture.
+        Assert.Matches(@"info frame 1 drawn: .*first frame", log);
+        Assert.Matches(@"info frame \d+ drawn: .*Input", log);
+        Assert.Matches(@"info frame \d+ drawn: .*Tween", log);
+        Assert.Matches(@"info frame \d+ drawn: .*last picture", log);
         Assert.True(File.Exists(Path.Combine(DataDir, "prefs.db")), "the save file is opened in the data folder");
         using (var saved = Clearway.Engine.Storage.SqlitePreferenceStore.Open(DataDir))
         {
@@ -157,7 +162,7 @@ public sealed class WindowTests : IDisposable
 
         window.Drag(_picture.WindowPixel(from), _picture.WindowPixel(to));
         _picture.Host.Drag(from, to);
-        Assert.True(_picture.Host.RunUntil(() => !_picture.Level.m_lockTouch), "the headless block settles");
+        Assert.True(_picture.Host.RunUntil(() => !_picture.Level.Busy), "the headless block settles");
 
         var shot = FinishedShot(game);
         Assert.Equal(freed[0] + Axis(moved) * step.numberMove, Cells(moved).First());

@@ -55,7 +55,7 @@ public abstract class Component
     {
         if (EqualityComparer<T>.Default.Equals(storage, value)) return;
         storage = value;
-        _sceneObject?.World.NoteActivity();
+        _sceneObject?.World.NoteActivity(FrameReasons.Drawn);
     }
 
     /// <summary>A field-by-field copy of this component, for the copy of a template (<see cref="Cloning"/>).</summary>

@@ -16,6 +16,8 @@ public sealed class HeadlessHost : IDisposable
     {
         FrameSeconds = frameSeconds;
         World = new World(store ?? new MemoryPreferenceStore(), screenWidth, screenHeight);
+        // Nothing runs on a worker: what finishes later answers on game time, in a known frame.
+        World.Scheduler.OnGameTime = true;
         World.Audio.KeepHistory = true;
     }
 

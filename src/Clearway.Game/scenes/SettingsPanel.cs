@@ -49,6 +49,9 @@ public static class SettingsPanel
         screen.soundToggle = VolumeRow(card, 1, "Sound", isMusic: false, out screen.soundVolume, out screen.soundVolumeText);
         screen.musicVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: true));
         screen.soundVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: false));
+        // A mute switch flipped here shows on its slider at once.
+        screen.musicToggle.SceneObject.GetComponent<Button>()?.AddListener(screen.ShowVolumes);
+        screen.soundToggle.SceneObject.GetComponent<Button>()?.AddListener(screen.ShowVolumes);
 
         var analyticsAllowed = PlatformServices.Settings.AnalyticsEnabled;
         screen.switches =

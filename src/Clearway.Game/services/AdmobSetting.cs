@@ -14,16 +14,20 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static AdmobSetting? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<AdmobSetting?> instanceValue = new(null);
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode { get => Statics.gameMode; set => Statics.gameMode = value; }
+    public static GameMode gameMode { get => gameModeValue.Value; set => gameModeValue.Value = value; }
+    private static readonly WorldValue<GameMode> gameModeValue = new(GameMode.Beginner);
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading { get => Statics.isFirstLoading; set => Statics.isFirstLoading = value; }
+    public static bool isFirstLoading { get => isFirstLoadingValue.Value; set => isFirstLoadingValue.Value = value; }
+    private static readonly WorldValue<bool> isFirstLoadingValue = new(true);
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame { get => Statics.CountGame; set => Statics.CountGame = value; }
+    public static int CountGame { get => CountGameValue.Value; set => CountGameValue.Value = value; }
+    private static readonly WorldValue<int> CountGameValue = new(0);
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";
@@ -36,6 +40,9 @@ public partial class AdmobSetting : Component
 
     /// <summary>The reward of the video showing now when its asker brought one (the gift box's); null pays the level's offer.</summary>
     private Action? rewardTo;
+
+    /// <summary>Runs once when the video asked for with it is over: watched, skipped or failed to open.</summary>
+    private Action? videoEnded;
 
     public IInterstitialAd? interstitialAd;
     public IBannerView? bannerView;
@@ -130,12 +137,25 @@ public partial class AdmobSetting : Component
     /// <paramref name="reward"/>, or the level's offer when it is null, through
     /// <see cref="CompleteWatchVideo"/>; a skipped one pays nothing.
     /// </summary>
-    public void PlayVideo(Action? reward)
+    /// <param name="ended">Runs once when that video is over, whatever its end, after any reward.</param>
+    /// <returns>False when no video was ready, so none was asked for.</returns>
+    public bool PlayVideo(Action? reward, Action? ended = null)
     {
-        if (!IsVideoAvailable()) return;
+        if (!IsVideoAvailable()) return false;
         rewardTo = reward;
+        videoEnded = ended;
         if (rewardedAd is not null && rewardedAd.CanShowAd()) ShowRewardBasedVideo();
         else ShowSecondaryAd();
+        return true;
+    }
+
+    /// <summary>The rewarded video is over: its asker's reward lapses if it was not delivered, and its end is told.</summary>
+    private void EndVideo()
+    {
+        rewardTo = null;
+        var ended = videoEnded;
+        videoEnded = null;
+        ended?.Invoke();
     }
 
     /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>
@@ -188,15 +208,4 @@ public partial class AdmobSetting : Component
 
     /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
     public void AddCoin(int coin) => ShopController.AddToBalance(coin);
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public AdmobSetting? instance;
-        public GameMode gameMode = GameMode.Beginner;
-        public bool isFirstLoading = true;
-        public int CountGame;
-    }
 }

@@ -159,6 +159,35 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void With_the_shipped_pacing_a_quick_player_meets_at_most_one_interstitial_per_three_minutes_of_play()
+    {
+        // The built-in values are the shipped configuration's (the remote-configuration tests hold them equal).
+        using var play = new PlayFixture();
+        play.Ads.FillInterstitial();
+        var shownAt = new List<double>();
+        void Count(Action press)
+        {
+            var before = play.Ads.InterstitialsShown;
+            press();
+            if (play.Ads.InterstitialsShown > before) shownAt.Add(play.World.Time.Time);
+            play.Game.RunUntilScene(Play);
+            play.Step();
+        }
+        // Win, restart from the level-complete panel, think a while, restart from the bar: both
+        // ways that ask for an interstitial, again and again for ten minutes of play.
+        while (play.World.Time.Time < 600)
+        {
+            play.Win();
+            Count(() => play.Click(play.Button("GameOverPanel/RestartButton")));
+            play.RunFor(20f);
+            Count(() => play.Click(play.Button("NavigationBar/RestartButton")));
+        }
+
+        Assert.NotEmpty(shownAt);
+        for (var k = 0; k < shownAt.Count; k++) Assert.True(shownAt[k] >= 180 * (k + 1), $"interstitial {k + 1} after {shownAt[k]:F0} s of play");
+    }
+
+    [Fact]
     public void Pause_turns_input_off_under_a_panel_that_grows_and_shrinks()
     {
         using var play = new PlayFixture();
@@ -211,6 +240,27 @@ public sealed class NavigationTests
         Assert.False(play.Controller.m_pausePanel!.ActiveSelf);
         Assert.True(play.Controller.m_gameOverPanel!.ActiveSelf);
         Assert.True(play.Controller.background!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("NavigationBar/RestartButton", Play)]
+    [InlineData("NavigationBar/MapButton", Map)]
+    [InlineData("NavigationBar/HomeButton", Home)]
+    public void Leaving_during_the_exit_slide_keeps_the_wins_event_unlock_note_and_streak(string control, string destination)
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        play.Drag(0, 4);
+        Assert.True(play.Controller.m_gameOver);
+        Assert.True(play.World.Tweens.IsTweening(play.Block(0).SceneObject), "the exit slide still runs");
+
+        play.Click(play.Button(control));
+        play.Game.RunUntilScene(destination);
+
+        Assert.Contains("Game_Play_WIN_1", play.Ads.Events);
+        Assert.Equal(2, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(1, GameController.WinStreak);
     }
 
     [Fact]

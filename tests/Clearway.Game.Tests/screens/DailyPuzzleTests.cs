@@ -96,7 +96,11 @@ public sealed class DailyPuzzleTests
         Assert.Equal(puzzle.Length, game.Store.GetInt(DailyPuzzle.BestKey(DateOnly.FromDateTime(today)), 0));
         Assert.Equal(1, game.Store.GetInt(PlayStatistics.Key(PlayStatistics.DailyGroup, "Perfect"), 0));
 
-        game.Click(game.Object("GameOverPanel").Find("NextButton")!);
+        // The finish panel is the daily puzzle's, and its last button goes home, as its picture says.
+        var panel = game.Object("GameOverPanel");
+        Assert.Equal(DailyPuzzle.SolvedTitle, panel.Find("Title")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Same(PanelArt.Home, panel.Find("NextButton")!.Find("Icon")!.GetComponent<Engine.UI.Image>()!.Sprite);
+        game.Click(panel.Find("NextButton")!);
         game.RunUntilScene(SceneNames.Home);
         Assert.Equal($"Solved in {puzzle.Length} · 1 day in a row", Label(game, "DailyButton/Result"));
         Assert.Null(StageLoader.OneOff);
@@ -113,7 +117,7 @@ public sealed class DailyPuzzleTests
             var from = new Vector2(at.X, at.Y);
             var by = shape.direction == MOVEDIRECTION.HOR ? new Vector2(move.Delta, 0) : new Vector2(0, move.Delta);
             game.Host.Drag(from, from + by);
-            game.Host.RunUntil(() => !controller.m_lockTouch || controller.m_gameOver, 2f);
+            game.Host.RunUntil(() => !controller.Busy || controller.m_gameOver, 2f);
         }
         Assert.True(controller.session.IsWon);
         game.Host.RunFor(1f);
