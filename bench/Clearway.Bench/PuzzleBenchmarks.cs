@@ -7,7 +7,7 @@ namespace Clearway.Bench;
 public sealed class PuzzleBenchmarks : IBenchmark
 {
     /// <summary>The hardest wall-free 6 × 6 position: 51 moves, in a component of 4,780 positions.</summary>
-    private const string Hardest = "GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo";
+    internal const string Hardest = "GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo";
 
     public string Name => "puzzles";
 
