@@ -34,6 +34,9 @@ public sealed class Layout
     }
 
     public int Count => _pieces.Length;
+
+    /// <summary>The move tables of this layout, for searches that run their own loop over the successors.</summary>
+    internal MoveTables Tables => _tables;
     public IReadOnlyList<Piece> Pieces => _pieces;
     public Piece this[int block] => _pieces[block];
 

@@ -87,35 +87,40 @@ internal sealed class MoveTables
     /// <summary><see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> for a state whose occupancy the caller keeps.</summary>
     public int Expand(ulong state, ulong rows, ulong columns, int skip, Span<ulong> next, Span<byte> moved)
     {
-        if (moved.Length < Count * 4) throw new ArgumentException("the buffers need room for four successors a block");
-        return Generate(state, rows, columns, skip, next, moved, records: true);
+        if (next.Length < Count * 4 || moved.Length < Count * 4) throw new ArgumentException("the buffers need room for four successors a block");
+        var records = new Records(next, moved);
+        Generate(state, rows, columns, skip, ref records);
+        return records.Count;
     }
 
     /// <summary>See <see cref="Layout.Successors"/>: the successors alone, without the records <see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> keeps.</summary>
     public int Successors(ulong state, Span<ulong> next)
     {
+        if (next.Length < Count * 4) throw new ArgumentException("the buffer needs room for four successors a block");
         var (rows, columns) = Occupancy(state);
-        return Generate(state, rows, columns, -1, next, default, records: false);
+        var list = new List(next);
+        Generate(state, rows, columns, -1, ref list);
+        return list.Count;
     }
 
-    // Inlined into both callers with `records` a constant, so listing successors alone pays nothing for the records.
+    /// <summary>
+    /// Hands every successor of the state to <paramref name="sink"/>, except those that move block
+    /// <paramref name="skip"/>, block by block and along each block's line from its low end, until the
+    /// sink says stop; returns false when it did. The sink is a struct, so each search gets its own copy
+    /// of this loop with the sink's work written into it, and nothing goes through a buffer.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int Generate(ulong state, ulong rows, ulong columns, int skip, Span<ulong> next, Span<byte> moved, bool records)
+    public bool Generate<TSink>(ulong state, ulong rows, ulong columns, int skip, ref TSink sink) where TSink : struct, ISuccessorSink, allows ref struct
     {
         // The searches spend most of their time here and in their state sets: no bounds checks.
         var blocks = Count;
-        if (next.Length < blocks * 4) throw new ArgumentException("the buffers need room for four successors a block");
         ref var rowCells = ref MemoryMarshal.GetArrayDataReference(_rowCells);
+        ref var columnCells = ref MemoryMarshal.GetArrayDataReference(_columnCells);
         ref var axisMasks = ref MemoryMarshal.GetArrayDataReference(_axisMasks);
         ref var lineShift = ref MemoryMarshal.GetArrayDataReference(_lineShift);
         ref var lengths = ref MemoryMarshal.GetArrayDataReference(_lengths);
-        ref var road = ref MemoryMarshal.GetArrayDataReference(PieceTables.RoadToExit);
         ref var slides = ref MemoryMarshal.GetArrayDataReference(PieceTables.SlideRanges);
-        ref var nextRef = ref MemoryMarshal.GetReference(next);
-        ref var movedRef = ref MemoryMarshal.GetReference(moved);
 
-        var main = (int)state & 7;
-        var count = 0;
         for (int i = 0, s = 0; i < blocks; i++, s += OffsetBits)
         {
             if (i == skip) continue;
@@ -123,21 +128,52 @@ internal sealed class MoveTables
             var lines = (rows & Unsafe.Add(ref axisMasks, i)) | (columns & ~Unsafe.Add(ref axisMasks, i));
             var line = (int)(lines >> Unsafe.Add(ref lineShift, i)) & 63;
             var (low, high) = Unsafe.Add(ref slides, (line * 8 + o) * 2 + Unsafe.Add(ref lengths, i) - 2);
+            if (low == high) continue; // hemmed in at both ends: most blocks of a full board are
             var unit = 1UL << s;
             var at = state - (ulong)(o - low) * unit;
-            var without = rows & ~Unsafe.Add(ref rowCells, i * 8 + o);
+            var rowsWithout = rows & ~Unsafe.Add(ref rowCells, i * 8 + o);
+            var columnsWithout = columns & ~Unsafe.Add(ref columnCells, i * 8 + o);
             for (int target = low; target <= high; target++, at += unit)
             {
                 if (target == o) continue;
-                if (records)
-                {
-                    var clear = ((without | Unsafe.Add(ref rowCells, i * 8 + target)) & Unsafe.Add(ref road, i == 0 ? target : main)) == 0;
-                    Unsafe.Add(ref movedRef, count) = (byte)(i | (clear ? Layout.ExitClear : 0));
-                }
-                Unsafe.Add(ref nextRef, count++) = at;
+                if (!sink.Take(at, i, rowsWithout | Unsafe.Add(ref rowCells, i * 8 + target), columnsWithout | Unsafe.Add(ref columnCells, i * 8 + target)))
+                    return false;
             }
         }
-        return count;
+        return true;
+    }
+
+    /// <summary>True when the main block of <paramref name="state"/>, whose occupied cells are <paramref name="rows"/>, has nothing between it and the right edge.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool RoadClear(ulong state, ulong rows) =>
+        (rows & Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(PieceTables.RoadToExit), (int)state & 7)) == 0;
+
+    /// <summary>Writes the successors into a buffer with their records, for <see cref="Expand(ulong, ulong, ulong, int, Span{ulong}, Span{byte})"/>.</summary>
+    private ref struct Records(Span<ulong> next, Span<byte> moved) : ISuccessorSink
+    {
+        private readonly Span<ulong> _next = next;
+        private readonly Span<byte> _moved = moved;
+        public int Count;
+
+        public bool Take(ulong next, int block, ulong rows, ulong columns)
+        {
+            Unsafe.Add(ref MemoryMarshal.GetReference(_moved), Count) = (byte)(block | (RoadClear(next, rows) ? Layout.ExitClear : 0));
+            Unsafe.Add(ref MemoryMarshal.GetReference(_next), Count++) = next;
+            return true;
+        }
+    }
+
+    /// <summary>Writes the successors alone into a buffer, for <see cref="Successors"/>.</summary>
+    private ref struct List(Span<ulong> next) : ISuccessorSink
+    {
+        private readonly Span<ulong> _next = next;
+        public int Count;
+
+        public bool Take(ulong next, int block, ulong rows, ulong columns)
+        {
+            Unsafe.Add(ref MemoryMarshal.GetReference(_next), Count++) = next;
+            return true;
+        }
     }
 
     /// <summary>See <see cref="Layout.Reach"/>.</summary>
@@ -156,7 +192,7 @@ internal sealed class MoveTables
     }
 
     /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
-    public bool HasClearRoad(ulong state) => (Occupied(state) & PieceTables.RoadToExit[(int)state & 7]) == 0;
+    public bool HasClearRoad(ulong state) => RoadClear(state, Occupied(state));
 
     /// <summary>Tables shared by every layout: the cells of each kind of block at each offset, and the slide ranges.</summary>
     private static class PieceTables
@@ -214,4 +250,13 @@ internal sealed class MoveTables
             return table;
         }
     }
+}
+
+/// <summary>
+/// What a search does with each successor that <see cref="MoveTables.Generate"/> hands it: the state,
+/// the block that moved and the successor's occupied cells, row-major and column-major. Returns false to stop.
+/// </summary>
+internal interface ISuccessorSink
+{
+    bool Take(ulong next, int block, ulong rows, ulong columns);
 }
