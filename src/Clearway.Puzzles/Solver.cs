@@ -24,8 +24,7 @@ public sealed class Solver
     private struct Node
     {
         public ulong State;
-        public ulong Rows;
-        public ulong Columns;
+        public ulong Occupied;
         public int Parent;
         public byte ArrivedBy;
     }
@@ -64,8 +63,7 @@ public sealed class Solver
         }
         _seen.Clear();
         _seen.Add(start.State);
-        var (rows, columns) = layout.Occupancy(start.State);
-        _queue[0] = new Node { State = start.State, Rows = rows, Columns = columns, ArrivedBy = NoBlock };
+        _queue[0] = new Node { State = start.State, Occupied = layout.Occupied(start.State), ArrivedBy = NoBlock };
         var tables = layout.Tables;
         var frontier = new Frontier(this) { Tail = 1 };
         var layerEnd = 1;
@@ -74,7 +72,7 @@ public sealed class Solver
         {
             ref var node = ref _queue[head];
             frontier.Head = head;
-            if (!tables.Generate(node.State, node.Rows, node.Columns, node.ArrivedBy == NoBlock ? -1 : node.ArrivedBy, ref frontier))
+            if (!tables.Generate(node.State, node.Occupied, node.ArrivedBy == NoBlock ? -1 : node.ArrivedBy, ref frontier))
                 return (frontier.Tail, depth + 2);
             if (head + 1 == layerEnd)
             {
@@ -95,18 +93,17 @@ public sealed class Solver
         public int Tail;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Take(ulong next, int block, ulong rows, ulong columns)
+        public bool Take(ulong next, int block, ulong occupied)
         {
             if (!solver._seen.Add(next)) return true;
             if (Tail == solver._queue.Length) Array.Resize(ref solver._queue, Tail * 2);
             // The queue has room at Tail: no bounds check.
             ref var node = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(solver._queue), Tail);
             node.State = next;
-            node.Rows = rows;
-            node.Columns = columns;
+            node.Occupied = occupied;
             node.Parent = Head;
             node.ArrivedBy = (byte)block;
-            if (MoveTables.RoadClear(next, rows)) return false;
+            if (MoveTables.RoadClear(next, occupied)) return false;
             Tail++;
             return true;
         }
