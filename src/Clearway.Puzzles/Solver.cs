@@ -52,6 +52,10 @@ public sealed class Solver
     /// Breadth-first to the nearest position with a clear road. Returns its place in the queue and the
     /// solution length through it, or length -1 when none lies within <paramref name="limit"/> moves.
     /// </summary>
+    // Optimised from its first call: the level tool proves thousands of levels on many threads in well
+    // under a second, too soon to wait for a faster compilation, and slow first copies of this loop
+    // running on every thread at once cost more than they save.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (int Node, int Length) Search(Position start, int limit)
     {
         var layout = start.Layout;
