@@ -30,7 +30,10 @@ public sealed class Verifier(string root, int threads)
             for (var level = 1; level <= GameModes.LevelCount(mode); level++) work.Add((mode, level));
         }
         var results = new LevelResult?[work.Count];
-        Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
+        // Levels grow harder through each mode and from mode to mode, so the threads take them hardest
+        // first and one at a time: the last to finish are short ones, and no thread waits on a long tail.
+        var hardestFirst = Enumerable.Range(0, work.Count).OrderByDescending(i => work[i].Mode).ThenByDescending(i => work[i].Level).ToList();
+        Parallel.ForEach(Partitioner.Create(hardestFirst, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = threads },
             () => new Solver(),
             (i, _, solver) =>
             {
