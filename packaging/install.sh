@@ -1,7 +1,8 @@
 #!/bin/sh
 # Installs Clearway for the current user, with no need for root: the game into
-# ~/.local/lib/clearway, the command ~/.local/bin/clearway, the menu entry and the icons into
-# ~/.local/share (or $XDG_DATA_HOME). Running it again replaces the installed game; saves are kept.
+# ~/.local/lib/clearway, the command ~/.local/bin/clearway, the menu entry, the icons and the
+# software-centre metadata into ~/.local/share (or $XDG_DATA_HOME), and the manual page into
+# ~/.local/share/man. Running it again replaces the installed game; saves are kept.
 set -eu
 
 here=$(CDPATH='' cd -- "$(dirname -- "$0")" && pwd)
@@ -24,13 +25,18 @@ lib_dir=$HOME/.local/lib/clearway
 bin_dir=$HOME/.local/bin
 apps_dir=$data_home/applications
 icons_dir=$data_home/icons/hicolor
+metainfo_dir=$data_home/metainfo
+# man finds the pages of the programs in ~/.local/bin under ~/.local/share/man, whatever XDG_DATA_HOME says.
+man_dir=$HOME/.local/share/man/man6
+# The application's ID names the menu entry, the icons and the metadata; earlier versions named them "clearway".
+app_id=net.clearwaygame.Clearway
 
 case $lib_dir in
     *"
 "*) echo "install.sh: the home folder's name holds a line break, which a menu entry cannot name" >&2; exit 1 ;;
 esac
 
-mkdir -p "$HOME/.local/lib" "$bin_dir" "$apps_dir"
+mkdir -p "$HOME/.local/lib" "$bin_dir" "$apps_dir" "$metainfo_dir" "$man_dir"
 
 # The new copy is made beside the installed one and then takes its place, so a copy that fails
 # half-way (a full disk) leaves the installed game as it was.
@@ -51,10 +57,12 @@ elif [ ! -L "$bin_dir/clearway" ] || [ "$(readlink "$bin_dir/clearway")" != "$li
     command_made=no
 fi
 
-for icon in "$here"/icons/*/apps/clearway.png; do
+for icon in "$here"/icons/*/apps/$app_id.png; do
     size=$(basename "$(dirname "$(dirname "$icon")")")
     mkdir -p "$icons_dir/$size/apps"
-    cp "$icon" "$icons_dir/$size/apps/clearway.png"
+    cp "$icon" "$icons_dir/$size/apps/$app_id.png"
+    # An earlier version's icon of the earlier name would linger unused.
+    rm -f "$icons_dir/$size/apps/clearway.png"
 done
 # Icon caches notice a new icon when the theme folder changes.
 touch "$icons_dir"
@@ -63,12 +71,16 @@ touch "$icons_dir"
 # PATH. Inside the quotes of Exec, \ " ` and $ take a backslash; the entry's own escaping then
 # doubles every backslash, and a % is written twice.
 exec_path=$(printf '%s' "$lib_dir/Clearway" | sed -e 's/[\\"`$]/\\&/g' -e 's/\\/\\\\/g' -e 's/%/%%/g')
-entry=$apps_dir/clearway.desktop
+entry=$apps_dir/$app_id.desktop
 {
-    cat "$here/clearway.desktop"
+    cat "$here/$app_id.desktop"
     printf 'Exec="%s"\n' "$exec_path"
 } > "$entry.new"
 mv "$entry.new" "$entry"
+# The earlier version's entry would show the game twice in the menu.
+rm -f "$apps_dir/clearway.desktop"
+cp "$here/$app_id.metainfo.xml" "$metainfo_dir/$app_id.metainfo.xml"
+cp "$here/clearway.6" "$man_dir/clearway.6"
 
 if command -v update-desktop-database >/dev/null 2>&1; then update-desktop-database -q "$apps_dir" || true; fi
 if command -v gtk-update-icon-cache >/dev/null 2>&1; then gtk-update-icon-cache -q -t "$icons_dir" 2>/dev/null || true; fi

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Checks the Linux package as a player meets it: unpacks it, installs it with install.sh into a
 # fresh temporary home, starts the installed game with no .NET on PATH, has it win a level and
-# then photograph its home screen, checks the picture, and uninstalls it again.
+# then photograph its home screen, checks the picture, the menu entry, the software-centre metadata
+# and the manual page, and uninstalls it again.
 # usage: tools/check-package.sh PACKAGE.tar.gz   (needs an X display: CI runs it under xvfb-run)
 set -euo pipefail
 
@@ -28,20 +29,41 @@ as_player() {
         ALSA_CONFIG_PATH="$work/asound.conf" PATH="$work/empty" "$@"
 }
 
+app_id=net.clearwaygame.Clearway
+share=$home/.local/share
+# What an earlier version installed under the name "clearway": the new install takes its place.
+mkdir -p "$share/applications" "$share/icons/hicolor/48x48/apps"
+cp "$folder/$app_id.desktop" "$share/applications/clearway.desktop"
+cp "$folder/icons/48x48/apps/$app_id.png" "$share/icons/hicolor/48x48/apps/clearway.png"
+
 env -i HOME="$home" PATH=/usr/bin:/bin sh "$folder/install.sh" || fail "install.sh failed"
 
 lib=$home/.local/lib/clearway
-entry=$home/.local/share/applications/clearway.desktop
+entry=$share/applications/$app_id.desktop
+metainfo=$share/metainfo/$app_id.metainfo.xml
+manual=$share/man/man6/clearway.6
 [ -x "$lib/Clearway" ] || fail "the game is not installed in $lib"
 [ -L "$home/.local/bin/clearway" ] || fail "no command ~/.local/bin/clearway"
 [ -f "$entry" ] || fail "no menu entry $entry"
 for size in 16 24 32 48 64 128 256 512; do
-    icon=$home/.local/share/icons/hicolor/${size}x$size/apps/clearway.png
+    icon=$share/icons/hicolor/${size}x$size/apps/$app_id.png
     [ "$(identify -format '%w %h' "$icon" 2>/dev/null)" = "$size $size" ] || fail "no $size px icon at $icon"
 done
-if command -v desktop-file-validate >/dev/null; then
-    desktop-file-validate "$entry" || fail "the menu entry is not a valid desktop entry"
-fi
+for earlier in "$share/applications/clearway.desktop" "$share/icons/hicolor/48x48/apps/clearway.png"; do
+    [ ! -e "$earlier" ] || fail "install.sh left the earlier version's $earlier"
+done
+desktop-file-validate "$entry" || fail "the menu entry is not a valid desktop entry"
+[ -f "$metainfo" ] || fail "no software-centre metadata $metainfo"
+appstreamcli validate --no-net --strict "$metainfo" || fail "the software-centre metadata does not validate"
+grep -q "<release version=\"$version\" date=\"[0-9]\{4\}-[0-9][0-9]-[0-9][0-9]\"/>" "$metainfo" || fail "the metadata does not date the release $version"
+[ -f "$manual" ] || fail "no manual page $manual"
+# man says nothing on standard error about a page it renders cleanly.
+warnings=$(MANWIDTH=80 man --warnings -l "$manual" 2>&1 >/dev/null) || fail "man cannot render $manual"
+[ -z "$warnings" ] || fail "man warns about the manual page: $warnings"
+page=$(MANWIDTH=200 man -l "$manual" 2>/dev/null)
+for option in --data-dir --mode --level --autoplay --screenshot --after --help --version; do
+    grep -q -- "$option" <<< "$page" || fail "the manual page does not show $option"
+done
 
 # The menu entry starts the game by the path in its Exec line, read back as a desktop reads it:
 # the entry's escaping first (\\ is \), then the quoting (\ before " ` $ \), then %% as %.
@@ -57,6 +79,7 @@ as_player "$home/.local/bin/clearway" --mode Beginner --level 1 --autoplay --scr
     || fail "the installed game did not win Beginner level 1"
 as_player "$exec_path" --screenshot "$work/home.png" --after 6 || fail "the installed game did not take its screenshot"
 [ -f "$home/.local/share/clearway/prefs.db" ] || fail "no save file in the default data folder ~/.local/share/clearway"
+[ -f "$home/.local/state/clearway/clearway.log" ] || fail "no log in the default state folder ~/.local/state/clearway"
 
 # The home screen: a 540 x 900 window with the green Beginner button across its middle.
 [ "$(identify -format '%w %h' "$work/home.png")" = "540 900" ] || fail "the screenshot is not of the 540 x 900 window"
@@ -70,7 +93,7 @@ env -i HOME="$home" PATH=/usr/bin:/bin sh "$folder/install.sh" > /dev/null || fa
 [ -f "$home/.local/share/clearway/prefs.db" ] || fail "installing again removed the player's saves"
 
 env -i HOME="$home" PATH=/usr/bin:/bin sh "$lib/uninstall.sh" >/dev/null || fail "uninstall.sh failed"
-for gone in "$lib" "$home/.local/bin/clearway" "$entry" "$home/.local/share/icons/hicolor/48x48/apps/clearway.png"; do
+for gone in "$lib" "$home/.local/bin/clearway" "$entry" "$share/icons/hicolor/48x48/apps/$app_id.png" "$metainfo" "$manual"; do
     [ ! -e "$gone" ] && [ ! -L "$gone" ] || fail "uninstall.sh left $gone"
 done
 [ -f "$home/.local/share/clearway/prefs.db" ] || fail "uninstall.sh removed the player's saves"

@@ -2,7 +2,8 @@
 # Builds the Linux x64 package of the game: artifacts/clearway-VERSION-linux-x64/ and the same
 # folder as artifacts/clearway-VERSION-linux-x64.tar.gz. The package is self-contained (no .NET
 # needed to play) and holds the game with its levels and fonts, the icons, the menu entry, a
-# README for players, install.sh, uninstall.sh and the licences of what it carries.
+# README for players, the software-centre metadata, the manual page, install.sh, uninstall.sh and the
+# licences of what it carries.
 # usage: tools/package.sh [--out DIR]   (DIR instead of artifacts/)
 set -euo pipefail
 caller=$PWD
@@ -48,10 +49,17 @@ mkdir -p "$stage/licenses"
 dotnet publish "$game" -c Release -p:PublishProfile=linux-x64 -o "$stage/game"
 # The debugging symbols that the game's own libraries bring along are for developers, not players.
 rm -f "$stage/game/"*.pdb
-dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons"
+# The application's ID names its menu entry, its metadata and its icons.
+app_id=net.clearwaygame.Clearway
+dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons" "$app_id"
 
-cp packaging/install.sh packaging/uninstall.sh packaging/clearway.desktop "$stage/"
+cp packaging/install.sh packaging/uninstall.sh "packaging/$app_id.desktop" "$stage/"
 chmod +x "$stage/install.sh" "$stage/uninstall.sh" "$stage/game/Clearway"
+# The release is dated by the last commit, so the same sources make the same package.
+released=$(git log -1 --format=%cs 2>/dev/null || date -u +%F)
+sed -e "s/@VERSION@/$version/g" -e "s/@DATE@/$released/g" "packaging/$app_id.metainfo.xml" > "$stage/$app_id.metainfo.xml"
+# The manual page is the game's own help, printed in the man macros.
+"$stage/game/Clearway" --manual > "$stage/clearway.6"
 sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/README.txt"
 cp packaging/licenses/* "$stage/licenses/"
 runtime_pack=${packages%/}/microsoft.netcore.app.runtime.linux-x64/$runtime

@@ -31,6 +31,9 @@ public sealed record DesktopOptions
     /// <summary>Prints the game's name and version instead of playing.</summary>
     public bool ShowVersion { get; init; }
 
+    /// <summary>Prints the help as a manual page instead of playing.</summary>
+    public bool ShowManual { get; init; }
+
     /// <summary>The level the game starts in, skipping the loading scene; null opens the game through it.</summary>
     public (GameMode Mode, int Level)? StartLevel =>
         Mode is { } mode && Level is { } level ? (mode, level)
@@ -57,7 +60,7 @@ internal static class CommandLine
 
     private static readonly Option[] Options =
     [
-        new("--data-dir", "DIR", "keep the save file, the log and the services' files in DIR",
+        new("--data-dir", "DIR", "keep the save file, the log, the window's place and the services' files in DIR",
             (o, value) => o with { DataDir = value }),
         new("--mode", "NAME", $"start straight in a level of this mode, given with --level; NAME is one of {string.Join(", ", GameModes.All)}",
             (o, value) => o with { Mode = ParseMode(value) }),
@@ -71,6 +74,18 @@ internal static class CommandLine
             (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
         new("--help", null, "print this help and exit", (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
         new("--version", null, "print the version and exit", (o, _) => o with { ShowVersion = true }),
+        new("--manual", null, "print this help as the manual page clearway(6), for man, and exit", (o, _) => o with { ShowManual = true }),
+    ];
+
+    /// <summary>What the game is, in one line: the help's first and the manual page's name line.</summary>
+    private const string Summary = "slide the blocks until the red one can leave the board";
+
+    /// <summary>The exit codes and what each says.</summary>
+    private static readonly (int Code, string Meaning)[] ExitCodes =
+    [
+        (0, "the player closed the game, or what the command line asked for was done"),
+        (1, "the data folder could not be made, autoplay did not win its level, or the screenshot could not be written"),
+        (2, "the command line was wrong, or there is no display to open the window on"),
     ];
 
     /// <summary>What the mouse and keys do, as the help prints it.</summary>
@@ -97,22 +112,78 @@ internal static class CommandLine
     public static string Usage { get; } =
         "usage: Clearway " + string.Join(' ', Options.Select(o => $"[{o.Spelling.Replace(", ", "|", StringComparison.Ordinal)}]"));
 
-    /// <summary>The text of --help: what the game is, the usage, every option, the controls and where the saves go.</summary>
-    /// <param name="dataFolder">Where the saves and the log go on this computer unless --data-dir says otherwise.</param>
-    public static string Help(string dataFolder)
+    /// <summary>The text of --help: what the game is, the usage, every option, the controls, the files and the exit codes.</summary>
+    /// <param name="dataFolder">Where the saves go on this computer unless --data-dir says otherwise.</param>
+    /// <param name="stateFolder">Where the log and the window's place go unless --data-dir says otherwise.</param>
+    public static string Help(string dataFolder, string stateFolder)
     {
         var width = Math.Max(Options.Max(o => o.Spelling.Length), Controls.Max(c => c.Input.Length)) + 4;
         var text = new StringBuilder();
-        Wrap(text, "", $"Clearway {GameVersion.Text}: slide the blocks until the red one can leave the board.", 0);
+        Wrap(text, "", $"Clearway {GameVersion.Text}: {Summary}.", 0);
         text.Append('\n');
         Wrap(text, "", Usage, "usage: Clearway ".Length);
         text.Append("\noptions:\n");
         foreach (var option in Options) Wrap(text, ("  " + option.Spelling).PadRight(width), option.Help, width);
         text.Append("\ncontrols:\n");
         foreach (var (input, effect) in Controls) Wrap(text, ("  " + input).PadRight(width), effect, width);
-        text.Append('\n');
-        Wrap(text, "", $"saves and log: {dataFolder}, or the folder given with --data-dir", "saves and log: ".Length);
+        text.Append("\nfiles:\n");
+        foreach (var (folder, holds) in Files(dataFolder, stateFolder)) Wrap(text, "  ", $"{folder}: {holds}", 4);
+        text.Append("\nexit codes:\n");
+        foreach (var (code, meaning) in ExitCodes) Wrap(text, $"  {code}  ", meaning, 5);
         return text.ToString();
+    }
+
+    /// <summary>
+    /// The same text as <see cref="Help"/>, as the manual page clearway(6) in the man macros: made
+    /// from the same tables, so the page and the help never disagree.
+    /// </summary>
+    public static string ManualPage(string dataFolder, string stateFolder)
+    {
+        var page = new StringBuilder();
+        page.Append($".TH CLEARWAY 6 \"\" \"Clearway {GameVersion.Text}\" \"Games\"\n");
+        // No hyphenation: the options are words to type as they stand.
+        page.Append(".nh\n");
+        page.Append(".SH NAME\n").Append("clearway \\- ").Append(Roff(Summary)).Append('\n');
+        page.Append(".SH SYNOPSIS\n.B clearway\n");
+        foreach (var option in Options)
+        {
+            var names = (option.ShortName is null ? "" : $"\\fB{Roff(option.ShortName)}\\fR|") + $"\\fB{Roff(option.Name)}\\fR";
+            page.Append('[').Append(names).Append(option.ValueName is null ? "" : $" \\fI{Roff(option.ValueName)}\\fR").Append("]\n");
+        }
+        page.Append(".SH DESCRIPTION\n").Append(Roff($"Clearway is a puzzle game: {Summary}. Every block slides only along its own axis, through free cells.")).Append('\n');
+        page.Append(".SH OPTIONS\n");
+        foreach (var option in Options)
+        {
+            var names = (option.ShortName is null ? "" : $"\\fB{Roff(option.ShortName)}\\fR, ") + $"\\fB{Roff(option.Name)}\\fR";
+            page.Append(".TP\n").Append(names).Append(option.ValueName is null ? "" : $" \\fI{Roff(option.ValueName)}\\fR").Append('\n');
+            page.Append(Roff(option.Help)).Append('\n');
+        }
+        page.Append(".SH CONTROLS\n");
+        foreach (var (input, effect) in Controls) page.Append(".TP\n.B ").Append(Roff(input)).Append('\n').Append(Roff(effect)).Append('\n');
+        page.Append(".SH FILES\n");
+        foreach (var (folder, holds) in Files(dataFolder, stateFolder)) page.Append(".TP\n.I ").Append(Roff(folder)).Append('\n').Append(Roff(holds)).Append('\n');
+        page.Append(".SH EXIT STATUS\n");
+        foreach (var (code, meaning) in ExitCodes) page.Append(".TP\n.B ").Append(code.ToString(CultureInfo.InvariantCulture)).Append('\n').Append(Roff(meaning)).Append('\n');
+        return page.ToString();
+    }
+
+    /// <summary>The folders the game keeps its files in and what each holds.</summary>
+    private static (string Folder, string Holds)[] Files(string dataFolder, string stateFolder) =>
+    [
+        (dataFolder, "the save file prefs.db (progress and settings) and the services' files"),
+        (stateFolder, "the log clearway.log and the window's place and size"),
+        ("--data-dir DIR", "keeps all of them in DIR instead"),
+    ];
+
+    /// <summary>
+    /// Text for the man macros: a backslash is written as the escape that prints one, every
+    /// hyphen as a minus (so options copy and search as typed), and a line never starts with a
+    /// dot or an apostrophe, which would make it a request.
+    /// </summary>
+    private static string Roff(string text)
+    {
+        var escaped = text.Replace("\\", "\\e", StringComparison.Ordinal).Replace("-", "\\-", StringComparison.Ordinal);
+        return escaped.StartsWith('.') || escaped.StartsWith('\'') ? "\\&" + escaped : escaped;
     }
 
     /// <summary>The help's lines fit a terminal of this many columns.</summary>
@@ -146,27 +217,49 @@ internal static class CommandLine
         .GroupBy(GameModes.LevelCount)
         .Select(modes => $"1 to {modes.Key} for {string.Join(", ", modes)}"));
 
-    /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value, has a value out of range, or goes without its partner.</exception>
+    /// <summary>
+    /// Reads the arguments as the usual conventions have them: an option's value follows it, or is
+    /// joined to it as <c>--name=value</c> (then it may start with "--" too); <c>--</c> ends the
+    /// options, and the game takes no other arguments after it.
+    /// </summary>
+    /// <exception cref="CommandLineException">An option is unknown, repeated, lacks its value or has one it takes not, has a value out of range, or goes without its partner; or an argument follows --.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
     {
         var options = new DesktopOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
-            var option = Array.Find(Options, o => o.Matches(args[i]))
-                ?? throw new CommandLineException($"unknown option \"{args[i]}\"");
+            var arg = args[i];
+            if (arg == "--")
+            {
+                if (i + 1 < args.Count) throw new CommandLineException($"the game takes no arguments, not \"{args[i + 1]}\"");
+                break;
+            }
+            var equals = arg.StartsWith("--", StringComparison.Ordinal) ? arg.IndexOf('=', StringComparison.Ordinal) : -1;
+            var name = equals > 0 ? arg[..equals] : arg;
+            var joined = equals > 0 ? arg[(equals + 1)..] : null;
+            var option = Array.Find(Options, o => o.Matches(name))
+                ?? throw new CommandLineException($"unknown option \"{name}\"");
             if (!seen.Add(option.Name)) throw new CommandLineException($"{option.Name} is given twice");
             var value = "";
-            if (option.ValueName is not null)
+            if (option.ValueName is null)
+            {
+                if (joined is not null) throw new CommandLineException($"{option.Name} takes no value");
+            }
+            else if (joined is not null)
+            {
+                value = joined.Length > 0 ? joined : throw new CommandLineException($"{option.Name} needs a {option.ValueName} after it");
+            }
+            else
             {
                 if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new CommandLineException($"{option.Name} needs a {option.ValueName} after it");
+                    throw new CommandLineException($"{option.Name} needs a {option.ValueName} after it (or {option.Name}={option.ValueName})");
                 value = args[++i];
             }
             options = option.Apply(options, value);
         }
         // A request for the help or the version is answered whatever else the line asks for.
-        if (!options.ShowHelp && !options.ShowVersion) CheckPartners(options);
+        if (!options.ShowHelp && !options.ShowVersion && !options.ShowManual) CheckPartners(options);
         return options;
     }
 

@@ -9,11 +9,16 @@ public enum DesktopPlatform
     MacOS,
 }
 
+/// <summary>Where this process keeps its files: the save and the services' files in one folder, the log and the window's place in the other (often the same).</summary>
+internal readonly record struct GameFolders(string Data, string State);
+
 /// <summary>
-/// The player's data folder, home of the save file, the log and the services' files: the folder given
-/// with --data-dir wins, else the usual place for programs' data on the platform:
-/// <c>$XDG_DATA_HOME/clearway</c> (by default <c>~/.local/share/clearway</c>) on Linux,
-/// <c>%APPDATA%\Clearway</c> on Windows and <c>~/Library/Application Support/Clearway</c> on macOS.
+/// The player's folders. The data folder holds the save file and the services' files, the state
+/// folder the log and the window's place: what can be lost without losing progress. The folder
+/// given with --data-dir is both; else each is the usual place on the platform. On Linux the
+/// XDG base directories: <c>$XDG_DATA_HOME/clearway</c> (by default <c>~/.local/share/clearway</c>)
+/// and <c>$XDG_STATE_HOME/clearway</c> (by default <c>~/.local/state/clearway</c>). On Windows
+/// <c>%APPDATA%\Clearway</c> and on macOS <c>~/Library/Application Support/Clearway</c>, for both.
 /// </summary>
 internal static class DataFolder
 {
@@ -22,11 +27,15 @@ internal static class DataFolder
         : OperatingSystem.IsMacOS() ? DesktopPlatform.MacOS
         : DesktopPlatform.Linux;
 
-    /// <summary>Resolves the folder for this process and makes sure it exists.</summary>
-    /// <param name="chosen">The folder given on the command line; null for the platform's usual one.</param>
-    /// <exception cref="DataFolderException">The folder cannot be named or created.</exception>
-    public static string Prepare(string? chosen) =>
-        Create(Resolve(chosen, CurrentPlatform, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
+    /// <summary>Resolves the folders for this process and makes sure they exist.</summary>
+    /// <param name="chosen">The folder given on the command line; null for the platform's usual ones.</param>
+    /// <exception cref="DataFolderException">A folder cannot be named or created.</exception>
+    public static GameFolders Prepare(string? chosen)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var data = Create(Resolve(chosen, CurrentPlatform, Environment.GetEnvironmentVariable, home));
+        return new GameFolders(data, Create(ResolveState(chosen, CurrentPlatform, Environment.GetEnvironmentVariable, home)));
+    }
 
     /// <summary>
     /// Which folder the rules pick, as an absolute path spelled in the platform's own way (a chosen
@@ -50,12 +59,28 @@ internal static class DataFolder
             case DesktopPlatform.MacOS:
                 return Join('/', Home(homeFolder), "Library", "Application Support", "Clearway");
             default:
-                // The XDG base directory rules say to ignore a relative path in the variable, as if it were unset.
-                var dataHome = environment("XDG_DATA_HOME");
-                return !string.IsNullOrEmpty(dataHome) && dataHome.StartsWith('/')
-                    ? Join('/', dataHome, "clearway")
-                    : Join('/', Home(homeFolder), ".local", "share", "clearway");
+                return Xdg(environment, "XDG_DATA_HOME", homeFolder, "share");
         }
+    }
+
+    /// <summary>
+    /// Which folder the rules pick for the log and the window's place, as <see cref="Resolve"/> does
+    /// for the saves: the chosen folder, or on Linux <c>$XDG_STATE_HOME/clearway</c>; elsewhere the data folder.
+    /// </summary>
+    /// <exception cref="DataFolderException">No folder is chosen and neither the environment nor a home folder gives one.</exception>
+    public static string ResolveState(string? chosen, DesktopPlatform platform, Func<string, string?> environment, string homeFolder) =>
+        chosen is null && platform == DesktopPlatform.Linux
+            ? Xdg(environment, "XDG_STATE_HOME", homeFolder, "state")
+            : Resolve(chosen, platform, environment, homeFolder);
+
+    /// <summary>The game's folder under an XDG base directory: the variable's, or its default under ~/.local.</summary>
+    private static string Xdg(Func<string, string?> environment, string variable, string homeFolder, string underLocal)
+    {
+        // The XDG base directory rules say to ignore a relative path in the variable, as if it were unset.
+        var baseFolder = environment(variable);
+        return !string.IsNullOrEmpty(baseFolder) && baseFolder.StartsWith('/')
+            ? Join('/', baseFolder, "clearway")
+            : Join('/', Home(homeFolder), ".local", underLocal, "clearway");
     }
 
     /// <summary>Where the saves go on <paramref name="platform"/>, as the help tells the player.</summary>
@@ -65,6 +90,10 @@ internal static class DataFolder
         DesktopPlatform.MacOS => "~/Library/Application Support/Clearway",
         _ => "$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway)",
     };
+
+    /// <summary>Where the log and the window's place go on <paramref name="platform"/>, as the help tells the player.</summary>
+    public static string StateConvention(DesktopPlatform platform) =>
+        platform == DesktopPlatform.Linux ? "$XDG_STATE_HOME/clearway (usually ~/.local/state/clearway)" : Convention(platform);
 
     /// <summary>Creates the folder and any missing parents.</summary>
     /// <exception cref="DataFolderException">It cannot be created.</exception>
@@ -77,7 +106,7 @@ internal static class DataFolder
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new DataFolderException($"cannot create the data folder {folder}: {error.Message}", error);
+            throw new DataFolderException($"cannot create the folder {folder}: {error.Message}", error);
         }
     }
 

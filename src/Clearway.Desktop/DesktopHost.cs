@@ -39,19 +39,23 @@ internal sealed class DesktopHost
 
     private readonly World _world;
     private readonly DesktopOptions _options;
+    private readonly WindowPlaceFile _windowPlace;
     private QuickClicks? _quickClicks;
 
-    public DesktopHost(World world, DesktopOptions options)
+    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace)
     {
         _world = world;
         _options = options;
+        _windowPlace = windowPlace;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
     public int Run(string firstScene)
     {
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib would stop the loop while the window is minimised; the game runs on, so that it can
+        // pause the level and silence its sound, and draws nothing while no one can see it.
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(DefaultWidth, DefaultHeight, Title);
         WindowIcon.Set();
         SetWindowMinSize(MinimumWidth, MinimumHeight);
@@ -82,7 +86,7 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
-        var keeper = new WindowKeeper(_world);
+        var keeper = new WindowKeeper(_world, _windowPlace);
         keeper.Restore();
 
         UpdateScreenSize();
@@ -100,9 +104,17 @@ internal sealed class DesktopHost
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
             elapsed += frameSeconds;
             UpdateScreenSize();
-            // While autoplay plays, the player's mouse and keys stay out of its way.
-            if (autoplay is null) FeedInput();
-            else autoplay.Drive(_world);
+            // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
+            // whether anyone watches the window or not.
+            if (autoplay is null)
+            {
+                FeedInput();
+                _world.Platform.ReportWindow(IsWindowFocused(), IsWindowMinimized());
+            }
+            else
+            {
+                autoplay.Drive(_world);
+            }
             keeper.Follow();
             _world.Step(frameSeconds);
             sound.Update(_world);
@@ -113,7 +125,7 @@ internal sealed class DesktopHost
             var ending = autoplay is null ? ScreenshotDue(elapsed) : AutoplayOver(autoplay);
             var windowChanged = window.Changed();
             var drawn = false;
-            if (firstFrame || _world.IsActive || windowChanged || ending)
+            if ((firstFrame || _world.IsActive || windowChanged || ending) && (!IsWindowMinimized() || ending))
             {
                 Draw(worldDrawer, uiDrawer, painter, canvas);
                 // After the window manager had the window, or for a last picture, the frame is

@@ -1,4 +1,5 @@
 using Clearway.Desktop;
+using Clearway.Desktop.Window;
 using Clearway.Engine;
 using Clearway.Engine.Diagnostics;
 using Clearway.Engine.Storage;
@@ -17,7 +18,12 @@ catch (CommandLineException error)
 
 if (options.ShowHelp)
 {
-    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform)));
+    Console.Write(CommandLine.Help(DataFolder.Convention(DataFolder.CurrentPlatform), DataFolder.StateConvention(DataFolder.CurrentPlatform)));
+    return 0;
+}
+if (options.ShowManual)
+{
+    Console.Write(CommandLine.ManualPage(DataFolder.Convention(DataFolder.CurrentPlatform), DataFolder.StateConvention(DataFolder.CurrentPlatform)));
     return 0;
 }
 if (options.ShowVersion)
@@ -33,10 +39,10 @@ if (Display.Problem(Environment.GetEnvironmentVariable, Display.Patience) is { }
     return 2;
 }
 
-string dataFolder;
+GameFolders folders;
 try
 {
-    dataFolder = DataFolder.Prepare(options.DataDir);
+    folders = DataFolder.Prepare(options.DataDir);
 }
 catch (DataFolderException error)
 {
@@ -44,6 +50,7 @@ catch (DataFolderException error)
     return 1;
 }
 
+var dataFolder = folders.Data;
 using var instance = InstanceLock.TryTake(dataFolder);
 if (instance is null)
 {
@@ -52,12 +59,16 @@ if (instance is null)
     return 0;
 }
 
-var logFile = FileLogSink.InFolder(dataFolder);
+var movedLog = EarlierVersion.MoveLog(folders);
+var logFile = FileLogSink.InFolder(folders.State);
 Log.AddSink(logFile);
-Log.Info($"Clearway starting; saves and log in {dataFolder}");
+Log.Info($"Clearway starting; saves in {dataFolder}, log and window place in {folders.State}");
+foreach (var line in movedLog) Log.Info(line);
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
+var windowPlace = new WindowPlaceFile(folders.State);
+EarlierVersion.MoveWindowPlace(store, windowPlace);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);
@@ -73,7 +84,7 @@ if (options.StartLevel is (var mode, var level))
     store.SetString(PrefKeys.IsFirstOpen, "NO");
     firstScene = SceneNames.GamePlay;
 }
-var exitCode = new DesktopHost(world, options).Run(firstScene);
+var exitCode = new DesktopHost(world, options, windowPlace).Run(firstScene);
 store.Commit();
 Log.Info("Clearway closed");
 return exitCode;

@@ -61,6 +61,35 @@ public sealed class AnswerTests : IDisposable
         // The usage and the data folder's line may be broken across lines to fit the terminal.
         var words = string.Join(' ', stdout.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(CommandLine.Usage, words);
-        Assert.Contains("saves and log: $XDG_DATA_HOME/clearway", words);
+        Assert.Contains("$XDG_DATA_HOME/clearway (usually ~/.local/share/clearway): the save file", words);
+        Assert.Contains("$XDG_STATE_HOME/clearway (usually ~/.local/state/clearway): the log", words);
+    }
+
+    [Fact]
+    public async Task The_manual_page_is_the_help_and_man_renders_it_without_a_warning()
+    {
+        var (code, page, stderr) = Run("--manual");
+        Assert.Equal((0, ""), (code, stderr));
+        var (_, help, _) = Run("--help");
+        var file = Path.Combine(_folder, "clearway.6");
+        File.WriteAllText(file, page);
+
+        var start = new System.Diagnostics.ProcessStartInfo("man") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { "--warnings", "-l", file }) start.ArgumentList.Add(arg);
+        start.Environment["MANWIDTH"] = "200";
+        using var man = System.Diagnostics.Process.Start(start)!;
+        var warningsRead = man.StandardError.ReadToEndAsync();
+        var shown = await man.StandardOutput.ReadToEndAsync();
+        await man.WaitForExitAsync();
+        var warnings = await warningsRead;
+
+        Assert.Equal((0, ""), (man.ExitCode, warnings));
+        // Every line of help of an option and a control reads the same on the page, hyphens and all.
+        var text = string.Join(' ', shown.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
+        var rows = help.Split('\n').Select(l => l.Trim().Split("  ", StringSplitOptions.RemoveEmptyEntries)).Where(row => row.Length == 2).ToList();
+        Assert.Contains(rows, row => row[0] == "--data-dir DIR");
+        Assert.Contains(rows, row => row[0] == "Escape");
+        foreach (var row in rows) Assert.Contains(row[0] + " " + row[1].Split(' ')[0], text);
+        Assert.Contains("CLEARWAY(6)", text);
     }
 }

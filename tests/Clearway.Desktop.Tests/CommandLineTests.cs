@@ -21,6 +21,15 @@ public class CommandLineTests
         // Asked for the help or the version, the game answers it even when the rest of the line would be refused.
         { ["--mode", "Beginner", "-h"], new() { Mode = GameMode.Beginner, ShowHelp = true } },
         { ["--after", "2", "--version"], new() { ScreenshotAfterSeconds = 2f, ShowVersion = true } },
+        { ["--manual"], new() { ShowManual = true } },
+        // A value joined to its option with "=", which may then start with "--" or hold "=" itself.
+        { ["--data-dir=/tmp/saves"], new() { DataDir = "/tmp/saves" } },
+        { ["--data-dir=--odd=name"], new() { DataDir = "--odd=name" } },
+        { ["--mode=Master", "--level=12"], new() { Mode = GameMode.Master, Level = 12 } },
+        { ["--screenshot=a.png", "--after", "1"], new() { ScreenshotPath = "a.png", ScreenshotAfterSeconds = 1f } },
+        // "--" ends the options; nothing may follow it, but it may stand alone or last.
+        { ["--"], new() },
+        { ["--autoplay", "--"], new() { Autoplay = true } },
     };
 
     [Theory]
@@ -72,6 +81,15 @@ public class CommandLineTests
     [InlineData(new[] { "--mode", "Beginner", "--level", "1.5" }, "--level needs a level number from 1")]
     [InlineData(new[] { "--mode", "Beginner", "--level", "99999999999" }, "--level needs a level number from 1")]
     [InlineData(new[] { "--mode", "Beginner", "--level", "251" }, "--level for Beginner is 1 to 250, not 251")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir needs a DIR")]
+    [InlineData(new[] { "--data-dir=a", "--data-dir", "b" }, "--data-dir is given twice")]
+    [InlineData(new[] { "--autoplay=yes" }, "--autoplay takes no value")]
+    [InlineData(new[] { "--help=1" }, "--help takes no value")]
+    [InlineData(new[] { "--speed=3" }, "unknown option \"--speed\"")]
+    [InlineData(new[] { "-h=1" }, "unknown option \"-h=1\"")]
+    [InlineData(new[] { "--", "--autoplay" }, "the game takes no arguments, not \"--autoplay\"")]
+    [InlineData(new[] { "--data-dir", "d", "--", "x.png" }, "the game takes no arguments, not \"x.png\"")]
+    [InlineData(new[] { "---" }, "unknown option \"---\"")]
     [InlineData(new[] { "--mode", "Advance", "--level", "501" }, "--level for Advance is 1 to 500, not 501")]
     public void Refuses_what_it_does_not_understand(string[] args, string message)
     {
@@ -85,7 +103,7 @@ public class CommandLineTests
     [InlineData("/a/data/folder/whose/name/is/long/enough/to/reach/past/the/end/of/a/terminal/line/on/its/own")]
     public void The_help_fits_the_terminal_and_loses_no_word(string dataFolder)
     {
-        var help = CommandLine.Help(dataFolder);
+        var help = CommandLine.Help(dataFolder, dataFolder + "/state");
 
         // A line may be wider only when it is one word too long to break.
         Assert.All(help.Split('\n'), line => Assert.True(line.Length <= CommandLine.HelpWidth || !line.Trim().Contains(' '), $"too wide: \"{line}\""));
@@ -93,13 +111,14 @@ public class CommandLineTests
         // Every word of the usage and of the data folder's line is there, in order, whatever the wrapping.
         var words = string.Join(' ', help.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains(CommandLine.Usage, words);
-        Assert.Contains($"saves and log: {dataFolder}, or the folder given with --data-dir", words);
+        Assert.Contains($"{dataFolder}: the save file prefs.db", words);
+        Assert.Contains($"{dataFolder}/state: the log clearway.log", words);
     }
 
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {
-        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version]", CommandLine.Usage);
+        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version] [--manual]", CommandLine.Usage);
     }
 
     public static TheoryData<string?, string?, string> NoUsableDisplay => new()

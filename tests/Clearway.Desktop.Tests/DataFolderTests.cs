@@ -39,6 +39,39 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(null, platform, Environment, home));
     }
 
+    public static TheoryData<DesktopPlatform, string?, string?, string?, string, string> BothFolders => new()
+    {
+        // platform, XDG_DATA_HOME, XDG_STATE_HOME, --data-dir, the saves' folder, the log's and window's folder
+        { DesktopPlatform.Linux, null, null, null, "/home/ada/.local/share/clearway", "/home/ada/.local/state/clearway" },
+        { DesktopPlatform.Linux, "/xdg/data", "/xdg/state", null, "/xdg/data/clearway", "/xdg/state/clearway" },
+        { DesktopPlatform.Linux, null, "/xdg/state/", null, "/home/ada/.local/share/clearway", "/xdg/state/clearway" },
+        { DesktopPlatform.Linux, "/xdg/data", null, null, "/xdg/data/clearway", "/home/ada/.local/state/clearway" },
+        { DesktopPlatform.Linux, null, "", null, "/home/ada/.local/share/clearway", "/home/ada/.local/state/clearway" },
+        // A relative base directory is invalid and ignored, for the state as for the data.
+        { DesktopPlatform.Linux, "data", "state", null, "/home/ada/.local/share/clearway", "/home/ada/.local/state/clearway" },
+        // --data-dir keeps everything in one folder, whatever the variables say.
+        { DesktopPlatform.Linux, "/xdg/data", "/xdg/state", "/srv/game", "/srv/game", "/srv/game" },
+        { DesktopPlatform.Linux, null, null, "/srv/game/../one", "/srv/one", "/srv/one" },
+        // Elsewhere the log stays beside the saves, as those systems' programs keep it.
+        { DesktopPlatform.MacOS, null, "/xdg/state", null, "/Users/ada/Library/Application Support/Clearway", "/Users/ada/Library/Application Support/Clearway" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BothFolders))]
+    public void The_saves_go_to_the_data_folder_and_the_log_and_window_place_to_the_state_folder(
+        DesktopPlatform platform, string? dataHome, string? stateHome, string? chosen, string saves, string state)
+    {
+        string? Environment(string name) => name switch
+        {
+            "XDG_DATA_HOME" => dataHome,
+            "XDG_STATE_HOME" => stateHome,
+            _ => null,
+        };
+        var home = platform == DesktopPlatform.MacOS ? MacHome : LinuxHome;
+
+        Assert.Equal((saves, state), (DataFolder.Resolve(chosen, platform, Environment, home), DataFolder.ResolveState(chosen, platform, Environment, home)));
+    }
+
     [Theory]
     [InlineData("/srv/saves", "/srv/saves")]
     [InlineData("/srv/saves/../other", "/srv/other")]
@@ -61,8 +94,10 @@ public sealed class DataFolderTests
     public void Without_a_home_folder_or_its_variable_the_error_says_to_choose_a_folder(DesktopPlatform platform)
     {
         var error = Assert.Throws<DataFolderException>(() => DataFolder.Resolve(null, platform, _ => null, ""));
+        var stateError = Assert.Throws<DataFolderException>(() => DataFolder.ResolveState(null, platform, _ => null, ""));
 
         Assert.Contains("--data-dir", error.Message);
+        Assert.Contains("--data-dir", stateError.Message);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Clearway.Game;
 
 namespace Clearway.Desktop.Tests;
 
-/// <summary>The real window keeps its place, size and fullscreen in the save file between runs.</summary>
+/// <summary>The real window keeps its place and size in its file of the state folder, and fullscreen in the save, between runs.</summary>
 public sealed class WindowRememberedTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
@@ -21,6 +21,14 @@ public sealed class WindowRememberedTests : IDisposable
         using var store = SqlitePreferenceStore.Open(DataDir, PrefKeys.Merge);
         store.SetString(PrefKeys.IsFirstOpen, "NO");
         write(store);
+    }
+
+    private WindowPlaceFile PlaceFile => new(DataDir);
+
+    private void PlaceWindow(string place)
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(PlaceFile.Path, place + "\n");
     }
 
     private T Saved<T>(Func<IPreferenceStore, T> read)
@@ -41,12 +49,13 @@ public sealed class WindowRememberedTests : IDisposable
     [WindowFact]
     public void A_window_saved_off_every_monitor_opens_on_screen_at_its_size_and_that_place_is_saved()
     {
-        Save(store => store.SetString(PrefKeys.SettingsWindow, "-5000,-5000,500,820"));
+        Save(_ => { });
+        PlaceWindow("-5000,-5000,500,820");
 
         var shot = RunBriefly();
 
         Assert.Equal((500, 820), (shot.Width, shot.Height));
-        var placed = WindowPlacement.Parse(Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+        var placed = PlaceFile.Read();
         Assert.NotNull(placed);
         // The virtual display is one monitor of 1280 × 1400 at the origin.
         Assert.InRange(placed.Value.X, 0, 1280 - 500);
@@ -57,18 +66,52 @@ public sealed class WindowRememberedTests : IDisposable
     [WindowFact]
     public void A_game_left_in_fullscreen_opens_filling_the_screen_and_keeps_its_window_place_for_later()
     {
-        Save(store =>
-        {
-            store.SetString(PrefKeys.SettingsWindow, "100,80,500,820");
-            store.SetInt(PrefKeys.SettingsFullscreen, 1);
-        });
+        Save(store => store.SetInt(PrefKeys.SettingsFullscreen, 1));
+        PlaceWindow("100,80,500,820");
 
         var shot = RunBriefly();
 
         Assert.Equal((1280, 1400), (shot.Width, shot.Height));
         Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
-        Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+        Assert.Equal("100,80,500,820", PlaceFile.Read()?.Format());
     }
+
+    [WindowFact]
+    public void A_window_place_an_earlier_version_kept_in_the_save_opens_the_window_there_and_moves_to_its_file()
+    {
+        Save(store => store.SetString(PrefKeys.SettingsWindow, "120,90,480,800"));
+
+        var shot = RunBriefly();
+
+        Assert.Equal((480, 800), (shot.Width, shot.Height));
+        Assert.Equal("", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+        Assert.Equal((480, 800), PlaceFile.Read() is { } placed ? (placed.Width, placed.Height) : default);
+        Assert.Contains("moved the window's place 120,90,480,800 from the save", File.ReadAllText(Path.Combine(DataDir, "clearway.log")));
+    }
+
+    [WindowFact]
+    public void Without_a_data_dir_the_save_goes_to_the_xdg_data_folder_and_the_log_and_window_place_to_the_state_folder()
+    {
+        var dataHome = Path.Combine(_folder, "xdg data");
+        var stateHome = Path.Combine(_folder, "xdg state");
+        // An earlier version's log, in the data folder where it was kept.
+        Directory.CreateDirectory(Path.Combine(dataHome, "clearway"));
+        File.WriteAllText(Path.Combine(dataHome, "clearway", "clearway.log"), "an earlier line\n");
+        using var game = GameProcess.Start(["--screenshot", ShotPath, "--after", "2"],
+            environment: new Dictionary<string, string> { ["XDG_DATA_HOME"] = dataHome, ["XDG_STATE_HOME"] = stateHome, ["HOME"] = _folder });
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+
+        var data = Names(Path.Combine(dataHome, "clearway")).ToList();
+        Assert.Contains("prefs.db", data);
+        Assert.DoesNotContain(data, name => name.StartsWith("clearway.log", StringComparison.Ordinal) || name == WindowPlaceFile.FileName);
+        Assert.Equal(["clearway.log", WindowPlaceFile.FileName], Names(Path.Combine(stateHome, "clearway")));
+        var log = File.ReadAllText(Path.Combine(stateHome, "clearway", "clearway.log"));
+        Assert.StartsWith("an earlier line\n", log);
+        Assert.Contains("where the log is kept now", log);
+    }
+
+    private static IEnumerable<string> Names(string folder) => Directory.GetFiles(folder).Select(path => Path.GetFileName(path)).Order(StringComparer.Ordinal);
 
     [WindowFact]
     public void The_window_shows_the_games_own_icon()
@@ -104,7 +147,8 @@ public sealed class WindowRememberedTests : IDisposable
     [InlineData("alt+Return")]
     public void A_real_key_makes_the_window_fill_the_screen_and_the_choice_is_saved(string key)
     {
-        Save(store => store.SetString(PrefKeys.SettingsWindow, "100,80,500,820"));
+        Save(_ => { });
+        PlaceWindow("100,80,500,820");
         using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
         var window = Xdo.FindWindow(game, Limit);
         Thread.Sleep(1500);
@@ -115,6 +159,23 @@ public sealed class WindowRememberedTests : IDisposable
         var shot = PngImage.Load(ShotPath);
         Assert.Equal((1280, 1400), (shot.Width, shot.Height));
         Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
-        Assert.Equal("100,80,500,820", Saved(store => store.GetString(PrefKeys.SettingsWindow, "")));
+        Assert.Equal("100,80,500,820", PlaceFile.Read()?.Format());
+    }
+
+    [WindowFact]
+    public void A_window_taken_out_of_fullscreen_by_the_window_system_turns_the_setting_off()
+    {
+        Save(store => store.SetInt(PrefKeys.SettingsFullscreen, 1));
+        PlaceWindow("100,80,500,820");
+        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
+        var window = Xdo.FindWindow(game, Limit);
+        Thread.Sleep(2000);
+        window.Resize(600, 700);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.NotEqual((1280, 1400), (shot.Width, shot.Height));
+        Assert.Equal(0, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, -1)));
     }
 }

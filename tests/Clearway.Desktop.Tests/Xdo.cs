@@ -25,6 +25,34 @@ internal sealed class Xdo
         throw new TimeoutException($"No window titled Clearway appeared within {limit.TotalSeconds} s.");
     }
 
+    /// <summary>Waits until a window of this exact title is on screen.</summary>
+    public static Xdo FindWindow(string title, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            var (code, output) = Run("search", "--onlyvisible", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return new Xdo(id.Trim());
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"No window titled {title} appeared within {limit.TotalSeconds} s.");
+    }
+
+    /// <summary>Asks the window manager to raise the window and give it the focus (bringing it back when it is minimised).</summary>
+    public void Activate()
+    {
+        Check(Run("windowactivate", "--sync", _window));
+        Pause();
+    }
+
+    /// <summary>Asks the window manager to minimise the window.</summary>
+    public void Minimize()
+    {
+        Check(Run("windowminimize", "--sync", _window));
+        Pause();
+    }
+
     /// <summary>Presses the left button at one point of the window, moves in steps to another, and lets go there.</summary>
     public void Drag(Vector2 from, Vector2 to, int steps = 12)
     {

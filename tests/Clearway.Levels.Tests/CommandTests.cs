@@ -5,7 +5,11 @@ namespace Clearway.Levels.Tests;
 [CollectionDefinition(nameof(ConsoleCollection), DisableParallelization = true)]
 public sealed class ConsoleCollection;
 
-/// <summary>The command line on bad input: one clear line naming the file and the fault, exit code 1.</summary>
+/// <summary>
+/// The command line: a wrong use is one line "Clearway.Levels: …" and exit code 2, bad input one
+/// such line naming the file and the fault and exit code 1; help, the version and the completion on
+/// standard output with exit code 0.
+/// </summary>
 [Collection(nameof(ConsoleCollection))]
 public sealed class CommandTests : IDisposable
 {
@@ -60,7 +64,7 @@ public sealed class CommandTests : IDisposable
         var (code, output, error) = Run("solve", file);
         Assert.True(code == 1, name);
         Assert.Empty(output);
-        Assert.StartsWith(file + ": ", error);
+        Assert.StartsWith("Clearway.Levels: " + file + ": ", error);
         Assert.Contains(fault, error);
     }
 
@@ -87,57 +91,139 @@ public sealed class CommandTests : IDisposable
         File.WriteAllText(catalogue, text);
         var (code, _, error) = Run("generate", "--seed", "1", "--out", Path.Combine(_folder, "out"), "--catalogue", catalogue);
         Assert.Equal(1, code);
-        Assert.StartsWith(catalogue, error);
+        Assert.StartsWith("Clearway.Levels: " + catalogue, error);
         Assert.Contains(fault, error);
     }
 
     [Theory]
-    [InlineData]
-    [InlineData("frobnicate")]
-    [InlineData("solve")]
-    [InlineData("solve", "/no/such/level.json")]
-    [InlineData("solve", "a.json", "b.json")]
-    [InlineData("generate")]
-    [InlineData("generate", "--seed", "x")]
-    [InlineData("generate", "--seed", "1", "--seed", "2")]
-    [InlineData("generate", "--seed", "--out", "/tmp/x")]
-    [InlineData("generate", "--seed", "1", "stray")]
-    [InlineData("daily")]
-    [InlineData("daily", "--seed", "x")]
-    [InlineData("daily", "--seed", "1", "--levels", "/no/such/folder")]
-    [InlineData("daily", "--seed", "1", "--catalogue", "/no/such/catalogue.txt")]
-    [InlineData("verify", "/no/such/folder")]
-    [InlineData("verify", "--thread", "4")]
-    [InlineData("verify", "--threads", "0")]
-    [InlineData("verify", "--threads", "-2")]
-    [InlineData("verify", "--threads", "2", "--threads", "3")]
-    [InlineData("verify", "/tmp", "/var")]
-    [InlineData("stats", "/no/such/folder")]
-    [InlineData("stats", "--catalogue")]
-    [InlineData("stats", "--catalogue", "/no/such/catalogue.txt")]
-    [InlineData("search", "--minutes", "-1")]
-    [InlineData("search", "--minutes", "0")]
-    [InlineData("search", "--minutes", "NaN")]
-    [InlineData("search", "--minutes", "1e9")]
-    [InlineData("search", "--minutes", "soon")]
-    [InlineData("search", "--threads", "0")]
-    public void EveryWrongUseIsOneLineAndExitCodeOne(params string[] args)
+    // Wrong uses of the command line: exit code 2, with the fault.
+    [InlineData(2, "no command given")]
+    [InlineData(2, "unknown command 'frobnicate'", "frobnicate")]
+    [InlineData(2, "unknown option -x before the command", "-x")]
+    [InlineData(2, "solve takes one level file", "solve")]
+    [InlineData(2, "solve takes one level file", "solve", "a.json", "b.json")]
+    [InlineData(2, "solve takes one level file", "solve", "--")]
+    [InlineData(2, "generate needs --seed N", "generate")]
+    [InlineData(2, "generate needs --seed N", "generate", "--seed", "x")]
+    [InlineData(2, "generate needs --seed N", "generate", "--seed=x")]
+    [InlineData(2, "--seed is given twice", "generate", "--seed", "1", "--seed", "2")]
+    [InlineData(2, "--seed is given twice", "generate", "--seed=1", "--seed", "2")]
+    [InlineData(2, "--seed needs a value", "generate", "--seed", "--out", "/tmp/x")]
+    [InlineData(2, "--seed needs a value", "generate", "--seed=")]
+    [InlineData(2, "--seed needs a value", "generate", "--seed")]
+    [InlineData(2, "generate takes no argument \"stray\"", "generate", "--seed", "1", "stray")]
+    [InlineData(2, "generate takes no argument \"--out\"", "generate", "--seed", "1", "--", "--out")]
+    [InlineData(2, "generate has no option --publish", "generate", "--publish")]
+    [InlineData(2, "daily needs --seed N", "daily")]
+    [InlineData(2, "daily needs --seed N", "daily", "--seed", "x")]
+    [InlineData(2, "verify has no option --thread;", "verify", "--thread", "4")]
+    [InlineData(2, "verify has no option --thread;", "verify", "--thread=4")]
+    [InlineData(2, "verify has no option -t", "verify", "-t")]
+    [InlineData(2, "--threads takes a whole number from 1", "verify", "--threads", "0")]
+    [InlineData(2, "--threads takes a whole number from 1", "verify", "--threads", "-2")]
+    [InlineData(2, "--threads takes a whole number", "verify", "--threads=many")]
+    [InlineData(2, "--threads is given twice", "verify", "--threads", "2", "--threads", "3")]
+    [InlineData(2, "verify takes at most one folder, not 2", "verify", "/tmp", "/var")]
+    [InlineData(2, "--catalogue needs a value", "stats", "--catalogue")]
+    [InlineData(2, "--minutes takes a number of minutes above 0", "search", "--minutes", "-1")]
+    [InlineData(2, "--minutes takes a number of minutes above 0", "search", "--minutes", "0")]
+    [InlineData(2, "--minutes takes a number of minutes above 0", "search", "--minutes", "NaN")]
+    [InlineData(2, "--minutes takes a number of minutes above 0", "search", "--minutes", "1e9")]
+    [InlineData(2, "--minutes takes a number", "search", "--minutes", "soon")]
+    [InlineData(2, "--threads takes a whole number from 1", "search", "--threads", "0")]
+    [InlineData(2, "--publish takes no value", "search", "--publish=yes")]
+    [InlineData(2, "--rows takes lines 0 to 5", "enumerate", "--rows", "7")]
+    [InlineData(2, "completion takes the name of a shell", "completion", "zsh")]
+    // Input that is not there: exit code 1, naming it.
+    [InlineData(1, "/no/such/level.json: no such file", "solve", "/no/such/level.json")]
+    [InlineData(1, "/no/such/level.json: no such file", "solve", "--", "/no/such/level.json")]
+    [InlineData(1, "/no/such/folder", "daily", "--seed", "1", "--levels", "/no/such/folder")]
+    [InlineData(1, "/no/such/catalogue.txt", "daily", "--seed=1", "--catalogue=/no/such/catalogue.txt")]
+    [InlineData(1, "/no/such/folder: no such folder", "verify", "/no/such/folder")]
+    [InlineData(1, "/no/such/folder: no such folder", "stats", "/no/such/folder")]
+    [InlineData(1, "/no/such/catalogue.txt: no such file", "stats", "--catalogue", "/no/such/catalogue.txt")]
+    public void EveryWrongUseIsOneLineNamingTheToolWithItsExitCode(int expectedCode, string fault, params string[] args)
     {
         var (code, output, error) = Run(args);
-        Assert.Equal(1, code);
+        Assert.Equal(expectedCode, code);
         Assert.Empty(output);
-        Assert.NotEmpty(error.Trim());
+        Assert.StartsWith("Clearway.Levels: ", error);
+        Assert.Contains(fault, error);
         Assert.DoesNotContain('\n', error.TrimEnd('\n'));
         Assert.DoesNotContain("   at ", error);
+    }
+
+    [Theory]
+    [InlineData("help", "generate")]
+    [InlineData("generate", "--help")]
+    [InlineData("generate", "-h")]
+    // Asked for help, a command answers it whatever else the line holds.
+    [InlineData("generate", "--seed", "x", "--help")]
+    [InlineData("verify", "-h")]
+    [InlineData("solve", "--help")]
+    [InlineData("enumerate", "--help")]
+    public void EachCommandHasItsHelpListingItsOptions(params string[] args)
+    {
+        var (code, output, error) = Run(args);
+        var command = Program.Commands.Single(c => c.Name == args[args[0] == "help" ? 1 : 0]);
+
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.StartsWith($"usage: Clearway.Levels {command.Name}", output);
+        foreach (var option in command.Options) Assert.Contains("  " + option.Spelling + " ", output);
+        Assert.Contains("-h, --help", output);
+    }
+
+    [Fact]
+    public void VersionIsTheRepositorysOne()
+    {
+        var (code, output, error) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Matches(@"^Clearway\.Levels \d+\.\d+\.\d+\n$", output.ReplaceLineEndings("\n"));
+    }
+
+    public static TheoryData<string, string[]> Completions => new()
+    {
+        // the words typed so far (the last one being completed), what bash offers
+        { "Clearway.Levels ge", ["generate"] },
+        { "Clearway.Levels --v", ["--version"] },
+        { "Clearway.Levels verify --", ["--counts", "--help", "--space-catalogue", "--threads"] },
+        { "Clearway.Levels enumerate --r", ["--rows"] },
+        { "Clearway.Levels help st", ["stats"] },
+        { "Clearway.Levels completion ", ["bash"] },
+        { "Clearway.Levels frob --", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Completions))]
+    public void BashCompletesCommandsAndEachCommandsOptions(string typed, string[] offered)
+    {
+        var script = Path.Combine(_folder, "completion.bash");
+        File.WriteAllText(script, ToolHelp.BashCompletion());
+        var words = typed.Split(' ');
+        var start = new System.Diagnostics.ProcessStartInfo("bash") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = _folder };
+        start.ArgumentList.Add("-c");
+        start.ArgumentList.Add($"source '{script}'; COMP_WORDS=({string.Join(' ', words.Select(w => $"'{w}'"))}); COMP_CWORD={words.Length - 1}; _clearway_levels; printf '%s\\n' \"${{COMPREPLY[@]}}\"");
+        using var bash = System.Diagnostics.Process.Start(start)!;
+        var output = bash.StandardOutput.ReadToEnd();
+        var error = bash.StandardError.ReadToEnd();
+        bash.WaitForExit();
+
+        Assert.Equal("", error);
+        Assert.Equal(offered, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
     }
 
     [Fact]
     public void HelpListsEveryCommandOnStandardOutput()
     {
-        var (code, output, error) = Run("help");
-        Assert.Equal(0, code);
-        Assert.Empty(error);
-        foreach (var command in new[] { "generate", "verify", "solve", "stats", "search", "daily" }) Assert.Contains("  " + command + " ", output);
+        foreach (var help in new[] { "help", "--help", "-h" })
+        {
+            var (code, output, error) = Run(help);
+            Assert.Equal(0, code);
+            Assert.Empty(error);
+            foreach (var command in new[] { "generate", "verify", "solve", "stats", "search", "daily", "enumerate" }) Assert.Contains("  " + command + " ", output);
+        }
     }
 
     /// <summary>The tool as a process of its own, started in a folder outside any repository.</summary>
@@ -179,8 +265,8 @@ public sealed class CommandTests : IDisposable
         Assert.Contains("Beginner: 1 levels", output);
 
         (code, _, error) = RunOutsideTheRepository("stats", levels, "--colour", "red");
-        Assert.Equal(1, code);
-        Assert.Equal("unknown option --colour", error.TrimEnd('\n'));
+        Assert.Equal(2, code);
+        Assert.Equal("Clearway.Levels: stats has no option --colour; 'Clearway.Levels stats --help' lists its options", error.TrimEnd('\n'));
 
         // Without a folder, the tool says where it looked for the repository's.
         (code, _, error) = RunOutsideTheRepository("stats");

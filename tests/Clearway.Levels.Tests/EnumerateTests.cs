@@ -86,7 +86,7 @@ public sealed class EnumerateTests : IDisposable
         File.WriteAllText(checkpoint, text ?? saved[..(saved.Length / 2)]);
         var (code, _, error) = Enumerate("run");
         Assert.Equal(1, code);
-        Assert.StartsWith(checkpoint, error);
+        Assert.StartsWith("Clearway.Levels: " + checkpoint, error);
         Assert.Contains(fault, error);
     }
 
@@ -99,7 +99,7 @@ public sealed class EnumerateTests : IDisposable
         {
             var (code, _, error) = Run("enumerate", "--dir", Path.Combine(file, "below"), "--rows", Rows, "--columns", Columns);
             Assert.Equal(1, code);
-            Assert.StartsWith(Path.Combine(file, "below") + ": cannot write", error);
+            Assert.StartsWith("Clearway.Levels: " + Path.Combine(file, "below") + ": cannot write", error);
         }
         finally
         {
@@ -111,10 +111,10 @@ public sealed class EnumerateTests : IDisposable
     [InlineData("--rows", "6")]
     [InlineData("--columns", "2-x")]
     [InlineData("--threads", "0")]
-    public void BadOptionsExitWithOne(string option, string value)
+    public void BadOptionsAreAWrongUseWithExitCodeTwo(string option, string value)
     {
         var (code, _, error) = Run("enumerate", "--dir", Path.Combine(_folder, "bad"), option, value);
-        Assert.Equal(1, code);
+        Assert.Equal(2, code);
         Assert.Contains(option, error);
     }
 }

@@ -42,24 +42,24 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Every_wrong_use_of_the_level_tool_is_one_line_and_exit_code_one()
+    public void Every_wrong_use_of_the_level_tool_is_one_line_naming_the_tool_and_exit_code_two_or_one_for_missing_input()
     {
         // Run outside the repository, with no folder that exists and no number that a long run would
-        // take, so no line can start real work; "help" alone is the only right use.
+        // take, so no line can start real work; the help alone, or of a command, is the only right use.
         string[] words = ["generate", "verify", "solve", "stats", "search", "enumerate", "help", "--seed", "--out", "--catalogue", "--threads", "--minutes",
-            "--threshold", "--publish", "--counts", "--space-catalogue", "--rows", "--columns", "--frob", .. BadValues];
+            "--threshold", "--publish", "--counts", "--space-catalogue", "--rows", "--columns", "--frob", "--seed=", "--threads=0", .. BadValues];
         foreach (var args in Lines(words, "tool"))
         {
             var (code, stdout, stderr) = RunTool(args);
             var shown = Show(args);
-            if (args is ["help"])
+            if (args is ["help"] || (args is ["help", var command] && Clearway.Levels.Program.Commands.Any(c => c.Name == command)))
             {
                 Assert.True(code == 0, $"{shown}: exit code {code}");
                 continue;
             }
-            Assert.True(code == 1, $"{shown}: exit code {code}");
+            Assert.True(code is 1 or 2, $"{shown}: exit code {code}");
             Assert.True(stdout.Length == 0, $"{shown}: wrote {stdout}");
-            Assert.True(stderr.TrimEnd('\n').Split('\n') is [{ Length: > 0 }], $"{shown}: said {stderr}");
+            Assert.True(stderr.TrimEnd('\n').Split('\n') is [{ Length: > 0 } line] && line.StartsWith("Clearway.Levels: ", StringComparison.Ordinal), $"{shown}: said {stderr}");
         }
     }
 

@@ -13,13 +13,12 @@ public static class DailyCommand
     public static int Run(Options options)
     {
         var seed = options.String("seed", "");
-        if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("daily needs --seed N (a whole number)");
+        if (!ulong.TryParse(seed, out var seedValue)) throw new UsageException("daily needs --seed N (a whole number)");
         var output = options.Optional("out");
         var levels = options.Optional("levels");
         var catalogueFile = options.Optional("catalogue");
         var threads = options.Threads(Environment.ProcessorCount);
         options.NoPlain("daily");
-        options.RejectUnknown();
         levels ??= RepoPaths.Resources;
         output ??= DailyFile(RepoPaths.Resources);
         catalogueFile ??= RepoPaths.Catalogue;

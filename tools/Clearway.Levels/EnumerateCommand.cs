@@ -31,7 +31,6 @@ public static class EnumerateCommand
         var rows = Lines(options, "rows");
         var columns = Lines(options, "columns");
         var publish = options.Flag("publish");
-        options.RejectUnknown();
         var counts = Path.Combine(folder, "counts.txt");
         var catalogue = Path.Combine(folder, "catalogue.txt");
 
@@ -183,7 +182,7 @@ public static class EnumerateCommand
         {
             var ends = part.Split('-');
             if (ends.Length > 2 || !ends.All(e => int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < Grid.Size))
-                throw new ToolException($"--{name} takes lines 0 to {Grid.Size - 1}, as 0-5 or 1,2,4");
+                throw new UsageException($"--{name} takes lines 0 to {Grid.Size - 1}, as 0-5 or 1,2,4");
             var (first, last) = (int.Parse(ends[0], CultureInfo.InvariantCulture), int.Parse(ends[^1], CultureInfo.InvariantCulture));
             for (var line = first; line <= last; line++) mask |= 1 << line;
         }

@@ -9,12 +9,11 @@ public static class GenerateCommand
     public static int Run(Options options)
     {
         var seed = options.String("seed", "");
-        if (!ulong.TryParse(seed, out var seedValue)) throw new ToolException("generate needs --seed N (a whole number)");
+        if (!ulong.TryParse(seed, out var seedValue)) throw new UsageException("generate needs --seed N (a whole number)");
         var root = options.Optional("out");
         var catalogueFile = options.Optional("catalogue");
         var threads = options.Threads(Environment.ProcessorCount);
         options.NoPlain("generate");
-        options.RejectUnknown();
         root ??= RepoPaths.Resources;
         catalogueFile ??= RepoPaths.Catalogue;
 

@@ -3,34 +3,60 @@ using System.Globalization;
 namespace Clearway.Levels;
 
 /// <summary>
-/// A command's arguments: `--name value` options, `--flag` switches and plain arguments. An option
-/// given twice, or without its value, is an error: the tool never guesses which one was meant.
+/// A command's arguments, read as the usual conventions have them: `--name value` or `--name=value`
+/// options, `--flag` switches, plain arguments, `--` after which everything is plain, and `-h` or
+/// `--help` for the command's help. Only the command's own options are taken; one given twice, or
+/// without its value, is an error: the tool never guesses which one was meant.
 /// </summary>
 public sealed class Options
 {
-    private static readonly HashSet<string> Switches = ["publish"];
     private readonly Dictionary<string, string> _named = [];
-    private readonly HashSet<string> _used = [];
 
-    public Options(IEnumerable<string> args)
+    /// <exception cref="UsageException">An option is unknown, repeated, lacks its value or has one it takes not.</exception>
+    public Options(ToolCommand command, IEnumerable<string> args)
     {
         using var e = args.GetEnumerator();
+        var onlyPlain = false;
         while (e.MoveNext())
         {
             var arg = e.Current;
-            if (!arg.StartsWith("--", StringComparison.Ordinal))
+            if (onlyPlain || arg == "-" || !arg.StartsWith('-'))
             {
                 Plain.Add(arg);
                 continue;
             }
-            var name = arg[2..];
-            if (_named.ContainsKey(name)) throw new ToolException($"--{name} is given twice");
+            if (arg == "--")
+            {
+                onlyPlain = true;
+                continue;
+            }
+            if (arg is "-h" or "--help")
+            {
+                HelpAsked = true;
+                continue;
+            }
+            var equals = arg.IndexOf('=', StringComparison.Ordinal);
+            var name = arg.StartsWith("--", StringComparison.Ordinal) ? (equals > 0 ? arg[2..equals] : arg[2..]) : arg;
+            var option = Array.Find(command.Options, o => o.Name == name)
+                ?? throw new UsageException($"{command.Name} has no option {(name.StartsWith('-') ? name : "--" + name)}; '{Program.Name} {command.Name} --help' lists its options");
+            if (_named.ContainsKey(name)) throw new UsageException($"--{name} is given twice");
+            if (option.ValueName is null)
+            {
+                if (equals > 0) throw new UsageException($"--{name} takes no value");
+                _named[name] = "true";
+            }
+            else if (equals > 0)
+            {
+                _named[name] = arg[(equals + 1)..] is { Length: > 0 } joined ? joined : throw new UsageException($"--{name} needs a value");
+            }
             // A value never starts with "--": that is the next option, and this one lacks its value.
-            if (Switches.Contains(name)) _named[name] = "true";
             else if (e.MoveNext() && !e.Current.StartsWith("--", StringComparison.Ordinal)) _named[name] = e.Current;
-            else throw new ToolException($"--{name} needs a value");
+            else throw new UsageException($"--{name} needs a value ({option.Spelling}, or --{name}={option.ValueName})");
         }
     }
+
+    /// <summary>-h or --help was given: the command prints its help and does nothing else.</summary>
+    public bool HelpAsked { get; }
 
     public List<string> Plain { get; } = [];
 
@@ -42,38 +68,27 @@ public sealed class Options
     /// The option's value, or null when it is not given. For options whose default is a path in the
     /// repository: the default is looked up only when needed, so an explicit path works anywhere.
     /// </summary>
-    public string? Optional(string name)
-    {
-        _used.Add(name);
-        return _named.GetValueOrDefault(name);
-    }
+    public string? Optional(string name) => _named.GetValueOrDefault(name);
 
     /// <summary>The one plain argument a command may take (a folder), or null without one.</summary>
     public string? AtMostOnePlain(string command, string what) =>
-        Plain.Count <= 1 ? Plain.FirstOrDefault() : throw new ToolException($"{command} takes at most one {what}, not {Plain.Count}: {string.Join(" ", Plain)}");
+        Plain.Count <= 1 ? Plain.FirstOrDefault() : throw new UsageException($"{command} takes at most one {what}, not {Plain.Count}: {string.Join(" ", Plain)}");
 
     /// <summary>Fails on plain arguments that a command does not take.</summary>
     public void NoPlain(string command)
     {
-        if (Plain.Count > 0) throw new ToolException($"{command} takes no argument \"{Plain[0]}\"");
+        if (Plain.Count > 0) throw new UsageException($"{command} takes no argument \"{Plain[0]}\"");
     }
 
     public int Int(string name, int fallback) =>
         int.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
-            ? value : throw new ToolException($"--{name} takes a whole number");
+            ? value : throw new UsageException($"--{name} takes a whole number");
 
     /// <summary>The `--threads` option: how many threads a command works on, at least one.</summary>
     public int Threads(int fallback) =>
-        Int("threads", fallback) is var threads and >= 1 ? threads : throw new ToolException("--threads takes a whole number from 1");
+        Int("threads", fallback) is var threads and >= 1 ? threads : throw new UsageException("--threads takes a whole number from 1");
 
     public double Double(string name, double fallback) =>
         double.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
-            ? value : throw new ToolException($"--{name} takes a number");
-
-    /// <summary>Fails on an option that the command did not read: a typo must not pass silently.</summary>
-    public void RejectUnknown()
-    {
-        var unknown = _named.Keys.Where(k => !_used.Contains(k)).ToList();
-        if (unknown.Count > 0) throw new ToolException("unknown option --" + string.Join(", --", unknown));
-    }
+            ? value : throw new UsageException($"--{name} takes a number");
 }

@@ -34,4 +34,7 @@ public static class RepoPaths
 }
 
 /// <summary>A fault in the tool's input: reported as one line, exit code 1.</summary>
-public sealed class ToolException(string message) : Exception(message);
+public class ToolException(string message) : Exception(message);
+
+/// <summary>A wrong use of the command line: reported as one line, exit code 2.</summary>
+public sealed class UsageException(string message) : ToolException(message);

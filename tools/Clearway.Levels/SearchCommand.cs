@@ -17,13 +17,12 @@ public static class SearchCommand
     {
         var threads = options.Threads(Math.Min(10, Environment.ProcessorCount));
         var minutes = options.Double("minutes", 30);
-        if (!(minutes > 0 && minutes <= MaximumMinutes)) throw new ToolException($"--minutes takes a number of minutes above 0, up to {MaximumMinutes} (a week)");
+        if (!(minutes > 0 && minutes <= MaximumMinutes)) throw new UsageException($"--minutes takes a number of minutes above 0, up to {MaximumMinutes} (a week)");
         // The generator takes every length from here up from the catalogue.
         var threshold = options.Int("threshold", LevelGenerator.SampleBelow);
         var folder = options.Optional("dir");
         var publish = options.Flag("publish");
         options.NoPlain("search");
-        options.RejectUnknown();
         folder ??= RepoPaths.SearchState;
         Directory.CreateDirectory(folder);
         var checkpoint = Path.Combine(folder, "catalogue.txt");

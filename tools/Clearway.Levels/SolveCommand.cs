@@ -8,8 +8,7 @@ public static class SolveCommand
 {
     public static int Run(Options options)
     {
-        options.RejectUnknown();
-        if (options.Plain.Count != 1) throw new ToolException("solve takes one level file");
+        if (options.Plain.Count != 1) throw new UsageException("solve takes one level file");
         var file = options.Plain[0];
         if (!File.Exists(file)) throw new ToolException($"{file}: no such file");
         Position start;

@@ -12,7 +12,6 @@ public static class StatsCommand
     {
         var root = options.AtMostOnePlain("stats", "folder");
         var catalogueFile = options.Optional("catalogue");
-        options.RejectUnknown();
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         // Without --catalogue, the repository's catalogue is listed when the tool runs inside one.

@@ -16,7 +16,6 @@ public static class VerifyCommand
         var threads = options.Threads(Environment.ProcessorCount);
         var countsFile = options.String("counts", "") is { Length: > 0 } counts ? counts : RepoPaths.SpaceCounts;
         var catalogueFile = options.String("space-catalogue", "") is { Length: > 0 } catalogue ? catalogue : RepoPaths.SpaceCatalogue;
-        options.RejectUnknown();
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();

@@ -41,7 +41,7 @@ internal sealed class UIDrawer
         }
         var label = o.GetComponent<Label>();
         if (label is not null && Liveness.IsShown(label, world))
-            _painter.DrawText(label.Text, screen, label.FontSize * placement.Scale.Y, label.Alignment, label.Color, label.FontSize >= HeadingFontSize);
+            _painter.DrawText(label.ShownText, screen, label.FontSize * placement.Scale.Y, label.Alignment, label.Color, label.FontSize >= HeadingFontSize);
     }
 
     private void DrawImage(Image image, Rect screen, Engine.Rendering.Color color)

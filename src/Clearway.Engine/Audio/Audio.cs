@@ -37,8 +37,12 @@ public sealed class AudioEvents
     /// <summary>Every one-shot since the world started, while <see cref="KeepHistory"/> is set.</summary>
     public IReadOnlyList<OneShot> History => _history;
 
+    /// <summary>While set, one-shots asked for are dropped unheard (the game sets it while no one can be listening).</summary>
+    public bool Silenced { get; set; }
+
     internal void Add(OneShot shot)
     {
+        if (Silenced) return;
         _pending.Add(shot);
         if (KeepHistory) _history.Add(shot);
     }

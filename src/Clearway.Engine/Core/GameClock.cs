@@ -16,6 +16,12 @@ public sealed class GameClock
 
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>
+    /// The frame's real seconds, hitches included: for what must last as long as a clock on the
+    /// wall says (a video's length), which a stalled loop must not stretch.
+    /// </summary>
+    public float RealDeltaTime { get; private set; }
+
     /// <summary>Game time since the world started, in seconds (double, so that long runs stay exact).</summary>
     public double Time { get; private set; }
 
@@ -34,7 +40,8 @@ public sealed class GameClock
 
     internal void Advance(float realSeconds)
     {
-        if (!(realSeconds > 0f)) realSeconds = 0f;
+        if (!(realSeconds > 0f) || float.IsInfinity(realSeconds)) realSeconds = 0f;
+        RealDeltaTime = realSeconds;
         UnscaledDeltaTime = MathF.Min(realSeconds, MaximumDeltaTime);
         DeltaTime = UnscaledDeltaTime * _timeScale;
         Time += DeltaTime;

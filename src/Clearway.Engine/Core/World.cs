@@ -499,6 +499,19 @@ public sealed class PlatformState
     /// <summary>The window fills the screen (a desktop host follows it; elsewhere it means nothing).</summary>
     public bool Fullscreen { get; set; }
 
+    /// <summary>The game's window has the keyboard's focus, as the host last reported; a host without a window leaves it so.</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>The game's window is minimised, as the host last reported.</summary>
+    public bool WindowMinimized { get; private set; }
+
+    /// <summary>The host's report, before a frame, of whether the window has the focus and whether it is minimised.</summary>
+    public void ReportWindow(bool focused, bool minimized)
+    {
+        WindowFocused = focused;
+        WindowMinimized = minimized;
+    }
+
     public Rendering.Sprite? Cursor { get; private set; }
     public System.Numerics.Vector2 CursorHotSpot { get; private set; }
     public bool SoftwareCursor { get; private set; }

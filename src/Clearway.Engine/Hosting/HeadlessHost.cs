@@ -69,6 +69,20 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Switches to a registered scene at once (its first frame has not run yet).</summary>
     public void LoadScene(string name) => World.Scenes.LoadNow(name);
 
+    /// <summary>The window loses the keyboard's focus (another window takes it), or gets it back; runs one frame.</summary>
+    public void SetWindowFocus(bool focused)
+    {
+        World.Platform.ReportWindow(focused, World.Platform.WindowMinimized);
+        Step();
+    }
+
+    /// <summary>The window is minimised (which takes its focus too), or brought back with the focus; runs one frame.</summary>
+    public void SetWindowMinimized(bool minimized)
+    {
+        World.Platform.ReportWindow(!minimized, minimized);
+        Step();
+    }
+
     public void Resize(int width, int height)
     {
         World.Screen.Width = width;

@@ -58,4 +58,10 @@ public sealed class Label : Graphic
     public float FontSize { get; set => SetDrawn(ref field, value); } = 28f;
 
     public TextAlign Alignment { get; set => SetDrawn(ref field, value); } = TextAlign.Center;
+
+    /// <summary>Long lines break at spaces to stay within the label's width (see <see cref="TextLayout"/>).</summary>
+    public bool Wrap { get; set => SetDrawn(ref field, value); }
+
+    /// <summary>The text as it is drawn: broken into lines that fit the label's width when <see cref="Wrap"/> is on.</summary>
+    public string ShownText => Wrap ? TextLayout.Wrap(Text, FontSize, Rect.Placement.Local.Width) : Text;
 }

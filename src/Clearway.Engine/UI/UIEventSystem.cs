@@ -164,11 +164,13 @@ public sealed class UIEventSystem
     /// <summary>
     /// The nearest button whose middle lies in <paramref name="direction"/> from the focused one's,
     /// within a cone that keeps a button far to the side out (so an arrow at the edge of a grid
-    /// finds nothing, rather than a button in another corner). Straight ahead counts more than aside.
+    /// finds nothing, rather than a button in another corner). Straight ahead counts more than aside,
+    /// and a button that spans the focused one's line (a wide row below a small switch) is straight ahead.
     /// </summary>
     private static Button? NearestInDirection(List<FocusCandidate> reach, Button from, Vector2 direction)
     {
-        var origin = reach.Find(b => ReferenceEquals(b.Button, from)).Screen.Center;
+        var fromRect = reach.Find(b => ReferenceEquals(b.Button, from)).Screen;
+        var origin = fromRect.Center;
         Button? best = null;
         var bestScore = float.MaxValue;
         foreach (var (button, screen, _) in reach)
@@ -176,7 +178,7 @@ public sealed class UIEventSystem
             if (ReferenceEquals(button, from)) continue;
             var d = screen.Center - origin;
             var along = Vector2.Dot(d, direction);
-            var aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var aside = Spans(screen, fromRect, direction) ? 0f : MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (along < 1f || aside > 2f * along) continue;
             var score = along + 2f * aside;
             if (score < bestScore)
@@ -186,6 +188,13 @@ public sealed class UIEventSystem
             }
         }
         return best;
+    }
+
+    /// <summary>True when <paramref name="wide"/> covers the middle of <paramref name="focused"/> across <paramref name="direction"/>.</summary>
+    private static bool Spans(Rect wide, Rect focused, Vector2 direction)
+    {
+        var middle = focused.Center;
+        return direction.Y == 0f ? middle.Y >= wide.Y && middle.Y <= wide.YMax : middle.X >= wide.X && middle.X <= wide.XMax;
     }
 
     /// <summary>A button the keyboard can reach, its rectangle on screen, and whether it is in view.</summary>

@@ -37,7 +37,8 @@ public static class ScreenArt
     {
         var r = new Raster(240, 160);
         r.RoundedRectOutline(8, 8, 150, 144, 22, 10, Palette.BoardFrame);
-        r.RoundedRect(150, 58, 16, 44, 0, Palette.Exit);
+        // The gate lies wholly under the red bar and its shadow (rows 56 to 100), so none of its colour peeks out.
+        r.RoundedRect(150, 60, 16, 40, 0, Palette.Exit);
         r.RoundedRect(28, 26, 34, 70, 10, Palette.BlockHeight2);
         r.RoundedRect(72, 112, 70, 26, 10, Palette.BlockWidth2);
         r.RoundedRect(104, 60, 118, 40, 12, Palette.Shade(Palette.BlockMain, -0.35f));
@@ -65,18 +66,21 @@ public static class ScreenArt
     /// </summary>
     public static Sprite LevelButton(LevelLook look) => GameArt.Cached("screen-level-" + look, () =>
     {
+        // Every face is a button's colour, none the grey of a locked door: any level can be played.
         var face = look switch
         {
-            LevelLook.Completed => Palette.Button,
             LevelLook.Next => Palette.Gold,
-            _ => Palette.BoardFrame,
+            LevelLook.Completed => Palette.Button,
+            _ => Palette.Shade(Palette.Button, -0.25f),
         };
         var r = new Raster(200, 240);
         r.RoundedRect(4, 10, 192, 228, 34, new Color(0, 0, 0, 0.35f));
         r.RoundedRect(2, 2, 196, 230, 34, Palette.Shade(face, -0.45f));
-        if (look == LevelLook.NotReached) r.RoundedRect(6, 6, 188, 220, 30, Palette.Shade(face, -0.1f));
+        if (look == LevelLook.NotReached) r.RoundedRect(6, 6, 188, 220, 30, face);
         else r.RoundedRect(6, 6, 188, 220, 30, Paint.Vertical(Palette.Shade(face, 0.2f), Palette.Shade(face, -0.2f)));
         if (look == LevelLook.Next) r.RoundedRectOutline(8, 8, 184, 216, 28, 6, Palette.Shade(face, 0.6f));
+        // Passed over: a gold ring, broken by nothing, says "not solved yet" beside the empty stars.
+        if (look == LevelLook.Skipped) r.RoundedRectOutline(8, 8, 184, 216, 28, 5, Palette.Gold.WithAlpha(0.7f));
         r.RoundedRect(16, 160, 168, 58, 20, new Color(0, 0, 0, look == LevelLook.NotReached ? 0.12f : 0.22f));
         return r.ToSprite("LevelButton" + look);
     });

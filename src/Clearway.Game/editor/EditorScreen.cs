@@ -39,6 +39,18 @@ public sealed partial class EditorScreen : Component
     public SceneObject? listPanel;
     public Label?[] listLines = [];
 
+    /// <summary>The list's line for no puzzles, its page line ("1–8 of 12") and its page buttons.</summary>
+    public SceneObject? listEmpty;
+    public Label? listPage;
+    public SceneObject? newerButton;
+    public SceneObject? olderButton;
+
+    /// <summary>Lines on one page of the list.</summary>
+    public const int ListPageLines = 8;
+
+    private int listFirst;
+    private int listDeleteAsked = -1;
+
     /// <summary>The editor's canvas; wide screens scale it by height.</summary>
     public Canvas? _canvas;
 
@@ -82,6 +94,8 @@ public sealed partial class EditorScreen : Component
     {
         wideScreen?.FollowScreen();
         if (solver.Poll()) ShowReadout();
+        // The colour-blind look, switched in the settings over the editor, shows on board and tray at once.
+        if (shownColourBlind != GameSettings.ColourBlind) ShowLook();
         Keys();
         Pointer();
     }
@@ -152,7 +166,7 @@ public sealed partial class EditorScreen : Component
         }
         catch (FormatException e)
         {
-            Say("That code is not a puzzle: " + e.Message + ".");
+            Say("That code is not a puzzle: " + InPlayersWords(e) + ".");
             return;
         }
         Changed();
@@ -167,29 +181,80 @@ public sealed partial class EditorScreen : Component
         Say("");
     }
 
+    /// <summary>Opens the list of the player's puzzles at its newest page.</summary>
     public void ShowList()
     {
-        var puzzles = new MadePuzzles(World.Store).All;
+        listFirst = 0;
+        listDeleteAsked = -1;
+        ShowListPage();
+        listPanel?.SetActive(true);
+    }
+
+    /// <summary>The newest puzzles first.</summary>
+    private List<MadePuzzle> Newest()
+    {
+        var puzzles = new MadePuzzles(World.Store).All.ToList();
+        puzzles.Reverse();
+        return puzzles;
+    }
+
+    private void ShowListPage()
+    {
+        var puzzles = Newest();
+        if (listFirst >= puzzles.Count) listFirst = Math.Max(0, (puzzles.Count - 1) / ListPageLines * ListPageLines);
         for (var i = 0; i < listLines.Length; i++)
         {
             if (listLines[i] is not { } line) continue;
-            var button = line.SceneObject.Parent!;
-            button.SetActive(i < puzzles.Count);
-            if (i >= puzzles.Count) continue;
-            var p = puzzles[puzzles.Count - 1 - i];
-            line.Text = "#" + Decimal(p.Number) + "   " + Moves(p.Optimum) + "   " + (p.Best > 0 ? "best " + Decimal(p.Best) : "not won yet");
+            var at = listFirst + i;
+            line.SceneObject.Parent!.SetActive(at < puzzles.Count);
+            if (at >= puzzles.Count) continue;
+            var p = puzzles[at];
+            line.Text = i == listDeleteAsked
+                ? "Delete #" + Decimal(p.Number) + "? Press × again."
+                : "#" + Decimal(p.Number) + "   " + Moves(p.Optimum) + "   " + (p.Best > 0 ? "best " + Decimal(p.Best) : "not won yet");
         }
-        listPanel?.SetActive(true);
+        listEmpty?.SetActive(puzzles.Count == 0);
+        var last = Math.Min(listFirst + ListPageLines, puzzles.Count);
+        if (listPage is not null) listPage.Text = puzzles.Count == 0 ? "" : Decimal(listFirst + 1) + "–" + Decimal(last) + " of " + Decimal(puzzles.Count);
+        newerButton?.SetActive(listFirst > 0);
+        olderButton?.SetActive(last < puzzles.Count);
+    }
+
+    /// <summary>The list's arrows: <paramref name="pages"/> pages towards older puzzles (negative: newer).</summary>
+    public void TurnListPage(int pages)
+    {
+        var count = new MadePuzzles(World.Store).All.Count;
+        listFirst = Math.Clamp(listFirst + pages * ListPageLines, 0, Math.Max(0, count - 1) / ListPageLines * ListPageLines);
+        listDeleteAsked = -1;
+        ShowListPage();
+    }
+
+    /// <summary>A line's cross: the first press asks on the line, the second deletes that puzzle.</summary>
+    public void DeleteFromList(int line)
+    {
+        var puzzles = Newest();
+        if (listFirst + line >= puzzles.Count) return;
+        if (listDeleteAsked != line)
+        {
+            listDeleteAsked = line;
+            ShowListPage();
+            return;
+        }
+        var p = puzzles[listFirst + line];
+        new MadePuzzles(World.Store).Delete(p.Number);
+        listDeleteAsked = -1;
+        ShowListPage();
+        Say("Puzzle #" + Decimal(p.Number) + " is deleted.");
     }
 
     public void HideList() => listPanel?.SetActive(false);
 
-    /// <summary>Line <paramref name="line"/> of the list (the newest first): that puzzle on the board.</summary>
+    /// <summary>Line <paramref name="line"/> of the list's page: that puzzle on the board.</summary>
     public void OpenFromList(int line)
     {
-        var puzzles = new MadePuzzles(World.Store).All;
-        if (line >= puzzles.Count) return;
-        var p = puzzles[puzzles.Count - 1 - line];
+        var puzzles = Newest();
+        if (listFirst + line >= puzzles.Count) return;
+        var p = puzzles[listFirst + line];
         HideList();
         try
         {
@@ -197,7 +262,7 @@ public sealed partial class EditorScreen : Component
         }
         catch (FormatException e)
         {
-            Say("That puzzle cannot be read: " + e.Message + ".");
+            Say("That puzzle cannot be read: " + InPlayersWords(e) + ".");
             return;
         }
         Changed();
@@ -271,10 +336,22 @@ public sealed partial class EditorScreen : Component
         if (selected >= 0) shown.Add(SelectionPicture(draft[selected]));
     }
 
+    private bool? shownColourBlind;
+
+    private void ShowLook()
+    {
+        shownColourBlind = GameSettings.ColourBlind;
+        ShowBlocks();
+        for (var k = 0; k < tray.Length; k++)
+        {
+            if (tray[k]?.SceneObject.GetComponent<Image>() is { } image) image.Sprite = GameArt.Block(KindOf(TrayKinds[k], false), GameSettings.ColourBlind);
+        }
+    }
+
     private SceneObject BlockPicture(DraftBlock block, bool main, string name)
     {
         var cell = cells!.SizeDelta.X / Grid.Size;
-        var image = ScreenWidgets.Picture(name, cells.SceneObject, GameArt.Block(KindOf(block, main)));
+        var image = ScreenWidgets.Picture(name, cells.SceneObject, GameArt.Block(KindOf(block, main), GameSettings.ColourBlind));
         var rect = image.SceneObject.GetComponent<RectTransform>()!;
         rect.Place(Vector2.Zero, new Vector2((block.X + block.Width / 2f) * cell, (block.Y + block.Height / 2f) * cell), new Vector2(block.Width * cell, block.Height * cell));
         return image.SceneObject;
@@ -307,14 +384,28 @@ public sealed partial class EditorScreen : Component
             if (index >= 0) drag = new Drag(index, draft[index], at - new Vector2(draft[index].X, draft[index].Y));
             return;
         }
+        if (TrayPieceAt(screen) is not { } k) return;
+        var kind = TrayKinds[k];
+        // Taken by its middle.
+        drag = new Drag(-1, kind, new Vector2(kind.Width / 2f, kind.Height / 2f));
+    }
+
+    /// <summary>Least width and height, in canvas units, of the place a tray piece answers a press in: a slim piece is hard to hit.</summary>
+    public static readonly Vector2 TraySlot = new(100, 150);
+
+    /// <summary>The tray piece whose slot (the piece, grown to <see cref="TraySlot"/> about its middle) holds the point, or null.</summary>
+    public int? TrayPieceAt(Vector2 screen)
+    {
         for (var k = 0; k < tray.Length; k++)
         {
-            if (tray[k] is not { } piece || !piece.ScreenRect.Contains(screen)) continue;
-            var kind = TrayKinds[k];
-            // Taken by its middle.
-            drag = new Drag(-1, kind, new Vector2(kind.Width / 2f, kind.Height / 2f));
-            return;
+            if (tray[k] is not { } piece) continue;
+            var rect = piece.ScreenRect;
+            var scale = piece.Placement.Scale;
+            var half = new Vector2(MathF.Max(rect.Width, TraySlot.X * scale.X), MathF.Max(rect.Height, TraySlot.Y * scale.Y)) / 2f;
+            var d = screen - rect.Center;
+            if (MathF.Abs(d.X) <= half.X && MathF.Abs(d.Y) <= half.Y) return k;
         }
+        return null;
     }
 
     /// <summary>Where the dragged block's first cell would go for the pointer at <paramref name="screen"/>.</summary>
@@ -364,6 +455,28 @@ public sealed partial class EditorScreen : Component
     }
 
     private static bool OnBoard(Vector2 cell) => cell.X >= 0 && cell.Y >= 0 && cell.X < Grid.Size && cell.Y < Grid.Size;
+
+    /// <summary>
+    /// Why a code is no puzzle, as the player sees the board: the letters of the code, the red
+    /// block, and rows counted from the top of the board as it is drawn.
+    /// </summary>
+    public static string InPlayersWords(FormatException e)
+    {
+        var text = e.Message;
+        if (text.StartsWith("a board picture has ", StringComparison.Ordinal))
+            return "a code has " + Decimal(Grid.Cells) + " letters, one for each cell; this one has " + text[(text.LastIndexOf(' ') + 1)..];
+        if (text.StartsWith("the picture has no main block", StringComparison.Ordinal))
+            return "it has no red block (the letter A)";
+        if (text.StartsWith("the cells of '", StringComparison.Ordinal) && text.Length > 15)
+            return "the letter " + text[14] + " does not make one straight block of 2 or 3 cells";
+        if (text.StartsWith("the first block must be", StringComparison.Ordinal))
+            return "the red block must be 2 long, lying in the exit's row (row " + Decimal(Grid.Size - Grid.MainRow) + " from the top)";
+        if (text.StartsWith("at most ", StringComparison.Ordinal))
+            return "it has more blocks than fit on the board";
+        if (text.StartsWith("block ", StringComparison.Ordinal))
+            return "every block must be 2 or 3 cells long";
+        return text;
+    }
 
     private static string Moves(int moves) => moves == 1 ? "1 move" : Decimal(moves) + " moves";
 

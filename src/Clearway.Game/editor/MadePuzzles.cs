@@ -26,8 +26,18 @@ public sealed class MadePuzzles(IPreferenceStore store)
 
     public int Count => store.GetInt(CountKey, 0);
 
+    /// <summary>Every puzzle kept and not deleted, the oldest first. A deleted one leaves a gap in the numbers, so the others keep theirs.</summary>
     public IReadOnlyList<MadePuzzle> All =>
-        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))];
+        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))
+            .Where(p => p.Code.Length > 0)];
+
+    /// <summary>Forgets made puzzle <paramref name="number"/>: its code, length and best, at once.</summary>
+    public void Delete(int number)
+    {
+        string[] keys = [CodeKey(number), OptimumKey(number), BestKey(number)];
+        store.DeleteWhere(key => Array.IndexOf(keys, key) >= 0);
+        store.Commit();
+    }
 
     /// <summary>Keeps <paramref name="position"/> solved in <paramref name="optimum"/> moves; returns its number, the old one when it was kept before.</summary>
     public int Keep(Position position, int optimum)
@@ -47,7 +57,11 @@ public sealed class MadePuzzles(IPreferenceStore store)
     public static OneOffPuzzle Play(int number, Position start, string returnScene) => new(
         start, "YOURS", PlayStatistics.MadeGroup, returnScene,
         progress => new Progress(progress, number),
-        progress => progress.GetInt(BestKey(number), 0));
+        progress => progress.GetInt(BestKey(number), 0),
+        SolvedTitle);
+
+    /// <summary>What the finish panel of a made puzzle says.</summary>
+    public const string SolvedTitle = "Your puzzle solved";
 
     /// <summary>A made puzzle's win: its best, its stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, int number) : ILevelProgress

@@ -34,7 +34,10 @@ public sealed partial class GameController
                 HintFromHere();
                 break;
             case HintStart.FromStart:
+                // The answer kept from the question: its remark still says when starting over is no loss.
+                var (here, fromStart) = session!.MovesToExit(m_solver);
                 ReplayHintFromStart();
+                if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
                 break;
             default:
                 AskHowToHint();

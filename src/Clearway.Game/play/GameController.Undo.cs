@@ -87,6 +87,14 @@ public sealed partial class GameController
         if (rewardedVideo && count is not null) PulseCount(count.SceneObject);
     }
 
+    /// <summary>One undo or hint bought with coins: counted, shown with a pulse, and its button usable again.</summary>
+    public void AddBoughtAllowance(Allowance kind)
+    {
+        UpdateUndoOrHint((int)kind, 1, true);
+        if (kind == Allowance.Hint) UpdateInteractableButton(hint, true);
+        else UpdateInteractableButton(undo, session?.CanUndo == true);
+    }
+
     private void PulseCount(SceneObject label)
     {
         World.Tweens.Scale(label, new Vector3(2f, 2f, 1f), 0.2f).SetLoops(-1, LoopType.Yoyo);

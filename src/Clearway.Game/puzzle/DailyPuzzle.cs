@@ -60,7 +60,11 @@ public static class DailyPuzzle
     public static OneOffPuzzle Play(DateOnly date, Position start) => new(
         start, "DAILY", PlayStatistics.DailyGroup, SceneNames.Home,
         store => new Progress(store, date),
-        store => store.GetInt(BestKey(date), 0));
+        store => store.GetInt(BestKey(date), 0),
+        SolvedTitle);
+
+    /// <summary>What the finish panel of a daily puzzle says.</summary>
+    public const string SolvedTitle = "Daily puzzle solved";
 
     /// <summary>A daily win: the date's best, the run of days, the stars and the statistics, in one commit.</summary>
     public sealed class Progress(IProgressStore store, DateOnly date) : ILevelProgress

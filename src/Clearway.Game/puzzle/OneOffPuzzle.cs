@@ -10,10 +10,12 @@ namespace Clearway.Game;
 /// <param name="Title">What the level screen shows instead of a level number.</param>
 /// <param name="Group">The statistics group its wins count towards.</param>
 /// <param name="Best">Its best result so far (0 when never won), read from the save store.</param>
+/// <param name="Solved">The title of its finish panel, in place of a level's.</param>
 public sealed record OneOffPuzzle(
     Position Start,
     string Title,
     string Group,
     string ReturnScene,
     Func<IProgressStore, ILevelProgress> Progress,
-    Func<IProgressStore, int> Best);
+    Func<IProgressStore, int> Best,
+    string Solved);

@@ -25,8 +25,8 @@ namespace Clearway.Game;
 ///   opens the watch popup (with its countdown) when a video is ready, else the warning popup;
 ///   the popups' watch buttons ask for a video that pays coins; the gift button takes the touch
 ///   lock and opens the gift box, whose collect button sends the gift's coin to the counter and
-///   whose watch button gives the gift for a video watched to its end, once per level; the box's
-///   buttons give the touch back. Coins buy nothing: the counter keeps their tally.
+///   whose watch button gives twice the gift for a video watched to its end, once per level; the
+///   box's buttons give the touch back. The shop panel sells one undo and one hint for coins.
 ///
 /// The back key acts on the topmost open thing only (see <see cref="BackKeyTarget"/>): a popup of
 /// the coins controller closes as its close control does; the pause panel resumes; the
@@ -35,7 +35,7 @@ namespace Clearway.Game;
 /// </summary>
 public static class GamePlayPanels
 {
-    /// <summary>The value of the gift, and of a video watched from the coin popups or the gift box.</summary>
+    /// <summary>The value of the gift and of a video watched from the coin popups; the gift box's video gives twice as much.</summary>
     public const int GiftCoins = 5;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
@@ -44,6 +44,7 @@ public static class GamePlayPanels
     private static readonly Vector2 RoundButton = new(72, 72);
     private static readonly Vector2 SmallButton = new(56, 56);
     private static readonly Vector2 WideButton = new(220, 64);
+    private static readonly Vector2 ShopButton = new(300, 64);
 
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
@@ -111,7 +112,10 @@ public static class GamePlayPanels
         IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
         IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
         var modeComplete = ModeCompletePanel(controller, panel.Parent!);
-        IconButton(panel, "NextButton", PanelArt.Play, Palette.ButtonAlt, () =>
+        // A puzzle of its own has no next level: the button goes back to where it was chosen, and
+        // for the daily puzzle that is home, as its picture then says.
+        var nextIcon = StageLoader.OneOff?.ReturnScene == SceneNames.Home ? PanelArt.Home : PanelArt.Play;
+        IconButton(panel, "NextButton", nextIcon, Palette.ButtonAlt, () =>
         {
             // After a mode's last level, the player hears of it before going home.
             if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
@@ -183,11 +187,13 @@ public static class GamePlayPanels
         shop.background = backdrop.SceneObject;
         shop.background.SetActive(false);
 
-        shop.shopMenu = Popup(layer, "ShopMenu", "COINS", out var shopCard);
-        ScreenWidgets.Picture("Coin", shopCard, PanelArt.Coin).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        // Coins are kept as a tally of rewards; nothing here suggests they buy anything.
-        ScreenWidgets.Text("Message", shopCard, "Coins come from the gift beside\nthe counter and from videos.", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 70));
-        TextButton(shopCard, "WatchButton", "Video: +" + Decimal(GiftCoins), () =>
+        shop.shopMenu = Popup(layer, "ShopMenu", "SHOP", out var shopCard);
+        shop.balanceLine = ScreenWidgets.Text("Balance", shopCard, "", 24, Palette.TextDark).At(Top, new Vector2(0, -100), new Vector2(340, 36));
+        shop.buyUndoLabel = TextButton(shopCard, "BuyUndoButton", "", () => shop.Buy(Allowance.Undo), 24).At(Top, new Vector2(0, -170), ShopButton)
+            .SceneObject.Find("Label")!.GetComponent<Label>();
+        shop.buyHintLabel = TextButton(shopCard, "BuyHintButton", "", () => shop.Buy(Allowance.Hint), 24).At(Top, new Vector2(0, -252), ShopButton)
+            .SceneObject.Find("Label")!.GetComponent<Label>();
+        TextButton(shopCard, "WatchButton", "Video: +" + ShopController.Coins(GiftCoins), () =>
         {
             if (GameController.IsRewardedVideoReady())
             {
@@ -199,26 +205,30 @@ public static class GamePlayPanels
             {
                 shop.ShowWarning();
             }
-        }).At(Top, new Vector2(0, -340), WideButton);
+        }, 24).At(Top, new Vector2(0, -340), ShopButton);
         CloseButton(shopCard, shop.HideShopMenu);
         AnswerBack(shop.shopMenu, shop.HideShopMenu);
 
         shop.continueMenu = Popup(layer, "WatchPopup", "FREE REWARD", out var watchCard);
         var countdown = shop.continueMenu.AddComponent<ContinueTimeCountDown>();
         countdown.txtTime = ScreenWidgets.Text("Time", watchCard, "5", 72, Palette.Button).At(Top, new Vector2(0, -170), new Vector2(200, 90));
-        ScreenWidgets.Text("Message", watchCard, "Watch a video for " + Decimal(GiftCoins) + " coins?", 24, Palette.TextDark).At(Top, new Vector2(0, -250), new Vector2(340, 40));
+        shop.watchMessage = ScreenWidgets.Text("Message", watchCard, ShopController.WatchOfferText(GiftCoins), 22, Palette.TextDark).At(Top, new Vector2(0, -258), new Vector2(340, 64));
+        shop.watchMessage.Wrap = true;
         shop.btnWatch = TextButton(watchCard, "WatchButton", "Watch", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
+        countdown.watchButton = shop.btnWatch;
+        CloseButton(watchCard, () => shop.CloseWatchPopup(false));
         AnswerBack(shop.continueMenu, () => shop.CloseWatchPopup(false));
 
         shop.warningMenu = Popup(layer, "WarningMenu", "OOPS", out var warningCard);
-        shop.necText = ScreenWidgets.Text("Message", warningCard, "Watch a video for " + Decimal(GiftCoins) + " coins.", 24, Palette.TextDark).At(Top, new Vector2(0, -200), new Vector2(340, 70));
+        shop.necText = ScreenWidgets.Text("Message", warningCard, ShopController.VideoOfferText(GiftCoins), 24, Palette.TextDark).At(Top, new Vector2(0, -175), new Vector2(340, 150));
+        shop.necText.Wrap = true;
         shop.btnWatch1 = TextButton(warningCard, "WatchButton", "Watch video", shop.PlayVideo).At(Top, new Vector2(0, -340), WideButton);
         CloseButton(warningCard, shop.HideWarning);
         AnswerBack(shop.warningMenu, shop.HideWarning);
 
         shop.openGiftMenu = Popup(layer, "GiftBox", "FREE GIFT", out var giftCard);
         var gift = ScreenWidgets.Picture("Gift", giftCard, PanelArt.Gift).At(Top, new Vector2(0, -150), new Vector2(110, 110));
-        ScreenWidgets.Text("Reward", giftCard, Decimal(GiftCoins) + " coins", 26, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(300, 34));
+        ScreenWidgets.Text("Reward", giftCard, ShopController.Coins(GiftCoins) + ", or " + Decimal(2 * GiftCoins) + " for a video", 24, Palette.TextDark).At(Top, new Vector2(0, -224), new Vector2(340, 34)).Wrap = true;
         // The gift box closes without giving the touch back, so its own buttons do.
         void CloseGift()
         {
@@ -235,13 +245,14 @@ public static class GamePlayPanels
             giftButton.SceneObject.SetActive(false);
             CloseGift();
         };
-        TextButton(giftCard, "CollectButton", "Collect", () =>
+        TextButton(giftCard, "CollectButton", "Collect +" + Decimal(GiftCoins), () =>
         {
             SendCoin(gift.SceneObject, GiftCoins);
             shop.giftTaken();
         }).At(Top, new Vector2(0, -290), WideButton);
-        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video", shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(220, 52));
+        shop.btnWatchGift = TextButton(giftCard, "WatchButton", "Watch video +" + Decimal(2 * GiftCoins), shop.PlayGiftVideo).At(Top, new Vector2(0, -366), new Vector2(260, 52));
         shop.videoCoins = GiftCoins;
+        shop.giftVideoCoins = 2 * GiftCoins;
         // In the row of the coin counter, beside it, where the gift button stood.
         shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
         shop.rewardNote.SceneObject.SetActive(false);
@@ -296,10 +307,10 @@ public static class GamePlayPanels
         return button;
     }
 
-    private static Button TextButton(SceneObject parent, string name, string text, Action onClick)
+    private static Button TextButton(SceneObject parent, string name, string text, Action onClick, float fontSize = 26)
     {
         var button = ScreenWidgets.PushButton(name, parent, GameArt.Button(Palette.ButtonAlt), onClick);
-        ScreenWidgets.Text("Label", button.SceneObject, text, 26, Palette.TextLight).Filling();
+        ScreenWidgets.Text("Label", button.SceneObject, text, fontSize, Palette.TextLight).Filling();
         return button;
     }
 

@@ -261,7 +261,9 @@ public static class GamePlayScene
         panel.RaycastTarget = true;
         panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, 420));
         var card = panel.SceneObject;
-        Text(card, "Title", "LEVEL CLEAR", 34, Palette.TextDark).Rect.Place(Top, new Vector2(0, -48), new Vector2(340, 48));
+        // A puzzle of its own (the daily one, one the player made) is no level: its panel says what was solved.
+        var title = StageLoader.OneOff?.Solved ?? "LEVEL CLEAR";
+        Text(card, "Title", title, StageLoader.OneOff is null ? 34 : 28, Palette.TextDark).Rect.Place(Top, new Vector2(0, -48), new Vector2(340, 48));
         var stars = new Image?[3];
         for (var i = 0; i < stars.Length; i++)
         {

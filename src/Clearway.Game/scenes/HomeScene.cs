@@ -85,8 +85,8 @@ public sealed partial class HomeScene
             .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), ModeButtonSize).SceneObject;
         ScreenWidgets.Text("Name", button, ScreenWidgets.ModeTitle(mode), 42, Palette.TextLight, TextAlign.Left)
             .At(new Vector2(0f, 0.5f), new Vector2(190, 4), new Vector2(320, 60));
-        return ScreenWidgets.Text("Progress", button, "", 36, Palette.TextLight, TextAlign.Right)
-            .At(new Vector2(1f, 0.5f), new Vector2(-130, 4), new Vector2(200, 60));
+        return ScreenWidgets.Text("Progress", button, "", 30, Palette.TextLight, TextAlign.Right)
+            .At(new Vector2(1f, 0.5f), new Vector2(-118, 4), new Vector2(200, 60));
     }
 
     private const string SaveNoticeText = "Your progress cannot be saved at the moment.";

@@ -23,6 +23,7 @@ public static class PersistentObjects
 
         new SceneObject("Timer").AddComponent<Timer>();
         new SceneObject("SettingsKeeper").AddComponent<SettingsKeeper>();
+        new SceneObject("LookAway").AddComponent<LookAway>();
 
         new SceneObject("AdmobSetting").AddComponent<AdmobSetting>();
         // The tuning-value holder stays with its scene; the first one to become active fetches, once per process.

@@ -15,7 +15,7 @@ public static class SettingsPanel
     /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
     public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
-    private const float RowHeight = 92f;
+    private const float RowHeight = 84f;
     private const float FirstRowY = -150f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -49,6 +49,9 @@ public static class SettingsPanel
         screen.soundToggle = VolumeRow(card, 1, "Sound", isMusic: false, out screen.soundVolume, out screen.soundVolumeText);
         screen.musicVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: true));
         screen.soundVolume.AddValueChangedListener(value => screen.SetVolume(value, isMusic: false));
+        // A mute switch flipped here shows on its slider at once.
+        screen.musicToggle.SceneObject.GetComponent<Button>()?.AddListener(screen.ShowVolumes);
+        screen.soundToggle.SceneObject.GetComponent<Button>()?.AddListener(screen.ShowVolumes);
 
         var analyticsAllowed = PlatformServices.Settings.AnalyticsEnabled;
         screen.switches =
@@ -64,13 +67,14 @@ public static class SettingsPanel
             // On: the hint button asks again where a hint on a moved board starts; off: from where the board stands.
             SwitchRow(screen, card, 8, "Ask where hints start", "", () => HintStartSetting.Read(World.Current.Store) == HintStart.Ask,
                 on => HintStartSetting.Write(World.Current.Store, on ? HintStart.Ask : HintStart.FromHere)),
+            SwitchRow(screen, card, 9, "Pause when away", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
         ];
 
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(9) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
         TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
 

@@ -82,6 +82,13 @@ public static class GameSettings
         set => SetSwitch(PrefKeys.SettingsShortWaits, value);
     }
 
+    /// <summary>A level pauses when its window loses the focus or is minimised.</summary>
+    public static bool PauseWhenAway
+    {
+        get => Switch(PrefKeys.SettingsPauseWhenAway, true);
+        set => SetSwitch(PrefKeys.SettingsPauseWhenAway, value);
+    }
+
     /// <summary>
     /// The player lets the game write analytics events. Events are written only while this is on
     /// and the services' own settings allow analytics at all.

@@ -40,7 +40,14 @@ public sealed partial class HomeScene : Component
         ShowProgress();
     }
 
-    protected override void Start() => World.Time.TargetFrameRate = 60;
+    protected override void Start()
+    {
+        World.Time.TargetFrameRate = 60;
+        // At the keyboard, the player comes back to the mode they played, ready to go on with it.
+        if (World.UI.KeyboardMode && ModeButton(AdmobSetting.gameMode) is { } button) World.UI.Focus(button);
+    }
+
+    private Button? ModeButton(GameMode mode) => LabelOf(mode)?.SceneObject.Parent?.GetComponent<Button>();
 
     protected override void Update() => wideScreen?.FollowScreen();
 
@@ -91,7 +98,12 @@ public sealed partial class HomeScene : Component
 
     public void HidePolicy() => popupPolicy?.SetActive(false);
 
-    public void AskToQuit() => popupQuit?.SetActive(true);
+    /// <summary>Asks before quitting, with the focus ring on No at once: the back key that asked is the keyboard's.</summary>
+    public void AskToQuit()
+    {
+        popupQuit?.SetActive(true);
+        World.UI.Focus(popupQuit?.Find("Panel")?.Find("No")?.GetComponent<Button>());
+    }
 
     public void StayInGame() => popupQuit?.SetActive(false);
 
@@ -111,8 +123,14 @@ public sealed partial class HomeScene : Component
         return completed >= count ? count : Math.Max(1, completed + 1);
     }
 
-    private static string Progress(GameMode mode) =>
-        NextLevel(mode).ToString(CultureInfo.InvariantCulture) + "/" + GameModes.LevelCount(mode).ToString(CultureInfo.InvariantCulture);
+    /// <summary>What a mode button says of its progress: the level it goes on with, or that every level is solved.</summary>
+    internal static string Progress(GameMode mode)
+    {
+        var count = GameModes.LevelCount(mode);
+        return Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0) >= count
+            ? "all " + count.ToString(CultureInfo.InvariantCulture) + " solved"
+            : "next: " + NextLevel(mode).ToString(CultureInfo.InvariantCulture);
+    }
 
     private Label? LabelOf(GameMode mode) => mode switch
     {

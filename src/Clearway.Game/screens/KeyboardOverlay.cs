@@ -81,21 +81,33 @@ public sealed class KeyboardOverlay : Component
         ("Tab, arrows", "select a block"),
         ("Space, Enter", "pick it up, put it down"),
         ("Arrows", "slide the held block"),
-        ("Escape", "put it back"),
-        ("Z, Ctrl+Z", "undo"),
-        ("H", "hint"),
-        ("R", "restart"),
-        ("M", "level map"),
-        ("P, Escape", "pause"),
-        ("N, Enter", "next level (level won)"),
+        ("Escape", "put it back, or pause"),
+        ("Z, Ctrl+Z / H", "undo / hint"),
+        ("R / M / P", "restart / map / pause"),
+        ("N, Enter", "next level, once won"),
     ];
 
-    private static readonly (string Keys, string Actions)[] InMenus =
+    private static readonly (string Keys, string Actions)[] OnTheMap =
+    [
+        ("Arrows", "move between levels"),
+        ("Page Up, Down", "turn the pages"),
+        ("Digits", "go to that level"),
+        ("N", "the next level to play"),
+    ];
+
+    private static readonly (string Keys, string Actions)[] InTheEditor =
+    [
+        ("Tab, arrows", "select a block, move it"),
+        ("1 to 4", "place a tray block"),
+        ("Delete", "remove the block"),
+        ("H / P, Enter", "hardest start / play"),
+        ("C / V / M", "copy / paste / mine"),
+    ];
+
+    private static readonly (string Keys, string Actions)[] Everywhere =
     [
         ("Arrows, Tab", "move between buttons"),
         ("Enter, Space", "press the button"),
-        ("Page Up, Down", "turn the map's pages"),
-        ("Digits", "find a level on the map"),
         ("Escape", "back"),
         ("S, F2", "settings"),
         ("F11, Alt+Enter", "fullscreen"),
@@ -103,19 +115,21 @@ public sealed class KeyboardOverlay : Component
     ];
 
     /// <summary>Canvas units from one line of the list to the next.</summary>
-    private const float LineHeight = 32f;
+    private const float LineHeight = 29f;
+
+    private const float ListFontSize = 24f;
 
     /// <summary>A heading and its rows of keys and what they do, from <paramref name="top"/> down; returns where the next section starts.</summary>
     private static float Section(SceneObject card, string name, string heading, (string Keys, string Actions)[] rows, float top)
     {
-        ScreenWidgets.Text(name, card, heading, 26, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, top - 15), new Vector2(560, 30));
+        ScreenWidgets.Text(name, card, heading, 24, Palette.TextMuted).At(new Vector2(0.5f, 1f), new Vector2(0, top - 14), new Vector2(560, 28));
         var height = rows.Length * LineHeight;
-        var middle = top - 40 - height / 2f;
-        ScreenWidgets.Text(name + "Keys", card, string.Join("\n", rows.Select(r => r.Keys)), 26, Palette.TextDark, TextAlign.Right)
-            .At(new Vector2(0.5f, 1f), new Vector2(-150, middle), new Vector2(260, height));
-        ScreenWidgets.Text(name + "Actions", card, string.Join("\n", rows.Select(r => r.Actions)), 26, Palette.TextDark, TextAlign.Left)
-            .At(new Vector2(0.5f, 1f), new Vector2(150, middle), new Vector2(300, height));
-        return top - 40 - height - 30;
+        var middle = top - 36 - height / 2f;
+        ScreenWidgets.Text(name + "Keys", card, string.Join("\n", rows.Select(r => r.Keys)), ListFontSize, Palette.TextDark, TextAlign.Right)
+            .At(new Vector2(0.5f, 1f), new Vector2(-140, middle), new Vector2(280, height));
+        ScreenWidgets.Text(name + "Actions", card, string.Join("\n", rows.Select(r => r.Actions)), ListFontSize, Palette.TextDark, TextAlign.Left)
+            .At(new Vector2(0.5f, 1f), new Vector2(175, middle), new Vector2(300, height));
+        return top - 36 - height - 22;
     }
 
     /// <summary>Builds the overlay's objects: its canvas, the ring and the list, closed.</summary>
@@ -126,12 +140,14 @@ public sealed class KeyboardOverlay : Component
         var overlay = canvas.SceneObject.AddComponent<KeyboardOverlay>();
         overlay.canvas = canvas;
         var list = ScreenWidgets.Picture("KeyList", canvas.SceneObject, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
-        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1060)).SceneObject;
-        ScreenWidgets.Text("Title", card, "KEYS", 48, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 60));
-        var next = Section(card, "InLevel", "IN A LEVEL", InLevel, -110);
-        Section(card, "InMenus", "MENUS AND THE MAP", InMenus, next);
+        var card = ScreenWidgets.Picture("Card", list, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(660, 1180)).SceneObject;
+        ScreenWidgets.Text("Title", card, "KEYS", 44, Palette.TextDark).At(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(560, 56));
+        var next = Section(card, "InLevel", "IN A LEVEL", InLevel, -96);
+        next = Section(card, "OnTheMap", "ON THE MAP", OnTheMap, next);
+        next = Section(card, "InTheEditor", "IN THE EDITOR", InTheEditor, next);
+        Section(card, "Everywhere", "EVERYWHERE", Everywhere, next);
         var close = ScreenWidgets.PushButton("Close", card, GameArt.Button(Palette.Button), overlay.CloseList)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(240, 90));
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 62), new Vector2(240, 80));
         ScreenWidgets.Text("Label", close.SceneObject, "CLOSE", 36, Palette.TextLight).Filling();
         overlay.closeList = close;
         // The ring comes last, so it is drawn over the list too.

@@ -14,11 +14,18 @@ public enum LevelLook
     /// <summary>The level the player goes on with (the one the mode's home button starts).</summary>
     Next,
 
-    /// <summary>Not won yet; it can still be played.</summary>
+    /// <summary>Not played up to yet: open, like every level, and plain.</summary>
     NotReached,
+
+    /// <summary>Passed over: below the highest level won and not won itself; it shows its three empty stars, not solved yet.</summary>
+    Skipped,
 }
 
-/// <summary>One level button of the map: its number, and a look that tells a completed level (with its stars), the next level to play and a level not reached yet apart.</summary>
+/// <summary>
+/// One level button of the map: its number, and a look that tells a completed level (with its
+/// stars), the next level to play, a level passed over (its stars empty) and a level not reached
+/// yet apart. All four are open faces: any level can be played.
+/// </summary>
 public sealed class Map : Component
 {
     /// <summary>The level the button stands for; -1 until the map has given it one.</summary>
@@ -52,19 +59,16 @@ public sealed class Map : Component
         var earned = Prefs.GetInt(PrefKeys.LevelStar(mode, id), 0);
         Look = Enum.IsDefined(mode) && id == HomeScene.NextLevel(mode) && earned == 0 ? LevelLook.Next
             : earned > 0 ? LevelLook.Completed
+            : id < Prefs.GetInt(PrefKeys.LevelCompleted(mode), 0) ? LevelLook.Skipped
             : LevelLook.NotReached;
         if (SceneObject.GetComponent<Image>() is { } face) face.Sprite = ScreenArt.LevelButton(Look);
-        if (MapName is not null) MapName.Color = Look switch
-        {
-            LevelLook.Next => Palette.TextDark,
-            LevelLook.Completed => Palette.TextLight,
-            _ => Palette.TextMuted,
-        };
+        // Every level can be started, so none looks locked: the number reads as clearly on each.
+        if (MapName is not null) MapName.Color = Look == LevelLook.Next ? Palette.TextDark : Palette.TextLight;
         for (var i = 0; i < stars.Length; i++)
         {
             if (stars[i] is not { } star) continue;
             star.Sprite = i < earned ? starOn : starOff;
-            star.SceneObject.SetActive(Look == LevelLook.Completed);
+            star.SceneObject.SetActive(Look is LevelLook.Completed or LevelLook.Skipped);
         }
         icon?.SceneObject.SetActive(Look == LevelLook.Next);
     }

@@ -33,8 +33,10 @@ public static class PrefKeys
     /// <summary>"Short waits": 1 when on (the loading hold and the scene changes take at most 0.3 s), 0 or absent when off.</summary>
     public const string SettingsShortWaits = "Settings.ShortWaits";
     public const string SettingsAnalytics = "Settings.Analytics";
+    /// <summary>"Pause when away": 0 when off; 1 or absent when a level pauses as its window loses the focus.</summary>
+    public const string SettingsPauseWhenAway = "Settings.PauseWhenAway";
 
-    /// <summary>The window's place and size when it does not fill the screen: "x,y,width,height" in screen pixels.</summary>
+    /// <summary>Where earlier versions kept the window's place and size, "x,y,width,height"; the desktop game moves it out of the save at start.</summary>
     public const string SettingsWindow = "Settings.Window";
 
     /// <summary>

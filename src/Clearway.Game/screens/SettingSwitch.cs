@@ -33,6 +33,7 @@ public sealed class SettingSwitch : Component
     public void Show()
     {
         var on = IsOn;
+        shown = on;
         if (face is not null) face.Sprite = SettingsArt.Switch(on);
         if (stateText is not null)
         {
@@ -43,4 +44,12 @@ public sealed class SettingSwitch : Component
     }
 
     protected override void Start() => Show();
+
+    private bool? shown;
+
+    /// <summary>A setting changed elsewhere while the row is in view (fullscreen by a key or the window manager) shows at once.</summary>
+    protected override void Update()
+    {
+        if (shown != IsOn) Show();
+    }
 }

@@ -4,8 +4,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// Keeps the player's settings in force in every scene: gives a freshly started game the stored
-/// choices, and answers the fullscreen key wherever the player is (the loading screen and a level
-/// included). One keeper lives for the whole process; later copies remove themselves.
+/// choices, answers the fullscreen key wherever the player is (the loading screen and a level
+/// included), and keeps the fullscreen setting in step with the window. One keeper lives for the whole process; later copies remove themselves.
 /// </summary>
 public sealed class SettingsKeeper : Component
 {
@@ -18,6 +18,9 @@ public sealed class SettingsKeeper : Component
 
     protected override void Update()
     {
+        // The host makes the window follow the setting, and the setting follow the window when the
+        // window manager filled the screen or left it: that choice is kept as the player's too.
+        if (World.Platform.Fullscreen != GameSettings.Fullscreen) GameSettings.Fullscreen = World.Platform.Fullscreen;
         if (!World.Input.GetKeyDown(Key.Fullscreen)) return;
         World.Input.Use(Key.Fullscreen);
         GameSettings.Fullscreen = !GameSettings.Fullscreen;

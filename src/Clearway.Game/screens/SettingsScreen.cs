@@ -1,5 +1,6 @@
 using System.Globalization;
 using Clearway.Engine;
+using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game;
@@ -133,11 +134,29 @@ public sealed class SettingsScreen : Component
         ShowVolumes();
     }
 
-    private void ShowVolumes()
+    /// <summary>
+    /// Shows each volume in per cent, or "Muted" with a dimmed slider while its switch is off (music
+    /// starts switched off): the slider still sets the loudness the switch will bring back.
+    /// </summary>
+    internal void ShowVolumes()
     {
-        if (musicVolumeText is not null) musicVolumeText.Text = Percent(GameSettings.MusicVolume);
-        if (soundVolumeText is not null) soundVolumeText.Text = Percent(GameSettings.SoundVolume);
+        ShowVolume(musicVolume, musicVolumeText, GameSettings.MusicVolume, Prefs.GetInt(PrefKeys.MusicEnable, 0) == 1);
+        ShowVolume(soundVolume, soundVolumeText, GameSettings.SoundVolume, Prefs.GetInt(PrefKeys.AudioEnable, 1) == 1);
     }
+
+    /// <summary>What a volume's value line says while its switch mutes it.</summary>
+    public const string MutedText = "Muted";
+
+    private static void ShowVolume(Slider? slider, Label? text, int percent, bool on)
+    {
+        if (text is not null) text.Text = on ? Percent(percent) : MutedText;
+        if (slider is null) return;
+        var tint = on ? Color.White : Color.White.WithAlpha(MutedAlpha);
+        if (slider.Fill is not null) slider.Fill.Color = tint;
+        if (slider.Handle?.SceneObject.GetComponent<Image>() is { } handle) handle.Color = tint;
+    }
+
+    private const float MutedAlpha = 0.35f;
 
     private static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
 }

@@ -5,15 +5,15 @@ using Clearway.Engine.UI;
 namespace Clearway.Game;
 
 /// <summary>
-/// The statistics screen: for each mode (and the daily puzzle and the player's own puzzles, once
-/// played) the levels solved, those solved in the optimum, the stars earned of those possible, and
-/// the hints, undos, moves and time of the games won; the run of perfect wins and the best run.
+/// The statistics screen, a table: for each mode (and the daily puzzle and the player's own
+/// puzzles) the levels solved, those solved in the optimum, the stars earned of those possible, and
+/// the hints, undos, moves and time of the games won; below it the run of perfect wins and the best run.
 /// The back key and the back button go home.
 /// </summary>
 public sealed class StatisticsScreen : Component
 {
-    /// <summary>One label per group, in <see cref="Groups"/> order: its two lines of figures.</summary>
-    public Label?[] figures = [];
+    /// <summary>Per group, in <see cref="Groups"/> order, its row's cells: solved, perfect, stars, hints, undos, moves, time.</summary>
+    public Label?[][] cells = [];
 
     /// <summary>The line about runs of perfect wins.</summary>
     public Label? streak;
@@ -34,9 +34,13 @@ public sealed class StatisticsScreen : Component
     protected override void Awake()
     {
         var stats = new PlayStatistics(new StoreProgress(World.Store));
-        for (var i = 0; i < Groups.Length && i < figures.Length; i++)
+        for (var i = 0; i < Groups.Length && i < cells.Length; i++)
         {
-            if (figures[i] is { } label) label.Text = Lines(stats.Of(Groups[i].Group), Stars(Groups[i].Group));
+            var texts = Cells(stats.Of(Groups[i].Group), Stars(Groups[i].Group));
+            for (var c = 0; c < texts.Length && c < cells[i].Length; c++)
+            {
+                if (cells[i][c] is { } label) label.Text = texts[c];
+            }
         }
         if (streak is not null)
             streak.Text = "Perfect wins in a row: " + Decimal(stats.PerfectStreak) + "   Best run: " + Decimal(stats.BestPerfectStreak);
@@ -51,15 +55,12 @@ public sealed class StatisticsScreen : Component
         World.Scenes.LoadAsync(SceneNames.Home);
     }
 
-    /// <summary>A group's two lines; the stars line only for a mode, whose levels have stars to earn.</summary>
-    internal static string Lines(GroupStatistics s, (int Earned, int Possible)? stars)
-    {
-        var first = "Solved " + Decimal(s.Solved) + "   Perfect " + Decimal(s.Perfect)
-            + (stars is { } st ? "   Stars " + Decimal(st.Earned) + " / " + Decimal(st.Possible) : "");
-        var second = "Hints " + Decimal(s.Hints) + "   Undos " + Decimal(s.Undos) + "   Moves " + Decimal(s.Moves)
-            + "   Time " + PlayStatistics.Duration(s.Seconds);
-        return first + "\n" + second;
-    }
+    /// <summary>What a group's row shows, column by column; stars only for a mode, whose levels have stars to earn (else a dash).</summary>
+    internal static string[] Cells(GroupStatistics s, (int Earned, int Possible)? stars) =>
+    [
+        Decimal(s.Solved), Decimal(s.Perfect), stars is { } st ? Decimal(st.Earned) + "/" + Decimal(st.Possible) : "–",
+        Decimal(s.Hints), Decimal(s.Undos), Decimal(s.Moves), PlayStatistics.Duration(s.Seconds),
+    ];
 
     /// <summary>The stars earned in a mode's levels and the most its levels can give; null for a group that is no mode.</summary>
     private (int, int)? Stars(string group)

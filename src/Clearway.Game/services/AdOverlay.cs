@@ -134,7 +134,7 @@ public enum AdCardKind
 }
 
 /// <summary>
-/// A full-screen ad card. It counts unscaled time, because the game may be frozen while it shows.
+/// A full-screen ad card. It counts real time, because the game may be frozen while it shows.
 /// An interstitial offers its close control after <see cref="CloseDelaySeconds"/>; a rewarded card
 /// fills its progress bar over <see cref="RewardedSeconds"/> and then ends as watched, or ends
 /// unwatched when skipped.
@@ -204,7 +204,9 @@ public sealed class AdCard : Component
     protected override void Update()
     {
         if (_finished) return;
-        _elapsed += World.Time.UnscaledDeltaTime;
+        // Wall-clock seconds: a stalled frame loop (a busy machine, a window being dragged) must not
+        // make a 5-second video last three times as long, as the capped frame time would.
+        _elapsed += World.Time.RealDeltaTime;
         if (Kind == AdCardKind.Rewarded && _elapsed >= RewardedSeconds)
         {
             Finish(true);

@@ -107,13 +107,13 @@ public partial class AdmobSetting
         {
             // A skipped video has granted nothing: there is nothing to deliver, and its asker's reward lapses.
             CompleteWatchVideo();
-            rewardTo = null;
+            EndVideo();
             RequestRewardBasedVideo();
             Log.Info("Rewarded ad full screen content closed.");
         };
         ad.OnAdFullScreenContentFailed += error =>
         {
-            rewardTo = null;
+            EndVideo();
             Log.Error("Rewarded ad failed to open full screen content with error : " + error);
         };
     }

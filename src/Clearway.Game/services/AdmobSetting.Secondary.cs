@@ -50,7 +50,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
     public void OnSecondaryAdsShowFailure(string placementId, SecondaryAdsShowError error, string message)
     {
         Log.Info(nameof(OnSecondaryAdsShowFailure));
-        if (placementId == rewardedVideoPlacement) rewardTo = null;
+        if (placementId == rewardedVideoPlacement) EndVideo();
     }
 
     public void OnSecondaryAdsShowStart(string placementId)
@@ -74,7 +74,7 @@ public partial class AdmobSetting : ISecondaryAdsInitializationListener, ISecond
             hasRewarded = true;
             CompleteWatchVideo();
         }
-        if (placementId == rewardedVideoPlacement) rewardTo = null;
+        if (placementId == rewardedVideoPlacement) EndVideo();
         if (showSecondaryBanner) Secondary.ShowBanner(bannerPlacement);
         if (placementId == fullPlacement) LoadInerstitialAd();
         else if (placementId == rewardedVideoPlacement) LoadRewardedAd();

@@ -37,6 +37,9 @@ public partial class AdmobSetting : Component
     /// <summary>The reward of the video showing now when its asker brought one (the gift box's); null pays the level's offer.</summary>
     private Action? rewardTo;
 
+    /// <summary>Runs once when the video asked for with it is over: watched, skipped or failed to open.</summary>
+    private Action? videoEnded;
+
     public IInterstitialAd? interstitialAd;
     public IBannerView? bannerView;
     public IRewardedAd? rewardedAd;
@@ -130,12 +133,25 @@ public partial class AdmobSetting : Component
     /// <paramref name="reward"/>, or the level's offer when it is null, through
     /// <see cref="CompleteWatchVideo"/>; a skipped one pays nothing.
     /// </summary>
-    public void PlayVideo(Action? reward)
+    /// <param name="ended">Runs once when that video is over, whatever its end, after any reward.</param>
+    /// <returns>False when no video was ready, so none was asked for.</returns>
+    public bool PlayVideo(Action? reward, Action? ended = null)
     {
-        if (!IsVideoAvailable()) return;
+        if (!IsVideoAvailable()) return false;
         rewardTo = reward;
+        videoEnded = ended;
         if (rewardedAd is not null && rewardedAd.CanShowAd()) ShowRewardBasedVideo();
         else ShowSecondaryAd();
+        return true;
+    }
+
+    /// <summary>The rewarded video is over: its asker's reward lapses if it was not delivered, and its end is told.</summary>
+    private void EndVideo()
+    {
+        rewardTo = null;
+        var ended = videoEnded;
+        videoEnded = null;
+        ended?.Invoke();
     }
 
     /// <summary>True when <see cref="PlayVideo"/> would show a video now.</summary>

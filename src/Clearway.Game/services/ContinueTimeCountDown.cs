@@ -6,7 +6,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// The watch popup's countdown: once started it shows 4, 3, 2, 1, 0 a second apart in game time,
-/// then closes the popup. Frozen game time (an ad on screen) holds it.
+/// then closes the popup. Frozen game time, a video asked for from the popup, and a press held on
+/// its watch button hold it.
 /// </summary>
 public sealed class ContinueTimeCountDown : Component
 {
@@ -17,6 +18,12 @@ public sealed class ContinueTimeCountDown : Component
     public int timeCount = StartSeconds;
     public float time;
 
+    /// <summary>While set (a video asked for from the popup is playing), the countdown waits.</summary>
+    public bool held;
+
+    /// <summary>The popup's watch button: while the player holds it down, the countdown waits for the release.</summary>
+    public Button? watchButton;
+
     public void StartCount() => startCount = true;
 
     /// <summary>Back to 5 and stopped, for the next opening of the popup.</summary>
@@ -24,14 +31,17 @@ public sealed class ContinueTimeCountDown : Component
     {
         timeCount = StartSeconds;
         startCount = false;
+        held = false;
         ShowTime();
     }
 
-    protected override bool IsAnimating => startCount;
+    protected override bool IsAnimating => startCount && !held;
 
     protected override void Update()
     {
-        if (!startCount) return;
+        // A press that has begun on Watch is a choice made in time: the popup must not close under
+        // it and swallow its click.
+        if (!startCount || held || watchButton is { IsPressed: true }) return;
         time += World.Time.DeltaTime;
         if (time >= 1f)
         {

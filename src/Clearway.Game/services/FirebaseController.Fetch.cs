@@ -21,6 +21,8 @@ public partial class FirebaseController : Component
     public readonly string txt_number_Hint_rewarded_video = "Tarvix_Hint_Rewarded";
     public readonly string txt_Time_to_show_full = "Tarvix_Time_to_Show_Full";
     public readonly string txt_Banner_Size = "Tarvix_Banner_Size";
+    public readonly string txt_Undo_Price = "Tarvix_Undo_Price";
+    public readonly string txt_Hint_Price = "Tarvix_Hint_Price";
 
     /// <summary>The start sequence of this process (complete until one starts), for the host and tests to wait on.</summary>
     public static Task FetchSequence { get => Statics.FetchSequence; private set => Statics.FetchSequence = value; }
@@ -65,6 +67,8 @@ public partial class FirebaseController : Component
             [txt_number_Hint_rewarded_video] = 2,
             [txt_Time_to_show_full] = 60,
             [txt_Banner_Size] = "Normal",
+            [txt_Undo_Price] = 10,
+            [txt_Hint_Price] = 15,
         };
         _ = _service.SetDefaultsAsync(defaults);
         // A cache expiration of zero: every launch asks the server rather than accepting kept values.
@@ -118,6 +122,8 @@ public partial class FirebaseController : Component
             ReadCount(txt_Time_to_show_full, apply, () => Time_To_Show_Full, value => Time_To_Show_Full = value);
             var size = _service.GetValue(txt_Banner_Size).StringValue;
             apply.Add(() => bannerSize = size);
+            ReadCount(txt_Undo_Price, apply, () => Undo_Price, value => Undo_Price = value);
+            ReadCount(txt_Hint_Price, apply, () => Hint_Price, value => Hint_Price = value);
         }
         catch (Exception error)
         {
@@ -130,7 +136,7 @@ public partial class FirebaseController : Component
     }
 
     /// <summary>
-    /// Reads one of the counts (a number of wins, of seconds, of undos or hints a video gives). A
+    /// Reads one of the counts (a number of wins, of seconds, of undos or hints a video gives, a price in coins). A
     /// count beyond a 32-bit integer is not read at all (no wrapping: 2^32 + 2 is not 2); a negative
     /// one is no count, and the value keeps what it had, so that a video can never take hints away.
     /// </summary>

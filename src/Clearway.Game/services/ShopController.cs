@@ -42,8 +42,19 @@ public sealed class ShopController : Component
     /// <summary>The warning popup's message line.</summary>
     public Label? necText;
 
-    /// <summary>The coins a video watched from these popups pays.</summary>
+    /// <summary>The watch popup's message line.</summary>
+    public Label? watchMessage;
+
+    /// <summary>The coins a video watched from the watch or warning popup pays.</summary>
     public int videoCoins;
+
+    /// <summary>The coins the gift box's video pays: more than its plain collect.</summary>
+    public int giftVideoCoins;
+
+    /// <summary>The shop panel's buttons that buy one undo and one hint, and the balance line above them.</summary>
+    public Label? buyUndoLabel;
+    public Label? buyHintLabel;
+    public Label? balanceLine;
 
     /// <summary>The line that says what a reward brought, shown for a moment.</summary>
     public Label? rewardNote;
@@ -70,12 +81,15 @@ public sealed class ShopController : Component
     public void UpdateCoinDisplay()
     {
         if (coinDisplay is not null) coinDisplay.Text = Prefs.GetInt(PrefKeys.Coin, 0).ToString(CultureInfo.InvariantCulture);
+        // The shop panel's balance line too, should coins arrive while it is open or about to reopen.
+        ShowPrices();
     }
 
     /// <summary>Opens the watch popup; its countdown starts once it has opened.</summary>
     public void ShowWatchPopup()
     {
         if (btnWatch is not null) btnWatch.Interactable = IsVideoReady();
+        if (watchMessage is not null) watchMessage.Text = WatchOfferText(videoCoins);
         background?.SetActive(true);
         Open(continueMenu, fromZero: true, () => Countdown?.StartCount());
     }
@@ -92,19 +106,19 @@ public sealed class ShopController : Component
         });
     }
 
-    /// <summary>Swaps the shop panel for the warning popup, which offers a video when one is ready.</summary>
-    public void ShowWarning()
+    /// <summary>
+    /// Swaps the shop panel for the warning popup, which offers a video when one is ready.
+    /// <paramref name="shortfall"/>, when given, says first what the coins were too few for.
+    /// </summary>
+    public void ShowWarning(string? shortfall = null)
     {
-        if (IsVideoReady())
-        {
-            if (btnWatch1 is not null) btnWatch1.Interactable = true;
-        }
-        else
-        {
-            // Coins buy nothing, so the warning says what is missing: a video.
-            if (necText is not null) necText.Text = NoVideoText;
-            btnWatch1?.SceneObject.SetActive(false);
-        }
+        var video = IsVideoReady();
+        // The watch button comes back whenever a video is ready: a warning that once had none to
+        // offer must not keep hiding the way to coins.
+        btnWatch1?.SceneObject.SetActive(video);
+        if (btnWatch1 is not null) btnWatch1.Interactable = video;
+        var offer = video ? VideoOfferText(videoCoins) : NoVideoText;
+        if (necText is not null) necText.Text = shortfall is null ? offer : shortfall + "\n" + offer;
         background?.SetActive(true);
         if (!SceneObject.Exists(warningMenu)) return;
         warningMenu!.SetActive(true);
@@ -133,12 +147,58 @@ public sealed class ShopController : Component
         });
     }
 
-    /// <summary>Opens the shop panel (the coin counter's action).</summary>
+    /// <summary>Opens the shop panel (the coin counter's action), with today's prices and balance.</summary>
     public void ShowShopMenu()
     {
+        ShowPrices();
         background?.SetActive(true);
         Open(shopMenu, fromZero: true, null);
     }
+
+    /// <summary>What one undo or one hint costs in coins, as the remote configuration sets it.</summary>
+    public static int Price(Allowance kind) => kind == Allowance.Undo ? FirebaseController.Undo_Price : FirebaseController.Hint_Price;
+
+    /// <summary>
+    /// The shop panel's buy buttons: one undo or one hint for its price. The coins go down and the
+    /// allowance up in one commit of the save, so that no crash can take the coins and keep the
+    /// help. With too few coins the warning popup says how many are missing and offers a video.
+    /// </summary>
+    public void Buy(Allowance kind)
+    {
+        var price = Price(kind);
+        var balance = Prefs.GetInt(PrefKeys.Coin, 0);
+        if (balance < price)
+        {
+            ShowWarning(ShortfallText(kind, price, balance));
+            return;
+        }
+        Prefs.SetInt(PrefKeys.Coin, balance - price);
+        if (Exists(GameController.instance)) GameController.instance!.AddBoughtAllowance(kind);
+        else new Allowances(new StoreProgress(World.Store)).Change(kind, 1);
+        World.Store.Commit();
+        UpdateCoinDisplay();
+        ShowNote(kind == Allowance.Undo ? "+1 undo" : "+1 hint");
+    }
+
+    private void ShowPrices()
+    {
+        if (buyUndoLabel is not null) buyUndoLabel.Text = "1 undo for " + Coins(Price(Allowance.Undo));
+        if (buyHintLabel is not null) buyHintLabel.Text = "1 hint for " + Coins(Price(Allowance.Hint));
+        if (balanceLine is not null) balanceLine.Text = "You have " + Coins(Prefs.GetInt(PrefKeys.Coin, 0)) + ".";
+    }
+
+    /// <summary>"1 coin", "15 coins".</summary>
+    public static string Coins(int count) => count.ToString(CultureInfo.InvariantCulture) + (count == 1 ? " coin" : " coins");
+
+    /// <summary>What the warning says when the coins are too few for <paramref name="kind"/>.</summary>
+    public static string ShortfallText(Allowance kind, int price, int balance) =>
+        (kind == Allowance.Undo ? "An undo" : "A hint") + " costs " + Coins(price) + ";\nyou have " + Coins(balance) + ".";
+
+    /// <summary>What the watch popup offers; the countdown closing it is its rule, so it says so.</summary>
+    public static string WatchOfferText(int coins) => "Watch a video for " + Coins(coins) + "?\nThe offer ends at 0.";
+
+    /// <summary>What the warning says when a video is ready.</summary>
+    public static string VideoOfferText(int coins) => "Watch a video for " + Coins(coins) + ".";
 
     /// <summary>Closes the shop panel; afterwards the level takes touches again.</summary>
     public void HideShopMenu()
@@ -172,37 +232,48 @@ public sealed class ShopController : Component
 
     /// <summary>
     /// The watch buttons of the watch and warning popups: asks for a rewarded video. Watched to its
-    /// end it pays <see cref="videoCoins"/>, says so, and closes the popup it was asked from.
+    /// end it pays <see cref="videoCoins"/>, says so, and closes the popup it was asked from. The
+    /// watch popup's countdown waits while the video plays (a video of the primary network does not
+    /// stop game time), so the popup is never taken away from under it; with no video to show, the
+    /// popup says so instead of letting the countdown close it as if nothing had been pressed.
     /// </summary>
     public void PlayVideo()
     {
         if (btnWatch is not null) btnWatch.Interactable = false;
         if (btnWatch1 is not null) btnWatch1.Interactable = false;
-        if (!Exists(AdmobSetting.instance)) return;
-        AdmobSetting.instance!.PlayVideo(() =>
+        var countdown = IsActive(continueMenu) ? Countdown : null;
+        if (countdown is not null) countdown.held = true;
+        var asked = Exists(AdmobSetting.instance) && AdmobSetting.instance!.PlayVideo(() =>
         {
-            PayVideoCoins();
+            PayVideoCoins(videoCoins);
             if (IsActive(continueMenu)) CloseWatchPopup(false);
             if (IsActive(warningMenu)) HideWarning();
+        }, () =>
+        {
+            if (countdown is not null) countdown.held = false;
         });
+        if (asked) return;
+        if (countdown is not null) countdown.held = false;
+        if (watchMessage is not null && IsActive(continueMenu)) watchMessage.Text = NoVideoText;
+        if (necText is not null && IsActive(warningMenu)) necText.Text = NoVideoText;
     }
 
-    /// <summary>The gift box's watch button: a video watched to its end gives the gift, says so, and closes the box.</summary>
+    /// <summary>The gift box's watch button: a video watched to its end gives the gift twice over, says so, and closes the box.</summary>
     public void PlayGiftVideo()
     {
         if (btnWatchGift is not null) btnWatchGift.Interactable = false;
         if (!Exists(AdmobSetting.instance)) return;
         AdmobSetting.instance!.PlayVideo(() =>
         {
-            PayVideoCoins();
+            PayVideoCoins(giftVideoCoins);
             giftTaken?.Invoke();
         });
     }
 
-    private void PayVideoCoins()
+    private void PayVideoCoins(int coins)
     {
-        AddToBalance(videoCoins);
-        ShowNote("+" + videoCoins.ToString(CultureInfo.InvariantCulture) + " coins");
+        AddToBalance(coins);
+        ShowNote("+" + Coins(coins));
     }
 
     /// <summary>Shows <paramref name="text"/> on the reward line for a moment.</summary>

@@ -113,10 +113,14 @@ public sealed class EditorTests
     public static TheoryData<string?, string> BadCodes => new()
     {
         { null, "The clipboard holds no puzzle code." },
-        { "AAooo", "That code is not a puzzle: a board picture has 36 cells, not 5." },
-        { "oooooo" + "oooooo" + "BBoooo" + "AAoooo" + "oooooo" + "oooooo", "That code is not a puzzle: the first block must be the 2×1 main block in row 2." },
-        { "oooooo" + "oooooo" + "AAoBBB" + "BooooB" + "oooooo" + "oooooo", "That code is not a puzzle: the cells of 'B' do not form one straight block." },
-        { "oooooo" + "oooooo" + "oAAoBB" + "oooooo" + "oooooo" + "oooooo" + "o", "That code is not a puzzle: a board picture has 36 cells, not 37." },
+        // In the player's words: letters of the code, the red block, rows counted from the top as drawn.
+        { "AAooo", "That code is not a puzzle: a code has 36 letters, one for each cell; this one has 5." },
+        { "oooooo" + "oooooo" + "BBoooo" + "AAoooo" + "oooooo" + "oooooo", "That code is not a puzzle: the red block must be 2 long, lying in the exit's row (row 4 from the top)." },
+        { "oooooo" + "oooooo" + "AAAooo" + "oooooo" + "oooooo" + "oooooo", "That code is not a puzzle: the red block must be 2 long, lying in the exit's row (row 4 from the top)." },
+        { "oooooo" + "oooooo" + "AAoBBB" + "BooooB" + "oooooo" + "oooooo", "That code is not a puzzle: the letter B does not make one straight block of 2 or 3 cells." },
+        { "oooooo" + "oooooo" + "AAoooo" + "BBBBoo" + "oooooo" + "oooooo", "That code is not a puzzle: every block must be 2 or 3 cells long." },
+        { "oooooo" + "oooooo" + "BBoooo" + "oooooo" + "oooooo" + "oooooo", "That code is not a puzzle: it has no red block (the letter A)." },
+        { "oooooo" + "oooooo" + "oAAoBB" + "oooooo" + "oooooo" + "oooooo" + "o", "That code is not a puzzle: a code has 36 letters, one for each cell; this one has 37." },
     };
 
     [Theory]
@@ -181,6 +185,7 @@ public sealed class EditorTests
         Assert.True(controller.session.IsWon);
         Assert.Equal(2, controller.session.Result.Stars);
         game.Host.RunFor(1f);
+        Assert.Equal(MadePuzzles.SolvedTitle, game.Object("GameOverPanel").Find("Title")!.GetComponent<Engine.UI.Label>()!.Text);
         game.Click(game.Object("GameOverPanel").Find("NextButton")!);
         game.RunUntilScene(SceneNames.Editor);
         Assert.Equal(code, game.Find<EditorScreen>().Draft.ToPosition().ToString());
@@ -201,5 +206,108 @@ public sealed class EditorTests
         Assert.False(reopened.listLines[1]!.SceneObject.Parent!.ActiveSelf);
         again.Click(again.Object("MyPuzzles").Find("Panel")!.Find("Line0")!);
         Assert.Equal(code, reopened.Draft.ToPosition().ToString());
+    }
+
+    public static TheoryData<int, float, float> TrayPresses => new()
+    {
+        // tray piece, where on it (fractions of its picture from its bottom-left; outside 0..1 is beside it)
+        { 0, 0.5f, 0.5f }, { 0, 0.05f, 0.1f }, { 0, 0.95f, 0.9f },
+        { 1, 0.5f, 0.5f }, { 1, 0.02f, 0.95f },
+        { 2, 0.5f, 0.5f }, { 2, 0.1f, 0.05f }, { 2, 0.9f, 0.95f }, { 2, -0.4f, 0.5f }, { 2, 1.4f, 0.3f },
+        { 3, 0.5f, 0.5f }, { 3, 0.95f, 0.02f }, { 3, 1.4f, 0.6f },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrayPresses))]
+    public void Every_press_on_a_tray_piece_or_close_beside_a_slim_one_picks_it_up(int kind, float fx, float fy)
+    {
+        var (game, editor) = OpenEditor();
+        using var _ = game;
+        var r = editor.tray[kind]!.ScreenRect;
+        Drag(game, new Vector2(r.X + fx * r.Width, r.Y + fy * r.Height), Cell(editor, 3.5f, 4.5f));
+        Assert.Equal(2, editor.Draft.Count);
+        Assert.Equal(EditorScreen.TrayKinds[kind].Horizontal, editor.Draft[1].Horizontal);
+        Assert.Equal(EditorScreen.TrayKinds[kind].Length, editor.Draft[1].Length);
+    }
+
+    [Fact]
+    public void The_tray_keeps_clear_of_the_answer_line_and_the_buttons()
+    {
+        var (game, editor) = OpenEditor();
+        using var _ = game;
+        var buttons = new[] { "HardestButton", "PlayButton", "CopyButton", "PasteButton", "ListButton", "ClearButton" }
+            .Select(n => game.Object(n).GetComponent<Engine.UI.RectTransform>()!.ScreenRect).ToList();
+        buttons.Add(editor.message!.Rect.ScreenRect);
+        foreach (var k in Enumerable.Range(0, editor.tray.Length))
+        {
+            var slot = editor.tray[k]!.ScreenRect;
+            var scale = editor.tray[k]!.Placement.Scale;
+            var half = new Vector2(MathF.Max(slot.Width, EditorScreen.TraySlot.X * scale.X), MathF.Max(slot.Height, EditorScreen.TraySlot.Y * scale.Y)) / 2f;
+            foreach (var b in buttons)
+            {
+                var apart = MathF.Abs(slot.Center.X - b.Center.X) >= half.X + b.Width / 2f || MathF.Abs(slot.Center.Y - b.Center.Y) >= half.Y + b.Height / 2f;
+                Assert.True(apart, $"tray piece {k} at {slot} meets {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_colour_blind_look_shows_on_the_editors_board_and_tray()
+    {
+        var (game, editor) = OpenEditor(s => s.SetInt(PrefKeys.SettingsColourBlind, 1));
+        using var _ = game;
+        Assert.Same(GameArt.Block(BlockKind.Special, true), game.Object("Block0").GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.Same(GameArt.Block(BlockKind.Height2, true), editor.tray[2]!.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
+
+        GameSettings.ColourBlind = false;
+        game.Step();
+        Assert.Same(GameArt.Block(BlockKind.Special), game.Object("Block0").GetComponent<Engine.UI.Image>()!.Sprite);
+        Assert.Same(GameArt.Block(BlockKind.Height2), editor.tray[2]!.SceneObject.GetComponent<Engine.UI.Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void Mine_lists_every_made_puzzle_page_by_page_and_deletes_one_when_asked_twice()
+    {
+        // Eleven made puzzles, each the red block alone somewhere in its row.
+        var (game, editor) = OpenEditor(s =>
+        {
+            for (var n = 1; n <= 11; n++)
+            {
+                var code = new string('o', 12) + new string('o', (n - 1) % 5) + "AA" + new string('o', 4 - (n - 1) % 5) + new string('o', 18);
+                s.SetString(MadePuzzles.CodeKey(n), code);
+                s.SetInt(MadePuzzles.OptimumKey(n), n);
+            }
+            s.SetInt(MadePuzzles.CountKey, 11);
+        });
+        using var _ = game;
+        game.Click("ListButton");
+        var panel = game.Object("MyPuzzles").Find("Panel")!;
+        string Line(int i) => panel.Find("Line" + i)!.Find("Label")!.GetComponent<Engine.UI.Label>()!.Text;
+        bool Shown(string name) => panel.Find(name)!.ActiveSelf;
+        Assert.StartsWith("#11 ", Line(0));
+        Assert.StartsWith("#4 ", Line(7));
+        Assert.Equal("1–8 of 11", panel.Find("Page")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.False(Shown("NewerButton"));
+
+        game.Click(panel.Find("OlderButton")!);
+        Assert.StartsWith("#3 ", Line(0));
+        Assert.StartsWith("#1 ", Line(2));
+        Assert.False(Shown("Line3"));
+        Assert.Equal("9–11 of 11", panel.Find("Page")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.False(Shown("OlderButton"));
+
+        // The cross asks first; the second press deletes #2, and the others keep their numbers.
+        game.Click(panel.Find("Line1")!.Find("Delete")!);
+        Assert.Equal("Delete #2? Press × again.", Line(1));
+        Assert.Equal(11, new MadePuzzles(game.Store).All.Count);
+        game.Click(panel.Find("Line1")!.Find("Delete")!);
+        Assert.Equal(10, new MadePuzzles(game.Store).All.Count);
+        Assert.DoesNotContain(new MadePuzzles(game.Store).All, p => p.Number == 2);
+        Assert.StartsWith("#1 ", Line(1));
+        Assert.Equal("Puzzle #2 is deleted.", editor.Message);
+
+        game.Click(panel.Find("NewerButton")!);
+        game.Click(panel.Find("Line0")!);
+        Assert.Equal("Puzzle #11 is on the board.", editor.Message);
     }
 }

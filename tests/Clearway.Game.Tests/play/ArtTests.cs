@@ -64,4 +64,18 @@ public sealed class ArtTests
             Assert.StartsWith("Patterned", GameArt.Block(kind, patterned: true).Name, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void The_logo_shows_no_sliver_of_the_gates_colour_beside_the_red_bar()
+    {
+        var pixels = ScreenArt.Logo.Pixels;
+        var gate = Palette.Exit;
+        var seen = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            if (pixels[i + 3] < 128) continue;
+            if (Math.Abs(pixels[i] / 255f - gate.R) < 0.04f && Math.Abs(pixels[i + 1] / 255f - gate.G) < 0.04f && Math.Abs(pixels[i + 2] / 255f - gate.B) < 0.04f) seen++;
+        }
+        Assert.Equal(0, seen);
+    }
 }

@@ -97,10 +97,12 @@ public sealed class HintChoiceTests
         Assert.Equal(new Vector2(1, 5), play.At(2));
     }
 
-    [Fact]
-    public void A_board_no_closer_than_the_start_is_said_plainly()
+    [Theory]
+    [InlineData(HintStart.FromHere)]
+    [InlineData(HintStart.FromStart)]
+    public void A_board_no_closer_than_the_start_is_said_plainly_whichever_answer_is_kept(HintStart kept)
     {
-        using var play = new PlayFixture(save: s => HintStartSetting.Write(s, HintStart.FromHere));
+        using var play = new PlayFixture(save: s => HintStartSetting.Write(s, kept));
         // Block 2 is in nobody's way: the exit is as far as from the start.
         play.Drag(2, 2);
         play.Click(play.Controller.hint!);

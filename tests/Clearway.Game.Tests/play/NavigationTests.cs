@@ -159,6 +159,35 @@ public sealed class NavigationTests
     }
 
     [Fact]
+    public void With_the_shipped_pacing_a_quick_player_meets_at_most_one_interstitial_per_three_minutes_of_play()
+    {
+        // The built-in values are the shipped configuration's (the remote-configuration tests hold them equal).
+        using var play = new PlayFixture();
+        play.Ads.FillInterstitial();
+        var shownAt = new List<double>();
+        void Count(Action press)
+        {
+            var before = play.Ads.InterstitialsShown;
+            press();
+            if (play.Ads.InterstitialsShown > before) shownAt.Add(play.World.Time.Time);
+            play.Game.RunUntilScene(Play);
+            play.Step();
+        }
+        // Win, restart from the level-complete panel, think a while, restart from the bar: both
+        // ways that ask for an interstitial, again and again for ten minutes of play.
+        while (play.World.Time.Time < 600)
+        {
+            play.Win();
+            Count(() => play.Click(play.Button("GameOverPanel/RestartButton")));
+            play.RunFor(20f);
+            Count(() => play.Click(play.Button("NavigationBar/RestartButton")));
+        }
+
+        Assert.NotEmpty(shownAt);
+        for (var k = 0; k < shownAt.Count; k++) Assert.True(shownAt[k] >= 180 * (k + 1), $"interstitial {k + 1} after {shownAt[k]:F0} s of play");
+    }
+
+    [Fact]
     public void Pause_turns_input_off_under_a_panel_that_grows_and_shrinks()
     {
         using var play = new PlayFixture();

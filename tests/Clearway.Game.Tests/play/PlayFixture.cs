@@ -39,10 +39,10 @@ internal sealed class PlayFixture : IDisposable
 
     private readonly TempLevels _levels = new();
 
-    public PlayFixture(Hint[]? hints = null, Action<IPreferenceStore>? save = null, int level = 1, Block[]? blocks = null)
+    public PlayFixture(Hint[]? hints = null, Action<IPreferenceStore>? save = null, int level = 1, Block[]? blocks = null, int width = 540, int height = 960)
     {
         // A player who has launched the game before: the loading scene goes where it is sent.
-        Game = new ScreenHost(save: store =>
+        Game = new ScreenHost(width, height, save: store =>
         {
             store.SetString(PrefKeys.IsFirstOpen, "NO");
             save?.Invoke(store);

@@ -12,6 +12,14 @@ public sealed class TimerTests : IDisposable
 
     public void Dispose() => _levels.Dispose();
 
+    /// <summary>Sets the interval once the shipped configuration, fetched at the start, has been applied, so it cannot overwrite it.</summary>
+    private static void UseInterval(PlaySession play, int seconds)
+    {
+        Assert.True(FirebaseController.FetchSequence.Wait(TimeSpan.FromSeconds(10)));
+        play.Host.Step();
+        FirebaseController.Time_To_Show_Full = seconds;
+    }
+
     [Theory]
     [InlineData(60, 125f, 2, 5f)]
     [InlineData(60, 59.5f, 0, 59.5f)]
@@ -21,7 +29,7 @@ public sealed class TimerTests : IDisposable
     public void Game_time_earns_a_credit_per_interval(int interval, float seconds, int credits, float left)
     {
         using var play = new PlaySession();
-        FirebaseController.Time_To_Show_Full = interval;
+        UseInterval(play, interval);
         var timer = Timer.timer!;
         var before = timer.delta;
         play.Host.FrameSeconds = 0.25f;
@@ -36,6 +44,7 @@ public sealed class TimerTests : IDisposable
     public void The_first_timer_survives_scene_loads_and_later_copies_remove_themselves()
     {
         using var play = new PlaySession();
+        UseInterval(play, 60);
         var first = Timer.timer!;
         play.Host.FrameSeconds = 0.25f;
         play.Host.RunFor(61f);

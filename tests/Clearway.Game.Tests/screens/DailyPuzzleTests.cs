@@ -96,7 +96,11 @@ public sealed class DailyPuzzleTests
         Assert.Equal(puzzle.Length, game.Store.GetInt(DailyPuzzle.BestKey(DateOnly.FromDateTime(today)), 0));
         Assert.Equal(1, game.Store.GetInt(PlayStatistics.Key(PlayStatistics.DailyGroup, "Perfect"), 0));
 
-        game.Click(game.Object("GameOverPanel").Find("NextButton")!);
+        // The finish panel is the daily puzzle's, and its last button goes home, as its picture says.
+        var panel = game.Object("GameOverPanel");
+        Assert.Equal(DailyPuzzle.SolvedTitle, panel.Find("Title")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Same(PanelArt.Home, panel.Find("NextButton")!.Find("Icon")!.GetComponent<Engine.UI.Image>()!.Sprite);
+        game.Click(panel.Find("NextButton")!);
         game.RunUntilScene(SceneNames.Home);
         Assert.Equal($"Solved in {puzzle.Length} · 1 day in a row", Label(game, "DailyButton/Result"));
         Assert.Null(StageLoader.OneOff);

@@ -34,26 +34,26 @@ public sealed class HomeTests
             Assert.False(r.X < note.XMax && r.XMax > note.X && r.Y < note.YMax && r.YMax > note.Y, $"the note at {note} covers \"{button.SceneObject.Name}\" at {r}");
         }
         // What could be read is shown all the same.
-        Assert.Equal("37/500", ProgressOf(game, GameMode.Advance));
+        Assert.Equal("next: 37", ProgressOf(game, GameMode.Advance));
     }
 
     [Fact]
     public void Nothing_stored_shows_every_mode_at_its_first_level()
     {
         using var game = OpenHome();
-        Assert.Equal(["1/250", "1/500", "1/500", "1/500", "1/500"], GameModes.All.Select(m => ProgressOf(game, m)));
+        Assert.Equal(["next: 1", "next: 1", "next: 1", "next: 1", "next: 1"], GameModes.All.Select(m => ProgressOf(game, m)));
     }
 
     public static TheoryData<GameMode, int, string, int> StoredProgress => new()
     {
         // Mode, its stored highest completed level, the label, the level its button starts.
-        { GameMode.Beginner, 249, "250/250", 250 },
-        { GameMode.Beginner, 250, "250/250", 250 },
-        { GameMode.Advance, 36, "37/500", 37 },
-        { GameMode.Advance, 600, "500/500", 500 },
-        { GameMode.Medium, 0, "1/500", 1 },
-        { GameMode.Master, 12, "13/500", 13 },
-        { GameMode.Expert, 499, "500/500", 500 },
+        { GameMode.Beginner, 249, "next: 250", 250 },
+        { GameMode.Beginner, 250, "all 250 solved", 250 },
+        { GameMode.Advance, 36, "next: 37", 37 },
+        { GameMode.Advance, 600, "all 500 solved", 500 },
+        { GameMode.Medium, 0, "next: 1", 1 },
+        { GameMode.Master, 12, "next: 13", 13 },
+        { GameMode.Expert, 499, "next: 500", 500 },
     };
 
     [Theory]

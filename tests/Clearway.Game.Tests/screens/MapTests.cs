@@ -227,9 +227,10 @@ public sealed class MapTests
 
     public static TheoryData<int, int[], string> Looks => new()
     {
-        // highest completed level, levels won with stars, the looks of levels 1 to 9 (C completed, N next, - not reached)
+        // highest completed level, levels won with stars, the looks of levels 1 to 9 (C completed, N next, S passed over, - not reached)
         { 0, [], "N--------" },
-        { 4, [1, 2, 4], "CC-CN----" },
+        { 4, [1, 2, 4], "CCSCN----" },
+        { 9, [9], "SSSSSSSSC" },
         // A level won again keeps its completed look; the next level is the one after the highest completed.
         { 2, [1, 2, 7], "CCN---C--" },
     };
@@ -246,20 +247,23 @@ public sealed class MapTests
         });
         var buttons = ShownButtons(game);
 
-        var shown = string.Concat(buttons.Select(b => b.Look switch { LevelLook.Completed => 'C', LevelLook.Next => 'N', _ => '-' }));
+        var shown = string.Concat(buttons.Select(b => b.Look switch { LevelLook.Completed => 'C', LevelLook.Next => 'N', LevelLook.Skipped => 'S', _ => '-' }));
         Assert.Equal(looks, shown);
         foreach (var button in buttons)
         {
-            // Three faces, told apart by their pictures; the stars show on completed levels only, the play mark on the next.
+            // Four faces, told apart by their pictures; the stars show on completed levels and, empty, on
+            // levels passed over; the play mark on the next. The number reads in full colour on every one.
             Assert.Same(ScreenArt.LevelButton(button.Look), button.SceneObject.GetComponent<Image>()!.Sprite);
-            Assert.All(button.stars, star => Assert.Equal(button.Look == LevelLook.Completed, star!.SceneObject.ActiveSelf));
+            Assert.All(button.stars, star => Assert.Equal(button.Look is LevelLook.Completed or LevelLook.Skipped, star!.SceneObject.ActiveSelf));
+            if (button.Look == LevelLook.Skipped) Assert.All(button.stars, star => Assert.Same(GameArt.StarOff, star!.Sprite));
+            Assert.NotEqual(Palette.TextMuted, button.MapName!.Color);
             Assert.Equal(button.Look == LevelLook.Next, button.icon!.SceneObject.ActiveSelf);
             Assert.DoesNotContain(button.SceneObject.GetComponentsInChildren<Image>(), i => i.SceneObject.Name == "Lock");
         }
-        Assert.Equal(3, Enum.GetValues<LevelLook>().Select(ScreenArt.LevelButton).Distinct().Count());
+        Assert.Equal(4, Enum.GetValues<LevelLook>().Select(ScreenArt.LevelButton).Distinct().Count());
 
-        // A level not reached yet starts like any other.
-        var notReached = buttons.Last(b => b.Look == LevelLook.NotReached);
+        // A level not reached yet (or passed over) starts like any other.
+        var notReached = buttons.Last(b => b.Look is LevelLook.NotReached or LevelLook.Skipped);
         game.Click(notReached.SceneObject);
         Assert.Equal(SceneNames.Loading, game.Scene);
         Assert.Equal((notReached.ID, notReached.ID), (StageLoader.Level, LevelSelectController.LastVisit));

@@ -100,7 +100,7 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Settings);
         game.Step();
         var seen = new List<string?> { game.Focused };
-        for (var i = 0; i < 13; i++)
+        for (var i = 0; i < 14; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
@@ -108,7 +108,7 @@ public sealed class MenuKeysTests
         // Each volume row's slider comes before its mute switch, as they stand from left to right.
         Assert.Equal(
             ["MusicVolume", "MusicMute", "SoundVolume", "SoundMute", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
-             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone", "MusicVolume"],
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "ResetProgress", "SettingsDone", "MusicVolume"],
             seen);
 
         game.PressKeys(Key.Left, Key.Left);
@@ -225,6 +225,58 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Enter);
         Assert.False(list.ActiveSelf);
         Assert.NotNull(game.Focused);
+    }
+
+    [Fact]
+    public void The_quit_question_opens_with_its_ring_on_no_so_the_first_arrow_moves_it()
+    {
+        // A player who has used only the mouse so far presses Escape.
+        using var game = Open(SceneNames.Home);
+        Assert.Null(game.Focused);
+        game.PressBack();
+        Assert.Equal("No", game.Focused);
+        Assert.True(KeyboardOverlay.instance!.ring!.SceneObject.ActiveSelf);
+        game.PressKeys(Key.Left);
+        Assert.Equal("Yes", game.Focused);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Medium, "PlayMedium")]
+    [InlineData(GameMode.Expert, "PlayExpert")]
+    public void Coming_back_from_a_mode_at_the_keyboard_the_focus_is_on_that_mode(GameMode mode, string button)
+    {
+        using var game = Open(SceneNames.Home);
+        game.PressKeys(Key.Down);
+        while (game.Focused != button) game.PressKeys(Key.Down);
+        game.PressKeys(Key.Enter);
+        game.RunUntilScene(SceneNames.GamePlay);
+        Assert.Equal(mode, AdmobSetting.gameMode);
+        game.Host.RunFor(1f);
+        game.PressKeys(Key.M);
+        game.RunUntilScene(SceneNames.Map);
+        game.Host.RunFor(0.5f);
+        game.PressBack();
+        game.RunUntilScene(SceneNames.Home);
+        game.Step(2);
+        Assert.Equal(button, game.Focused);
+    }
+
+    [Fact]
+    public void The_list_of_keys_names_the_keys_of_the_level_the_map_and_the_editor()
+    {
+        using var game = Open(SceneNames.Home);
+        var card = KeyboardOverlay.instance!.keyList!.Find("Card")!;
+        string Keys(string section) => card.Find(section + "Keys")!.GetComponent<Label>()!.Text;
+        string Actions(string section) => card.Find(section + "Actions")!.GetComponent<Label>()!.Text;
+        Assert.Contains("Z, Ctrl+Z / H", Keys("InLevel"));
+        Assert.Contains("Page Up, Down", Keys("OnTheMap"));
+        Assert.Contains("Digits", Keys("OnTheMap"));
+        Assert.Contains("the next level to play", Actions("OnTheMap"));
+        foreach (var key in new[] { "Tab, arrows", "1 to 4", "Delete", "H / P, Enter", "C / V / M" }) Assert.Contains(key, Keys("InTheEditor"));
+        Assert.Contains("F11, Alt+Enter", Keys("Everywhere"));
+        // Every row has its words beside it.
+        foreach (var section in new[] { "InLevel", "OnTheMap", "InTheEditor", "Everywhere" })
+            Assert.Equal(Keys(section).Split('\n').Length, Actions(section).Split('\n').Length);
     }
 
     [Fact]

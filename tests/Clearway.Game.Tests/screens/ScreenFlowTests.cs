@@ -14,7 +14,7 @@ public sealed class ScreenFlowTests
 
         game.Launch(SceneNames.Loading);
         game.RunUntilScene(SceneNames.Home);
-        Assert.Equal("12/500", game.Object("PlayAdvance").Find("Progress")!.GetComponent<Engine.UI.Label>()!.Text);
+        Assert.Equal("next: 12", game.Object("PlayAdvance").Find("Progress")!.GetComponent<Engine.UI.Label>()!.Text);
 
         game.Click("PlayAdvance");
         game.RunUntilScene(SceneNames.GamePlay);

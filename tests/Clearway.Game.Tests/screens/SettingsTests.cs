@@ -63,6 +63,7 @@ public sealed class SettingsTests : IDisposable
         { "ShowkeyhintsSwitch", PrefKeys.SettingsKeyHints },
         { "ShortwaitsSwitch", PrefKeys.SettingsShortWaits },
         { "AnalyticsSwitch", PrefKeys.SettingsAnalytics },
+        { "PausewhenawaySwitch", PrefKeys.SettingsPauseWhenAway },
     };
 
     /// <summary>What the game does with each setting, read from the running world rather than from the store.</summary>
@@ -73,6 +74,7 @@ public sealed class SettingsTests : IDisposable
         PrefKeys.SettingsColourBlind => GameArt.Block(BlockKind.Special, patterned: true) == GameArt.Block(BlockKind.Special, GameSettings.ColourBlind),
         PrefKeys.SettingsKeyHints => game.Object("FullscreenCaption").GetComponent<Label>()!.Text.Contains("F11", StringComparison.Ordinal),
         PrefKeys.SettingsShortWaits => GameSettings.ShortWaits,
+        PrefKeys.SettingsPauseWhenAway => GameSettings.PauseWhenAway,
         PrefKeys.SettingsAnalytics => EventArrives(game),
         _ => throw new ArgumentOutOfRangeException(nameof(key)),
     };
@@ -121,6 +123,9 @@ public sealed class SettingsTests : IDisposable
             game.Release(new Vector2(track.X + track.Width * 0.3f, y));
             Assert.Equal(30, GameSettings.MusicVolume);
             Assert.Equal(AudioClipManager.Gain(30), manager.musicSource.Volume, 1e-4f);
+            // Music starts switched off: the slider sets the loudness the switch will bring back, and says it is muted.
+            Assert.Equal(SettingsScreen.MutedText, game.Object("MusicValue").GetComponent<Label>()!.Text);
+            game.Click("MusicMute");
             Assert.Equal("30%", game.Object("MusicValue").GetComponent<Label>()!.Text);
 
             // The sound slider goes down by the same steps a key gives, and a tick at each tenth lets the player hear it.
@@ -141,6 +146,64 @@ public sealed class SettingsTests : IDisposable
         OpenSettings(again);
         Assert.Equal(0.3f, again.Object("MusicVolume").GetComponent<Slider>()!.Value, 1e-4f);
         Assert.Equal("50%", again.Object("SoundValue").GetComponent<Label>()!.Text);
+    }
+
+    [Fact]
+    public void The_fullscreen_row_follows_the_key_and_the_window_manager_while_the_settings_are_open()
+    {
+        using var game = Launch();
+        OpenSettings(game);
+        string State() => game.Object("FullscreenSwitch").Find("State")!.GetComponent<Label>()!.Text;
+        Assert.Equal("OFF", State());
+
+        game.Host.PressKey(Key.Fullscreen);
+        Assert.Equal("ON", State());
+        Assert.True(game.World.Platform.Fullscreen);
+
+        // The window manager took the window out of fullscreen: the host says so, and the game keeps it.
+        game.World.Platform.Fullscreen = false;
+        game.Step();
+        Assert.Equal("OFF", State());
+        Assert.Equal(0, game.Store.GetInt(PrefKeys.SettingsFullscreen, -1));
+    }
+
+    public static TheoryData<string, Key, string> RowSteps => new()
+    {
+        // from, key, to: a row's slider and its mute switch lead to the same rows
+        { "SoundVolume", Key.Down, "FullscreenSwitch" },
+        { "SoundMute", Key.Down, "FullscreenSwitch" },
+        { "MusicMute", Key.Down, "SoundMute" },
+        { "FullscreenSwitch", Key.Up, "SoundVolume" },
+        { "SoundMute", Key.Up, "MusicMute" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowSteps))]
+    public void Up_and_down_visit_the_next_row_from_any_control_of_a_row(string from, Key key, string to)
+    {
+        using var game = Launch();
+        OpenSettings(game);
+        game.World.UI.Focus(game.Button(from));
+        game.Host.PressKey(key);
+        Assert.Equal(to, game.Focused);
+    }
+
+    [Fact]
+    public void A_muted_volume_says_muted_on_its_dimmed_slider_and_its_switch_brings_the_per_cent_back()
+    {
+        // A fresh save: music off, sound on, both at 100 %.
+        using var game = Launch();
+        OpenSettings(game);
+        var music = game.Object("MusicVolume").GetComponent<Slider>()!;
+        Assert.Equal(SettingsScreen.MutedText, game.Object("MusicValue").GetComponent<Label>()!.Text);
+        Assert.True(music.Fill!.Color.A < 0.5f);
+        Assert.Equal("100%", game.Object("SoundValue").GetComponent<Label>()!.Text);
+
+        game.Click("MusicMute");
+        Assert.Equal("100%", game.Object("MusicValue").GetComponent<Label>()!.Text);
+        Assert.Equal(1f, music.Fill.Color.A);
+        game.Click("SoundMute");
+        Assert.Equal(SettingsScreen.MutedText, game.Object("SoundValue").GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -215,7 +278,7 @@ public sealed class SettingsTests : IDisposable
             store.SetInt(PrefKeys.MusicEnable, 1);
         }))
         {
-            Assert.Equal("41/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("next: 41", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
             Assert.StartsWith("Solved in 9", DailyResult(game), StringComparison.Ordinal);
             OpenSettings(game);
             game.Click("ResetProgress");
@@ -233,7 +296,7 @@ public sealed class SettingsTests : IDisposable
             game.Click("Reset");
             Assert.False(game.Object("ConfirmReset").ActiveSelf);
             Assert.True(game.Object("ResetDone").ActiveSelf);
-            Assert.Equal("1/250", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+            Assert.Equal("next: 1", game.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
             Assert.Equal("Not solved yet", DailyResult(game));
         }
         using var again = Launch();
@@ -249,7 +312,7 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(1, again.Store.GetInt(PrefKeys.SettingsReduceMotion, 0));
         Assert.Equal(40, again.Store.GetInt(PrefKeys.SettingsMusicVolume, 0));
         Assert.Equal(1, again.Store.GetInt(PrefKeys.MusicEnable, 0));
-        Assert.Equal("1/250", again.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
+        Assert.Equal("next: 1", again.Object("PlayBeginner").Find("Progress")!.GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -317,8 +380,8 @@ public sealed class SettingsTests : IDisposable
             foreach (var child in o.Children) Walk(child);
         }
         Walk(panel);
-        // Two mute switches, two sliders, seven on/off switches, reset and done, and the question's two answers.
-        Assert.Equal(15, controls.Count);
+        // Two mute switches, two sliders, eight on/off switches, reset and done, and the question's two answers.
+        Assert.Equal(16, controls.Count);
         var screen = new Rect(0, 0, width, height);
         var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
@@ -356,12 +419,12 @@ public sealed class SettingsTests : IDisposable
         Assert.True(game.World.Platform.Fullscreen);
         // Down walks every on/off row in turn, to the reset button and Done.
         var rows = new List<string>();
-        for (var i = 0; i < 8; i++)
+        for (var i = 0; i < 9; i++)
         {
             game.Host.PressKey(Key.Down);
             rows.Add(ui.Focused!.SceneObject.Name);
         }
-        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "ResetProgress", "SettingsDone"], rows);
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "ResetProgress", "SettingsDone"], rows);
         // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
         game.Host.PressKey(Key.Up);
         game.Host.PressKey(Key.Enter);
@@ -372,7 +435,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(game.Object("ConfirmReset").ActiveSelf);
         Assert.Equal(80, GameSettings.MusicVolume);
         game.Host.PressKey(Key.Down);
-        for (var i = 0; i < 9; i++) game.Host.PressKey(Key.Up);
+        for (var i = 0; i < 10; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
         // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.

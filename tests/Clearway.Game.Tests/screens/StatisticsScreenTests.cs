@@ -4,8 +4,11 @@ namespace Clearway.Game.Tests.Screens;
 
 public sealed class StatisticsScreenTests
 {
-    private static string Figures(ScreenHost game, string group) =>
-        game.Object("Group" + group).Find("Figures")!.GetComponent<Label>()!.Text;
+    private static readonly string[] Columns = ["Solved", "Perfect", "Stars", "Hints", "Undos", "Moves", "Time"];
+
+    /// <summary>A group's row of the table as it reads, cell by cell under the header's columns.</summary>
+    private static string[] Row(ScreenHost game, string group) =>
+        [.. Columns.Select(c => game.Object("Group" + group).Find(c)!.GetComponent<Label>()!.Text)];
 
     [Fact]
     public void From_home_the_statistics_show_each_groups_figures_and_the_back_key_goes_home()
@@ -30,10 +33,20 @@ public sealed class StatisticsScreenTests
         game.Click("StatsButton");
         game.RunUntilScene(SceneNames.Statistics);
 
-        Assert.Equal("Solved 3   Perfect 2   Stars 6 / 1500\nHints 4   Undos 1   Moves 61   Time 12 min", Figures(game, "Medium"));
-        Assert.Equal("Solved 0   Perfect 0   Stars 0 / 750\nHints 0   Undos 0   Moves 0   Time 0 s", Figures(game, "Beginner"));
+        Assert.Equal(["3", "2", "6/1500", "4", "1", "61", "12 min"], Row(game, "Medium"));
+        Assert.Equal(["0", "0", "0/750", "0", "0", "0", "0 s"], Row(game, "Beginner"));
         // The daily puzzle has no stars to earn.
-        Assert.StartsWith("Solved 5   Perfect 0\n", Figures(game, PlayStatistics.DailyGroup));
+        Assert.Equal(["5", "0", "–"], Row(game, PlayStatistics.DailyGroup)[..3]);
+        // One header over the columns, and each row's name on its left: a table, not a stack of buttons.
+        var header = game.Object("Table").Find("Header")!;
+        Assert.Equal(Columns, Columns.Select(c => header.Find(c)!.GetComponent<Label>()!.Text));
+        Assert.Equal("MEDIUM", game.Object("GroupMedium").Find("Name")!.GetComponent<Label>()!.Text);
+        foreach (var c in Columns)
+        {
+            var top = header.Find(c)!.GetComponent<RectTransform>()!.ScreenRect;
+            var cell = game.Object("GroupMedium").Find(c)!.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.Equal(top.Center.X, cell.Center.X, 0.5f);
+        }
         Assert.Equal("Perfect wins in a row: 2   Best run: 7", game.Object("Streak").GetComponent<Label>()!.Text);
 
         game.PressBack();

@@ -4,7 +4,7 @@ namespace Clearway.Game.Tests.Services;
 
 public sealed class RemoteConfigurationTests : ServiceTest
 {
-    private static readonly object[] Initial = [1, 10, false, "Admob", 60, "Adaptive", 2, 2];
+    private static readonly object[] Initial = [0, 10, false, "Admob", 180, "Adaptive", 2, 2];
     private static readonly object[] ServiceDefaults = [100, 100, true, "Admob", 60, "Normal", 2, 2];
 
     private static object[] Values() =>
@@ -13,6 +13,10 @@ public sealed class RemoteConfigurationTests : ServiceTest
         FirebaseController.AdsType, FirebaseController.Time_To_Show_Full, FirebaseController.bannerSize,
         FirebaseController.Number_Undo_Rewarded, FirebaseController.Number_Hint_Rewarded,
     ];
+
+    private static readonly int[] InitialPrices = [10, 15];
+
+    private static int[] Prices() => [FirebaseController.Undo_Price, FirebaseController.Hint_Price];
 
     private void Configure(string? url, double timeoutSeconds = 5, double minimumIntervalSeconds = 60) =>
         UseSettings(new ServiceSettings
@@ -47,8 +51,10 @@ public sealed class RemoteConfigurationTests : ServiceTest
              (string)shipped["Tarvix_AdsType"]!, (int)shipped["Tarvix_Time_to_Show_Full"]!, (string)shipped["Tarvix_Banner_Size"]!,
              (int)shipped["Tarvix_Undo_Rewarded"]!, (int)shipped["Tarvix_Hint_Rewarded"]!],
             Values());
+        Assert.Equal([(int)shipped["Tarvix_Undo_Price"]!, (int)shipped["Tarvix_Hint_Price"]!], Prices());
         // What the game offers before any configuration arrives is what the shipped one says.
         Assert.Equal(Initial, Values());
+        Assert.Equal(InitialPrices, Prices());
     }
 
     [Fact]
@@ -82,6 +88,7 @@ public sealed class RemoteConfigurationTests : ServiceTest
         RunHolder();
 
         Assert.Equal(ServiceDefaults, Values());
+        Assert.Equal(InitialPrices, Prices());
         Assert.Equal(1, server.Requests);
     }
 
@@ -91,12 +98,13 @@ public sealed class RemoteConfigurationTests : ServiceTest
         using var server = new LocalHttpServer(LocalHttpServer.Json("""
             {"Tarvix_number_to_show_interstitial": 4, "Tarvix_number_to_show_rate": 0,
              "Tarvix_show_ads_enable": false, "Tarvix_AdsType": "Other", "Tarvix_Time_to_Show_Full": "45",
-             "Tarvix_Hint_Rewarded": 7}
+             "Tarvix_Hint_Rewarded": 7, "Tarvix_Hint_Price": 3}
             """));
         Configure(server.Url);
         RunHolder();
 
         Assert.Equal([4, 0, false, "Other", 45, "Normal", 2, 7], Values());
+        Assert.Equal([10, 3], Prices());
     }
 
     [Fact]
@@ -116,11 +124,12 @@ public sealed class RemoteConfigurationTests : ServiceTest
     public static TheoryData<string, object[]> NegativeCounts => new()
     {
         // A negative count keeps the value it had, here the built-in one; the other values arrive.
-        { "Tarvix_number_to_show_interstitial", [1, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_number_to_show_interstitial", [0, 100, true, "Admob", 60, "Normal", 2, 2] },
         { "Tarvix_number_to_show_rate", [100, 10, true, "Admob", 60, "Normal", 2, 2] },
         { "Tarvix_Undo_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
         { "Tarvix_Hint_Rewarded", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
-        { "Tarvix_Time_to_Show_Full", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
+        { "Tarvix_Time_to_Show_Full", [100, 100, true, "Admob", 180, "Normal", 2, 2] },
+        { "Tarvix_Undo_Price", [100, 100, true, "Admob", 60, "Normal", 2, 2] },
     };
 
     [Theory]
@@ -132,6 +141,7 @@ public sealed class RemoteConfigurationTests : ServiceTest
         RunHolder();
 
         Assert.Equal(expected, Values());
+        Assert.Equal(InitialPrices, Prices());
         Assert.True(LogLines.Contains(LogLevel.Warning, key + " is -3"));
     }
 
@@ -248,15 +258,15 @@ public sealed class RemoteConfigurationTests : ServiceTest
     {
         // Reads go in a fixed order (ad type, interstitial, rate, ads enabled, undo, hint, time, size);
         // the first value that does not convert stops them, and the values before it stay written.
-        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_Time_to_Show_Full": {"seconds": 5}}""", "\"{\"seconds\":5}\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
-        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_number_to_show_rate": 1e30}""", "\"1e30\" is not a 64-bit integer.", [100, 10, false, "Admob", 180, "Adaptive", 2, 2] },
+        { """{"Tarvix_number_to_show_rate": 9223372036854775808}""", "\"9223372036854775808\" is not a 64-bit integer.", [100, 10, false, "Admob", 180, "Adaptive", 2, 2] },
+        { """{"Tarvix_show_ads_enable": "maybe"}""", "\"maybe\" is not a boolean.", [100, 100, false, "Admob", 180, "Adaptive", 2, 2] },
+        { """{"Tarvix_Hint_Rewarded": true}""", "\"true\" is not a 64-bit integer.", [100, 100, true, "Admob", 180, "Adaptive", 2, 2] },
+        { """{"Tarvix_Time_to_Show_Full": {"seconds": 5}}""", "\"{\"seconds\":5}\" is not a 64-bit integer.", [100, 100, true, "Admob", 180, "Adaptive", 2, 2] },
+        { """{"Tarvix_Undo_Rewarded": 2.5}""", "\"2.5\" is not a 64-bit integer.", [100, 100, true, "Admob", 180, "Adaptive", 2, 2] },
         // Out of the 32-bit range is refused, not wrapped (2^32 + 2 would read as 2).
         { """{"Tarvix_number_to_show_interstitial": 4294967298}""", "Tarvix_number_to_show_interstitial is 4294967298, beyond a 32-bit integer.", Initial },
-        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 60, "Adaptive", 2, 2] },
+        { """{"Tarvix_Hint_Rewarded": -2147483649}""", "Tarvix_Hint_Rewarded is -2147483649, beyond a 32-bit integer.", [100, 100, true, "Admob", 180, "Adaptive", 2, 2] },
     };
 
     [Theory]

@@ -138,10 +138,12 @@ public sealed class RewardedVideoTests : ServiceTest
         else Host.Click(card.SkipButton!);
         Host.RunFor(0.5f);
 
-        Assert.Equal(watched ? GamePlayPanels.GiftCoins : 0, Prefs.GetInt(PrefKeys.Coin, 0));
+        // The gift box's video doubles the gift; the coin popup's pays the gift's worth.
+        var pays = from == "GiftBox" ? 2 * GamePlayPanels.GiftCoins : GamePlayPanels.GiftCoins;
+        Assert.Equal(watched ? pays : 0, Prefs.GetInt(PrefKeys.Coin, 0));
         Assert.Equal(Prefs.GetInt(PrefKeys.Coin, 0).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.coinDisplay!.Text);
         Assert.Equal(watched, shop.rewardNote!.SceneObject.ActiveSelf);
-        if (watched) Assert.Equal("+" + GamePlayPanels.GiftCoins + " coins", shop.rewardNote.Text);
+        if (watched) Assert.Equal("+" + pays + " coins", shop.rewardNote.Text);
         // Watched, the popup it came from has closed (the gift is taken); skipped, it stays as it was.
         Assert.Equal(!watched, Open(from));
         if (from == "GiftBox") Assert.Equal(!watched, Open("GiftButton"));
@@ -176,5 +178,72 @@ public sealed class RewardedVideoTests : ServiceTest
 
         StepUntil(() => CountLogged("OnSecondaryAdsAdLoaded") > loads, "the reload");
         Assert.True(AdmobSetting.instance!.IsVideoAvailable());
+    }
+
+    [Fact]
+    public void The_gift_boxs_watch_button_says_what_its_video_pays()
+    {
+        OpenLevelWithoutHints(AdFailures.None);
+        Host.Click(Find("GiftButton"));
+        Host.RunFor(0.5f);
+        Assert.Equal("Watch video +10", Find("GiftBox/WatchButton").SceneObject.Find("Label")!.GetComponent<Label>()!.Text);
+        Assert.Equal("Collect +5", Find("GiftBox/CollectButton").SceneObject.Find("Label")!.GetComponent<Label>()!.Text);
+    }
+
+    [Theory]
+    [InlineData(AdFailures.None)]
+    [InlineData(AdFailures.PrimaryRewarded)]
+    public void The_watch_popup_stays_open_under_a_video_pressed_for_at_the_last_second_and_then_pays(AdFailures failures)
+    {
+        OpenLevelWithoutHints(failures);
+        var shop = ShopController.instance!;
+        Host.Click(Find("CoinCounter"));
+        Host.RunFor(0.5f);
+        Host.Click(Find("ShopMenu/WatchButton"));
+        var time = shop.continueMenu!.GetComponent<ContinueTimeCountDown>()!.txtTime!;
+        Assert.True(Host.RunUntil(() => time.Text == "1", 6f));
+
+        Host.Click(Find("WatchPopup/WatchButton"));
+        StepUntil(() => Overlay.IsShowingCard, "the video card");
+        // Longer than the count had left: the popup is still there under the video.
+        Host.RunFor(AdCard.RewardedSeconds - 0.5f);
+        Assert.True(Open("WatchPopup"));
+        Host.RunFor(1.5f);
+
+        Assert.False(Overlay.IsShowingCard);
+        Assert.Equal(GamePlayPanels.GiftCoins, Prefs.GetInt(PrefKeys.Coin, 0));
+        Assert.False(Open("WatchPopup"));
+    }
+
+    [Fact]
+    public void A_video_skipped_from_the_watch_popup_pays_nothing_and_the_count_goes_on_to_close_it()
+    {
+        OpenLevelWithoutHints(AdFailures.None);
+        Host.Click(Find("CoinCounter"));
+        Host.RunFor(0.5f);
+        Host.Click(Find("ShopMenu/WatchButton"));
+        Host.RunFor(0.5f);
+        Host.Click(Find("WatchPopup/WatchButton"));
+        StepUntil(() => Overlay.IsShowingCard, "the video card");
+        Host.Click(Overlay.Card!.SkipButton!);
+
+        Assert.True(Open("WatchPopup"));
+        Host.RunFor(6f);
+        Assert.False(Open("WatchPopup"));
+        Assert.Equal(0, Prefs.GetInt(PrefKeys.Coin, 0));
+    }
+
+    [Fact]
+    public void A_video_lasts_its_seconds_of_real_time_even_when_the_frame_loop_stalls()
+    {
+        OpenLevelWithoutHints(AdFailures.None);
+        bool? watched = null;
+        PlatformServices.AdNetwork.Overlay.ShowCard(AdCardKind.Rewarded, "Ad", () => { }, w => watched = w);
+
+        // Frames of a whole second each, as when the machine is busy: five of them are the video.
+        for (var i = 0; i < 4; i++) Host.World.Step(1f);
+        Assert.Null(watched);
+        Host.World.Step(1f);
+        Assert.True(watched);
     }
 }

@@ -195,4 +195,163 @@ public sealed class ShopTests
         Assert.Equal(new Vector3(4, 7, 0), o.WorldPosition);
         Assert.Equal(value, play.Saved(PrefKeys.Coin));
     }
+
+    public static TheoryData<Allowance, int, bool> Purchases => new()
+    {
+        // what, coins before (an undo costs 10, a hint 15 unless configured), whether it is bought
+        { Allowance.Undo, 12, true },
+        { Allowance.Undo, 10, true },
+        { Allowance.Undo, 9, false },
+        { Allowance.Hint, 15, true },
+        { Allowance.Hint, 14, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Purchases))]
+    public void The_shop_sells_an_undo_and_a_hint_for_coins_or_says_how_many_are_missing(Allowance kind, int coins, bool bought)
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Coin, coins));
+        var price = ShopController.Price(kind);
+        OpenShop(play);
+        var button = kind == Allowance.Undo ? "ShopMenu/BuyUndoButton" : "ShopMenu/BuyHintButton";
+        Assert.Equal("You have " + coins + " coins.", Shop.balanceLine!.Text);
+        Assert.Equal((kind == Allowance.Undo ? "1 undo for " : "1 hint for ") + price + " coins", play.Button(button).SceneObject.Find("Label")!.GetComponent<Label>()!.Text);
+
+        play.Click(play.Button(button));
+        play.RunFor(2 * Popup);
+
+        var left = bought ? coins - price : coins;
+        Assert.Equal(left, play.Saved(PrefKeys.Coin));
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Shop.coinDisplay!.Text);
+        Assert.Equal(bought ? 3 : 2, play.Saved(kind == Allowance.Undo ? PrefKeys.Undo : PrefKeys.Hint));
+        Assert.Equal(bought ? "3" : "2", play.Controller.txtNumber[(int)kind]!.Text);
+        Assert.Equal(!bought, Open(Shop.warningMenu));
+        Assert.Equal(bought, Open(Shop.shopMenu));
+        if (!bought)
+        {
+            Assert.Equal(ShopController.ShortfallText(kind, price, coins) + "\n" + ShopController.NoVideoText, Shop.necText!.Text);
+            Assert.StartsWith(kind == Allowance.Undo ? "An undo costs 10 coins;\nyou have " : "A hint costs 15 coins;\nyou have ", Shop.necText.Text);
+        }
+        else
+        {
+            Assert.Equal("You have " + ShopController.Coins(left) + ".", Shop.balanceLine.Text);
+            Assert.Equal(kind == Allowance.Undo ? "+1 undo" : "+1 hint", Shop.rewardNote!.Text);
+            Assert.True(Shop.rewardNote.SceneObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void A_bought_undo_or_hint_is_saved_with_the_coins_it_cost_in_one_commit()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Coin, 30));
+        OpenShop(play);
+        Shop.Buy(Allowance.Hint);
+        // Nothing of the purchase waits for the end of the frame to become durable.
+        Assert.False(play.World.Store.HasPendingWrites);
+        Assert.Equal(15, play.Saved(PrefKeys.Coin));
+        Assert.Equal(3, play.Saved(PrefKeys.Hint));
+    }
+
+    [Fact]
+    public void The_prices_come_from_the_remote_configuration_and_a_bought_hint_wakes_a_spent_hint_button()
+    {
+        using var play = new PlayFixture(save: s =>
+        {
+            s.SetInt(PrefKeys.Coin, 4);
+            s.SetInt(PrefKeys.Hint, 0);
+        });
+        FirebaseController.Hint_Price = 4;
+        play.Click(play.Controller.hint!);
+        Assert.False(play.Controller.hint!.Interactable);
+
+        OpenShop(play);
+        Assert.Equal("1 hint for 4 coins", Shop.buyHintLabel!.Text);
+        play.Click(play.Button("ShopMenu/BuyHintButton"));
+        Assert.Equal(0, play.Saved(PrefKeys.Coin));
+        Assert.Equal("You have 0 coins.", Shop.balanceLine!.Text);
+        play.Click(play.Button("ShopMenu/CloseButton"));
+        play.RunFor(Popup);
+
+        Assert.True(play.Controller.hint.Interactable);
+        Assert.Equal("1", play.Controller.txtNumber[1]!.Text);
+        play.Click(play.Controller.hint);
+        Assert.True(play.Controller.session!.Hint.Showing);
+    }
+
+    [Fact]
+    public void With_too_few_coins_and_a_video_ready_the_warning_offers_it_even_after_once_having_none()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Coin, 1));
+        OpenShop(play);
+        play.Click(play.Button("ShopMenu/WatchButton"));
+        play.RunFor(2 * Popup);
+        Assert.False(Shop.btnWatch1!.SceneObject.ActiveSelf);
+        play.Click(play.Button("WarningMenu/CloseButton"));
+        play.RunFor(2 * Popup);
+
+        play.Ads.FillRewarded();
+        play.Click(play.Button("ShopMenu/BuyUndoButton"));
+        play.RunFor(2 * Popup);
+        Assert.True(Open(Shop.warningMenu));
+        Assert.True(Shop.btnWatch1.SceneObject.ActiveSelf && Shop.btnWatch1.Interactable);
+        Assert.Equal("An undo costs 10 coins;\nyou have 1 coin.\nWatch a video for 5 coins.", Shop.necText!.Text);
+
+        play.Click(Shop.btnWatch1);
+        play.Step();
+        Assert.Equal(1 + GamePlayPanels.GiftCoins, play.Saved(PrefKeys.Coin));
+        // The video closes the warning; the shop panel it gives way to says what the coins are now.
+        play.RunFor(2 * Popup);
+        Assert.True(Open(Shop.shopMenu));
+        Assert.Equal("You have " + (1 + GamePlayPanels.GiftCoins) + " coins.", Shop.balanceLine!.Text);
+    }
+
+    [Fact]
+    public void The_watch_popup_has_a_close_control_and_says_that_its_count_ends_the_offer()
+    {
+        using var play = new PlayFixture();
+        OpenWatchPopup(play);
+        Assert.Equal("Watch a video for 5 coins?\nThe offer ends at 0.", Shop.watchMessage!.Text);
+
+        play.Click(play.Button("WatchPopup/CloseButton"));
+        play.RunFor(Popup);
+        Assert.False(Open(Shop.continueMenu) || Open(Shop.background));
+        Assert.False(play.Controller.m_lockTouch);
+    }
+
+    [Fact]
+    public void A_watch_press_that_finds_no_video_says_so_and_the_popup_stays()
+    {
+        using var play = new PlayFixture();
+        OpenWatchPopup(play);
+        // The video went between the popup's opening and the press.
+        AdmobSetting.instance!.DestroyRewaredAd();
+
+        play.Click(play.Button("WatchPopup/WatchButton"));
+        Assert.Equal(ShopController.NoVideoText, Shop.watchMessage!.Text);
+        Assert.True(Open(Shop.continueMenu));
+        Assert.False(Shop.btnWatch!.Interactable);
+        Assert.Equal(0, play.Game.Store.GetInt(PrefKeys.Coin, 0));
+        // The offer's count goes on, and closes the popup at its end as ever.
+        play.RunFor(6f);
+        Assert.False(Open(Shop.continueMenu));
+    }
+
+    [Fact]
+    public void A_press_held_on_watch_as_the_count_runs_out_keeps_the_popup_for_its_click()
+    {
+        using var play = new PlayFixture();
+        OpenWatchPopup(play);
+        var time = Shop.continueMenu!.GetComponent<ContinueTimeCountDown>()!.txtTime!;
+        Assert.True(play.Game.Host.RunUntil(() => time.Text == "1", 6f));
+        var watch = play.Button("WatchPopup/WatchButton").SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+
+        play.Game.Press(watch);
+        play.RunFor(3f);
+        Assert.True(Open(Shop.continueMenu));
+        Assert.Equal(Vector3.One, Shop.continueMenu.LocalScale);
+        play.Game.Release(watch);
+        play.Step(2);
+
+        Assert.Equal(GamePlayPanels.GiftCoins, play.Saved(PrefKeys.Coin));
+    }
 }
