@@ -19,12 +19,17 @@ public static class VerifyCommand
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
         var clock = Stopwatch.StartNew();
+        // The enumeration's files take a while to read (thousands of positions): read them beside the proof.
+        var enumeration = File.Exists(countsFile) && File.Exists(catalogueFile)
+            ? Task.Run(() => (Counts: ReadCounts(countsFile), Catalogue: LevelFiles.ReadCatalogue(catalogueFile)))
+            : null;
         var report = new Verifier(root, threads).Run();
         Console.WriteLine(Table(report.Levels));
         var faults = report.Faults;
-        if (File.Exists(countsFile) && File.Exists(catalogueFile))
+        if (enumeration is not null)
         {
-            var space = SpaceCheck.Run(report.Levels, ReadCounts(countsFile), LevelFiles.ReadCatalogue(catalogueFile), countsFile, threads);
+            var (spaceCounts, spaceCatalogue) = enumeration.GetAwaiter().GetResult();
+            var space = SpaceCheck.Run(report.Levels, spaceCounts, spaceCatalogue, countsFile, threads);
             space.Lines.ForEach(Console.WriteLine);
             faults = [.. faults, .. space.Faults];
         }
