@@ -101,12 +101,38 @@ public sealed class PlayBenchmarks : IBenchmark
             var perFrame = allocated / (double)DragFrames;
             Console.WriteLine($"  bytes allocated per frame: {perFrame:F1} during a drag, {idle:F1} idle; the drag's own: {perFrame - idle:F1} (goal 0)");
             if (block.SceneObject.WorldPosition.X is < 1f or > 3f) throw new InvalidOperationException("The block did not follow the drag.");
+            host.Input.Release(centre);
+            host.Step(30);
+            KeySteps(host, block, idle);
         }
         finally
         {
             TextResources.Root = previousRoot;
             Directory.Delete(root, recursive: true);
         }
+    }
+
+    /// <summary>The same block picked up by the keys and stepped one cell right and back, a step a frame.</summary>
+    private static void KeySteps(HeadlessHost host, Shape block, double idle)
+    {
+        var controller = GameController.instance!;
+        // Tab first selects the main block; the 3×1 block is the third in the level's order.
+        host.PressKeys(Key.Tab, Key.Tab, Key.Tab, Key.Space);
+        if (!controller.KeyHolding || controller.KeySelected != block) throw new InvalidOperationException("The keys did not pick up the block.");
+        var keys = new[] { Key.Right, Key.Left };
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            host.Input.KeyRepeat(keys[i % 2]);
+            host.Step();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < DragFrames; i++)
+        {
+            host.Input.KeyRepeat(keys[i % 2]);
+            host.Step();
+        }
+        var perStep = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)DragFrames;
+        Console.WriteLine($"  bytes allocated per key step: {perStep:F1}; the step's own: {perStep - idle:F1} (goal 0)");
     }
 
     /// <summary>The session alone, on a store that allocates nothing itself, so the figures are the session's.</summary>

@@ -25,6 +25,9 @@ public sealed record DesktopOptions
     /// <summary>Plays the level from its stored solution and quits once it is won.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Logs, for each frame drawn, the reasons it was drawn.</summary>
+    public bool TraceFrames { get; init; }
+
     /// <summary>Prints the usage, the options and the controls instead of playing.</summary>
     public bool ShowHelp { get; init; }
 
@@ -72,6 +75,8 @@ internal static class CommandLine
             (o, value) => o with { ScreenshotPath = value }),
         new("--after", "SECONDS", "how long the game runs before --screenshot takes its picture",
             (o, value) => o with { ScreenshotAfterSeconds = ParseSeconds(value) }),
+        new("--trace-frames", null, "write to the log, for each frame drawn, why it was drawn (input, resize, tween, lifecycle, drawn, animation, scene, posted, window)",
+            (o, _) => o with { TraceFrames = true }),
         new("--help", null, "print this help and exit", (o, _) => o with { ShowHelp = true }, ShortName: "-h"),
         new("--version", null, "print the version and exit", (o, _) => o with { ShowVersion = true }),
         new("--manual", null, "print this help as the manual page clearway(6), for man, and exit", (o, _) => o with { ShowManual = true }),
@@ -107,6 +112,7 @@ internal static class CommandLine
         ("? or F1", "the list of keys"),
         ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
         ("Escape", "back, on the topmost thing: put back a block held by the keys, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
+        ("gamepad", "D-pad or left stick as the arrows, A as Enter, B as Escape, X / Y undo / hint, Start pause, Back the list of keys, LB / RB turn the map's pages"),
     ];
 
     public static string Usage { get; } =

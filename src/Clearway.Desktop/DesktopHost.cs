@@ -40,13 +40,16 @@ internal sealed class DesktopHost
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly WindowPlaceFile _windowPlace;
+    private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
+    private readonly HashSet<KeyboardKey> _keysQueued = [];
 
-    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace)
+    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace, OutsideRequests outside)
     {
         _world = world;
         _options = options;
         _windowPlace = windowPlace;
+        _outside = outside;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
@@ -76,6 +79,7 @@ internal sealed class DesktopHost
     {
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
+        _world.UI.TextMeasure = fonts.Measure;
         using var sound = new SoundDevice();
         using var quickClicks = QuickClicks.Open();
         _quickClicks = quickClicks;
@@ -93,10 +97,13 @@ internal sealed class DesktopHost
         _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
+        var frameNumber = 0L;
         string? shownScene = null;
         var collectWhenStill = false;
-        while (!WindowShouldClose() && !_world.Platform.QuitRequested)
+        // The system's request to end (SIGTERM, SIGINT) ends the loop as closing the window does.
+        while (!WindowShouldClose() && !_world.Platform.QuitRequested && !_outside.EndRequested)
         {
+            if (_outside.TakeRaise()) ComeToTheFront();
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
             // Before the first frame there is no frame behind it; that frame counts as one of the
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
@@ -132,6 +139,8 @@ internal sealed class DesktopHost
                 // shown even when nothing in it changed.
                 drawn = canvas.Render() || firstFrame || windowChanged || ending;
             }
+            frameNumber++;
+            if (drawn && _options.TraceFrames) Log.Info($"frame {frameNumber} drawn: {FrameReasonsText(_world.Reasons, firstFrame, windowChanged, ending)}");
             int? exitCode = null;
             if (drawn)
             {
@@ -175,6 +184,14 @@ internal sealed class DesktopHost
         return Closed(autoplay);
     }
 
+    /// <summary>Another launch asked for the game: its window is shown again if minimized, raised and focused.</summary>
+    private static void ComeToTheFront()
+    {
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+        Log.Info("brought to the front at another launch's request");
+    }
+
     private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>The exit code when the window closes by itself or at the player's word: 1 if a task asked for on the command line was left undone.</summary>
@@ -193,6 +210,17 @@ internal sealed class DesktopHost
         _options is { ScreenshotPath: not null, ScreenshotAfterSeconds: { } after } && elapsed >= after;
 
     /// <summary>The screenshot's exit code.</summary>
+    /// <summary>The world's reasons for a frame, with the host's own: the first frame, the window given back, a last picture.</summary>
+    private static string FrameReasonsText(FrameReasons reasons, bool firstFrame, bool windowChanged, bool ending)
+    {
+        var parts = new List<string>();
+        if (reasons != FrameReasons.None) parts.Add(reasons.ToString());
+        if (firstFrame) parts.Add("first frame");
+        if (windowChanged) parts.Add("window");
+        if (ending) parts.Add("last picture");
+        return string.Join(", ", parts);
+    }
+
     private int TakeScreenshot() => SaveScreenshot(_options.ScreenshotPath!) ? 0 : 1;
 
     /// <summary>True once autoplay is stuck, or has won the level and the level-complete panel has grown to its full size.</summary>
@@ -291,21 +319,62 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
 
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // A key pressed and let go within one frame (a long one, while a scene is built) is gone from
+        // raylib's key state when the frame reads it; its queue of keys pressed still holds it. A
+        // modifier let go in this frame was held during it, when the key it goes with came: Alt and
+        // Enter tapped together during such a frame are Alt+Enter. Every key in the queue, those the
+        // game names too, also counts as "any key".
+        _keysQueued.Clear();
+        for (var queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
+        {
+            _keysQueued.Add((KeyboardKey)queued);
+            input.OtherKeyDown();
+        }
+        bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _keysQueued.Contains(key);
+        bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || _keysQueued.Contains(key);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
             var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
-            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            if (Pressed(raylibKey)) input.KeyDown(engineKey);
             else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
         }
         var modifiers = KeyModifiers.None;
-        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
-        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
-        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
-        while (GetKeyPressed() != 0) input.OtherKeyDown();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
+        FeedGamepad(input);
+    }
+
+    /// <summary>raylib's buttons behind the engine's gamepad buttons (the layout of the common pads: A at the bottom, B on the right).</summary>
+    private static readonly (GamepadButton Raylib, PadButtons Button)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, PadButtons.DPadUp), (GamepadButton.LeftFaceDown, PadButtons.DPadDown),
+        (GamepadButton.LeftFaceLeft, PadButtons.DPadLeft), (GamepadButton.LeftFaceRight, PadButtons.DPadRight),
+        (GamepadButton.RightFaceDown, PadButtons.A), (GamepadButton.RightFaceRight, PadButtons.B),
+        (GamepadButton.RightFaceLeft, PadButtons.X), (GamepadButton.RightFaceUp, PadButtons.Y),
+        (GamepadButton.MiddleRight, PadButtons.Start), (GamepadButton.MiddleLeft, PadButtons.Back),
+        (GamepadButton.LeftTrigger1, PadButtons.LeftShoulder), (GamepadButton.RightTrigger1, PadButtons.RightShoulder),
+    ];
+
+    /// <summary>The first gamepad's buttons held and its left stick (raylib's y points down, the engine's up).</summary>
+    private static void FeedGamepad(InputState input)
+    {
+        const int pad = 0;
+        if (!IsGamepadAvailable(pad))
+        {
+            input.Gamepad.Feed(false, PadButtons.None, Vector2.Zero);
+            return;
+        }
+        var held = PadButtons.None;
+        foreach (var (raylibButton, button) in PadKeys)
+        {
+            if (IsGamepadButtonDown(pad, raylibButton)) held |= button;
+        }
+        var stick = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.Gamepad.Feed(true, held, stick);
     }
 
     /// <summary>Writes what has been drawn this frame as a PNG; false (and an error line) when it cannot.</summary>

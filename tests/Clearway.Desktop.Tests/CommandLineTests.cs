@@ -13,6 +13,7 @@ public class CommandLineTests
         { ["--mode", "Master", "--level", "500"], new() { Mode = GameMode.Master, Level = 500 } },
         { ["--level", "250", "--mode", "bEGINNER"], new() { Mode = GameMode.Beginner, Level = 250 } },
         { ["--autoplay"], new() { Autoplay = true } },
+        { ["--trace-frames", "--autoplay"], new() { TraceFrames = true, Autoplay = true } },
         { ["--mode", "expert", "--level", "1", "--autoplay", "--screenshot", "won.png"], new() { Mode = GameMode.Expert, Level = 1, Autoplay = true, ScreenshotPath = "won.png" } },
         { ["--help"], new() { ShowHelp = true } },
         { ["-h"], new() { ShowHelp = true } },
@@ -118,7 +119,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_option_with_its_value()
     {
-        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [-h|--help] [--version] [--manual]", CommandLine.Usage);
+        Assert.Equal("usage: Clearway [--data-dir DIR] [--mode NAME] [--level N] [--autoplay] [--screenshot FILE] [--after SECONDS] [--trace-frames] [-h|--help] [--version] [--manual]", CommandLine.Usage);
     }
 
     public static TheoryData<string?, string?, string> NoUsableDisplay => new()

@@ -91,37 +91,41 @@ public sealed class ActivityTests : IDisposable
         yield return new WaitUntil(condition);
     }
 
-    /// <summary>What happens between two frames, and whether each following frame is active (A) or idle (I), at 60 frames a second.</summary>
-    public static TheoryData<string, string> Cases => new()
+    private const FrameReasons None = FrameReasons.None, Input = FrameReasons.Input, Resize = FrameReasons.Resize,
+        Tween = FrameReasons.Tween, Lifecycle = FrameReasons.Lifecycle, Drawn = FrameReasons.Drawn,
+        Animation = FrameReasons.Animation, Posted = FrameReasons.Posted;
+
+    /// <summary>What happens between two frames, and why each following frame may have changed the picture (none: idle), at 60 frames a second.</summary>
+    public static TheoryData<string, FrameReasons[]> Cases => new()
     {
-        { "nothing", "III" },
-        { "the pointer moves", "AI" },
-        { "the pointer is reported where it already was", "II" },
-        { "a press", "AI" },
-        { "the wheel", "AI" },
-        { "the back key", "AI" },
-        { "the window is resized", "AI" },
-        { "the window is given its own size again", "II" },
-        { "a callback is posted", "AI" },
-        { "a hidden object is shown", "AI" },
-        { "a shown object is shown again", "II" },
-        { "a drawn object is destroyed", "AI" },
+        { "nothing", [None, None, None] },
+        { "the pointer moves", [Input, None] },
+        { "the pointer is reported where it already was", [None, None] },
+        { "a press", [Input, None] },
+        { "the wheel", [Input, None] },
+        { "the back key", [Input, None] },
+        { "the window is resized", [Resize, None] },
+        { "the window is given its own size again", [None, None] },
+        { "a callback is posted", [Posted, None] },
+        { "a hidden object is shown", [Lifecycle, None] },
+        { "a shown object is shown again", [None, None] },
+        { "a drawn object is destroyed", [Lifecycle, None] },
         // Three frames of movement, the last one landing on the end.
-        { "a 0.05 s move", "AAAI" },
+        { "a 0.05 s move", [Tween | Drawn, Tween | Drawn, Tween | Drawn, None] },
         // Idle through the delay; the frame in which it fires may change anything.
-        { "a delayed call in 0.05 s", "IIAI" },
+        { "a delayed call in 0.05 s", [None, None, Tween, None] },
         // A sequence counts by what its steps change.
-        { "a sequence moving an object in each of three frames", "AAAI" },
-        { "a sequence polling every 0.05 s", "IIIIII" },
-        { "a sequence waiting for a condition that never holds", "III" },
+        { "a sequence moving an object in each of three frames", [Drawn, Drawn, Drawn, None] },
+        { "a sequence polling every 0.05 s", [None, None, None, None, None, None] },
+        { "a sequence waiting for a condition that never holds", [None, None, None] },
         // Alive for two frames; the frame in which the last one dies is drawn too.
-        { "a burst of particles", "AAAI" },
-        { "a component animating for two frames", "AAII" },
+        { "a burst of particles", [Animation, Animation, Animation, None] },
+        { "a component animating for two frames", [Animation, Animation, None, None] },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_frame_is_active_only_when_something_may_have_changed_on_screen(string happening, string frames)
+    public void A_frame_has_reasons_only_when_something_may_have_changed_on_screen(string happening, FrameReasons[] frames)
     {
         Assert.False(_host.World.IsActive, "the world has settled before the case");
         var world = _host.World;
@@ -188,11 +192,12 @@ public sealed class ActivityTests : IDisposable
                 throw new ArgumentOutOfRangeException(nameof(happening), happening, "no such case");
         }
 
-        var seen = "";
+        var seen = new List<FrameReasons>();
         foreach (var _ in frames)
         {
             _host.Step();
-            seen += world.IsActive ? 'A' : 'I';
+            seen.Add(world.Reasons);
+            Assert.Equal(world.Reasons != None, world.IsActive);
         }
 
         Assert.Equal(frames, seen);
@@ -269,7 +274,7 @@ public sealed class ActivityTests : IDisposable
 
         Set(property, differently: true);
         _host.Step();
-        Assert.True(_host.World.IsActive, $"{property} set to a new value");
+        Assert.True(_host.World.Reasons.HasFlag(Drawn), $"{property} set to a new value: {_host.World.Reasons}");
         _host.Step();
         Assert.False(_host.World.IsActive, "the frame after");
     }
@@ -277,10 +282,13 @@ public sealed class ActivityTests : IDisposable
     [Fact]
     public void A_new_scene_is_active_while_it_starts_and_idle_once_built()
     {
-        _host.Open("T", _ => new SceneObject("Other").AddComponent<Glide>());
+        _host.World.Scenes.Register("T", _ => new SceneObject("Other").AddComponent<Glide>());
+        _host.World.Scenes.Load("T");
 
         _host.Step();
-        Assert.True(_host.World.IsActive, "the frame that starts the new scene's components");
+        Assert.True(_host.World.Reasons.HasFlag(FrameReasons.Scene), $"the frame of the switch: {_host.World.Reasons}");
+        _host.Step();
+        Assert.Equal(Lifecycle, _host.World.Reasons);
         _host.Step();
         Assert.False(_host.World.IsActive);
     }

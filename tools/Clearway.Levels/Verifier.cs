@@ -169,8 +169,9 @@ public sealed class Verifier(string root, int threads)
             previousMode = median;
             if (mode == GameMode.Expert)
             {
+                // The levels after the curve's are proven against the whole board instead (see SpaceCheck).
                 var tier = ShippedSet.For(mode);
-                for (var i = 0; i < lengths.Count; i++)
+                for (var i = 0; i < tier.Count; i++)
                     if (lengths[i] < tier.FloorAt(i + 1))
                         faults.Add((LevelFiles.LevelFile(root, mode, i + 1), $"takes {lengths[i]} moves; from this level on Expert needs at least {tier.FloorAt(i + 1)}"));
             }

@@ -1,3 +1,4 @@
+using Clearway.Engine.UI;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -29,7 +30,11 @@ internal sealed class FontSet : IDisposable
         {
             if (!File.Exists(path)) throw new FileNotFoundException($"The game's font is missing: {path}", path);
         }
+        Measure = FontFileMeasure.Load(_regularPath, _boldPath);
     }
+
+    /// <summary>The widths of the two faces, which the labels fit their text by.</summary>
+    public FontFileMeasure Measure { get; }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
     public Font For(float pixelSize, bool bold)

@@ -19,7 +19,7 @@ namespace Clearway.Desktop.Drawing;
 /// </summary>
 internal sealed class ScreenPainter(TextureCache textures, FontSet fonts, FrameCanvas canvas)
 {
-    private const float LineHeight = 1.2f;
+    private const float LineHeight = TextLayout.LineHeight;
 
     /// <summary>Side of the square brush in pixels; its outermost ring is transparent.</summary>
     private const int SquareBrushSide = 32;

@@ -58,7 +58,7 @@ public abstract class Component
     {
         if (EqualityComparer<T>.Default.Equals(storage, value)) return;
         storage = value;
-        _sceneObject?.World.NoteActivity();
+        _sceneObject?.World.NoteActivity(FrameReasons.Drawn);
     }
 
     internal void ResetLifecycleForCopy(SceneObject owner)

@@ -65,6 +65,16 @@ public enum TouchPhase
 
 public readonly record struct Touch(int FingerId, Vector2 Position, TouchPhase Phase);
 
+public enum PointerPhase
+{
+    Pressed,
+    Moved,
+    Released,
+}
+
+/// <summary>One step of a pointer gesture, at a screen position.</summary>
+public readonly record struct PointerEvent(PointerPhase Phase, Vector2 Position);
+
 /// <summary>
 /// The pointer, touches and keys of the current frame. Screen positions are in pixels with the
 /// origin at the bottom-left corner of the window and y growing upward, like world space.
@@ -77,11 +87,28 @@ public sealed class InputState
     private readonly HashSet<Key> _keysRepeated = [];
     private readonly System.Text.StringBuilder _typed = new();
     private bool _otherKeyDown;
+    private readonly List<PointerEvent> _pointer = new(8);
+    private bool _gestureHeld;
+    private Vector2 _gestureAt;
+
+    /// <summary>The gamepad; its presses also arrive here as the keys they stand for.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>The device the player used last (a key, the gamepad, or the pointer or touches).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     public Vector2 MousePosition { get; private set; }
     public bool MouseHeld { get; private set; }
     public bool MousePressedThisFrame { get; private set; }
     public bool MouseReleasedThisFrame { get; private set; }
+
+    /// <summary>
+    /// The pointer's gestures of this frame, in order, from the mouse's button 0 or the first touch:
+    /// every gesture reads as a press, zero or more moves and a release, however much of it fell
+    /// between two frames (a tap or a flick quicker than a frame comes whole in one). A move is
+    /// only reported while the pointer is pressed.
+    /// </summary>
+    public IReadOnlyList<PointerEvent> PointerEvents => _pointer;
 
     /// <summary>True when this frame brought input: a press, a release, a move of the pointer, the wheel, a key or touches.</summary>
     public bool HasEvents { get; private set; }
@@ -117,7 +144,7 @@ public sealed class InputState
     }
 
     /// <summary>A key went down or repeats this frame, not taken yet.</summary>
-    internal bool HasKeys => _keysDown.Count > 0 || _keysRepeated.Count > 0;
+    public bool HasKeys => _keysDown.Count > 0 || _keysRepeated.Count > 0;
 
     /// <summary>The modifier keys held this frame.</summary>
     public KeyModifiers Modifiers { get; private set; }
@@ -136,14 +163,18 @@ public sealed class InputState
         if (screenPosition == MousePosition) return;
         MousePosition = screenPosition;
         HasEvents = true;
+        LastDevice = InputDevice.Pointer;
+        GestureMove(screenPosition);
     }
 
     public void Press(Vector2 screenPosition)
     {
         HasEvents = true;
+        LastDevice = InputDevice.Pointer;
         MousePosition = screenPosition;
         MousePressedThisFrame = true;
         MouseHeld = true;
+        GesturePress(screenPosition);
     }
 
     public void Release(Vector2 screenPosition)
@@ -152,6 +183,32 @@ public sealed class InputState
         MousePosition = screenPosition;
         MouseReleasedThisFrame = true;
         MouseHeld = false;
+        GestureRelease(screenPosition);
+    }
+
+    /// <summary>A press while one is held first ends the held one, so no gesture loses its release.</summary>
+    private void GesturePress(Vector2 at)
+    {
+        if (_gestureHeld) GestureRelease(at);
+        _pointer.Add(new PointerEvent(PointerPhase.Pressed, at));
+        _gestureHeld = true;
+        _gestureAt = at;
+    }
+
+    private void GestureMove(Vector2 at)
+    {
+        if (!_gestureHeld || at == _gestureAt) return;
+        _pointer.Add(new PointerEvent(PointerPhase.Moved, at));
+        _gestureAt = at;
+    }
+
+    /// <summary>A release elsewhere than the last place is a move there first; a release without a press is none.</summary>
+    private void GestureRelease(Vector2 at)
+    {
+        if (!_gestureHeld) return;
+        GestureMove(at);
+        _pointer.Add(new PointerEvent(PointerPhase.Released, at));
+        _gestureHeld = false;
     }
 
     public void Scroll(float notches)
@@ -164,6 +221,7 @@ public sealed class InputState
     {
         _keysDown.Add(key);
         HasEvents = true;
+        if (!_fromGamepad) LastDevice = InputDevice.Keyboard;
     }
 
     /// <summary>A held key's auto-repeat of this frame.</summary>
@@ -178,6 +236,30 @@ public sealed class InputState
     {
         _otherKeyDown = true;
         HasEvents = true;
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    private bool _fromGamepad;
+
+    /// <summary>The gamepad's buttons changed this frame.</summary>
+    internal void NoteGamepad()
+    {
+        HasEvents = true;
+        LastDevice = InputDevice.Gamepad;
+    }
+
+    /// <summary>Hands the gamepad's presses of this frame in as keys (the world calls it before the UI reads them).</summary>
+    internal void AdvanceGamepad(float realSeconds)
+    {
+        _fromGamepad = true;
+        try
+        {
+            Gamepad.Advance(realSeconds, this);
+        }
+        finally
+        {
+            _fromGamepad = false;
+        }
     }
 
     public void SetModifiers(KeyModifiers modifiers)
@@ -200,6 +282,14 @@ public sealed class InputState
         _touches.Clear();
         _touches.AddRange(touches);
         if (before > 0 || _touches.Count > 0) HasEvents = true;
+        if (_touches.Count == 0) return;
+        var first = _touches[0];
+        switch (first.Phase)
+        {
+            case TouchPhase.Began: GesturePress(first.Position); break;
+            case TouchPhase.Moved: GestureMove(first.Position); break;
+            case TouchPhase.Ended or TouchPhase.Canceled: GestureRelease(first.Position); break;
+        }
     }
 
     internal void EndFrame()
@@ -211,6 +301,7 @@ public sealed class InputState
         _keysRepeated.Clear();
         _typed.Clear();
         _otherKeyDown = false;
+        _pointer.Clear();
         HasEvents = false;
     }
 }

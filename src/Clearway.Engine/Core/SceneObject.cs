@@ -66,7 +66,7 @@ public sealed class SceneObject
         {
             if (_localPosition == value) return;
             _localPosition = value;
-            World.NoteActivity();
+            World.NoteActivity(FrameReasons.Drawn);
         }
     }
 
@@ -78,7 +78,7 @@ public sealed class SceneObject
         {
             if (_localRotationZ == value) return;
             _localRotationZ = value;
-            World.NoteActivity();
+            World.NoteActivity(FrameReasons.Drawn);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class SceneObject
         {
             if (_localScale == value) return;
             _localScale = value;
-            World.NoteActivity();
+            World.NoteActivity(FrameReasons.Drawn);
         }
     }
 
@@ -161,7 +161,7 @@ public sealed class SceneObject
         }
         if (keepWorldPosition) WorldPosition = worldPosition;
         // A new place in the tree may draw the object elsewhere or in another order.
-        World.NoteActivity();
+        World.NoteActivity(FrameReasons.Drawn);
         World.OnActiveChanged(this, wasActive);
     }
 

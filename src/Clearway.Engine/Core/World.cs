@@ -13,7 +13,8 @@ namespace Clearway.Engine;
 /// One frame runs in this order:
 ///  1. the host has handed in this frame's input and real duration; game time advances by it,
 ///     scaled by the time scale;
-///  2. actions posted from other threads (ad and service callbacks) run;
+///  2. actions posted from other threads (service callbacks) run, then the scheduler's waits that are
+///     due and its work ready to run (ad loads, background solves);
 ///  3. UI pointer routing: buttons get presses and clicks, the scroll view gets drags;
 ///  4. components that have not started yet and are active run their first-active step;
 ///  5. every active component's frame step, in creation order;
@@ -24,8 +25,9 @@ namespace Clearway.Engine;
 /// 10. a scene switch asked for during the frame happens, and background loads advance;
 /// 11. the save store commits what the frame wrote.
 ///
-/// After the frame, <see cref="IsActive"/> tells the host whether the frame could have changed the
-/// picture; a host that draws only after such frames costs nothing while the game stands still.
+/// After the frame, <see cref="Reasons"/> tells the host why the frame could have changed the
+/// picture (none: it did not); a host that draws only after such frames costs nothing while the
+/// game stands still.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -33,7 +35,7 @@ public sealed class World : IDisposable
     // several worlds can run side by side in one process (tests do) without seeing each other.
     private static readonly AsyncLocal<World?> Ambient = new();
 
-    private readonly ConcurrentDictionary<Type, object> _locals = new();
+    private readonly ConcurrentDictionary<object, object> _values = new();
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
@@ -43,13 +45,14 @@ public sealed class World : IDisposable
     private bool _needsCompaction;
     private int _deferDepth;
     private readonly List<Component> _deferred = [];
-    private bool _activity;
+    private FrameReasons _reasons;
     private bool _wasAnimating;
 
     public World(IPreferenceStore store, int screenWidth, int screenHeight)
     {
         Store = store;
         Screen = new ScreenState { Width = screenWidth, Height = screenHeight };
+        Screen.SettleFirstOrientation();
         Time = new GameClock();
         Input = new InputState();
         Scenes = new SceneManager(this);
@@ -59,6 +62,7 @@ public sealed class World : IDisposable
         Platform = new PlatformState();
         Physics = new Physics.PhysicsWorld(this);
         UI = new UI.UIEventSystem(this);
+        Scheduler = new WorkScheduler(this);
         Ambient.Value = this;
     }
 
@@ -68,29 +72,26 @@ public sealed class World : IDisposable
     /// </summary>
     public static World Current => Ambient.Value ?? throw new InvalidOperationException("No game world is running.");
 
-    /// <summary>
-    /// This world's one instance of <typeparamref name="T"/>, made on first use: the home of values the
-    /// game keeps for as long as it runs, across scenes. Thread-safe. Instances that can be disposed
-    /// are disposed with the world.
-    /// </summary>
-    public T Local<T>() where T : class, new() => (T)_locals.GetOrAdd(typeof(T), static _ => new T());
+    /// <summary>This world's copy of <paramref name="value"/>, made from its initial value on first use. Thread-safe.</summary>
+    internal WorldValue<T>.Cell CellOf<T>(WorldValue<T> value) =>
+        (WorldValue<T>.Cell)_values.GetOrAdd(value, static key => ((WorldValue<T>)key).NewCell());
 
     /// <summary>Ends the world: its disposable per-world values are disposed (services flush their files).</summary>
     public void Dispose()
     {
-        foreach (var local in _locals.Values)
+        foreach (var cell in _values.Values)
         {
-            if (local is not IDisposable disposable) continue;
+            if (((IWorldValueCell)cell).Disposable is not { } disposable) continue;
             try
             {
                 disposable.Dispose();
             }
             catch (Exception e)
             {
-                ReportFault(e, "disposing " + local.GetType().Name);
+                ReportFault(e, "disposing " + disposable.GetType().Name);
             }
         }
-        _locals.Clear();
+        _values.Clear();
     }
 
     public IPreferenceStore Store { get; }
@@ -105,20 +106,24 @@ public sealed class World : IDisposable
     public Physics.PhysicsWorld Physics { get; }
     public UI.UIEventSystem UI { get; }
 
+    /// <summary>Work that finishes later (waits, background computations), answered on the main thread.</summary>
+    public WorkScheduler Scheduler { get; }
+
     /// <summary>All live components in creation order (for hosts that draw them).</summary>
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>
-    /// True when the last frame could have changed what the screen shows: the player gave input,
-    /// the window changed size, a tween moved or ended, a timed sequence ran a step, a callback from
-    /// another thread ran, an object was made, shown, hidden or destroyed, the scene changed, or a
-    /// component is animating by itself (particles, a trail, a gliding scroll view, a countdown).
-    /// False means the picture of the previous frame still stands.
+    /// Why the last frame could have changed what the screen shows (see <see cref="FrameReasons"/>).
+    /// A timed sequence's step is no reason by itself: what it changes (an object shown, a tween
+    /// started, a label's text) notes its own. None means the picture of the previous frame still stands.
     /// </summary>
-    public bool IsActive { get; private set; } = true;
+    public FrameReasons Reasons { get; private set; } = FrameReasons.Lifecycle;
 
-    /// <summary>Notes that this frame changes what is drawn (the runners and the lifecycle call it).</summary>
-    internal void NoteActivity() => _activity = true;
+    /// <summary>True when the last frame had some reason to change the picture.</summary>
+    public bool IsActive => Reasons != FrameReasons.None;
+
+    /// <summary>Notes why this frame changes what is drawn (the runners and the lifecycle call it).</summary>
+    internal void NoteActivity(FrameReasons reason) => _reasons |= reason;
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame. Thread-safe.</summary>
     public void Post(Action action) => _posted.Enqueue(action);
@@ -128,12 +133,14 @@ public sealed class World : IDisposable
     {
         Ambient.Value = this;
         Time.Advance(realSeconds);
+        Input.AdvanceGamepad(Time.UnscaledDeltaTime);
         // What changed since the last frame (by the host or between frames) counts for this one.
-        if (Screen.TakeResized() || Input.HasEvents) _activity = true;
+        if (Screen.TakeResized()) _reasons |= FrameReasons.Resize;
+        if (Input.HasEvents) _reasons |= FrameReasons.Input;
 
         while (_posted.TryDequeue(out var action))
         {
-            _activity = true;
+            _reasons |= FrameReasons.Posted;
             try
             {
                 action();
@@ -143,6 +150,8 @@ public sealed class World : IDisposable
                 ReportFault(e, "a posted callback");
             }
         }
+
+        if (Scheduler.RunDue()) _reasons |= FrameReasons.Posted;
 
         try
         {
@@ -181,6 +190,7 @@ public sealed class World : IDisposable
             if (c.Enabled && !c.IsDestroyed) ((IFrameEffect)c).AdvanceEffect(Time.DeltaTime);
         }
 
+        var scene = Scenes.ActiveScene;
         try
         {
             Scenes.EndOfFrame();
@@ -189,12 +199,14 @@ public sealed class World : IDisposable
         {
             ReportFault(e, "a scene switch");
         }
+        if (!ReferenceEquals(scene, Scenes.ActiveScene)) _reasons |= FrameReasons.Scene;
         Compact();
         // The frame in which an animation ends shows its end, so it counts too.
         var animating = AnyAnimating();
-        IsActive = _activity || animating || _wasAnimating;
+        if (animating || _wasAnimating) _reasons |= FrameReasons.Animation;
+        Reasons = _reasons;
         _wasAnimating = animating;
-        _activity = false;
+        _reasons = FrameReasons.None;
         Input.EndFrame();
         if (Store.HasPendingWrites) Store.Commit();
     }
@@ -223,7 +235,7 @@ public sealed class World : IDisposable
             }
             if (!c.Enabled) continue;
             c.Started = true;
-            _activity = true;
+            _reasons |= FrameReasons.Lifecycle;
             _pendingStart.RemoveAt(i--);
             try
             {
@@ -349,7 +361,7 @@ public sealed class World : IDisposable
         if (wasActive == isActive) return;
         if (Scenes.IsBuilding || _deferDepth > 0) return;
         if (!IsLive(o.Scene)) return;
-        _activity = true;
+        _reasons |= FrameReasons.Lifecycle;
         if (isActive) ActivateSubtree(o);
         else DeactivateSubtree(o);
     }
@@ -395,7 +407,7 @@ public sealed class World : IDisposable
         }
         c.Enabled = false;
         c.IsDestroyed = true;
-        _activity = true;
+        _reasons |= FrameReasons.Lifecycle;
         Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();
         _needsCompaction = true;
@@ -440,6 +452,9 @@ public sealed class ScreenState
         set => Resize(ref _height, value);
     }
 
+    /// <summary>The orientation a window of this size opens in, before its first frame.</summary>
+    internal void SettleFirstOrientation() => Landscape = ScreenOrientation.Landscape(Width, Height, null);
+
     private void Resize(ref int side, int value)
     {
         if (side == value) return;
@@ -447,13 +462,24 @@ public sealed class ScreenState
         _resized = true;
     }
 
-    /// <summary>True once after the size changed.</summary>
+    /// <summary>True once after the size changed; a new size also settles the orientation.</summary>
     internal bool TakeResized()
     {
         var resized = _resized;
         _resized = false;
+        if (resized) Landscape = ScreenOrientation.Landscape(Width, Height, _orientationSettled ? Landscape : null);
+        _orientationSettled = true;
         return resized;
     }
+
+    private bool _orientationSettled;
+
+    /// <summary>
+    /// True while the window is laid out wide: canvases with a landscape reference use it, and
+    /// elements with a landscape placement take it. Settled at the start of the frame after a resize,
+    /// with a margin each way so that a window near square keeps the layout it has.
+    /// </summary>
+    public bool Landscape { get; private set; }
 
     /// <summary>
     /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
@@ -483,6 +509,30 @@ public sealed class ScreenState
     public int ViewHeight => Math.Max(1, Height - ViewY - Math.Max(0, TopInset));
 }
 
+/// <summary>
+/// When a window counts as wide. Between the two thresholds a window keeps the layout it had, so
+/// dragging a window's edge past square does not flip the layout back and forth; a window that
+/// opens in that band takes the layout nearer its shape.
+/// </summary>
+public static class ScreenOrientation
+{
+    /// <summary>A portrait window becomes landscape once its width reaches this many times its height.</summary>
+    public const float EnterLandscape = 1.2f;
+
+    /// <summary>A landscape window becomes portrait once its width falls to this many times its height.</summary>
+    public const float LeaveLandscape = 1.0f;
+
+    /// <summary>The orientation of a <paramref name="width"/> × <paramref name="height"/> window that was <paramref name="wasLandscape"/>.</summary>
+    public static bool Landscape(int width, int height, bool? wasLandscape)
+    {
+        if (width <= 0 || height <= 0) return wasLandscape ?? false;
+        var aspect = (float)width / height;
+        if (aspect >= EnterLandscape) return true;
+        if (aspect <= LeaveLandscape) return false;
+        return wasLandscape ?? aspect >= (EnterLandscape + LeaveLandscape) / 2f;
+    }
+}
+
 /// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
 public sealed class PlatformState
 {
@@ -490,6 +540,12 @@ public sealed class PlatformState
     public string SystemLanguage { get; set; } = "English";
 
     public bool InternetReachable { get; set; } = true;
+
+    /// <summary>
+    /// False when the host could not lock the data folder for this game alone (the log says why): a
+    /// second game on the folder is not kept off, and the game can tell the player.
+    /// </summary>
+    public bool DataFolderLocked { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
 

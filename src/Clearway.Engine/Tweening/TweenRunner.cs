@@ -121,7 +121,7 @@ public sealed class TweenRunner
         t.Elapsed += delta;
         if (t.Elapsed + TimeSlack < t.Delay) return;
         // Past its delay a tween moves something or runs its completion: the picture may change.
-        _world.NoteActivity();
+        _world.NoteActivity(FrameReasons.Tween);
         if (!t.Began) t.Begin();
         if (t.Duration <= 0f)
         {

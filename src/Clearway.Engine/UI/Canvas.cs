@@ -14,6 +14,38 @@ public sealed class Canvas : Component
     /// <summary>0 scales by width, 1 by height, in between blends.</summary>
     public float MatchWidthOrHeight { get; set => SetDrawn(ref field, value); }
 
+    /// <summary>
+    /// The reference resolution of the canvas's landscape layout, or null for a canvas with one
+    /// layout. While the window is wide (<see cref="ScreenState.Landscape"/>) a canvas that has one
+    /// scales from it by <see cref="LandscapeMatch"/>, and its elements take their landscape placements.
+    /// </summary>
+    public Vector2? LandscapeResolution { get; set => SetDrawn(ref field, value); }
+
+    /// <summary>
+    /// The match factor of the landscape layout; null (the default) fits the whole reference
+    /// rectangle into the window: by height in windows wider than the reference, by width in narrower ones.
+    /// </summary>
+    public float? LandscapeMatch { get; set => SetDrawn(ref field, value); }
+
+    /// <summary>True while the canvas shows its landscape layout.</summary>
+    public bool InLandscape => LandscapeResolution is not null && World.Screen.Landscape;
+
+    /// <summary>The reference resolution of the layout shown now.</summary>
+    public Vector2 ActiveResolution => InLandscape ? LandscapeResolution!.Value : ReferenceResolution;
+
+    /// <summary>The match factor of the layout shown now.</summary>
+    public float ActiveMatch
+    {
+        get
+        {
+            if (!InLandscape) return MatchWidthOrHeight;
+            if (LandscapeMatch is { } match) return match;
+            var reference = LandscapeResolution!.Value;
+            var (width, height) = (World.Screen.Width, CoversInsets ? World.Screen.Height : World.Screen.ViewHeight);
+            return width * reference.Y >= height * reference.X ? 1f : 0f;
+        }
+    }
+
     /// <summary>Canvases draw and take the pointer in this order, higher on top.</summary>
     public int SortingOrder { get; set => SetDrawn(ref field, value); }
 
@@ -27,9 +59,10 @@ public sealed class Canvas : Component
 
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
-        var logWidth = MathF.Log2(MathF.Max(1f, screenWidth) / ReferenceResolution.X);
-        var logHeight = MathF.Log2(MathF.Max(1f, screenHeight) / ReferenceResolution.Y);
-        var m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
+        var reference = ActiveResolution;
+        var logWidth = MathF.Log2(MathF.Max(1f, screenWidth) / reference.X);
+        var logHeight = MathF.Log2(MathF.Max(1f, screenHeight) / reference.Y);
+        var m = Math.Clamp(ActiveMatch, 0f, 1f);
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * m);
     }
 
@@ -41,7 +74,7 @@ public sealed class Canvas : Component
             var s = World.Screen;
             var k = ScaleFactor;
             var (bottom, height) = CoversInsets ? (0, s.Height) : (s.ViewY, s.ViewHeight);
-            return new UIPlacement(new Rect(0, 0, s.Width / k, height / k), new Vector2(0, bottom), new Vector2(k, k));
+            return new UIPlacement(new Rect(0, 0, s.Width / k, height / k), new Vector2(0, bottom), new Vector2(k, k), InLandscape);
         }
     }
 

@@ -31,6 +31,21 @@ public sealed class UIEventSystem
 
     internal UIEventSystem(World world) => _world = world;
 
+    /// <summary>How much larger than their size labels are drawn, as the player chose (1 is their size); a label never outgrows its rectangle.</summary>
+    public float TextScale
+    {
+        get;
+        set
+        {
+            if (field == value) return;
+            field = value;
+            _world.NoteActivity(FrameReasons.Drawn);
+        }
+    } = 1f;
+
+    /// <summary>How wide the host draws text; without it labels are only kept within their rectangles' height.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
+
     /// <summary>The button the keyboard's focus is on, or null.</summary>
     public Button? Focused { get; private set; }
 
@@ -46,7 +61,7 @@ public sealed class UIEventSystem
         if (button is not null) KeyboardMode = true;
         if (ReferenceEquals(Focused, button)) return;
         Focused = button;
-        _world.NoteActivity();
+        _world.NoteActivity(FrameReasons.Drawn);
     }
 
     /// <summary>
@@ -94,7 +109,7 @@ public sealed class UIEventSystem
         // the keys move the focus only to buttons in view.
         if (Focused is not null && !reach.Exists(b => ReferenceEquals(b.Button, Focused))) Focus(null);
         reach.RemoveAll(b => !b.Visible && !ReferenceEquals(b.Button, Focused));
-        var focusKeys = top?.ButtonFocus ?? true;
+        var focusKeys = top?.WalksButtons(input) ?? true;
         if (focusKeys && KeyboardMode && Focused is null && reach.Count > 0) Focus(DefaultOf(reach));
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
 

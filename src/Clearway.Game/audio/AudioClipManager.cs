@@ -9,13 +9,16 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class AudioClipManager : Component
 {
-    public static AudioClipManager? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static AudioClipManager? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<AudioClipManager?> instanceValue = new(null);
 
     /// <summary>Sound effects on; read from the save at the manager's first activation.</summary>
-    public static bool isSound { get => Statics.isSound; set => Statics.isSound = value; }
+    public static bool isSound { get => isSoundValue.Value; set => isSoundValue.Value = value; }
+    private static readonly WorldValue<bool> isSoundValue = new(true);
 
     /// <summary>Music on; read from the save at the manager's first activation.</summary>
-    public static bool isMusic { get => Statics.isMusic; set => Statics.isMusic = value; }
+    public static bool isMusic { get => isMusicValue.Value; set => isMusicValue.Value = value; }
+    private static readonly WorldValue<bool> isMusicValue = new(true);
 
     public AudioSource? soundSource;
     public AudioSource? musicSource;
@@ -35,7 +38,8 @@ public sealed class AudioClipManager : Component
     private AudioClip? m_randomMusicClip;
 
     /// <summary>Picks the music clip of this process; tests may seed it.</summary>
-    public static Random MusicChoice { get => Statics.MusicChoice; set => Statics.MusicChoice = value; }
+    public static Random MusicChoice { get => MusicChoiceValue.Value; set => MusicChoiceValue.Value = value; }
+    private static readonly WorldValue<Random> MusicChoiceValue = WorldValue<Random>.Made(() => new Random());
 
     protected override void Awake()
     {
@@ -106,15 +110,4 @@ public sealed class AudioClipManager : Component
 
     /// <summary>The clip this process plays as music.</summary>
     public AudioClip? ChosenMusic => m_randomMusicClip;
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public Random MusicChoice = new();
-        public AudioClipManager? instance;
-        public bool isSound = true;
-        public bool isMusic = true;
-    }
 }

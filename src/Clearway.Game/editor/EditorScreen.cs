@@ -55,7 +55,10 @@ public sealed partial class EditorScreen : Component
     public Canvas? _canvas;
 
     private readonly PuzzleDraft draft = new();
-    private readonly LiveSolver solver = new(TimeSpan.FromSeconds(1.0 / 60));
+    private LiveSolver? m_solver;
+
+    /// <summary>Answers the board within a frame, or through the world's scheduler once solves take longer.</summary>
+    private LiveSolver Solver => m_solver ??= new LiveSolver(TimeSpan.FromSeconds(1.0 / 60), World.Scheduler);
     private readonly List<SceneObject> shown = [];
     private WideScreenCanvases? wideScreen;
     private Drag? drag;
@@ -67,7 +70,7 @@ public sealed partial class EditorScreen : Component
     public PuzzleDraft Draft => draft;
 
     /// <summary>The solver's answer for the board as it is, or null while it is being worked out.</summary>
-    public Readout? Readout => solver.Latest;
+    public Readout? Readout => Solver.Latest;
 
     public string Message => message?.Text ?? "";
 
@@ -93,7 +96,7 @@ public sealed partial class EditorScreen : Component
     protected override void Update()
     {
         wideScreen?.FollowScreen();
-        if (solver.Poll()) ShowReadout();
+        if (Solver.Poll()) ShowReadout();
         // The colour-blind look, switched in the settings over the editor, shows on board and tray at once.
         if (shownColourBlind != GameSettings.ColourBlind) ShowLook();
         Keys();
@@ -126,7 +129,7 @@ public sealed partial class EditorScreen : Component
     /// <summary>Keeps the puzzle in the player's list and plays it on the level screen.</summary>
     public void Play()
     {
-        if (solver.Latest is not { } readout)
+        if (Solver.Latest is not { } readout)
         {
             Say("Wait a moment: the solver is still working.");
             return;
@@ -300,7 +303,7 @@ public sealed partial class EditorScreen : Component
     {
         var position = draft.ToPosition();
         World.Store.SetString(DraftKey, position.ToString());
-        solver.Request(position);
+        Solver.Request(position);
         ShowBlocks();
         ShowReadout();
     }
@@ -310,7 +313,7 @@ public sealed partial class EditorScreen : Component
         if (readout is null) return;
         var blocks = draft.Count - 1;
         var legal = "Legal board, " + (blocks == 1 ? "1 block" : Decimal(blocks) + " blocks") + " besides the red one. ";
-        readout.Text = legal + (solver.Latest?.Text ?? "Solving…");
+        readout.Text = legal + (Solver.Latest?.Text ?? "Solving…");
     }
 
     /// <summary>What the answer line says while there is nothing to answer: how to edit.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Clearway.Engine;
 using Clearway.Puzzles;
 
 namespace Clearway.Game;
@@ -23,14 +24,16 @@ public sealed record Readout(int Edit, Position Position, IReadOnlyList<Move>? S
 
 /// <summary>
 /// Solves the editor's board after every change. A solve runs at once on the calling thread while
-/// solves stay within a frame; once one has taken longer, every later one runs on a worker thread and
-/// its answer is taken up by <see cref="Poll"/> when ready, so no frame ever waits for the solver.
-/// An answer to an edit older than the newest is dropped.
+/// solves stay within a frame; once one has taken longer (never on game time, where the machine's
+/// speed must decide nothing), every later one runs as work of
+/// <paramref name="scheduler"/> (on a worker thread in the game) and its answer is taken up by
+/// <see cref="Poll"/> once it has come, so no frame ever waits for the solver. An answer to an edit
+/// older than the newest is dropped.
 /// </summary>
-public sealed class LiveSolver(TimeSpan frameBudget)
+public sealed class LiveSolver(TimeSpan frameBudget, WorkScheduler scheduler)
 {
     private readonly Solver _solver = new();
-    private Task<Readout>? _pending;
+    private Readout? _arrived;
     private int _edit;
 
     /// <summary>The latest answer; null until the first, or while the newest edit's answer is on its way.</summary>
@@ -47,24 +50,22 @@ public sealed class LiveSolver(TimeSpan frameBudget)
         {
             Latest = null;
             // Each worker solve has a solver of its own: the main thread's is never shared.
-            _pending = Task.Run(() => new Readout(edit, position, new Solver().Solve(position)));
+            scheduler.Run(() => new Readout(edit, position, new Solver().Solve(position)), readout => _arrived = readout);
             return;
         }
         var clock = Stopwatch.GetTimestamp();
         Latest = new Readout(edit, position, _solver.Solve(position));
-        if (Stopwatch.GetElapsedTime(clock) > frameBudget) InBackground = true;
+        // On game time (tests) the machine's speed decides nothing: solves stay where they are.
+        if (!scheduler.OnGameTime && Stopwatch.GetElapsedTime(clock) > frameBudget) InBackground = true;
     }
 
-    /// <summary>Takes up a finished background answer for the newest edit; true when <see cref="Latest"/> changed.</summary>
+    /// <summary>Takes up a background answer that has come for the newest edit; true when <see cref="Latest"/> changed.</summary>
     public bool Poll()
     {
-        if (_pending is not { IsCompleted: true } done) return false;
-        _pending = null;
-        if (done.IsCompletedSuccessfully && done.Result.Edit == _edit)
-        {
-            Latest = done.Result;
-            return true;
-        }
-        return false;
+        if (_arrived is not { } readout) return false;
+        _arrived = null;
+        if (readout.Edit != _edit) return false;
+        Latest = readout;
+        return true;
     }
 }

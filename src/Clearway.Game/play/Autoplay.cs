@@ -114,7 +114,7 @@ public sealed class Autoplay
         for (var index = 0; index < solution.Count && !controller.m_gameOver; index++)
         {
             var step = solution[index];
-            while (controller.m_lockTouch) yield return null;
+            while (controller.Busy) yield return null;
             for (var rest = 0f; rest < _pauseSeconds; rest += _world!.Time.DeltaTime) yield return null;
             var shape = board.shapeList[step.blockIndex];
             var axis = shape.direction == MOVEDIRECTION.HOR ? Vector3.UnitX : Vector3.UnitY;
@@ -136,7 +136,7 @@ public sealed class Autoplay
             _world.Input.Release(Screen(press + direction * distance));
             yield return null;
             if (controller.m_gameOver) break;
-            while (controller.m_lockTouch) yield return null;
+            while (controller.Busy) yield return null;
             var landed = shape.SceneObject.WorldPosition;
             if (landed.X != expected.X || landed.Y != expected.Y)
             {

@@ -12,26 +12,25 @@ public sealed partial class GameController
     private const float PanelGrowSeconds = 0.35f;
 
     /// <summary>
-    /// The win, when the exit slide ends. The session has written the progress down at the moment
-    /// the main block drove out; here the map learns of the level unlocked, the win event goes out
-    /// and the panel's sequence starts.
+    /// The win, in the frame the main block drove out. The session has written the progress down;
+    /// here the map learns of the level unlocked, the win event goes out and the win streak grows,
+    /// and the panel's sequence starts: only what the player sees and hears waits for the exit slide.
     /// </summary>
     public void GameCompleted()
     {
         var result = session!.Result;
         if (result.UnlockedLevel > 0) LevelSelectController.NewUnlockedLevel = result.UnlockedLevel;
-        StartRoutine(GameCompletedRoutine());
-        m_gameOver = true;
+        WinStreak++;
         // A daily or made puzzle is no level of the mode: its win is named by its group, not by the last level's number.
         SendAnalyticsEvent("Game_Play_WIN_" + (StageLoader.OneOff?.Group ?? Decimal(StageLoader.Level)));
+        StartRoutine(GameCompletedRoutine());
     }
 
-    /// <summary>A quarter second after the win: the voice, the effect, and the panel growing open with its result.</summary>
+    /// <summary>A quarter second after the exit slide: the voice, the effect, and the panel growing open with its result.</summary>
     private IEnumerator GameCompletedRoutine()
     {
-        yield return new WaitForSeconds(PanelDelaySeconds);
+        yield return new WaitForSeconds(LevelView.ExitSeconds + PanelDelaySeconds);
         PlaySound(AudioClipManager.instance?.m_gameOverVocalClip, 1f);
-        WinStreak++;
         m_gameOverFx?.Play();
         if (m_gameOverPanel is null) yield break;
 

@@ -80,17 +80,18 @@ public sealed partial class GameController
     /// <summary>Spends one hint and shows the solver's best next move from the board as it stands.</summary>
     private void HintFromHere()
     {
-        var (here, fromStart) = session!.MovesToExit(m_solver);
-        var change = session.HintFromHere(m_solver);
+        var change = session!.HintFromHere(m_solver);
         if (change.Outcome != SessionOutcome.HintStarted) return;
         UpdateInteractableButton(hint, false);
         UpdateUndoOrHint(1, 0, false);
+        // The search that found the move also says how far the exit is; the start's is searched once a level.
+        var (here, fromStart) = (change.Hint.MovesLeft, session.StartDistance(m_solver));
         if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
-        ShowHint();
+        Apply(change);
     }
 
     /// <summary>A hint from here is one move: once played or taken back, the button may give the next.</summary>
-    private void AfterHintFromHere(HintState state)
+    internal void AfterHint(HintState state)
     {
         if (state is { FromHere: true, Phase: HintPhase.Finished } && Allowances.Left(Allowance.Hint) > 0)
             UpdateInteractableButton(hint, true);

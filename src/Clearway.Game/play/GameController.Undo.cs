@@ -19,18 +19,23 @@ public sealed partial class GameController
     /// jumps to where it stood before. The move counter keeps its value. During hint playback the
     /// step whose move was taken back shows again, so the hints keep matching the board.
     /// </summary>
-    public void UndoTurnExecute() => ShowUndo(session?.TakeBack());
+    public void UndoTurnExecute()
+    {
+        if (session is null) return;
+        SettleBoard();
+        Apply(session.TakeBack());
+    }
 
     /// <summary>The undo button: spends one undo, or offers a video when none is left.</summary>
     public void UndoAction()
     {
-        // A block still sliding into place would be taken back from under its slide.
-        if (m_lockTouch || m_gameOver) return;
-        var change = session?.Undo();
-        if (change?.Outcome == SessionOutcome.Undone)
+        if (m_lockTouch || m_gameOver || session is null) return;
+        SettleBoard();
+        var change = session.Undo();
+        if (change.Outcome == SessionOutcome.Undone)
         {
             UpdateUndoOrHint(0, 0, false);
-            ShowUndo(change);
+            Apply(change);
         }
         else if (IsRewardedVideoReady())
         {
@@ -43,16 +48,6 @@ public sealed partial class GameController
         }
     }
 
-    private void ShowUndo(SessionChange? change)
-    {
-        if (change is not { Outcome: SessionOutcome.Undone } undone) return;
-        PlayBackSound();
-        m_gameBoard!.PlaceShape(m_gameBoard.shapeList[undone.Block]);
-        UpdateInteractableButton(undo, session!.CanUndo);
-        ShowHint();
-        ShowLights();
-    }
-
     /// <summary>
     /// Changes allowance <paramref name="idx"/> (0 undo, 1 hint) by <paramref name="num"/>, stores it
     /// and shows it: the count badge while some remain, else the video badge with the advertised
@@ -60,7 +55,8 @@ public sealed partial class GameController
     /// </summary>
     public void UpdateUndoOrHint(int idx, int num, bool rewardedVideo)
     {
-        var value = Allowances.Change((Allowance)idx, num);
+        // Showing the badge as it stands writes nothing, except an allowance never stored yet.
+        var value = num == 0 ? Allowances.Refresh((Allowance)idx) : Allowances.Change((Allowance)idx, num);
         var count = txtNumber[idx];
         if (count is not null) count.Text = value.ToString(CultureInfo.InvariantCulture);
 
@@ -121,7 +117,7 @@ public sealed partial class GameController
     internal static bool IsRewardedVideoReady() => Exists(AdmobSetting.instance) && AdmobSetting.instance!.IsVideoAvailable();
 
     /// <summary>Enables or disables a button; its direct children's pictures and labels are dimmed with it.</summary>
-    private static void UpdateInteractableButton(Button? btn, bool state)
+    internal static void UpdateInteractableButton(Button? btn, bool state)
     {
         if (!Exists(btn)) return;
         btn!.Interactable = state;

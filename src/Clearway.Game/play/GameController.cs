@@ -16,17 +16,22 @@ namespace Clearway.Game;
 public sealed partial class GameController : Component
 {
     /// <summary>The controller of the gameplay scene; absent once its scene has ended.</summary>
-    public static GameController? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static GameController? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<GameController?> instanceValue = new(null);
 
     /// <summary>Levels completed since the process started; paces interstitials.</summary>
-    public static int WinStreak { get => Statics.WinStreak; set => Statics.WinStreak = value; }
+    public static int WinStreak { get => WinStreakValue.Value; set => WinStreakValue.Value = value; }
+    private static readonly WorldValue<int> WinStreakValue = new(0);
 
     public SceneObject? loading;
     public Board? m_gameBoard;
-    private Shape? m_activeShape;
     public SceneObject? m_gameOverPanel;
     public SceneObject? background;
-    public bool m_gameOver;
+
+    /// <summary>True once the level is won; the session decides it.</summary>
+    public bool m_gameOver => session?.IsWon == true;
+
+    /// <summary>A popup is open over the board: no block can be taken until it closes.</summary>
     public bool m_lockTouch;
     public Button? undo;
     public Button? hint;
@@ -51,18 +56,24 @@ public sealed partial class GameController : Component
     public SceneObject? m_WatchPanel;
     public SceneObject? m_WatchLayout;
     public Label? watchTitle;
-    private Vector3 lastMousePosion;
-    private readonly Dictionary<int, Shape> d_ghostShape = [];
-    private Shape? ghostShape;
     private int action;
-    private SceneObject? hintObj;
-    private SceneObject? handObj;
 
     /// <summary>The game in progress: every rule of the level is decided there, the scene only shows it.</summary>
     public LevelSession? session;
 
-    /// <summary>The undo and hint allowances, which outlive a level (rewards reach them between levels too).</summary>
-    private Allowances Allowances => m_allowances ??= new Allowances(new StoreProgress(World.Store));
+    /// <summary>Turns the frame's pointer and keys into the session's requests; holds what the player has in hand.</summary>
+    public BoardInput Input => m_input ??= new BoardInput(this);
+    private BoardInput? m_input;
+
+    /// <summary>Shows each of the session's answers; the only writer of where the blocks are drawn.</summary>
+    public LevelView View => m_view ??= new LevelView(this);
+    private LevelView? m_view;
+
+    /// <summary>True while a block is held or still slides: what a test or the autoplay waits out.</summary>
+    public bool Busy => m_input?.Holding == true || m_view?.Sliding == true;
+
+    /// <summary>The undo and hint allowances: the session's, or before a level has started (a reward between levels) the store's.</summary>
+    private Allowances Allowances => session?.Allowances ?? (m_allowances ??= new Allowances(new StoreProgress(World.Store)));
     private Allowances? m_allowances;
 
     /// <summary>Shown instead of the board when the level's files are missing or damaged.</summary>
@@ -109,6 +120,7 @@ public sealed partial class GameController : Component
         UpdateUndoOrHint(0, 0, false);
         UpdateUndoOrHint(1, 0, false);
         UpdateInteractableButton(undo, false);
+        View.ShowLights();
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
         if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? "LEVEL" : "PUZZLE";
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
@@ -129,24 +141,48 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         if (m_gameBoard is null || m_gameOver || !m_gamestart) return;
-        if (m_isPaused)
-        {
-            EndDragOnPause();
-            return;
-        }
-        session?.AddPlayTime(World.Time.DeltaTime);
-        KeyInput();
-        PlayerInput();
+        if (!m_isPaused) session?.AddPlayTime(World.Time.DeltaTime);
+        Input.ReadFrame(m_isPaused);
     }
 
-    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Reads the pointer once per frame: the board's input, of which the pointer is a part.</summary>
+    public void PlayerInput() => Input.ReadFrame(m_isPaused);
 
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
+    public void TouchBegan(Vector3 pos) => Input.TouchBegan(pos);
+    public void TouchMoved(Vector3 pos) => Input.TouchMoved(pos);
+    public void TouchEnded(Vector3 pos) => Input.TouchEnded(pos);
+    public Shape? DrawGhost(Shape? originalShape) => Input.DrawGhost(originalShape);
 
-    private sealed class PerWorld
+    /// <summary>The block the keys have selected, or null.</summary>
+    public Shape? KeySelected => m_gameBoard is null || session is null ? null : Input.KeySelected;
+
+    /// <summary>True while the selected block is picked up by the keys.</summary>
+    public bool KeyHolding => m_input?.KeyHolding == true;
+
+    /// <summary>The back key on the level itself: puts a block held by the keys back, and otherwise pauses.</summary>
+    public void BackKey()
     {
-        public GameController? instance;
-        public int WinStreak;
+        if (KeyHolding) Input.PutBack();
+        else TogglePause();
     }
+
+    /// <summary>
+    /// Shows an answer of the session, and in the frame of a win decides what follows it (the map's
+    /// note of the level unlocked, the win event, the win streak), so leaving during the exit slide
+    /// loses none of it.
+    /// </summary>
+    internal void Apply(SessionChange change)
+    {
+        View.Apply(change);
+        if (change.Outcome == SessionOutcome.Won) GameCompleted();
+    }
+
+    /// <summary>Before a request of a control (undo, hint): whatever is held is let go and a running slide finished.</summary>
+    private void SettleBoard()
+    {
+        m_input?.LetGo();
+        m_view?.FinishSlide();
+    }
+
+    internal static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

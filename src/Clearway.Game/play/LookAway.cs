@@ -13,7 +13,8 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class LookAway : Component
 {
-    private static LookAway? instance { get => Statics.instance; set => Statics.instance = value; }
+    private static LookAway? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<LookAway?> instanceValue = new(null);
 
     private bool _away;
     private bool _minimized;
@@ -63,13 +64,5 @@ public sealed class LookAway : Component
             // The player may have switched the music off in another way meanwhile.
             if (AudioClipManager.isMusic) music.Play();
         }
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public LookAway? instance;
     }
 }

@@ -9,7 +9,8 @@ namespace Clearway.Game;
 public sealed class Timer : Component
 {
     /// <summary>The one surviving timer.</summary>
-    public static Timer? timer { get => Statics.timer; set => Statics.timer = value; }
+    public static Timer? timer { get => timerValue.Value; set => timerValue.Value = value; }
+    private static readonly WorldValue<Timer?> timerValue = new(null);
 
     /// <summary>Credits earned and not yet spent.</summary>
     public int Count;
@@ -40,12 +41,4 @@ public sealed class Timer : Component
     }
 
     public void ResetCount() => Count = 0;
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public Timer? timer;
-    }
 }

@@ -12,7 +12,8 @@ namespace Clearway.Game;
 public sealed class Board : Component
 {
     /// <summary>The board of the gameplay scene.</summary>
-    public static Board? _board { get => Statics._board; set => Statics._board = value; }
+    public static Board? _board { get => _boardValue.Value; set => _boardValue.Value = value; }
+    private static readonly WorldValue<Board?> _boardValue = new(null);
 
     public int m_height = 6;
     public int m_width = 6;
@@ -54,32 +55,21 @@ public sealed class Board : Component
     }
 
     /// <summary>Puts a block where the session has it, at once.</summary>
-    public void PlaceShape(Shape shape)
+    public void PlaceShape(Shape shape) => shape.SceneObject.WorldPosition = RestPosition(shape.blockIndex);
+
+    /// <summary>The world position of block <paramref name="block"/>'s first cell where the session has it: where its next slide starts.</summary>
+    public Vector3 RestPosition(int block)
     {
-        var (x, y) = session!.Position.Cell(shape.blockIndex);
-        shape.SceneObject.WorldPosition = new Vector3(x, y, 0f);
-        StoreShapeInGrid(shape);
+        var (x, y) = session!.Cell(block);
+        return new Vector3(x, y, 0f);
     }
 
-    /// <summary>Remembers where a block stands now: where its next drag starts, and the cells it covers.</summary>
-    public void StoreShapeInGrid(Shape? shape)
+    /// <summary>Where the hint step on show wants block <paramref name="block"/>, or where it stands when the step is another block's.</summary>
+    public Vector3 HintTargetPosition(Shape shape)
     {
-        if (shape is null) return;
-        shape.m_originalPosition = shape.SceneObject.WorldPosition;
-        shape.childrenPosition.Clear();
-        var block = shape.SceneObject;
-        for (var i = 0; i < block.ChildCount; i++)
-        {
-            var cell = Vectorf.Round(block.GetChild(i).WorldPosition);
-            shape.childrenPosition.Add(new Vector2(cell.X, cell.Y));
-        }
-    }
-
-    /// <summary>The offset along its line of the cell a block stands nearest to.</summary>
-    public static int NearestOffset(Shape shape)
-    {
-        var cell = Vectorf.Round(shape.SceneObject.WorldPosition);
-        return (int)(shape.direction == MOVEDIRECTION.HOR ? cell.X : cell.Y);
+        var at = RestPosition(shape.blockIndex);
+        if (session!.Hint is not { Showing: true } hint || hint.Block != shape.blockIndex) return at;
+        return shape.direction == MOVEDIRECTION.HOR ? at with { X = hint.Target } : at with { Y = hint.Target };
     }
 
     /// <summary>Hides every placed block (they are not reused).</summary>
@@ -99,9 +89,6 @@ public sealed class Board : Component
             var hinted = i == hint.Block;
             shape.isActive = hinted;
             Tint(shape, hinted ? m_nomal_color : m_color);
-            if (!hinted) continue;
-            var at = shape.SceneObject.WorldPosition;
-            shape.m_HintTargetPosition = shape.direction == MOVEDIRECTION.HOR ? at with { X = hint.Target } : at with { Y = hint.Target };
         }
     }
 
@@ -120,13 +107,5 @@ public sealed class Board : Component
     {
         var renderer = shape.SceneObject.GetComponent<SpriteRenderer>();
         if (renderer is not null) renderer.Color = color;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public Board? _board;
     }
 }

@@ -10,7 +10,8 @@ namespace Clearway.Game;
 public sealed class PoolingManager : Component
 {
     /// <summary>The pool of the gameplay scene.</summary>
-    public static PoolingManager? pool { get => Statics.pool; set => Statics.pool = value; }
+    public static PoolingManager? pool { get => poolValue.Value; set => poolValue.Value = value; }
+    private static readonly WorldValue<PoolingManager?> poolValue = new(null);
 
     public SceneObject? blockHeight2Template;
     public SceneObject? blockHeight3Template;
@@ -51,7 +52,6 @@ public sealed class PoolingManager : Component
     public SceneObject? GetHintByID(Hint hint)
     {
         var entry = StageLoader.instance!.blockList[hint.blockIndex];
-        var block = Board._board!.shapeList[hint.blockIndex].SceneObject;
         SceneObject? marker;
         switch (entry.width, entry.height)
         {
@@ -61,7 +61,8 @@ public sealed class PoolingManager : Component
             case (1, 3): marker = hint13 = Cached(hint13, hintBlock3Template, vertical: true); break;
             default: return null;
         }
-        var at = block.WorldPosition;
+        // Where the session has the block, not where it is drawn: it may still be settling from the last step.
+        var at = Board._board!.RestPosition(hint.blockIndex);
         marker.WorldPosition = entry.height == 1 ? new Vector3(at.X + hint.numberMove, at.Y, 0f) : new Vector3(at.X, at.Y + hint.numberMove, 0f);
         marker.SetActive(true);
         return marker;
@@ -80,13 +81,5 @@ public sealed class PoolingManager : Component
     {
         special.SetActive(false);
         special.SetParent(SceneObject);
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public PoolingManager? pool;
     }
 }

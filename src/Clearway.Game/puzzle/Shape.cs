@@ -5,7 +5,7 @@ namespace Clearway.Game;
 
 /// <summary>
 /// One block on the board (or the invisible ghost of one): its kind, its axis, whether it may be
-/// dragged now, where its current drag started and the cells it covers there.
+/// dragged now. Where it stands is the level session's: the board answers for it.
 /// Its direct children are exactly its cell objects, lowest coordinate first.
 /// </summary>
 public sealed class Shape : Component
@@ -25,16 +25,13 @@ public sealed class Shape : Component
     public int blockIndex;
 
     /// <summary>World position where the block last came to rest: where the current drag started.</summary>
-    public Vector3 m_originalPosition;
+    public Vector3 m_originalPosition => Board._board is { session: not null } board ? board.RestPosition(blockIndex) : SceneObject.WorldPosition;
 
     /// <summary>Where the current hint step wants the block.</summary>
-    public Vector3 m_HintTargetPosition;
+    public Vector3 m_HintTargetPosition => Board._board is { session: not null } board ? board.HintTargetPosition(this) : SceneObject.WorldPosition;
 
     /// <summary>The block this one stands for: itself, or for a ghost the dragged block.</summary>
     public Shape? originalShapeOfGhosts;
-
-    /// <summary>The cells the block covers where it last came to rest, in child order.</summary>
-    public List<Vector2> childrenPosition = [];
 
     /// <summary>The main block's two lights; absent on the other kinds.</summary>
     public SceneObject? lightCar1;

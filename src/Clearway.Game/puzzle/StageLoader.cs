@@ -11,17 +11,20 @@ namespace Clearway.Game;
 public sealed class StageLoader : Component
 {
     /// <summary>The live loader of the gameplay scene.</summary>
-    public static StageLoader? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static StageLoader? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<StageLoader?> instanceValue = new(null);
 
     /// <summary>The level to play within the current mode, from 1. Survives scene changes.</summary>
-    public static int Level { get => Statics.Level; set => Statics.Level = value; }
+    public static int Level { get => LevelValue.Value; set => LevelValue.Value = value; }
+    private static readonly WorldValue<int> LevelValue = new(1);
 
     /// <summary>The puzzle to play instead of a shipped level (the daily puzzle, one the player made); null for the level <see cref="Level"/>.</summary>
     public static OneOffPuzzle? OneOff
     {
-        get => Statics.OneOff;
-        set => Statics.OneOff = value;
+        get => OneOffValue.Value;
+        set => OneOffValue.Value = value;
     }
+    private static readonly WorldValue<OneOffPuzzle?> OneOffValue = new(null);
 
     /// <summary>Every entry of the level file in file order, the target included.</summary>
     public List<Block> blockList = [];
@@ -106,15 +109,5 @@ public sealed class StageLoader : Component
         hintList = [.. moves.Select(m => new Hint(m.Block, m.Delta))];
         start = position;
         solution = moves;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public StageLoader? instance;
-        public int Level = 1;
-        public OneOffPuzzle? OneOff;
     }
 }

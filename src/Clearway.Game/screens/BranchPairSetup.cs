@@ -19,13 +19,16 @@ public partial class BranchPairSetup : Component
     /// <summary>Width of one page on the strip, in canvas units.</summary>
     public const float PageWidth = 720f;
 
-    public static BranchPairSetup? _instance { get => Statics._instance; set => Statics._instance = value; }
+    public static BranchPairSetup? _instance { get => _instanceValue.Value; set => _instanceValue.Value = value; }
+    private static readonly WorldValue<BranchPairSetup?> _instanceValue = new(null);
 
     /// <summary>Number of levels of the current mode as far as a level map has set it; 120 until one has.</summary>
-    public static int MAXLEVEL { get => Statics.MAXLEVEL; set => Statics.MAXLEVEL = value; }
+    public static int MAXLEVEL { get => MAXLEVELValue.Value; set => MAXLEVELValue.Value = value; }
+    private static readonly WorldValue<int> MAXLEVELValue = new(120);
 
     /// <summary>Number of complete pages of the mode.</summary>
-    public static int MAXFULLMAP { get => Statics.MAXFULLMAP; set => Statics.MAXFULLMAP = value; }
+    public static int MAXFULLMAP { get => MAXFULLMAPValue.Value; set => MAXFULLMAPValue.Value = value; }
+    private static readonly WorldValue<int> MAXFULLMAPValue = new(100);
 
     /// <summary>
     /// The last page of the map. A mode whose level count is not a multiple of nine ends on a
@@ -187,14 +190,4 @@ public partial class BranchPairSetup : Component
     }
 
     private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public BranchPairSetup? _instance;
-        public int MAXLEVEL = 120;
-        public int MAXFULLMAP = 100;
-    }
 }

@@ -17,9 +17,10 @@ public sealed class KeyboardOverlay : Component
 
     public static KeyboardOverlay? instance
     {
-        get => Statics.instance;
-        set => Statics.instance = value;
+        get => instanceValue.Value;
+        set => instanceValue.Value = value;
     }
+    private static readonly WorldValue<KeyboardOverlay?> instanceValue = new(null);
 
     public Canvas? canvas;
     public Image? ring;
@@ -156,13 +157,5 @@ public sealed class KeyboardOverlay : Component
         list.AddComponent(new BackKeyTarget { OnBack = overlay.CloseList });
         list.SetActive(false);
         overlay.keyList = list;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public KeyboardOverlay? instance;
     }
 }

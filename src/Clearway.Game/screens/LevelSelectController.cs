@@ -13,19 +13,24 @@ namespace Clearway.Game;
 /// </summary>
 public partial class LevelSelectController : Component
 {
-    public static LevelSelectController? _instance { get => Statics._instance; set => Statics._instance = value; }
+    public static LevelSelectController? _instance { get => _instanceValue.Value; set => _instanceValue.Value = value; }
+    private static readonly WorldValue<LevelSelectController?> _instanceValue = new(null);
 
     /// <summary>The level the last win unlocked; -1 for none.</summary>
-    public static int NewUnlockedLevel { get => Statics.NewUnlockedLevel; set => Statics.NewUnlockedLevel = value; }
+    public static int NewUnlockedLevel { get => NewUnlockedLevelValue.Value; set => NewUnlockedLevelValue.Value = value; }
+    private static readonly WorldValue<int> NewUnlockedLevelValue = new(-1);
 
     /// <summary>The level last started from the level map; -1 for none.</summary>
-    public static int LastVisit { get => Statics.LastVisit; set => Statics.LastVisit = value; }
+    public static int LastVisit { get => LastVisitValue.Value; set => LastVisitValue.Value = value; }
+    private static readonly WorldValue<int> LastVisitValue = new(-1);
 
     /// <summary>The level whose page the map opens on when no new unlock asks for another.</summary>
-    public static int CurrentID { get => Statics.CurrentID; set => Statics.CurrentID = value; }
+    public static int CurrentID { get => CurrentIDValue.Value; set => CurrentIDValue.Value = value; }
+    private static readonly WorldValue<int> CurrentIDValue = new(-1);
 
     /// <summary>True once a map has laid itself out; until then level buttons and the back key do nothing.</summary>
-    public static bool FinishedSetup { get => Statics.FinishedSetup; set => Statics.FinishedSetup = value; }
+    public static bool FinishedSetup { get => FinishedSetupValue.Value; set => FinishedSetupValue.Value = value; }
+    private static readonly WorldValue<bool> FinishedSetupValue = new(false);
 
     /// <summary>The horizontal scroll view; its viewport is one page wide.</summary>
     public ScrollView? scrollRect;
@@ -162,17 +167,5 @@ public partial class LevelSelectController : Component
         if (scrollRect is null) return;
         scrollRect.StopMovement();
         scrollRect.Horizontal = false;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public LevelSelectController? _instance;
-        public int NewUnlockedLevel = -1;
-        public int LastVisit = -1;
-        public int CurrentID = -1;
-        public bool FinishedSetup;
     }
 }

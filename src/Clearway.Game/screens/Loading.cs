@@ -13,13 +13,16 @@ namespace Clearway.Game;
 public partial class Loading : Component
 {
     /// <summary>The scene the loading scene goes on to.</summary>
-    public static string NextSceneName { get => Statics.NextSceneName; set => Statics.NextSceneName = value; }
+    public static string NextSceneName { get => NextSceneNameValue.Value; set => NextSceneNameValue.Value = value; }
+    private static readonly WorldValue<string> NextSceneNameValue = new(SceneNames.Home);
 
     /// <summary>Seconds between two steps of the loading bar.</summary>
-    public static float delay { get => Statics.delay; set => Statics.delay = value; }
+    public static float delay { get => delayValue.Value; set => delayValue.Value = value; }
+    private static readonly WorldValue<float> delayValue = new(0.18f);
 
     /// <summary>Seconds the full bar is held before the destination takes over.</summary>
-    public static float delayLatest { get => Statics.delayLatest; set => Statics.delayLatest = value; }
+    public static float delayLatest { get => delayLatestValue.Value; set => delayLatestValue.Value = value; }
+    private static readonly WorldValue<float> delayLatestValue = new(1.5f);
 
     /// <summary>The progress bar; the scene gives it its starting fill.</summary>
     public Image? LoadingBar;
@@ -111,15 +114,5 @@ public partial class Loading : Component
     private void ShowFill(float fill)
     {
         if (LoadingBar is not null) LoadingBar.FillAmount = fill;
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public string NextSceneName = SceneNames.Home;
-        public float delay = 0.18f;
-        public float delayLatest = 1.5f;
     }
 }

@@ -9,10 +9,13 @@ namespace Clearway.Game;
 /// </summary>
 public sealed class SettingsKeeper : Component
 {
+    /// <summary>This world's one keeper.</summary>
+    private static readonly WorldValue<SettingsKeeper?> keeper = new(null);
+
     protected override void Awake()
     {
-        if (!KeepAsTheOne(Statics.keeper)) return;
-        Statics.keeper = this;
+        if (!KeepAsTheOne(keeper.Value)) return;
+        keeper.Value = this;
         GameSettings.Apply();
     }
 
@@ -24,12 +27,5 @@ public sealed class SettingsKeeper : Component
         if (!World.Input.GetKeyDown(Key.Fullscreen)) return;
         World.Input.Use(Key.Fullscreen);
         GameSettings.Fullscreen = !GameSettings.Fullscreen;
-    }
-
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public SettingsKeeper? keeper;
     }
 }

@@ -14,16 +14,20 @@ namespace Clearway.Game;
 public partial class AdmobSetting : Component
 {
     /// <summary>The one orchestrator; callers test that it exists first.</summary>
-    public static AdmobSetting? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static AdmobSetting? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<AdmobSetting?> instanceValue = new(null);
 
     /// <summary>The current game mode of the whole game (the ad logic never reads it).</summary>
-    public static GameMode gameMode { get => Statics.gameMode; set => Statics.gameMode = value; }
+    public static GameMode gameMode { get => gameModeValue.Value; set => gameModeValue.Value = value; }
+    private static readonly WorldValue<GameMode> gameModeValue = new(GameMode.Beginner);
 
     /// <summary>True until the first orchestrator has run its start sequence.</summary>
-    public static bool isFirstLoading { get => Statics.isFirstLoading; set => Statics.isFirstLoading = value; }
+    public static bool isFirstLoading { get => isFirstLoadingValue.Value; set => isFirstLoadingValue.Value = value; }
+    private static readonly WorldValue<bool> isFirstLoadingValue = new(true);
 
     /// <summary>How many times the game has been launched, mirrored in the save.</summary>
-    public static int CountGame { get => Statics.CountGame; set => Statics.CountGame = value; }
+    public static int CountGame { get => CountGameValue.Value; set => CountGameValue.Value = value; }
+    private static readonly WorldValue<int> CountGameValue = new(0);
 
     // Scene settings: where the networks address this game's ads.
     public string Banner_Android = "clearway-banner";
@@ -204,15 +208,4 @@ public partial class AdmobSetting : Component
 
     /// <summary>Adds coins to the stored balance (kept within the range of the save) and refreshes the coin display.</summary>
     public void AddCoin(int coin) => ShopController.AddToBalance(coin);
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public AdmobSetting? instance;
-        public GameMode gameMode = GameMode.Beginner;
-        public bool isFirstLoading = true;
-        public int CountGame;
-    }
 }

@@ -25,7 +25,8 @@ public partial class FirebaseController : Component
     public readonly string txt_Hint_Price = "Tarvix_Hint_Price";
 
     /// <summary>The start sequence of this process (complete until one starts), for the host and tests to wait on.</summary>
-    public static Task FetchSequence { get => Statics.FetchSequence; private set => Statics.FetchSequence = value; }
+    public static Task FetchSequence { get => FetchSequenceValue.Value; private set => FetchSequenceValue.Value = value; }
+    private static readonly WorldValue<Task> FetchSequenceValue = new(Task.CompletedTask);
 
     private IRemoteConfigService _service = null!;
 

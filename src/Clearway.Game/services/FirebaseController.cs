@@ -8,40 +8,30 @@ public partial class FirebaseController
     // replaces them. They start at what the shipped configuration says, so the game keeps the same
     // pace before it arrives (or if it never does): the "+N" on a button never promises more than
     // the video gives, and interstitials keep their distance. Each world has its own.
-    public static int number_to_show_interstitial { get => Statics.number_to_show_interstitial; set => Statics.number_to_show_interstitial = value; }
-    public static int number_to_show_rate { get => Statics.number_to_show_rate; set => Statics.number_to_show_rate = value; }
-    public static bool enableAds { get => Statics.enableAds; set => Statics.enableAds = value; }
-    public static string AdsType { get => Statics.AdsType; set => Statics.AdsType = value; }
-    public static int Time_To_Show_Full { get => Statics.Time_To_Show_Full; set => Statics.Time_To_Show_Full = value; }
-    public static string bannerSize { get => Statics.bannerSize; set => Statics.bannerSize = value; }
-    public static int Number_Undo_Rewarded { get => Statics.Number_Undo_Rewarded; set => Statics.Number_Undo_Rewarded = value; }
-    public static int Number_Hint_Rewarded { get => Statics.Number_Hint_Rewarded; set => Statics.Number_Hint_Rewarded = value; }
+    public static int number_to_show_interstitial { get => number_to_show_interstitialValue.Value; set => number_to_show_interstitialValue.Value = value; }
+    private static readonly WorldValue<int> number_to_show_interstitialValue = new(0); // the restart after a win never asks for one; the play timer alone paces them
+    public static int number_to_show_rate { get => number_to_show_rateValue.Value; set => number_to_show_rateValue.Value = value; }
+    private static readonly WorldValue<int> number_to_show_rateValue = new(10);
+    public static bool enableAds { get => enableAdsValue.Value; set => enableAdsValue.Value = value; }
+    private static readonly WorldValue<bool> enableAdsValue = new(false);
+    public static string AdsType { get => AdsTypeValue.Value; set => AdsTypeValue.Value = value; }
+    private static readonly WorldValue<string> AdsTypeValue = new("Admob");
+    public static int Time_To_Show_Full { get => Time_To_Show_FullValue.Value; set => Time_To_Show_FullValue.Value = value; }
+    private static readonly WorldValue<int> Time_To_Show_FullValue = new(180); // one interstitial credit per three minutes of play
+    public static string bannerSize { get => bannerSizeValue.Value; set => bannerSizeValue.Value = value; }
+    private static readonly WorldValue<string> bannerSizeValue = new("Adaptive");
+    public static int Number_Undo_Rewarded { get => Number_Undo_RewardedValue.Value; set => Number_Undo_RewardedValue.Value = value; }
+    private static readonly WorldValue<int> Number_Undo_RewardedValue = new(2);
+    public static int Number_Hint_Rewarded { get => Number_Hint_RewardedValue.Value; set => Number_Hint_RewardedValue.Value = value; }
+    private static readonly WorldValue<int> Number_Hint_RewardedValue = new(2);
 
     // What the shop panel asks in coins for one undo and one hint.
-    public static int Undo_Price { get => Statics.Undo_Price; set => Statics.Undo_Price = value; }
-    public static int Hint_Price { get => Statics.Hint_Price; set => Statics.Hint_Price = value; }
+    public static int Undo_Price { get => Undo_PriceValue.Value; set => Undo_PriceValue.Value = value; }
+    private static readonly WorldValue<int> Undo_PriceValue = new(10);
+    public static int Hint_Price { get => Hint_PriceValue.Value; set => Hint_PriceValue.Value = value; }
+    private static readonly WorldValue<int> Hint_PriceValue = new(15);
 
     /// <summary>True until the first holder starts the one fetch of the process.</summary>
-    public static bool isFirstLoad { get => Statics.isFirstLoad; set => Statics.isFirstLoad = value; }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        // 0: the restart after a win never asks for one; the play timer alone paces them.
-        public volatile int number_to_show_interstitial = 0;
-        public volatile int number_to_show_rate = 10;
-        public volatile bool enableAds;
-        public volatile string AdsType = "Admob";
-        // One interstitial credit per three minutes of play.
-        public volatile int Time_To_Show_Full = 180;
-        public volatile string bannerSize = "Adaptive";
-        public volatile int Number_Undo_Rewarded = 2;
-        public volatile int Number_Hint_Rewarded = 2;
-        public volatile int Undo_Price = 10;
-        public volatile int Hint_Price = 15;
-        public volatile bool isFirstLoad = true;
-        public Task FetchSequence = Task.CompletedTask;
-    }
+    public static bool isFirstLoad { get => isFirstLoadValue.Value; set => isFirstLoadValue.Value = value; }
+    private static readonly WorldValue<bool> isFirstLoadValue = new(true);
 }

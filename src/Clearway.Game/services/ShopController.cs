@@ -17,7 +17,8 @@ public sealed class ShopController : Component
     private const float PopupSeconds = 0.4f;
 
     /// <summary>The coins controller of the current gameplay scene.</summary>
-    public static ShopController? instance { get => Statics.instance; set => Statics.instance = value; }
+    public static ShopController? instance { get => instanceValue.Value; set => instanceValue.Value = value; }
+    private static readonly WorldValue<ShopController?> instanceValue = new(null);
 
     public Label? coinDisplay;
 
@@ -320,13 +321,5 @@ public sealed class ShopController : Component
         if (!SceneObject.Exists(popup)) return;
         World.Tweens.Kill(popup!);
         World.Tweens.Scale(popup!, Vector3.Zero, PopupSeconds).SetEase(Ease.InBack).OnComplete(then);
-    }
-
-    /// <summary>This world's values of the class-wide members above, as a fresh launch has them.</summary>
-    private static PerWorld Statics => World.Current.Local<PerWorld>();
-
-    private sealed class PerWorld
-    {
-        public ShopController? instance;
     }
 }

@@ -19,6 +19,15 @@ public sealed class Allowances(IProgressStore store)
 
     public int Left(Allowance kind) => store.GetInt(Key(kind), Initial);
 
+    /// <summary>What is left, stored as <see cref="Initial"/> the first time, so a fresh player's save holds it from the first level.</summary>
+    public int Refresh(Allowance kind)
+    {
+        var stored = store.GetInt(Key(kind), int.MinValue);
+        if (stored != int.MinValue) return stored;
+        store.SetInt(Key(kind), Initial);
+        return Initial;
+    }
+
     /// <summary>Adds <paramref name="delta"/> (negative to spend) and stores the result, which it returns.</summary>
     public int Change(Allowance kind, int delta)
     {

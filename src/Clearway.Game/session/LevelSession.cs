@@ -66,11 +66,43 @@ public sealed class LevelSession
 
     public int Offset(int block) => Layout.Offset(State, block);
 
+    /// <summary>The first cell of <paramref name="block"/> where it stands now.</summary>
+    public (int X, int Y) Cell(int block)
+    {
+        var piece = Layout[block];
+        return piece.Horizontal ? (Offset(block), piece.Line) : (piece.Line, Offset(block));
+    }
+
     /// <summary>The lowest and highest offset <paramref name="block"/> can reach in one slide; its own offset lies between.</summary>
     public (int Low, int High) Reach(int block) => Layout.Reach(State, block);
 
     /// <summary>True when nothing stands between the main block and the exit.</summary>
     public bool ExitClear => Reach(0).High == Grid.GoalOffset;
+
+    /// <summary>The main block's offset (the column of its left cell) from which a slide with a clear way drives it out at once.</summary>
+    public const float DriveOutAt = 3.0f;
+
+    /// <summary>
+    /// True when a slide in progress that has <paramref name="block"/> at <paramref name="at"/> (an
+    /// offset, between cells while it slides) drives out now: the main block, its way clear, at
+    /// <see cref="DriveOutAt"/> or beyond. The mouse and the keys ask the same.
+    /// </summary>
+    public bool DrivesOut(int block, float at) => block == 0 && !IsWon && at >= DriveOutAt && ExitClear;
+
+    /// <summary>
+    /// A slide let go with <paramref name="block"/> at <paramref name="at"/>: the one rule of the
+    /// mouse and the keys. The main block with a clear way let go half a cell or more towards the
+    /// exit from where its slide began drives out; any other block (or the main block otherwise) is
+    /// one move to the cell it stands nearest to (a half rounds up), refused when that is its own
+    /// cell or hint playback asks for another.
+    /// </summary>
+    public SessionChange Release(int block, float at)
+    {
+        if (IsWon || block < 0 || block >= Layout.Count) return Refuse(block);
+        var cell = (int)MathF.Round(at, MidpointRounding.AwayFromZero);
+        if (block == 0 && ExitClear && cell > Offset(0)) return Move(0, Grid.GoalOffset);
+        return Move(block, cell);
+    }
 
     /// <summary>
     /// Slides <paramref name="block"/> to <paramref name="offset"/> in one move. Refused when the level
@@ -96,7 +128,7 @@ public sealed class LevelSession
             IsWon = true;
             Hint = HintState.Off;
             if (_progress is not null) Result = _progress.RecordWin(Moves, Optimum, Tally);
-            return new SessionChange(SessionOutcome.Won, block, from, offset, Moves, Hint);
+            return new SessionChange(SessionOutcome.Won, block, from, offset, Moves, Hint, Record: Result);
         }
         if (Hint.Showing) NextStep();
         return new SessionChange(SessionOutcome.Moved, block, from, offset, Moves, Hint);
@@ -177,11 +209,11 @@ public sealed class LevelSession
     /// The fewest moves to the exit from the board as it is and from the level's start, by
     /// <paramref name="solver"/>; -1 where the exit cannot be reached.
     /// </summary>
-    public (int FromHere, int FromStart) MovesToExit(Solver solver)
-    {
-        _startDistance ??= solver.SolutionLength(_start);
-        return (State == _start.State ? _startDistance.Value : solver.SolutionLength(Position), _startDistance.Value);
-    }
+    public (int FromHere, int FromStart) MovesToExit(Solver solver) =>
+        (State == _start.State ? StartDistance(solver) : solver.SolutionLength(Position), StartDistance(solver));
+
+    /// <summary>The fewest moves to the exit from the level's start, searched once per session.</summary>
+    public int StartDistance(Solver solver) => _startDistance ??= solver.SolutionLength(_start);
 
     /// <summary>Plays the level again from its start: no moves, no history, no playback.</summary>
     public void Restart()

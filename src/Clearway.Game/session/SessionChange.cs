@@ -22,6 +22,7 @@ public enum SessionOutcome
 /// <summary>
 /// One answer of a level session, for the view to animate: which block went from which offset to
 /// which (the same offset when none moved), what the counters read now, and where hint playback stands.
+/// A win carries what it left in the save store (<paramref name="Record"/>: stars, best, the level it unlocked).
 /// </summary>
 public readonly record struct SessionChange(
     SessionOutcome Outcome,
@@ -30,7 +31,8 @@ public readonly record struct SessionChange(
     int To,
     int Moves,
     HintState Hint,
-    bool BoardReset = false)
+    bool BoardReset = false,
+    WinRecord Record = default)
 {
     public bool Changed => Outcome is SessionOutcome.Moved or SessionOutcome.Won or SessionOutcome.Undone or SessionOutcome.HintStarted;
 }

@@ -78,7 +78,7 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>Runs frames until no block slides any more.</summary>
-    public void Settle() => Host.RunUntil(() => !Controller.m_lockTouch, 2f);
+    public void Settle() => Host.RunUntil(() => !Controller.Busy, 2f);
 
     public string MoveText => Controller.moveText!.Text;
 

@@ -174,13 +174,13 @@ public sealed class EditorTests
         var detour = controller.m_gameBoard!.shapeList[2];
         var at = detour.SceneObject.WorldPosition;
         game.Host.Drag(new Vector2(at.X, at.Y), new Vector2(at.X + 1, at.Y));
-        game.Host.RunUntil(() => !controller.m_lockTouch, 2f);
+        game.Host.RunUntil(() => !controller.Busy, 2f);
         foreach (var move in new Solver().Solve(controller.session.Position)!)
         {
             var shape = controller.m_gameBoard.shapeList[move.Block];
             var from = new Vector2(shape.SceneObject.WorldPosition.X, shape.SceneObject.WorldPosition.Y);
             game.Host.Drag(from, from + (shape.direction == MOVEDIRECTION.HOR ? new Vector2(move.Delta, 0) : new Vector2(0, move.Delta)));
-            game.Host.RunUntil(() => !controller.m_lockTouch || controller.m_gameOver, 2f);
+            game.Host.RunUntil(() => !controller.Busy || controller.m_gameOver, 2f);
         }
         Assert.True(controller.session.IsWon);
         Assert.Equal(2, controller.session.Result.Stars);

@@ -35,14 +35,15 @@ public sealed class CompletionTests : IDisposable
         play.Hold(MainBlock, new Vector2(2.25f, 0), steps: 9);
         Assert.True(play.Controller.m_gameOver);
         Assert.False(PanelOpen);
+        // What the win decides is decided in its frame, not at the end of the exit slide.
+        Assert.Equal(13, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(1, GameController.WinStreak);
 
         play.Host.RunFor(0.4f);
         Assert.Equal(new Vector3(8, 2, -2), play.Block(MainBlock).SceneObject.WorldPosition);
         Assert.Equal(12, play.Saved(PrefKeys.LevelCompleted(Mode)));
         Assert.Equal(1, play.Saved(PrefKeys.LevelUnlocked(Mode, 13)));
-        Assert.Equal(13, LevelSelectController.NewUnlockedLevel);
         Assert.False(PanelOpen);
-        Assert.Equal(0, GameController.WinStreak);
 
         // The release and any further drag belong to a level that is over.
         play.Host.Release(new Vector2(0, 0));

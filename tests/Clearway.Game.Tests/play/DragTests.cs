@@ -81,7 +81,7 @@ public sealed class DragTests : IDisposable
         Assert.InRange(_play.At(MainBlock).X, 0.01f, 0.3f);
         _play.Host.RunFor(0.05f);
         Assert.Equal(new Vector2(0, 2), _play.At(MainBlock));
-        Assert.False(_play.Controller.m_lockTouch);
+        Assert.False(_play.Controller.Busy);
     }
 
     [Fact]
@@ -95,24 +95,27 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void Presses_while_a_block_settles_are_refused_with_their_drag_and_release()
+    public void A_press_while_a_block_settles_finishes_that_slide_and_takes_the_new_block_at_once()
     {
         var from = _play.Middle(MainBlock);
         _play.Host.Press(from);
         _play.Host.MoveTo(from + new Vector2(-0.7f, 0));
         _play.Host.Release(from + new Vector2(-0.7f, 0));
         // The next press comes while the block is still sliding onto its cell.
-        _play.Drag(Row5Three, new Vector2(2, 0), steps: 4);
+        _play.Host.Press(_play.Middle(Row5Three));
+        Assert.Equal(new Vector2(0, 2), _play.At(MainBlock));
+        _play.Host.MoveTo(_play.Middle(Row5Three) + new Vector2(2, 0), steps: 4);
+        _play.Host.Release(_play.Middle(Row5Three));
         _play.Settle();
 
-        Assert.Equal(new Vector2(0, 5), _play.At(Row5Three));
+        Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
         Assert.Equal(new Vector2(0, 2), _play.At(MainBlock));
-        Assert.Equal("1", _play.MoveText);
-        Assert.False(_play.Controller.m_lockTouch);
+        Assert.Equal("2", _play.MoveText);
+        Assert.False(_play.Controller.Busy);
     }
 
     [Fact]
-    public void During_hint_playback_a_refused_press_and_its_release_do_not_skip_a_step()
+    public void During_hint_playback_a_press_on_a_left_out_block_while_the_hinted_one_settles_skips_no_step()
     {
         _play.Host.Click(_play.Controller.hint!);
         var from = _play.Middle(Blocker);
@@ -138,9 +141,24 @@ public sealed class DragTests : IDisposable
         _play.Host.Step();
         _play.Settle();
 
-        Assert.False(_play.Controller.m_lockTouch);
+        Assert.False(_play.Controller.Busy);
         _play.Drag(Row5Three, new Vector2(2, 0));
         Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
+    }
+
+    [Fact]
+    public void A_flick_whose_press_moves_and_release_fall_in_one_frame_moves_the_block()
+    {
+        var from = _play.Middle(Row5Three);
+        var input = _play.Host.Input;
+        input.Press(_play.Host.WorldToScreen(from));
+        input.MoveMouse(_play.Host.WorldToScreen(from + new Vector2(1, 0)));
+        input.Release(_play.Host.WorldToScreen(from + new Vector2(2, 0)));
+        _play.Host.Step();
+        _play.Settle();
+
+        Assert.Equal(new Vector2(2, 5), _play.At(Row5Three));
+        Assert.Equal("1", _play.MoveText);
     }
 
     [Fact]
@@ -149,14 +167,18 @@ public sealed class DragTests : IDisposable
         _play.Hold(Row5Three, new Vector2(1.3f, 0));
         _play.Host.PressKey(Key.Back);
         Assert.True(_play.Controller.m_isPaused);
-        _play.Host.Release(_play.Middle(Row5Three));
+        // Paused, the pointer's moves no longer reach the block; only the release does.
+        var held = _play.Middle(Row5Three);
+        _play.Host.MoveTo(held + new Vector2(2, 0));
+        Assert.Equal(held, _play.Middle(Row5Three));
+        _play.Host.Release(held + new Vector2(2, 0));
         _play.Host.MoveTo(new Vector2(3, 3));
         _play.Host.PressKey(Key.Back);
         // The pause panel shrinks away before the board is in reach again.
         _play.Host.RunFor(0.4f);
 
         Assert.False(_play.Controller.m_isPaused);
-        Assert.False(_play.Controller.m_lockTouch);
+        Assert.False(_play.Controller.Busy);
         Assert.Equal(new Vector2(1, 5), _play.At(Row5Three));
         Assert.Equal("1", _play.MoveText);
         _play.Drag(MainBlock, new Vector2(-1, 0));
@@ -171,7 +193,7 @@ public sealed class DragTests : IDisposable
         _play.Host.Drag(new Vector2(3, 3), new Vector2(0, 3));
         _play.Host.RunFor(0.1f);
 
-        Assert.False(_play.Controller.m_lockTouch);
+        Assert.False(_play.Controller.Busy);
         Assert.Equal("0", _play.MoveText);
         _play.Drag(Row5Three, new Vector2(1, 0));
         Assert.Equal(new Vector2(1, 5), _play.At(Row5Three));

@@ -13,7 +13,7 @@ public sealed class KeyboardPlayTests
     private static void Keys(PlayFixture play, params Key[] keys)
     {
         play.Game.Host.PressKeys(keys);
-        play.Game.Host.RunUntil(() => !play.Controller.m_lockTouch || play.Controller.m_gameOver, 2f);
+        play.Game.Host.RunUntil(() => !play.Controller.Busy || play.Controller.m_gameOver, 2f);
     }
 
     private static int? Selected(PlayFixture play) => play.Controller.KeySelected?.blockIndex;
@@ -46,6 +46,60 @@ public sealed class KeyboardPlayTests
         Assert.Equal("Best: 3", play.Controller.bestMoveTextUI!.Text);
         Assert.Equal(3, play.Saved(PrefKeys.LevelStar(GameMode.Beginner, 1)));
         Assert.Equal(3, play.Saved(PrefKeys.BestMove(GameMode.Beginner, 1)));
+    }
+
+    [Fact]
+    public void A_held_main_block_with_a_clear_way_steps_like_any_block_until_column_3_and_drives_out_there()
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        Keys(play, Key.Tab, Key.Space, Key.Right, Key.Right);
+        Assert.True(play.Controller.KeyHolding);
+        Assert.False(play.Controller.m_gameOver);
+        Assert.Equal(new Vector2(2, 2), play.At(0));
+
+        Keys(play, Key.Right);
+
+        Assert.True(play.Controller.m_gameOver, "the step to column 3 drives out without a put-down");
+        play.RunFor(0.5f);
+        Assert.Equal(new Vector2(8, 2), play.At(0));
+    }
+
+    public static TheoryData<string, float, bool> DriveOutRules => new()
+    {
+        // how the main block is slid and let go, cells towards the exit, wins
+        { "mouse", 0.6f, true },
+        { "mouse", 0.4f, false },
+        { "keys", 1f, true },
+        { "keys", 0f, false },
+    };
+
+    /// <summary>With the way clear, a slide let go half a cell or more towards the exit drives out, whichever input made it.</summary>
+    [Theory]
+    [MemberData(nameof(DriveOutRules))]
+    public void The_keys_and_the_mouse_drive_out_by_the_same_rule(string input, float cells, bool wins)
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        if (input == "mouse")
+        {
+            var from = play.At(0) + new Vector2(0.5f, 0);
+            play.Game.Host.Drag(from, from + new Vector2(cells, 0));
+            play.Game.Host.RunUntil(() => !play.Controller.Busy || play.Controller.m_gameOver, 2f);
+        }
+        else
+        {
+            Keys(play, Key.Tab);
+            Assert.Equal(0, Selected(play));
+            Keys(play, [Key.Space, .. Enumerable.Repeat(Key.Right, (int)cells), Key.Space]);
+        }
+
+        Assert.Equal(wins, play.Controller.m_gameOver);
+        Assert.Equal(wins ? "3" : "2", play.Moves);
+        play.RunFor(0.5f);
+        Assert.Equal(new Vector2(wins ? 8 : 0, 2), play.At(0));
     }
 
     [Theory]
@@ -227,7 +281,7 @@ public sealed class KeyboardPlayTests
     public void The_buttons_show_their_key_caps_while_the_settings_ask_for_key_hints()
     {
         using var play = new PlayFixture();
-        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!)];
+        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!.SceneObject)];
         // The undo, hint, pause, restart and map buttons of the level.
         Assert.Equal(5, Caps().Length);
         Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));

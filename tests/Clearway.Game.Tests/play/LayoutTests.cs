@@ -23,7 +23,17 @@ public sealed class LayoutTests
         var kinds = play.Board.shapeList.Select(s => s.id).ToArray();
         Assert.Equal(new[] { BlockKind.Special, BlockKind.Width2, BlockKind.Height3, BlockKind.Width3, BlockKind.Height2 }.Select(GamePlayScene.IdOf), kinds);
         Assert.Same(play.Board.shapeList[0], play.Board.specialShape);
-        Assert.All(play.Board.shapeList, s => Assert.Equal(s.SceneObject.ChildCount, s.childrenPosition.Count));
+        // Every cell object stands on a cell the session gives the block, first cell first.
+        Assert.All(play.Board.shapeList, s =>
+        {
+            var (x, y) = play.Controller.session!.Position.Cell(s.blockIndex);
+            var axis = s.direction == MOVEDIRECTION.HOR ? new System.Numerics.Vector2(1, 0) : new System.Numerics.Vector2(0, 1);
+            for (var k = 0; k < s.SceneObject.ChildCount; k++)
+            {
+                var cell = Vectorf.Round(s.SceneObject.GetChild(k).WorldPosition);
+                Assert.Equal(new System.Numerics.Vector2(x, y) + axis * k, new System.Numerics.Vector2(cell.X, cell.Y));
+            }
+        });
         Assert.All(play.Board.shapeList, s => Assert.Same(s, s.originalShapeOfGhosts));
         Assert.Equal("_/0", play.Controller.bestMoveText!.Text);
     }

@@ -242,6 +242,27 @@ public sealed class NavigationTests
         Assert.True(play.Controller.background!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("NavigationBar/RestartButton", Play)]
+    [InlineData("NavigationBar/MapButton", Map)]
+    [InlineData("NavigationBar/HomeButton", Home)]
+    public void Leaving_during_the_exit_slide_keeps_the_wins_event_unlock_note_and_streak(string control, string destination)
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        play.Drag(3, 3);
+        play.Drag(0, 4);
+        Assert.True(play.Controller.m_gameOver);
+        Assert.True(play.World.Tweens.IsTweening(play.Block(0).SceneObject), "the exit slide still runs");
+
+        play.Click(play.Button(control));
+        play.Game.RunUntilScene(destination);
+
+        Assert.Contains("Game_Play_WIN_1", play.Ads.Events);
+        Assert.Equal(2, LevelSelectController.NewUnlockedLevel);
+        Assert.Equal(1, GameController.WinStreak);
+    }
+
     [Fact]
     public void Exit_restores_normal_speed_before_it_leaves()
     {

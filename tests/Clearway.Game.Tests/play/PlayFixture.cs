@@ -76,7 +76,7 @@ internal sealed class PlayFixture : IDisposable
     {
         var from = At(index);
         Game.Host.Drag(from, from + (Block(index).direction == MOVEDIRECTION.HOR ? new Vector2(cells, 0) : new Vector2(0, cells)));
-        Game.Host.RunUntil(() => !Controller.m_lockTouch || Controller.m_gameOver, 2f);
+        Game.Host.RunUntil(() => !Controller.Busy || Controller.m_gameOver, 2f);
     }
 
     /// <summary>Plays the stored solution through the pointer and waits until the level-complete panel has opened.</summary>

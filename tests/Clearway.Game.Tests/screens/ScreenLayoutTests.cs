@@ -116,14 +116,8 @@ public sealed class ScreenLayoutTests
         using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
         FirebaseController.bannerSize = bannerSize;
         game.Launch(SceneNames.GamePlay);
-        // The simulated network answers from a thread of its own, in real time.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (ShownBanner(game) is null)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no banner showed");
-            game.Step();
-            Thread.Sleep(1);
-        }
+        // The simulated network answers on game time.
+        Assert.True(game.Host.RunUntil(() => ShownBanner(game) is not null, 10f), "no banner showed");
         game.Step();
         AssertClearOfBanner(game);
         game.Host.Resize(resizedWidth, resizedHeight);

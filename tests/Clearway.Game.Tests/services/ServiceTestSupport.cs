@@ -70,18 +70,12 @@ public abstract class ServiceTest : IDisposable
     private Component? _made;
 
     /// <summary>
-    /// Runs frames until <paramref name="condition"/> holds, for work that a worker thread finishes
-    /// (an ad load). Bounded by wall-clock time, since the worker runs in real time.
+    /// Runs frames until <paramref name="condition"/> holds, for work that finishes later (an ad
+    /// load, on the world's scheduler): bounded by ten seconds of game time.
     /// </summary>
     protected void StepUntil(Func<bool> condition, string what)
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed > TimeSpan.FromSeconds(10)) Assert.Fail("Timed out waiting for " + what + ".");
-            Host.Step();
-            if (!condition()) Thread.Sleep(1);
-        }
+        if (!Host.RunUntil(condition, 10f)) Assert.Fail("Timed out waiting for " + what + ".");
     }
 
     protected bool Logged(string text) => LogLines.Lines.Any(l => l.Message == text);

@@ -102,6 +102,47 @@ public sealed class LevelSessionTests
         Assert.Equal(session.Optimum, win.Moves);
         Assert.True(session.IsWon);
         Assert.Equal(new WinRecord(3, 2, Level + 1), session.Result);
+        Assert.Equal(session.Result, win.Record);
+    }
+
+    public static TheoryData<string, bool, int, int, float, SessionOutcome, int> Releases => new()
+    {
+        // what, B cleared out of the main row first, main block's start, block let go, at, outcome, where it ends
+        { "main, way clear, a little over half a cell right (a drag)", true, 0, Main, 0.6f, SessionOutcome.Won, Grid.GoalOffset },
+        { "main, way clear, one cell right (a key step)", true, 0, Main, 1f, SessionOutcome.Won, Grid.GoalOffset },
+        { "main, way clear, exactly half a cell right", true, 0, Main, 0.5f, SessionOutcome.Won, Grid.GoalOffset },
+        { "main, way clear, under half a cell right", true, 0, Main, 0.4f, SessionOutcome.Refused, 0 },
+        { "main, way clear, let go left of its start", true, 2, Main, 1.4f, SessionOutcome.Moved, 1 },
+        { "main, shut in by B, one cell right", false, 0, Main, 1f, SessionOutcome.Moved, 1 },
+        { "another block rounds to its nearest cell", true, 0, C, 1.5f, SessionOutcome.Moved, 2 },
+        { "another block back on its own cell", true, 0, C, 0.3f, SessionOutcome.Refused, 0 },
+    };
+
+    /// <summary>The mouse and the keys let go of a slide through this one rule.</summary>
+    [Theory]
+    [MemberData(nameof(Releases))]
+    public void ALetGoSlideDrivesOutOnlyWithAClearWayHalfACellTowardsTheExit(
+        string name, bool clear, int mainStart, int block, float at, SessionOutcome outcome, int offset)
+    {
+        var session = Session();
+        if (clear) session.Move(B, 4);
+        if (mainStart != 0) session.Move(Main, mainStart);
+        var change = session.Release(block, at);
+        Assert.True(outcome == change.Outcome, $"{name}: {change.Outcome}");
+        Assert.Equal(offset, session.Offset(block));
+        Assert.Equal(outcome == SessionOutcome.Won, session.IsWon);
+    }
+
+    [Theory]
+    [InlineData(true, Main, 3f, true)]
+    [InlineData(true, Main, 2.99f, false)]
+    [InlineData(false, Main, 3f, false)]
+    [InlineData(true, E, 3f, false)]
+    public void ASlideDrivesOutAtOnceWhenTheMainBlockReachesColumn3WithAClearWay(bool clear, int block, float at, bool drives)
+    {
+        var session = Session();
+        if (clear) session.Move(B, 4);
+        Assert.Equal(drives, session.DrivesOut(block, at));
     }
 
     [Fact]

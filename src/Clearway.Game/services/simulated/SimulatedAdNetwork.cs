@@ -4,8 +4,8 @@ namespace Clearway.Game;
 
 /// <summary>
 /// A stand-in ad network for the desktop, shared by the primary and the secondary layer. Loads
-/// take <see cref="AdNetworkSettings.LoadDelay"/> on a worker thread and then report on the main
-/// thread, as a real network's callbacks would; they fill by chance (<see cref="AdNetworkSettings.Fill"/>)
+/// take <see cref="AdNetworkSettings.LoadDelay"/> of the world's unscaled game time and then report
+/// on the main thread, through the world's scheduler, as a real network's callbacks would; they fill by chance (<see cref="AdNetworkSettings.Fill"/>)
 /// unless the settings make them fail. Ads show as cards of an <see cref="AdOverlay"/> in the window,
 /// one full-screen card at a time.
 /// </summary>
@@ -26,23 +26,18 @@ public sealed class SimulatedAdNetwork(AdNetworkSettings settings)
 
     /// <summary>
     /// Runs a load of something that <paramref name="failure"/> can make fail: after the load
-    /// delay, on a worker thread, it decides the outcome and posts <paramref name="onResult"/> (with
-    /// null on success, else the error text) to the main thread of the world that asked. Only an
-    /// ad can go unfilled; the network's own start (<paramref name="isAd"/> false) cannot.
+    /// delay it decides the outcome and calls <paramref name="onResult"/> (with null on success,
+    /// else the error text) on the main thread of the world that asked. Only an ad can go unfilled;
+    /// the network's own start (<paramref name="isAd"/> false) cannot.
     /// </summary>
-    internal void Load(AdFailures failure, Action<string?> onResult, bool isAd = true)
-    {
-        var world = World.Current;
-        var delay = Settings.LoadDelay;
-        _ = Task.Run(async () =>
+    internal void Load(AdFailures failure, Action<string?> onResult, bool isAd = true) =>
+        World.Current.Scheduler.After(Settings.LoadDelay.TotalSeconds, () =>
         {
-            if (delay > TimeSpan.Zero) await Task.Delay(delay).ConfigureAwait(false);
             string? error = (Settings.Failures & failure) != 0 ? FailureError
                 : !isAd || Random.Shared.NextDouble() < Settings.Fill ? null
                 : NoFillError;
-            world.Post(() => onResult(error));
+            onResult(error);
         });
-    }
 
     /// <summary>The overlay of the world that runs now, made on first use.</summary>
     public AdOverlay Overlay
