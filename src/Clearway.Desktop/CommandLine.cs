@@ -112,6 +112,7 @@ internal static class CommandLine
         ("? or F1", "the list of keys"),
         ("click or any key", "once the next screen is ready, end the loading screen's wait and a screen's fade"),
         ("Escape", "back, on the topmost thing: put back a block held by the keys, put a hint aside, close an ad or a panel, pause a level, leave the map; ask to quit from the home screen"),
+        ("gamepad", "D-pad or left stick as the arrows, A as Enter, B as Escape, X / Y undo / hint, Start pause, Back the list of keys, LB / RB turn the map's pages"),
     ];
 
     public static string Usage { get; } =

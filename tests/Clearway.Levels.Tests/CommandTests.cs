@@ -139,6 +139,7 @@ public sealed class CommandTests : IDisposable
     [InlineData(1, "/no/such/level.json: no such file", "solve", "--", "/no/such/level.json")]
     [InlineData(1, "/no/such/folder", "daily", "--seed", "1", "--levels", "/no/such/folder")]
     [InlineData(1, "/no/such/catalogue.txt", "daily", "--seed=1", "--catalogue=/no/such/catalogue.txt")]
+    [InlineData(1, "/no/such/catalogue.txt", "generate", "--seed", "1", "--space-catalogue", "/no/such/catalogue.txt")]
     [InlineData(1, "/no/such/folder: no such folder", "verify", "/no/such/folder")]
     [InlineData(1, "/no/such/folder: no such folder", "stats", "/no/such/folder")]
     [InlineData(1, "/no/such/catalogue.txt: no such file", "stats", "--catalogue", "/no/such/catalogue.txt")]
@@ -212,6 +213,14 @@ public sealed class CommandTests : IDisposable
 
         Assert.Equal("", error);
         Assert.Equal(offered, output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void VerifyFailsWithoutTheEnumerationThatProvesExpertsLastLevels()
+    {
+        var (code, _, error) = Run("verify", "--counts", Path.Combine(_folder, "no-counts.txt"));
+        Assert.Equal(1, code);
+        Assert.Contains("no enumeration of the whole board to prove Expert's last levels with", error);
     }
 
     [Fact]

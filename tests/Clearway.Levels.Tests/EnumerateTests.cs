@@ -90,6 +90,40 @@ public sealed class EnumerateTests : IDisposable
         Assert.Contains(fault, error);
     }
 
+    public static TheoryData<string, string> UnpublishableFolders => new()
+    {
+        { "nothing", "no finished enumeration of the whole board" },
+        { "a finished run of a few lines", "no finished enumeration of the whole board" },
+        { "a finished whole run without its counts", "cannot be read" },
+        { "a finished whole run beside the counts of another", "but the finished run walked" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnpublishableFolders))]
+    public void PublishCopiesNothingUnlessBothFilesComeFromOneFinishedRunOfTheWholeBoard(string what, string fault)
+    {
+        var dir = Path.Combine(_folder, "run");
+        Directory.CreateDirectory(dir);
+        if (what != "nothing") Assert.Equal(0, Enumerate("run").Code);
+        if (what.StartsWith("a finished whole run", StringComparison.Ordinal))
+        {
+            // What a finished walk of the whole board leaves in its checkpoint, as far as publishing looks.
+            var whole = new SpaceEnumerator();
+            File.WriteAllText(Path.Combine(dir, "checkpoint.txt"),
+                $"rows {SpaceEnumerator.AllLines} columns {SpaceEnumerator.AllLines} catalogue-from {EnumerateCommand.CatalogueFrom} sample {EnumerateCommand.SampleDrawn}\n" +
+                $"done {string.Join(" ", whole.Units())}\ntally {EnumerateCommand.CatalogueFrom} {EnumerateCommand.SampleDrawn}\ncount 5 1 {whole.CountPositions()}\nend\n");
+            if (what.EndsWith("without its counts", StringComparison.Ordinal)) File.Delete(Path.Combine(dir, "counts.txt"));
+        }
+        var before = new[] { RepoPaths.SpaceCounts, RepoPaths.SpaceCatalogue }.Select(File.ReadAllBytes).ToList();
+
+        var (code, output, error) = Run("enumerate", "--dir", dir, "--publish");
+
+        Assert.Equal(1, code);
+        Assert.Contains(fault, error);
+        Assert.DoesNotContain("published", output);
+        Assert.Equal(before, new[] { RepoPaths.SpaceCounts, RepoPaths.SpaceCatalogue }.Select(File.ReadAllBytes));
+    }
+
     [Fact]
     public void AFolderThatCannotBeMadeIsOneLine()
     {
@@ -111,55 +145,13 @@ public sealed class EnumerateTests : IDisposable
     [InlineData("--rows", "6")]
     [InlineData("--columns", "2-x")]
     [InlineData("--threads", "0")]
+    [InlineData("--rows", "5-0")]
+    // A hundred thousand threads took 17.6 GB in half a minute.
+    [InlineData("--threads", "100000")]
     public void BadOptionsAreAWrongUseWithExitCodeTwo(string option, string value)
     {
         var (code, _, error) = Run("enumerate", "--dir", Path.Combine(_folder, "bad"), option, value);
         Assert.Equal(2, code);
         Assert.Contains(option, error);
-    }
-}
-
-/// <summary>The comparison of the last Expert levels with the hardest components of the whole board.</summary>
-public sealed class SpaceCheckTests
-{
-    private static readonly List<Catalogue.Entry> Hardest = [.. Catalogue.Read(RepoPaths.Catalogue).OrderByDescending(e => e.Length).ThenBy(e => e.Position.ToString()).Take(80)];
-
-    private static Verifier.LevelResult Shipped(int level, Catalogue.Entry entry) =>
-        new(GameMode.Expert, level, entry.Length, entry.Position.Layout.Count - 1, entry.Position.Canonical());
-
-    private static SpaceCounts Counts(int longest) =>
-        new(new Dictionary<int, (long, long)> { [2] = (10, 100), [longest] = (1, 4780) }, 5, 50);
-
-    private static List<Verifier.LevelResult> LastFifty(IEnumerable<Catalogue.Entry> entries) =>
-        [.. entries.Select((e, i) => Shipped(451 + i, e))];
-
-    [Fact]
-    public void TheFiftyHardestShippedPassAndAreSaidToBeSo()
-    {
-        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(51), Hardest, "counts.txt", threads: 4);
-        Assert.Empty(result.Faults);
-        Assert.Contains(result.Lines, l => l.StartsWith("Expert 451-500 are the 50 hardest", StringComparison.Ordinal));
-        Assert.Contains(result.Lines, l => l.Contains("the hardest needs 51 moves"));
-    }
-
-    [Fact]
-    public void EachGapIsNamedBothWays()
-    {
-        // The hardest component is left out for one well below the fiftieth.
-        var boundary = Hardest[49].Length;
-        var easier = Hardest.First(e => e.Length < boundary);
-        var result = SpaceCheck.Run(LastFifty(Hardest.Skip(1).Take(49).Append(easier)), Counts(51), Hardest, "counts.txt", threads: 4);
-        Assert.Empty(result.Faults);
-        Assert.Contains(result.Lines, l => l.Contains("differ"));
-        Assert.Contains(result.Lines, l => l.Contains($"not shipped: {Hardest[0].Length} moves, {Hardest[0].Position}"));
-        Assert.Contains(result.Lines, l => l.Contains($"Expert 500 ({easier.Length} moves) is not among them"));
-        Assert.Equal(4, result.Lines.Count);
-    }
-
-    [Fact]
-    public void AComponentHarderThanTheLastLevelIsAFault()
-    {
-        var result = SpaceCheck.Run(LastFifty(Hardest.Take(50)), Counts(52), Hardest, "counts.txt", threads: 4);
-        Assert.Contains(result.Faults, f => f.StartsWith("counts.txt: a wall-free component needs 52 moves", StringComparison.Ordinal));
     }
 }

@@ -3,7 +3,11 @@ using Clearway.Puzzles;
 
 namespace Clearway.Levels;
 
-/// <summary>`generate --seed N [--out DIR]`: writes every level and hint file; one seed always writes the same bytes.</summary>
+/// <summary>
+/// `generate --seed N [--out DIR]`: writes every level and hint file; one seed always writes the same
+/// bytes. Expert's last fifty levels are the same for every seed: the hardest components of the whole
+/// board, which no other level may use.
+/// </summary>
 public static class GenerateCommand
 {
     public static int Run(Options options)
@@ -12,16 +16,21 @@ public static class GenerateCommand
         if (!ulong.TryParse(seed, out var seedValue)) throw new UsageException("generate needs --seed N (a whole number)");
         var root = options.Optional("out");
         var catalogueFile = options.Optional("catalogue");
+        var spaceCatalogueFile = options.Optional("space-catalogue");
         var threads = options.Threads(Environment.ProcessorCount);
         options.NoPlain("generate");
         root ??= RepoPaths.Resources;
         catalogueFile ??= RepoPaths.Catalogue;
+        spaceCatalogueFile ??= RepoPaths.SpaceCatalogue;
 
         var catalogue = LevelFiles.ReadCatalogue(catalogueFile);
+        var hardest = HardestComponents.Levels(LevelFiles.ReadCatalogue(spaceCatalogueFile), spaceCatalogueFile);
         List<List<GeneratedLevel>> levels;
         try
         {
-            levels = new LevelGenerator(seedValue, catalogue, threads, Console.WriteLine).Generate(ShippedSet.All);
+            levels = new LevelGenerator(seedValue, catalogue, threads, Console.WriteLine, taken: hardest.Select(h => h.Id)).Generate(ShippedSet.All);
+            levels[(int)GameMode.Expert].AddRange(hardest.Select(h => h.Level));
+            Console.WriteLine($"Expert {HardestComponents.FirstLevel}-{GameModes.LevelCount(GameMode.Expert)}: the {HardestComponents.Count} hardest components, {hardest[0].Level.Length} to {hardest[^1].Level.Length} moves");
         }
         catch (InvalidOperationException e)
         {

@@ -17,14 +17,15 @@ public static class Program
 
     public static readonly ToolCommand[] Commands =
     [
-        new("generate", "", "write every level and hint file (default: into the repository's resources/)", GenerateCommand.Run,
+        new("generate", "", "write every level and hint file (default: into the repository's resources/); Expert's last fifty are the enumeration's hardest components", GenerateCommand.Run,
         [
             new("seed", "N", "the seed the levels are made from (the shipped ones are those of 1); needed"),
             new("out", "DIR", "write the files under DIR instead of the repository's resources/"),
             new("catalogue", "FILE", "take the hard positions from FILE instead of the repository's hard-positions.txt"),
+            new("space-catalogue", "FILE", "take Expert's last fifty from the enumeration's catalogue FILE (default: the repository's wall-free-catalogue.txt)"),
             Threads,
         ]),
-        new("verify", "[DIR]", "prove every shipped level (or those under DIR), print the difficulty table and compare the hardest with the enumeration's counts and catalogue", VerifyCommand.Run,
+        new("verify", "[DIR]", "prove every shipped level (or those under DIR), print the difficulty table and prove with the enumeration's counts and catalogue that Expert's last fifty are the board's hardest components", VerifyCommand.Run,
         [
             Threads,
             new("counts", "FILE", "the enumeration's counts (default: the repository's wall-free-counts.txt)"),

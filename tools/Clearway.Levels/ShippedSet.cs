@@ -9,6 +9,11 @@ public static class ShippedSet
     /// <summary>The largest optimal length of any 6 × 6 position without walls: the last Expert level.</summary>
     public const int HardestLength = 51;
 
+    /// <summary>
+    /// The levels of the mode that follow a curve of lengths. Expert's last fifty follow none: they are
+    /// the hardest components of the whole board (see <see cref="HardestComponents"/>), and the curve
+    /// before them rises to a move short of the easiest of them.
+    /// </summary>
     public static Tier For(GameMode mode)
     {
         var count = GameModes.LevelCount(mode);
@@ -18,9 +23,7 @@ public static class ShippedSet
             GameMode.Advance => new Tier(mode.ToString(), count, [(1, 8), (count, 22)], []),
             GameMode.Medium => new Tier(mode.ToString(), count, [(1, 12), (count, 28)], []),
             GameMode.Master => new Tier(mode.ToString(), count, [(1, 16), (count, 36)], []),
-            // The last hundred Expert levels are the hardest the board allows, the very last the hardest of all.
-            _ => new Tier(mode.ToString(), count, [(1, 22), (400, 35), (401, 36), (450, 40), (451, 41), (499, 49), (500, HardestLength)],
-                [(401, 35), (451, 40), (500, HardestLength)]),
+            _ => new Tier(mode.ToString(), count - HardestComponents.Count, [(1, 22), (400, 35), (401, 36), (417, 37), (450, 42)], [(401, 35)]),
         };
     }
 

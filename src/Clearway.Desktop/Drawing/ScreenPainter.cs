@@ -19,7 +19,7 @@ namespace Clearway.Desktop.Drawing;
 /// </summary>
 internal sealed class ScreenPainter(TextureCache textures, FontSet fonts, FrameCanvas canvas)
 {
-    private const float LineHeight = 1.2f;
+    private const float LineHeight = TextLayout.LineHeight;
 
     /// <summary>Side of the square brush in pixels; its outermost ring is transparent.</summary>
     private const int SquareBrushSide = 32;
@@ -124,7 +124,7 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts, FrameC
     public void DrawText(string text, Rect box, float pixelSize, TextAlign alignment, Color color, bool bold = false)
     {
         if (text.Length == 0 || pixelSize <= 0f) return;
-        var font = fonts.For(pixelSize, bold);
+        var font = fonts.For(pixelSize, bold, text);
         var lines = text.Split('\n');
         var lineStep = pixelSize * LineHeight;
         var blockHeight = pixelSize + lineStep * (lines.Length - 1);

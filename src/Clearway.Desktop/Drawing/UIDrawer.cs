@@ -7,9 +7,6 @@ namespace Clearway.Desktop.Drawing;
 /// <summary>Draws the UI canvases back to front: images (pictures or plain rectangles) and labels.</summary>
 internal sealed class UIDrawer
 {
-    /// <summary>Labels at least this tall (in canvas units) are headings and use the bold face.</summary>
-    private const float HeadingFontSize = 36f;
-
     private static readonly Rect WholePicture = new(0, 0, 1, 1);
 
     private readonly ScreenPainter _painter;
@@ -41,7 +38,10 @@ internal sealed class UIDrawer
         }
         var label = o.GetComponent<Label>();
         if (label is not null && Liveness.IsShown(label, world))
-            _painter.DrawText(label.ShownText, screen, label.FontSize * placement.Scale.Y, label.Alignment, label.Color, label.FontSize >= HeadingFontSize);
+        {
+            var (text, size) = label.Shown(placement.Local);
+            _painter.DrawText(text, screen, size * placement.Scale.Y, label.Alignment, label.Color, label.Bold);
+        }
     }
 
     private void DrawImage(Image image, Rect screen, Engine.Rendering.Color color)

@@ -91,6 +91,12 @@ public sealed class InputState
     private bool _gestureHeld;
     private Vector2 _gestureAt;
 
+    /// <summary>The gamepad; its presses also arrive here as the keys they stand for.</summary>
+    public GamepadState Gamepad { get; } = new();
+
+    /// <summary>The device the player used last (a key, the gamepad, or the pointer or touches).</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
+
     public Vector2 MousePosition { get; private set; }
     public bool MouseHeld { get; private set; }
     public bool MousePressedThisFrame { get; private set; }
@@ -157,12 +163,14 @@ public sealed class InputState
         if (screenPosition == MousePosition) return;
         MousePosition = screenPosition;
         HasEvents = true;
+        LastDevice = InputDevice.Pointer;
         GestureMove(screenPosition);
     }
 
     public void Press(Vector2 screenPosition)
     {
         HasEvents = true;
+        LastDevice = InputDevice.Pointer;
         MousePosition = screenPosition;
         MousePressedThisFrame = true;
         MouseHeld = true;
@@ -213,6 +221,7 @@ public sealed class InputState
     {
         _keysDown.Add(key);
         HasEvents = true;
+        if (!_fromGamepad) LastDevice = InputDevice.Keyboard;
     }
 
     /// <summary>A held key's auto-repeat of this frame.</summary>
@@ -227,6 +236,30 @@ public sealed class InputState
     {
         _otherKeyDown = true;
         HasEvents = true;
+        LastDevice = InputDevice.Keyboard;
+    }
+
+    private bool _fromGamepad;
+
+    /// <summary>The gamepad's buttons changed this frame.</summary>
+    internal void NoteGamepad()
+    {
+        HasEvents = true;
+        LastDevice = InputDevice.Gamepad;
+    }
+
+    /// <summary>Hands the gamepad's presses of this frame in as keys (the world calls it before the UI reads them).</summary>
+    internal void AdvanceGamepad(float realSeconds)
+    {
+        _fromGamepad = true;
+        try
+        {
+            Gamepad.Advance(realSeconds, this);
+        }
+        finally
+        {
+            _fromGamepad = false;
+        }
     }
 
     public void SetModifiers(KeyModifiers modifiers)

@@ -39,6 +39,7 @@ public sealed class World : IDisposable
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
+    private bool _startsDue;
     private readonly List<Component> _lateEffects = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private int _creationCounter;
@@ -52,6 +53,7 @@ public sealed class World : IDisposable
     {
         Store = store;
         Screen = new ScreenState { Width = screenWidth, Height = screenHeight };
+        Screen.SettleFirstOrientation();
         Time = new GameClock();
         Input = new InputState();
         Scenes = new SceneManager(this);
@@ -132,6 +134,7 @@ public sealed class World : IDisposable
     {
         Ambient.Value = this;
         Time.Advance(realSeconds);
+        Input.AdvanceGamepad(Time.UnscaledDeltaTime);
         // What changed since the last frame (by the host or between frames) counts for this one.
         if (Screen.TakeResized()) _reasons |= FrameReasons.Resize;
         if (Input.HasEvents) _reasons |= FrameReasons.Input;
@@ -222,6 +225,10 @@ public sealed class World : IDisposable
 
     private void RunPendingStarts()
     {
+        // Components waiting on an inactive object (templates, closed panels) wait on: a pass is
+        // due only once one of them may have become enabled.
+        if (!_startsDue) return;
+        _startsDue = false;
         // Start may create further components; those start in this same pass if they are active.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -350,6 +357,7 @@ public sealed class World : IDisposable
     {
         if (c.Enabled || c.IsDestroyed) return;
         c.Enabled = true;
+        c.World._startsDue = true;
         c.OnEnable();
     }
 
@@ -450,6 +458,9 @@ public sealed class ScreenState
         set => Resize(ref _height, value);
     }
 
+    /// <summary>The orientation a window of this size opens in, before its first frame.</summary>
+    internal void SettleFirstOrientation() => Landscape = ScreenOrientation.Landscape(Width, Height, null);
+
     private void Resize(ref int side, int value)
     {
         if (side == value) return;
@@ -457,13 +468,24 @@ public sealed class ScreenState
         _resized = true;
     }
 
-    /// <summary>True once after the size changed.</summary>
+    /// <summary>True once after the size changed; a new size also settles the orientation.</summary>
     internal bool TakeResized()
     {
         var resized = _resized;
         _resized = false;
+        if (resized) Landscape = ScreenOrientation.Landscape(Width, Height, _orientationSettled ? Landscape : null);
+        _orientationSettled = true;
         return resized;
     }
+
+    private bool _orientationSettled;
+
+    /// <summary>
+    /// True while the window is laid out wide: canvases with a landscape reference use it, and
+    /// elements with a landscape placement take it. Settled at the start of the frame after a resize,
+    /// with a margin each way so that a window near square keeps the layout it has.
+    /// </summary>
+    public bool Landscape { get; private set; }
 
     /// <summary>
     /// Pixels along the bottom edge that something drawn over the game (an ad banner) covers. The
@@ -493,6 +515,30 @@ public sealed class ScreenState
     public int ViewHeight => Math.Max(1, Height - ViewY - Math.Max(0, TopInset));
 }
 
+/// <summary>
+/// When a window counts as wide. Between the two thresholds a window keeps the layout it had, so
+/// dragging a window's edge past square does not flip the layout back and forth; a window that
+/// opens in that band takes the layout nearer its shape.
+/// </summary>
+public static class ScreenOrientation
+{
+    /// <summary>A portrait window becomes landscape once its width reaches this many times its height.</summary>
+    public const float EnterLandscape = 1.2f;
+
+    /// <summary>A landscape window becomes portrait once its width falls to this many times its height.</summary>
+    public const float LeaveLandscape = 1.0f;
+
+    /// <summary>The orientation of a <paramref name="width"/> × <paramref name="height"/> window that was <paramref name="wasLandscape"/>.</summary>
+    public static bool Landscape(int width, int height, bool? wasLandscape)
+    {
+        if (width <= 0 || height <= 0) return wasLandscape ?? false;
+        var aspect = (float)width / height;
+        if (aspect >= EnterLandscape) return true;
+        if (aspect <= LeaveLandscape) return false;
+        return wasLandscape ?? aspect >= (EnterLandscape + LeaveLandscape) / 2f;
+    }
+}
+
 /// <summary>What the game asks of the platform; the host reads and fulfils it.</summary>
 public sealed class PlatformState
 {
@@ -500,6 +546,12 @@ public sealed class PlatformState
     public string SystemLanguage { get; set; } = "English";
 
     public bool InternetReachable { get; set; } = true;
+
+    /// <summary>
+    /// False when the host could not lock the data folder for this game alone (the log says why): a
+    /// second game on the folder is not kept off, and the game can tell the player.
+    /// </summary>
+    public bool DataFolderLocked { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
 

@@ -91,6 +91,26 @@ public sealed class HeadlessHost : IDisposable
         World.Screen.Height = height;
     }
 
+    // ---- Gamepad ---------------------------------------------------------------------------
+
+    /// <summary>Presses a button of a (fake) gamepad for one frame and lets go in the next.</summary>
+    public void PressPad(PadButtons button)
+    {
+        Input.Gamepad.Feed(true, button, Vector2.Zero);
+        Step();
+        Input.Gamepad.Feed(true, PadButtons.None, Vector2.Zero);
+        Step();
+    }
+
+    /// <summary>Holds the left stick at <paramref name="stick"/> for <paramref name="seconds"/>, then lets it go back to the middle.</summary>
+    public void HoldStick(Vector2 stick, float seconds)
+    {
+        Input.Gamepad.Feed(true, PadButtons.None, stick);
+        RunFor(seconds);
+        Input.Gamepad.Feed(true, PadButtons.None, Vector2.Zero);
+        Step();
+    }
+
     // ---- Pointer ---------------------------------------------------------------------------
 
     public Vector2 WorldToScreen(Vector2 world) =>

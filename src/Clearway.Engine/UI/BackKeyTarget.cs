@@ -20,6 +20,16 @@ public sealed class BackKeyTarget : Component
     /// </summary>
     public bool ButtonFocus { get; set; } = true;
 
+    /// <summary>
+    /// Whether the gamepad still walks the focus between the buttons where <see cref="ButtonFocus"/>
+    /// gives the keys to something else: a screen whose keyboard work (the editor's board) has no
+    /// gamepad form, so the gamepad reaches its buttons instead.
+    /// </summary>
+    public bool GamepadButtonFocus { get; set; }
+
+    /// <summary>Whether the focus keys walk the buttons now, with <paramref name="input"/>'s last device.</summary>
+    public bool WalksButtons(InputState input) => ButtonFocus || (GamepadButtonFocus && input.LastDevice == InputDevice.Gamepad);
+
     /// <summary>What the back key does while this target is the topmost open one; null does nothing.</summary>
     public Action? OnBack { get; set; }
 }

@@ -1,3 +1,4 @@
+using Clearway.Engine;
 using System.Globalization;
 using System.Numerics;
 using Clearway.Engine.Rendering;
@@ -66,4 +67,42 @@ public static class KeyArt
         r.RoundedRect(3, 3, 42, 40, 8, Paint.Vertical(Palette.PanelTop, Palette.PanelBottom));
         return r.ToSprite("KeyCap");
     });
+
+    /// <summary>
+    /// A gamepad button as the pads print it: the face buttons round in their usual colours (A
+    /// green, B red, X blue, Y yellow), the others a dark rounded pill.
+    /// </summary>
+    public static Sprite PadButton(PadButtons button) => GameArt.Cached("pad-" + button, () =>
+    {
+        var r = new Raster(48, 48);
+        Color? face = button switch
+        {
+            PadButtons.A => new Color(0.3f, 0.7f, 0.35f),
+            PadButtons.B => new Color(0.85f, 0.3f, 0.3f),
+            PadButtons.X => new Color(0.3f, 0.5f, 0.9f),
+            PadButtons.Y => new Color(0.9f, 0.75f, 0.25f),
+            _ => null,
+        };
+        if (face is { } c)
+        {
+            r.Circle(24, 24, 23, Palette.Outline.WithAlpha(0.8f));
+            r.Circle(24, 24, 20, Paint.Vertical(Palette.Shade(c, 0.2f), Palette.Shade(c, -0.2f)));
+        }
+        else
+        {
+            r.RoundedRect(1, 8, 46, 32, 14, Palette.Outline.WithAlpha(0.8f));
+            r.RoundedRect(3, 10, 42, 28, 12, Paint.Vertical(new Color(0.35f, 0.38f, 0.45f), new Color(0.2f, 0.22f, 0.28f)));
+        }
+        return r.ToSprite("PadButton");
+    });
+
+    /// <summary>What a gamepad button's glyph reads.</summary>
+    public static string PadCaption(PadButtons button) => button switch
+    {
+        PadButtons.Start => "ST",
+        PadButtons.Back => "BK",
+        PadButtons.LeftShoulder => "LB",
+        PadButtons.RightShoulder => "RB",
+        _ => button.ToString(),
+    };
 }

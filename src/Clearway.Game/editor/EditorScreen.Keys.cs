@@ -18,8 +18,9 @@ public sealed partial class EditorScreen
     private void Keys()
     {
         var input = World.Input;
-        // The keys belong to the board only while the editor itself is topmost (not its list, not the list of keys).
-        if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false }) return;
+        // The keys belong to the board only while the editor itself is topmost (not its list, not the
+        // list of keys), and not while the gamepad walks the editor's buttons.
+        if (World.UI.TopmostBackKeyTarget() is not { ButtonFocus: false } top || top.WalksButtons(input)) return;
         var shift = input.Modifiers.HasFlag(KeyModifiers.Shift);
         if (input.GetKeyRepeat(Key.Tab)) Select(shift ? -1 : 1);
         else if (input.GetKeyRepeat(Key.Left)) Step(-1, 0);

@@ -16,6 +16,10 @@ public static class EditorScene
     public const float Cell = 88f;
     private const int ListLines = EditorScreen.ListPageLines;
     private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The middles of the landscape layout's sides: the board on the left, the readout, tray and buttons on the right.</summary>
+    private const float WideBoardX = -430f, WideToolsX = 430f;
 
     public static void Build(Scene scene)
     {
@@ -26,13 +30,16 @@ public static class EditorScene
 
         // The board's picture has a frame around its cells, and the exit gap in row 2 of its right edge.
         var boardSize = Cell * (6 + 2 * GameArt.BoardFrame);
-        var board = ScreenWidgets.Picture("Board", column, GameArt.Board(6, 6, GamePlayScene.ExitRow)).At(Top, new Vector2(0, -130 - boardSize / 2), new Vector2(boardSize, boardSize));
+        var board = ScreenWidgets.Picture("Board", column, GameArt.Board(6, 6, GamePlayScene.ExitRow)).At(Top, new Vector2(0, -130 - boardSize / 2), new Vector2(boardSize, boardSize))
+            .Wide(Centre, new Vector2(WideBoardX, -50), new Vector2(boardSize, boardSize));
         editor.cells = ScreenWidgets.Element("Cells", board.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(6 * Cell, 6 * Cell));
 
         // Two lines each, broken to the column's width, between the board and the tray.
-        editor.readout = ScreenWidgets.Text("Readout", column, "", 22, Palette.TextLight).At(Top, new Vector2(0, -712), new Vector2(660, 50));
+        editor.readout = ScreenWidgets.Text("Readout", column, "", 22, Palette.TextLight).At(Top, new Vector2(0, -712), new Vector2(660, 50))
+            .Wide(Centre, new Vector2(WideToolsX, 320), new Vector2(660, 50));
         editor.readout.Wrap = true;
-        editor.message = ScreenWidgets.Text("Message", column, "", 21, Palette.Gold).At(Top, new Vector2(0, -763), new Vector2(660, 50));
+        editor.message = ScreenWidgets.Text("Message", column, "", 21, Palette.Gold).At(Top, new Vector2(0, -763), new Vector2(660, 50))
+            .Wide(Centre, new Vector2(WideToolsX, 262), new Vector2(660, 50));
         editor.message.Wrap = true;
 
         editor.tray = new RectTransform?[EditorScreen.TrayKinds.Length];
@@ -44,7 +51,8 @@ public static class EditorScene
             const float small = 50f;
             var size = new Vector2(kind.Width * small, kind.Height * small);
             var sprite = GameArt.Block(kind.Horizontal ? (kind.Length == 2 ? BlockKind.Width2 : BlockKind.Width3) : kind.Length == 2 ? BlockKind.Height2 : BlockKind.Height3);
-            editor.tray[k] = ScreenWidgets.Picture("Tray" + k, column, sprite).At(Top, new Vector2(trayX[k], -875), size).SceneObject.GetComponent<RectTransform>();
+            editor.tray[k] = ScreenWidgets.Picture("Tray" + k, column, sprite).At(Top, new Vector2(trayX[k], -875), size)
+                .Wide(Centre, new Vector2(WideToolsX + trayX[k], 140), size).SceneObject.GetComponent<RectTransform>();
         }
 
         Button(column, "HardestButton", "HARDEST START", Palette.Button, editor.HardestStart, new Vector2(-180, -1012), 320).Keys("H", Key.H);
@@ -56,8 +64,9 @@ public static class EditorScene
 
         editor.listPanel = List(canvas.SceneObject, editor);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
-        // The arrows, Tab and Enter belong to the board; the buttons answer their own keys.
-        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back, ButtonFocus = false });
+        // The arrows, Tab and Enter belong to the board; the buttons answer their own keys. The
+        // gamepad's D-pad and A walk and press the buttons instead.
+        canvas.SceneObject.AddComponent(new BackKeyTarget { OnBack = editor.Back, ButtonFocus = false, GamepadButtonFocus = true });
         editor.listPanel.AddComponent(new BackKeyTarget { OnBack = editor.HideList });
     }
 
@@ -70,7 +79,8 @@ public static class EditorScene
     {
         var popup = ScreenWidgets.Picture("MyPuzzles", canvas, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var panel = ScreenWidgets.Picture("Panel", popup, GameArt.Panel, catchesPointer: true).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 900)).SceneObject;
-        ScreenWidgets.Text("Title", panel, "YOUR PUZZLES", 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(560, 60));
+        // The title keeps clear of the close button in the corner.
+        ScreenWidgets.Text("Title", panel, "YOUR PUZZLES", 44, Palette.TextDark).At(Top, new Vector2(0, -60), new Vector2(420, 60));
         editor.listLines = new Label?[ListLines];
         for (var i = 0; i < ListLines; i++)
         {
@@ -86,7 +96,7 @@ public static class EditorScene
         editor.listPage = ScreenWidgets.Text("Page", panel, "", 26, Palette.TextDark).At(new Vector2(0.5f, 0f), new Vector2(0, 66), new Vector2(300, 40));
         editor.newerButton = PageButton(panel, "NewerButton", "<", -200, () => editor.TurnListPage(-1));
         editor.olderButton = PageButton(panel, "OlderButton", ">", 200, () => editor.TurnListPage(1));
-        var close = ScreenWidgets.PushButton("CloseButton", panel, GameArt.Button(Palette.Badge), editor.HideList).At(new Vector2(1, 1), new Vector2(-30, -30), new Vector2(64, 64));
+        var close = ScreenWidgets.PushButton("CloseButton", panel, GameArt.Button(Palette.Badge), editor.HideList).At(new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
         ScreenWidgets.Picture("Icon", close.SceneObject, PanelArt.Close).Filling(12, 12, 12, 12);
         popup.SetActive(false);
         return popup;
@@ -101,7 +111,9 @@ public static class EditorScene
 
     private static Button Button(SceneObject column, string name, string text, Color color, Action onClick, Vector2 position, float width)
     {
-        var button = ScreenWidgets.PushButton(name, column, GameArt.Button(color), onClick).At(Top, position, new Vector2(width, 80));
+        // Landscape: the same rows of buttons under the tray, on the right of the board.
+        var button = ScreenWidgets.PushButton(name, column, GameArt.Button(color), onClick).At(Top, position, new Vector2(width, 80))
+            .Wide(Centre, new Vector2(WideToolsX + position.X, position.Y + 960), new Vector2(width, 80));
         ScreenWidgets.Text("Label", button.SceneObject, text, 30, Palette.TextLight).Filling();
         return button;
     }

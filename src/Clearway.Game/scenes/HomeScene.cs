@@ -9,6 +9,14 @@ public sealed partial class HomeScene
 {
     private static readonly Vector2 ModeButtonSize = new(520, 104);
 
+    /// <summary>The landscape column: the game's mark and the modes on the left, the rest on the right.</summary>
+    private static readonly Vector2 WideColumn = MenuScreen.WideColumn;
+
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>The middles of the landscape layout's two sides, from the column's middle.</summary>
+    private const float WideLeft = -430f, WideRight = 430f;
+
     /// <summary>
     /// Builds the home screen: the game's mark, one button per mode with its progress, the music
     /// and sound switches, the settings (a panel over the screen) and the privacy note. Everything sits in a column of 720 × 1160 canvas
@@ -22,20 +30,23 @@ public sealed partial class HomeScene
 
         var canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
         ScreenWidgets.Backdrop(canvas.SceneObject);
-        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
+        var column = ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160))
+            .Wide(Centre, Vector2.Zero, WideColumn).SceneObject;
 
         var home = new SceneObject("Home").AddComponent<HomeScene>();
         home._canvas = canvas;
 
-        ScreenWidgets.Picture("Logo", column, ScreenArt.Logo).At(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(240, 160));
-        ScreenWidgets.Text("Title", column, "CLEARWAY", 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80));
+        ScreenWidgets.Picture("Logo", column, ScreenArt.Logo).At(new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(240, 160))
+            .Wide(Centre, new Vector2(WideLeft, 440), new Vector2(240, 160));
+        ScreenWidgets.Text("Title", column, "CLEARWAY", 72, Palette.TextLight).At(new Vector2(0.5f, 1f), new Vector2(0, -260), new Vector2(640, 80))
+            .Wide(Centre, new Vector2(WideLeft, 310), new Vector2(640, 80));
         ScreenWidgets.Text("Tagline", column, "Slide the blocks. Free the red one.", 30, Palette.TextMuted)
-            .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40));
+            .At(new Vector2(0.5f, 1f), new Vector2(0, -318), new Vector2(640, 40)).Wide(Centre, new Vector2(WideLeft, 250), new Vector2(640, 40));
 
         var y = 180f;
         foreach (var mode in GameModes.All)
         {
-            var progress = ModeButton(column, mode, y, home);
+            var progress = ModeButton(column, mode, y, y - 60f, home);
             switch (mode)
             {
                 case GameMode.Beginner: home.beginnerLevel = progress; break;
@@ -48,18 +59,22 @@ public sealed partial class HomeScene
         }
         ExtrasRow(column, home, -394f);
 
-        ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96));
-        ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96));
+        // Landscape: the four round buttons in a row under the right side's buttons.
+        ScreenWidgets.MuteToggle("Music", column, isMusic: true).At(new Vector2(0.5f, 0f), new Vector2(-210, 70), new Vector2(96, 96))
+            .Wide(Centre, new Vector2(WideRight - 210, -60), new Vector2(96, 96));
+        ScreenWidgets.MuteToggle("Sound", column, isMusic: false).At(new Vector2(0.5f, 0f), new Vector2(-70, 70), new Vector2(96, 96))
+            .Wide(Centre, new Vector2(WideRight - 70, -60), new Vector2(96, 96));
         var settings = SettingsPanel.Build();
         settings.progressReset = home.ShowProgress;
         ScreenWidgets.PushButton("Settings", column, ScreenArt.SettingsButton, settings.Open)
-            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Keys("S", Key.Settings);
+            .At(new Vector2(0.5f, 0f), new Vector2(70, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 70, -60), new Vector2(96, 96))
+            .Keys("S", Key.Settings);
         ScreenWidgets.PushButton("Policy", column, ScreenArt.PolicyButton, home.ShowPolicy)
-            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96));
+            .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 210, -60), new Vector2(96, 96));
 
         // In the gap between the daily and statistics row and the switches.
-        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 22, Palette.TextMuted)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).SceneObject;
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, "", 22, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).Wide(Centre, new Vector2(WideRight, -160), new Vector2(640, 26));
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
@@ -70,8 +85,8 @@ public sealed partial class HomeScene
         home.popupQuit.AddComponent(new BackKeyTarget { OnBack = home.StayInGame });
     }
 
-    /// <summary>One mode button; returns its progress label.</summary>
-    private static Label ModeButton(SceneObject column, GameMode mode, float y, HomeScene home)
+    /// <summary>One mode button, at <paramref name="y"/> in the portrait column and <paramref name="wideY"/> on the landscape one's left; returns its progress label.</summary>
+    private static Label ModeButton(SceneObject column, GameMode mode, float y, float wideY, HomeScene home)
     {
         Action play = mode switch
         {
@@ -82,14 +97,13 @@ public sealed partial class HomeScene
             _ => home.PlayExpert,
         };
         var button = ScreenWidgets.PushButton("Play" + mode, column, ScreenArt.ModeButton(mode), play)
-            .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), ModeButtonSize).SceneObject;
+            .At(new Vector2(0.5f, 0.5f), new Vector2(0, y), ModeButtonSize).Wide(Centre, new Vector2(WideLeft, wideY), ModeButtonSize).SceneObject;
+        // The name and the progress each keep to their side, so larger text never runs one into the other.
         ScreenWidgets.Text("Name", button, ScreenWidgets.ModeTitle(mode), 42, Palette.TextLight, TextAlign.Left)
-            .At(new Vector2(0f, 0.5f), new Vector2(190, 4), new Vector2(320, 60));
+            .At(new Vector2(0f, 0.5f), new Vector2(165, 4), new Vector2(270, 60));
         return ScreenWidgets.Text("Progress", button, "", 30, Palette.TextLight, TextAlign.Right)
-            .At(new Vector2(1f, 0.5f), new Vector2(-118, 4), new Vector2(200, 60));
+            .At(new Vector2(1f, 0.5f), new Vector2(-120, 4), new Vector2(180, 60));
     }
-
-    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +

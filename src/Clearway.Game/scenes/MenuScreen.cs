@@ -7,14 +7,19 @@ namespace Clearway.Game;
 /// <summary>What the screens reached from home share: the menu camera, a canvas with the backdrop, the home screen's column, a title and a button home.</summary>
 public static class MenuScreen
 {
-    /// <summary>Builds the screen's canvas and returns its 720 × 1160 column, in the middle of the canvas.</summary>
+    /// <summary>The size of the column in the landscape layout.</summary>
+    public static readonly Vector2 WideColumn = new(1800, 1160);
+
+    /// <summary>Builds the screen's canvas and returns its 720 × 1160 column (1800 × 1160 in landscape), in the middle of the canvas.</summary>
     public static SceneObject Column(out Canvas canvas)
     {
         PersistentObjects.Add();
         ScreenWidgets.MenuCamera();
         canvas = ScreenWidgets.Canvas("Canvas", 0, 0f);
         ScreenWidgets.Backdrop(canvas.SceneObject);
-        return ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160)).SceneObject;
+        // Landscape: as tall and as wide as two portrait columns side by side, the title still in the middle.
+        return ScreenWidgets.Element("Column", canvas.SceneObject).At(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720, 1160))
+            .Wide(new Vector2(0.5f, 0.5f), Vector2.Zero, WideColumn).SceneObject;
     }
 
     /// <summary>The title at the top of the column and, at its left, the button that goes back home.</summary>

@@ -15,13 +15,14 @@ public static class SettingsPanel
     /// <summary>Above every canvas of the scenes; below the keyboard's focus ring and list of keys, and the ads' overlay.</summary>
     public const int SortingOrder = KeyboardOverlay.SortingOrder - 100;
 
-    private const float RowHeight = 84f;
-    private const float FirstRowY = -150f;
+    // Twelve rows, the reset button and Done on a card that still fits the smallest window.
+    private const float RowHeight = 76f;
+    private const float FirstRowY = -140f;
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
     private static readonly Vector2 SwitchSize = new(132, 64);
-    private static readonly Vector2 RowSize = new(600, 80);
+    private static readonly Vector2 RowSize = new(600, 72);
     private static readonly Vector2 CardSize = new(640, 1150);
 
     /// <summary>
@@ -70,13 +71,15 @@ public static class SettingsPanel
             SwitchRow(screen, card, 9, "Pause when away", "", () => GameSettings.PauseWhenAway, on => GameSettings.PauseWhenAway = on),
         ];
 
+        screen.textSizes = TextSizeRow(card, 10);
+
         screen.resetButton = TextButton(card, "ResetProgress", "RESET PROGRESS", Palette.Badge, screen.AskToResetProgress)
-            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(360, 76)).SceneObject;
+            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(360, 76)).SceneObject;
         // Once done, a line takes the button's place until the screen closes.
         screen.resetDone = ScreenWidgets.Text("ResetDone", card, "Progress reset; settings and coins kept.", 28, Palette.TextDark)
-            .At(Top, new Vector2(0, RowY(10) - 6), new Vector2(580, 40)).SceneObject;
+            .At(Top, new Vector2(0, RowY(11) - 6), new Vector2(580, 40)).SceneObject;
         screen.resetDone.SetActive(false);
-        TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 68), new Vector2(260, 84));
+        TextButton(card, "SettingsDone", "DONE", Palette.ButtonAlt, screen.Close).At(Bottom, new Vector2(0, 56), new Vector2(260, 84));
 
         screen.confirmReset = ConfirmReset(panel, screen);
         panel.SetActive(false);
@@ -132,6 +135,24 @@ public static class SettingsPanel
         // A switch may change what other rows say (key hints), so each press shows them all again.
         button.AddListener(screen.ShowSwitches);
         return setting;
+    }
+
+    /// <summary>
+    /// The text size row: its name, and one button per size; the chosen one wears the switches' "on"
+    /// colour. The buttons sit side by side, so Left and Right walk between them.
+    /// </summary>
+    private static TextSizeChoice TextSizeRow(SceneObject card, int row)
+    {
+        var y = RowY(row);
+        ScreenWidgets.Text("TextSizeCaption", card, "Text size", 30, Palette.TextDark, TextAlign.Left).At(Top, new Vector2(-180, y), new Vector2(200, 44));
+        var choice = card.AddComponent<TextSizeChoice>();
+        choice.buttons = [.. GameSettings.TextSizes.Select((size, i) =>
+        {
+            var button = TextButton(card, "TextSize" + size, size + " %", Palette.Button, () => choice.Choose(size))
+                .At(Top, new Vector2(-6 + 120 * i, y), new Vector2(112, 64));
+            return (size, button.SceneObject.GetComponent<Image>()!);
+        })];
+        return choice;
     }
 
     /// <summary>"Reset progress?" over the settings, with Reset (forgets progress) and Keep (closes the question).</summary>

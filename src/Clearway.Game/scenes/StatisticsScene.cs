@@ -11,6 +11,7 @@ namespace Clearway.Game;
 public static class StatisticsScene
 {
     private const float RowHeight = 78f;
+    private static readonly Vector2 WideReference = new(1440, 960);
     private const float HeaderHeight = 44f;
     private const float TableWidth = 698f;
 
@@ -25,6 +26,10 @@ public static class StatisticsScene
     public static void Build(Scene scene)
     {
         var column = MenuScreen.Column(out var canvas);
+        // Landscape: the table needs no second column, so the canvas is shorter instead, and the
+        // table, its heading and the run line fill more of a wide window's height.
+        canvas.LandscapeResolution = WideReference;
+        column.GetComponent<RectTransform>()!.LandscapeLayout = RectLayout.Stretched();
         var screen = new SceneObject("Statistics").AddComponent<StatisticsScreen>();
         screen._canvas = canvas;
         MenuScreen.Heading(column, "STATISTICS", screen.Back);

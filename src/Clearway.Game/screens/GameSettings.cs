@@ -99,18 +99,37 @@ public static class GameSettings
         set => SetSwitch(PrefKeys.SettingsAnalytics, value);
     }
 
+    /// <summary>The text sizes the player can choose, in per cent.</summary>
+    public static readonly int[] TextSizes = [100, 125, 150];
+
+    /// <summary>The size of every text on every screen, in per cent of its own (one of <see cref="TextSizes"/>).</summary>
+    public static int TextSize
+    {
+        get
+        {
+            var stored = Prefs.GetInt(PrefKeys.SettingsTextSize, TextSizes[0]);
+            return TextSizes.MinBy(size => Math.Abs(size - stored));
+        }
+        set
+        {
+            Prefs.SetInt(PrefKeys.SettingsTextSize, TextSizes.MinBy(size => Math.Abs(size - value)));
+            World.Current.UI.TextScale = TextSize / 100f;
+        }
+    }
+
     /// <summary>How long a fade lasts with less motion asked for, at most.</summary>
     public const float CalmFadeSeconds = 0.1f;
 
     /// <summary>A fade of <paramref name="seconds"/> as the player's choices have it.</summary>
     public static float FadeSeconds(float seconds) => ReduceMotion ? MathF.Min(seconds, CalmFadeSeconds) : seconds;
 
-    /// <summary>Gives the running world the stored choices that live outside the store: the window's and the tweens'.</summary>
+    /// <summary>Gives the running world the stored choices that live outside the store: the window's, the tweens' and the text's.</summary>
     public static void Apply()
     {
         var world = World.Current;
         world.Platform.Fullscreen = Fullscreen;
         world.Tweens.ReduceMotion = ReduceMotion;
+        world.UI.TextScale = TextSize / 100f;
     }
 
     /// <summary>

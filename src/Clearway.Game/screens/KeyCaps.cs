@@ -25,16 +25,24 @@ public static class KeyCaps
         var side = Math.Clamp(MathF.Min(size.X, size.Y) * 0.36f, 22f, 40f);
         var cap = ScreenWidgets.Picture(CapName, button.SceneObject, KeyArt.KeyCap)
             .At(new Vector2(0f, 1f), new Vector2(side * 0.3f, -side * 0.3f), new Vector2(side, side));
-        ScreenWidgets.Text("Key", cap.SceneObject, caption, side * 0.62f, Palette.TextDark).Filling(0, side * 0.06f, 0, 0);
-        button.SceneObject.AddComponent(new KeyCapShown { cap = cap.SceneObject });
+        var text = ScreenWidgets.Text("Key", cap.SceneObject, caption, side * 0.62f, Palette.TextDark).Filling(0, side * 0.06f, 0, 0);
+        var pad = keys.Select(GamepadState.ButtonFor).FirstOrDefault(b => b != PadButtons.None);
+        button.SceneObject.AddComponent(new KeyCapShown { cap = cap, text = text, keyCaption = caption, pad = pad });
         return button;
     }
 }
 
-/// <summary>Shows a button's key cap exactly while the settings ask for key hints; a change shows at once.</summary>
+/// <summary>
+/// Shows a button's key cap exactly while the settings ask for key hints; a change shows at once.
+/// While a gamepad was the last thing used, the cap shows the gamepad button that presses it
+/// instead, or nothing where no gamepad button does.
+/// </summary>
 public sealed class KeyCapShown : Component
 {
-    public SceneObject? cap;
+    public Image? cap;
+    public Label? text;
+    public string keyCaption = "";
+    public PadButtons pad;
 
     protected override void OnEnable() => Follow();
 
@@ -42,7 +50,14 @@ public sealed class KeyCapShown : Component
 
     private void Follow()
     {
-        var shown = GameSettings.KeyHints;
-        if (cap is not null && cap.ActiveSelf != shown) cap.SetActive(shown);
+        if (cap is null) return;
+        var gamepad = World.Input.LastDevice == InputDevice.Gamepad;
+        var shown = GameSettings.KeyHints && (!gamepad || pad != PadButtons.None);
+        if (cap.SceneObject.ActiveSelf != shown) cap.SceneObject.SetActive(shown);
+        if (!shown) return;
+        cap.Sprite = gamepad ? KeyArt.PadButton(pad) : KeyArt.KeyCap;
+        if (text is null) return;
+        text.Text = gamepad ? KeyArt.PadCaption(pad) : keyCaption;
+        text.Color = gamepad ? Palette.TextLight : Palette.TextDark;
     }
 }

@@ -21,6 +21,9 @@ public static class PrefKeys
     public const string DestroyBannerDate = "DestroyBannerDate";
     public const string CountClick = "CountClick";
 
+    /// <summary>The newest game version that has opened the save, as "1.1.0" (see <see cref="SaveUpgrade"/>).</summary>
+    public const string SaveVersion = "SaveVersion";
+
     // The settings screen's choices and the window's place. Every one starts with "Settings.", which
     // no other key of the game starts with: the keys above hold no dot, and the statistics' and the
     // daily puzzle's have prefixes of their own.
@@ -35,6 +38,9 @@ public static class PrefKeys
     public const string SettingsAnalytics = "Settings.Analytics";
     /// <summary>"Pause when away": 0 when off; 1 or absent when a level pauses as its window loses the focus.</summary>
     public const string SettingsPauseWhenAway = "Settings.PauseWhenAway";
+
+    /// <summary>The size of the game's text in per cent: 100, 125 or 150 (anything else reads as the nearest of them).</summary>
+    public const string SettingsTextSize = "Settings.TextSize";
 
     /// <summary>Where earlier versions kept the window's place and size, "x,y,width,height"; the desktop game moves it out of the save at start.</summary>
     public const string SettingsWindow = "Settings.Window";

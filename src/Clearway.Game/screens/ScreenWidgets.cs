@@ -11,6 +11,13 @@ internal static class ScreenWidgets
     /// <summary>The canvas size the screens are laid out for: a portrait phone.</summary>
     public static readonly Vector2 Reference = new(720, 1280);
 
+    /// <summary>
+    /// The canvas size of the screens' landscape layouts: as tall as the portrait one, so panels
+    /// and popups keep their size in canvas units, and wide enough for two columns side by side.
+    /// It always fits the window whole.
+    /// </summary>
+    public static readonly Vector2 LandscapeReference = new(1920, 1280);
+
     /// <summary>The name the screens show for a mode.</summary>
     public static string ModeTitle(GameMode mode) => mode == GameMode.Advance ? "ADVANCED" : mode.ToString().ToUpperInvariant();
 
@@ -21,6 +28,7 @@ internal static class ScreenWidgets
         var canvas = o.AddComponent<Canvas>();
         canvas.ReferenceResolution = Reference;
         canvas.MatchWidthOrHeight = match;
+        canvas.LandscapeResolution = LandscapeReference;
         canvas.SortingOrder = sortingOrder;
         return canvas;
     }
@@ -99,6 +107,13 @@ internal static class ScreenWidgets
     public static T At<T>(this T element, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
     {
         Rect(element).Place(anchor, position, size);
+        return element;
+    }
+
+    /// <summary>Places an element of a fixed size at an anchor point of its parent in the landscape layout.</summary>
+    public static T Wide<T>(this T element, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
+    {
+        Rect(element).LandscapeLayout = RectLayout.At(anchor, position, size);
         return element;
     }
 

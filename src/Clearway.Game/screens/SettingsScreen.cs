@@ -30,6 +30,7 @@ public sealed class SettingsScreen : Component
     public IconToggle? musicToggle;
     public IconToggle? soundToggle;
     public List<SettingSwitch> switches = [];
+    public TextSizeChoice? textSizes;
 
     /// <summary>The panel's canvas, which wide screens scale by height like the menus'.</summary>
     public Canvas? canvas;
@@ -75,6 +76,7 @@ public sealed class SettingsScreen : Component
         musicToggle?.ShowStored();
         soundToggle?.ShowStored();
         ShowSwitches();
+        textSizes?.Show();
         confirmReset?.SetActive(false);
         resetDone?.SetActive(false);
         resetButton?.SetActive(true);

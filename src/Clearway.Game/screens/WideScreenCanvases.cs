@@ -7,6 +7,8 @@ namespace Clearway.Game;
 /// The home screen's and the level map's canvas rule: a screen wider than 0.62 of its height
 /// scales the canvases by height, so the portrait layout keeps its full height; narrower screens
 /// keep the match the scene gave. Applied when the screen opens and again after every resize.
+/// This is the portrait layout's rule; a window wide enough for the landscape layout shows the
+/// canvases' landscape reference whole instead (see <see cref="Canvas.LandscapeMatch"/>).
 /// </summary>
 internal sealed class WideScreenCanvases
 {

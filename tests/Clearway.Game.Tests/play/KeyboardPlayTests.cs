@@ -282,7 +282,7 @@ public sealed class KeyboardPlayTests
     public void The_buttons_show_their_key_caps_while_the_settings_ask_for_key_hints()
     {
         using var play = new PlayFixture();
-        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!)];
+        SceneObject[] Caps() => [.. play.World.Scenes.ActiveScene.Roots.SelectMany(r => r.GetComponentsInChildren<KeyCapShown>()).Select(c => c.cap!.SceneObject)];
         // The undo, hint, pause, restart and map buttons of the level.
         Assert.Equal(5, Caps().Length);
         Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));

@@ -100,7 +100,7 @@ public sealed class MenuKeysTests
         game.PressKeys(Key.Settings);
         game.Step();
         var seen = new List<string?> { game.Focused };
-        for (var i = 0; i < 14; i++)
+        for (var i = 0; i < 17; i++)
         {
             game.PressKeys(Key.Tab);
             seen.Add(game.Focused);
@@ -108,7 +108,8 @@ public sealed class MenuKeysTests
         // Each volume row's slider comes before its mute switch, as they stand from left to right.
         Assert.Equal(
             ["MusicVolume", "MusicMute", "SoundVolume", "SoundMute", "FullscreenSwitch", "ReducemotionSwitch", "ColourblindlookSwitch",
-             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "ResetProgress", "SettingsDone", "MusicVolume"],
+             "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch",
+             "TextSize100", "TextSize125", "TextSize150", "ResetProgress", "SettingsDone", "MusicVolume"],
             seen);
 
         game.PressKeys(Key.Left, Key.Left);

@@ -14,6 +14,14 @@ namespace Clearway.Game.Tests.Screens;
 /// keep to a data folder of their own with no ads to show (unless asked for) and the analytics events recorded,
 /// and the player's input through the host.
 /// </summary>
+/// <summary>The game's fonts, copied beside the tests: the labels fit their text by their widths, as in the game.</summary>
+internal static class GameFonts
+{
+    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "fonts");
+
+    public static readonly FontFileMeasure Measure = FontFileMeasure.Load(Path.Combine(Folder, "DejaVuSans.ttf"), Path.Combine(Folder, "DejaVuSans-Bold.ttf"));
+}
+
 internal sealed class ScreenHost : IDisposable
 {
     private readonly List<string> _scenes = [];
@@ -28,6 +36,7 @@ internal sealed class ScreenHost : IDisposable
         Store = store ?? new MemoryPreferenceStore { RefusesWrites = !saving };
         save?.Invoke(Store);
         Host = new HeadlessHost(width, height, Store);
+        World.UI.TextMeasure = GameFonts.Measure;
         var settings = new ServiceSettings { Ads = new AdNetworkSettings { Fill = ads ? 1 : 0, LoadDelay = TimeSpan.Zero } };
         // With ads, the remote configuration allows them from the start, so the banner comes at once.
         FirebaseController.enableAds = ads;

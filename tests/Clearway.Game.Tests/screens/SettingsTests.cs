@@ -364,6 +364,35 @@ public sealed class SettingsTests : IDisposable
         Assert.False(row.GetComponent<Button>()!.Interactable);
     }
 
+    [Fact]
+    public void A_text_size_takes_effect_at_once_is_marked_and_the_next_launch_starts_with_it()
+    {
+        using (var game = Launch())
+        {
+            OpenSettings(game);
+            Assert.Equal(1f, game.World.UI.TextScale);
+            game.Click("TextSize125");
+            Assert.Equal(1.25f, game.World.UI.TextScale);
+            Assert.Equal(GameArt.Button(Palette.ButtonAlt), game.Object("TextSize125").GetComponent<Image>()!.Sprite);
+            Assert.Equal(GameArt.Button(Palette.Button), game.Object("TextSize100").GetComponent<Image>()!.Sprite);
+        }
+        using var again = Launch();
+        Assert.Equal(125, again.Store.GetInt(PrefKeys.SettingsTextSize, -1));
+        Assert.Equal(1.25f, again.World.UI.TextScale);
+        OpenSettings(again);
+        Assert.Equal(GameArt.Button(Palette.ButtonAlt), again.Object("TextSize125").GetComponent<Image>()!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(130, 1.25f)]
+    [InlineData(999, 1.5f)]
+    [InlineData(-5, 1f)]
+    public void A_stored_text_size_that_is_none_of_the_choices_reads_as_the_nearest(int stored, float scale)
+    {
+        using var game = Launch(store => store.SetInt(PrefKeys.SettingsTextSize, stored));
+        Assert.Equal(scale, game.World.UI.TextScale);
+    }
+
     [Theory]
     [InlineData(400, 660)]
     [InlineData(540, 960)]
@@ -380,8 +409,8 @@ public sealed class SettingsTests : IDisposable
             foreach (var child in o.Children) Walk(child);
         }
         Walk(panel);
-        // Two mute switches, two sliders, eight on/off switches, reset and done, and the question's two answers.
-        Assert.Equal(16, controls.Count);
+        // Two mute switches, two sliders, eight on/off switches, three text sizes, reset and done, and the question's two answers.
+        Assert.Equal(19, controls.Count);
         var screen = new Rect(0, 0, width, height);
         var card = panel.Find("Card")!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(Inside(card, screen), $"the card {card} is not inside the window {screen}");
@@ -417,14 +446,14 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal("FullscreenSwitch", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Enter);
         Assert.True(game.World.Platform.Fullscreen);
-        // Down walks every on/off row in turn, to the reset button and Done.
+        // Down walks every on/off row in turn, the text sizes' row, to the reset button and Done.
         var rows = new List<string>();
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < 10; i++)
         {
             game.Host.PressKey(Key.Down);
             rows.Add(ui.Focused!.SceneObject.Name);
         }
-        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "ResetProgress", "SettingsDone"], rows);
+        Assert.Equal(["ReducemotionSwitch", "ColourblindlookSwitch", "ShowkeyhintsSwitch", "ShortwaitsSwitch", "AnalyticsSwitch", "AskwherehintsstartSwitch", "PausewhenawaySwitch", "TextSize100", "ResetProgress", "SettingsDone"], rows);
         // The question of a reset opens with the focus on Keep: a hasty Enter keeps everything.
         game.Host.PressKey(Key.Up);
         game.Host.PressKey(Key.Enter);
@@ -435,7 +464,7 @@ public sealed class SettingsTests : IDisposable
         Assert.False(game.Object("ConfirmReset").ActiveSelf);
         Assert.Equal(80, GameSettings.MusicVolume);
         game.Host.PressKey(Key.Down);
-        for (var i = 0; i < 10; i++) game.Host.PressKey(Key.Up);
+        for (var i = 0; i < 11; i++) game.Host.PressKey(Key.Up);
         Assert.Equal("SoundVolume", ui.Focused?.SceneObject.Name);
         game.Host.PressKey(Key.Up);
         // Right on a slider steps it rather than moving on; the mute switch beside it is next for Tab.

@@ -192,9 +192,10 @@ public sealed class TextFitTests
     {
         var rect = label.Rect.ScreenRect;
         var scale = label.Rect.Placement.Scale;
-        var lines = label.ShownText.Split('\n');
-        var w = lines.Max(line => TextLayout.Width(line, label.FontSize)) * scale.X;
-        var h = TextLayout.Height(lines.Length, label.FontSize) * scale.Y;
+        var (text, size) = label.Shown(label.Rect.Placement.Local);
+        var lines = text.Split('\n');
+        var w = lines.Max(line => label.LineWidth(line) * size) * scale.X;
+        var h = TextLayout.Height(lines.Length, size) * scale.Y;
         var x = label.Alignment switch
         {
             TextAlign.Left => rect.X,

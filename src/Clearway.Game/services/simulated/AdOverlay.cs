@@ -35,6 +35,8 @@ public sealed class AdOverlay : Component
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = ReferenceResolution;
         canvas.MatchWidthOrHeight = 0f;
+        // In a wide window the ads keep the size they have on an upright phone's height.
+        canvas.LandscapeResolution = new Vector2(ReferenceResolution.Y * 16f / 9f, ReferenceResolution.Y);
         canvas.SortingOrder = OverlaySortingOrder;
         canvas.CoversInsets = true;
         // Banners first, so that a full-screen card always covers them.
