@@ -18,9 +18,9 @@ public sealed class FirstMoveHint : Component
     public const string Text = "Slide the blocks. Free the red one.";
 
     /// <summary>What the line says once the player has pressed a key: the keys that play the board.</summary>
-    public const string KeysText = "Tab or the arrows choose a block.\nSpace picks it up, the arrows slide it, Space puts it down.";
+    public const string KeysText = "Tab or the arrows choose a block.\nSpace picks it up, the arrows slide it, Space again lets go.";
 
-    private const float KeysFontSize = 15f;
+    private const float KeysFontSize = 16f;
 
     /// <summary>Seconds the hand takes for one drag, before it starts again.</summary>
     private const float DragSeconds = 1.2f;

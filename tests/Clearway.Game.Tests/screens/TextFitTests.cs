@@ -221,6 +221,10 @@ public sealed class TextFitTests
         var buttons = play.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>())
             .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
         Assert.NotEmpty(buttons);
+        // The line's longest words, those naming the keys, keep inside their strip.
+        play.Game.PressKeys(Key.Tab);
+        play.Step();
+        AssertTextsInside(strips[0].GetComponent<RectTransform>()!.ScreenRect, strips[0], width, height);
         foreach (var strip in strips)
         {
             var r = strip.GetComponent<RectTransform>()!.ScreenRect;
