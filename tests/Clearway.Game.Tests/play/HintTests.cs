@@ -227,4 +227,21 @@ public sealed class HintTests
         Assert.Equal(0, play.Saved(PrefKeys.Hint));
         AssertStep(play, 1, new Vector2(2, 0));
     }
+
+    [Fact]
+    public void The_last_hint_with_no_video_to_follow_can_still_be_put_aside_by_its_key()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 1));
+        play.Click(play.Controller.hint!);
+        play.Step(3);
+        Assert.True(play.Controller.session!.Hint.Showing);
+        Assert.True(play.Controller.hint!.Interactable);
+
+        play.Game.PressKeys(Key.H);
+        play.Step();
+        Assert.False(play.Controller.session.Hint.Showing);
+        Assert.Equal(0, play.Saved(PrefKeys.Hint));
+        // With none left and no video, the button rests until a video can be offered.
+        Assert.False(play.Controller.hint!.Interactable);
+    }
 }
