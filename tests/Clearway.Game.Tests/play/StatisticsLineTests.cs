@@ -64,6 +64,8 @@ public sealed class StatisticsLineTests
 
         Assert.Equal(moves, play.Controller.moveTextUI!.Text);
         Assert.Equal(note, play.Controller.resultNoteUI!.Text);
+        // A perfect game's word stands out in green; a word on a helped game is muted.
+        Assert.Equal(note == "Perfect!" ? Palette.ButtonAlt : Palette.TextMuted, play.Controller.resultNoteUI.Color);
         Assert.Equal(line, play.Controller.statsLineUI!.Text);
     }
 
@@ -109,14 +111,17 @@ public sealed class StatisticsLineTests
         Assert.Equal(question, play.Controller.hintChoiceText!.Text);
     }
 
-    [Fact]
-    public void A_kept_replay_from_the_start_says_the_moves_made_still_count()
+    [Theory]
+    [InlineData(-1, "Back to the start: your 1 move still counts.\nGoing on is no shorter than starting over.")]
+    [InlineData(-2, "Back to the start: your 1 move still counts.")]
+    public void A_kept_replay_from_the_start_says_the_moves_made_still_count(int cells, string note)
     {
+        // One cell down leaves block 1 in the way; two is the solution's first step, so going on is shorter.
         using var play = new PlayFixture(save: s => HintStartSetting.Write(s, HintStart.FromStart));
-        play.Drag(1, -1);
+        play.Drag(1, cells);
         play.Click(play.Controller.hint!);
         Assert.True(NoteShown(play));
-        Assert.Equal("Back to the start: your 1 move still counts.\nGoing on is no shorter than starting over.", play.Controller.hintNote!.Text);
+        Assert.Equal(note, play.Controller.hintNote!.Text);
         Assert.Equal("1", play.Moves);
     }
 
