@@ -45,6 +45,7 @@ public static class GamePlayPanels
     private static readonly Vector2 SmallButton = new(56, 56);
     private static readonly Vector2 WideButton = new(220, 64);
     private static readonly Vector2 ShopButton = new(300, 64);
+    private const float WideX = GamePlayScene.WideColumnX;
 
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
@@ -85,10 +86,15 @@ public static class GamePlayPanels
         canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
         canvas.SortingOrder = hud.SortingOrder - 1;
 
-        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
-        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
-        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
+        // In a landscape window: the column at the right of the board, under undo and hint.
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, 40), RoundButton).Keys("R", Key.R);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -60), RoundButton).Keys("M", Key.M);
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -160), RoundButton).Keys("P", Key.P);
+        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -260), SmallButton);
         return o;
     }
 
@@ -178,7 +184,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowShopMenu();
-        }).At(Top, new Vector2(-160, -132), new Vector2(140, 52));
+        }).At(Top, new Vector2(-160, -132), new Vector2(140, 52)).Wide(GamePlayScene.WideLeft, new Vector2(WideX, -120), new Vector2(140, 52));
         shop.coinIcon = ScreenWidgets.Picture("CoinIcon", counter.SceneObject, PanelArt.Coin).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).SceneObject;
         shop.coinDisplay = ScreenWidgets.Text("CoinDisplay", counter.SceneObject, "0", 28, Palette.TextLight).At(Middle, new Vector2(20, 0), new Vector2(90, 40));
 
@@ -239,7 +245,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
-        }).At(Top, new Vector2(-60, -132), SmallButton);
+        }).At(Top, new Vector2(-60, -132), SmallButton).Wide(GamePlayScene.WideLeft, new Vector2(WideX, -200), SmallButton);
         shop.giftTaken = () =>
         {
             giftButton.SceneObject.SetActive(false);
@@ -254,7 +260,8 @@ public static class GamePlayPanels
         shop.videoCoins = GiftCoins;
         shop.giftVideoCoins = 2 * GiftCoins;
         // In the row of the coin counter, beside it, where the gift button stood.
-        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
+        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48))
+            .Wide(GamePlayScene.WideLeft, new Vector2(WideX, -200), new Vector2(200, 48));
         shop.rewardNote.SceneObject.SetActive(false);
         CloseButton(giftCard, CloseGift);
         AnswerBack(shop.openGiftMenu, CloseGift);

@@ -20,6 +20,9 @@ public static class GamePlayScene
     /// <summary>Block kinds' ids, one per template.</summary>
     public static int IdOf(BlockKind kind) => (int)kind + 1;
 
+    /// <summary>The middle of the board's six by six cells in the world (cell centres are whole numbers).</summary>
+    public static readonly Vector2 BoardMiddle = new(2.5f, 2.5f);
+
     // Sorting orders of the world pictures, back to front.
     private const int BoardOrder = 0, BlockOrder = 10, LightOrder = 12, MarkerOrder = 15, HandOrder = 20, EffectOrder = 30;
 
@@ -66,7 +69,7 @@ public static class GamePlayScene
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
-        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
+        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas, landscapeBoardCentre = BoardMiddle });
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
@@ -163,6 +166,15 @@ public static class GamePlayScene
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// In a landscape window the level's readouts stand in a column at the left of the board and
+    /// its controls in one at the right (see <see cref="GamePlayPanels"/>): anchored at the middle
+    /// of the canvas's side, this far in.
+    /// </summary>
+    public static readonly Vector2 WideLeft = new(0f, 0.5f);
+    public static readonly Vector2 WideRight = new(1f, 0.5f);
+    public const float WideColumnX = MultiResolution.LandscapeSideColumn / 2f;
+
     private static SceneObject BuildHud(GameController controller)
     {
         var hud = new SceneObject("HUD");
@@ -171,19 +183,39 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
+        // In a landscape window the level, moves, best and its stars stand on a card of their own.
+        var readouts = Picture(hud, "ReadoutPanel", GameArt.ReadoutPanel, Color.White);
+        readouts.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+        readouts.Wide(WideLeft, new Vector2(WideColumnX, 160), new Vector2(280, 420));
+
         controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 18, Palette.TextMuted);
         controller.lvlCaption.Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
+        controller.lvlCaption.Wide(WideLeft, new Vector2(WideColumnX, 320), new Vector2(200, 24));
         controller.lvlText = Text(hud, "LevelText", "", 40, Palette.TextLight);
         controller.lvlText.Rect.Place(Top, new Vector2(0, -64), new Vector2(200, 46));
-        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
+        controller.lvlText.Wide(WideLeft, new Vector2(WideColumnX, 284), new Vector2(260, 46));
+        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 200), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
         controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
         controller.moveText.Rect.Place(Top, new Vector2(-160, -72), new Vector2(140, 40));
-        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
+        controller.moveText.Wide(WideLeft, new Vector2(WideColumnX, 166), new Vector2(140, 40));
+        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 100), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
         controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
         controller.bestMoveText.Rect.Place(Top, new Vector2(160, -72), new Vector2(140, 40));
+        controller.bestMoveText.Wide(WideLeft, new Vector2(WideColumnX, 66), new Vector2(140, 40));
+        // The best result's stars: the portrait layout has no room for them and gives them no size.
+        var bestStars = new Image?[3];
+        for (var i = 0; i < bestStars.Length; i++)
+        {
+            bestStars[i] = Picture(hud, "BestStar" + (i + 1), GameArt.StarOff, Color.White);
+            bestStars[i]!.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+            bestStars[i]!.Wide(WideLeft, new Vector2(WideColumnX + (i - 1) * 56, 10), new Vector2(48, 48));
+        }
+        controller.bestStarsImg = bestStars;
 
-        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74));
-        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74));
+        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 290), new Vector2(96, 96));
+        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 160), new Vector2(96, 96));
 
         controller.txtLevelError = Text(hud, "LevelError", "", 26, Palette.TextLight);
         controller.txtLevelError.Rect.Place(Middle, Vector2.Zero, new Vector2(440, 120));
