@@ -172,7 +172,7 @@ public static class GamePlayPanels
         }
         Card(layout);
         ScreenWidgets.Picture("Video", layout, GameArt.VideoBadge).At(Middle, new Vector2(0, -20), new Vector2(120, 120));
-        IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), new Vector2(-24, -24), SmallButton);
+        IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), CloseCorner, SmallButton);
     }
 
     private static void CoinPopups(GameController controller, SceneObject hudCanvas, SceneObject bar)
@@ -294,7 +294,7 @@ public static class GamePlayPanels
     private static SceneObject Popup(SceneObject layer, string name, string title, out SceneObject card)
     {
         card = ScreenWidgets.Picture(name, layer, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
-        ScreenWidgets.Text("Title", card, title, 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", card, title, 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(CardTitleWidth, 48));
         card.SetActive(false);
         return card;
     }
@@ -322,5 +322,11 @@ public static class GamePlayPanels
     }
 
     private static void CloseButton(SceneObject card, Action onClick) =>
-        IconButton(card, "CloseButton", PanelArt.Close, Palette.Badge, onClick).At(new Vector2(1, 1), new Vector2(-20, -20), SmallButton);
+        IconButton(card, "CloseButton", PanelArt.Close, Palette.Badge, onClick).At(new Vector2(1, 1), CloseCorner, SmallButton);
+
+    /// <summary>Where a card's close button sits from the card's top-right corner: inside it, clear of a centred title.</summary>
+    public static readonly Vector2 CloseCorner = new(-38, -38);
+
+    /// <summary>The width of a card's centred title: room for the close button at either side.</summary>
+    public const float CardTitleWidth = 240f;
 }

@@ -18,14 +18,14 @@ public static class HintChoicePanel
     {
         var popup = ScreenWidgets.Picture("HintChoice", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(400, 420)).SceneObject;
-        ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(GamePlayPanels.CardTitleWidth, 48));
         // Broken into lines within the card's margins, above the first answer.
         controller.hintChoiceText = ScreenWidgets.Text("Distance", card, "", 19, Palette.TextDark).At(Top, new Vector2(0, -126), new Vector2(340, 96));
         controller.hintChoiceText.Wrap = true;
         Choice(card, "FromHereButton", "From here", controller.ChooseHintFromHere, -210);
         Choice(card, "FromStartButton", "Replay from the start", controller.ChooseHintFromStart, -290);
         ScreenWidgets.Text("Kept", card, "Your answer is kept for the next hints.", 16, Palette.TextMuted).At(Top, new Vector2(0, -356), new Vector2(340, 24)).Wrap = true;
-        var close = ScreenWidgets.PushButton("CloseButton", card, GameArt.Button(Palette.Badge), controller.CloseHintChoice).At(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(56, 56));
+        var close = ScreenWidgets.PushButton("CloseButton", card, GameArt.Button(Palette.Badge), controller.CloseHintChoice).At(new Vector2(1, 1), GamePlayPanels.CloseCorner, new Vector2(56, 56));
         ScreenWidgets.Picture("Icon", close.SceneObject, PanelArt.Close).Filling(12, 12, 12, 12);
         popup.AddComponent(new BackKeyTarget { OnBack = controller.CloseHintChoice });
         popup.SetActive(false);
