@@ -250,7 +250,7 @@ public sealed class EveryScreenLayoutTests
         get
         {
             var cases = new TheoryData<string, int, int>();
-            foreach (var view in new[] { "home", "settings", "level map", "editor", "statistics" })
+            foreach (var view in new[] { "home", "settings", "level map", "editor", "statistics", "level" })
             {
                 foreach (var (w, h) in Windows) cases.Add(view, w, h);
             }
@@ -265,7 +265,7 @@ public sealed class EveryScreenLayoutTests
         var (_, scene, open) = Views.Single(v => v.Name == view);
         using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
         FirebaseController.bannerSize = "Adaptive";
-        game.Launch(scene);
+        Launch(game, scene);
         // The simulated network answers from a thread of its own, in real time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         AdBannerStrip? Banner() => game.World.Components.OfType<AdBannerStrip>().SingleOrDefault(s => Component.Exists(s) && s.IsShowing);
@@ -281,6 +281,7 @@ public sealed class EveryScreenLayoutTests
         Assert.True(banner.Height > 0);
         var shown = Shown(game, front).Where(e => !IsWithin(e.Object, Banner()!.SceneObject)).ToList();
         Assert.NotEmpty(shown);
+        if (scene == SceneNames.GamePlay) shown.Add(TheBoard(game));
         foreach (var e in shown)
         {
             Assert.True(!Overlap(e.Box, banner), $"{e.Name} at {e.Box} is under the banner at {banner}");
