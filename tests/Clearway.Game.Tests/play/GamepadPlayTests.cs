@@ -39,6 +39,18 @@ public sealed class GamepadPlayTests
         }
     }
 
+    /// <summary>One move by the gamepad: selects <paramref name="block"/>, picks it up with A, <paramref name="slide"/>s it, puts it down with A and lets it settle.</summary>
+    private static void PlayMove(PlayFixture play, int block, Action slide)
+    {
+        var host = play.Game.Host;
+        Select(play, block);
+        host.PressPad(PadButtons.A);
+        Assert.True(play.Controller.KeyHolding);
+        slide();
+        host.PressPad(PadButtons.A);
+        host.RunUntil(() => !play.Controller.Busy, 2f);
+    }
+
     [Fact]
     public void A_whole_level_is_won_with_the_gamepad_alone()
     {
@@ -52,22 +64,16 @@ public sealed class GamepadPlayTests
         Assert.Equal(InputDevice.Gamepad, play.World.Input.LastDevice);
 
         // Block 1 down two cells with the D-pad.
-        Select(play, 1);
-        host.PressPad(PadButtons.A);
-        Assert.True(play.Controller.KeyHolding);
-        host.PressPad(PadButtons.DPadDown);
-        host.PressPad(PadButtons.DPadDown);
-        host.PressPad(PadButtons.A);
-        host.RunUntil(() => !play.Controller.Busy, 2f);
+        PlayMove(play, 1, () =>
+        {
+            host.PressPad(PadButtons.DPadDown);
+            host.PressPad(PadButtons.DPadDown);
+        });
         Assert.Equal("1", play.Moves);
         Assert.Equal(new Vector2(2, 0), play.At(1));
 
         // Block 3 up as far as it goes with the stick held: its repeats stop at the block's reach.
-        Select(play, 3);
-        host.PressPad(PadButtons.A);
-        host.HoldStick(new Vector2(0, 0.9f), 0.75f);
-        host.PressPad(PadButtons.A);
-        host.RunUntil(() => !play.Controller.Busy, 2f);
+        PlayMove(play, 3, () => host.HoldStick(new Vector2(0, 0.9f), 0.75f));
         Assert.Equal("2", play.Moves);
         Assert.Equal(new Vector2(5, 3), play.At(3));
 
@@ -135,11 +141,7 @@ public sealed class GamepadPlayTests
         using var play = new PlayFixture();
         var host = play.Game.Host;
         // One move first, so that undo has something to take back.
-        Select(play, 1);
-        host.PressPad(PadButtons.A);
-        host.PressPad(PadButtons.DPadDown);
-        host.PressPad(PadButtons.A);
-        host.RunUntil(() => !play.Controller.Busy, 2f);
+        PlayMove(play, 1, () => host.PressPad(PadButtons.DPadDown));
         Assert.Equal("1", play.Moves);
 
         host.PressPad(button);
