@@ -10,18 +10,25 @@ if [ -z "${HOME:-}" ]; then
     echo "install.sh: HOME is not set, so there is no home folder to install into" >&2
     exit 1
 fi
+# A relative folder would give a command link and a menu entry that lead nowhere once the
+# desktop starts them from another folder.
+case $HOME in
+    /*) ;;
+    *) echo "install.sh: HOME is the relative path \"$HOME\"; it must start with /" >&2; exit 1 ;;
+esac
+case ${XDG_DATA_HOME:-/} in
+    /*) ;;
+    *) echo "install.sh: XDG_DATA_HOME is the relative path \"$XDG_DATA_HOME\"; it must start with / (or be unset)" >&2; exit 1 ;;
+esac
 if [ ! -x "$here/game/Clearway" ]; then
     echo "install.sh: $here/game/Clearway is missing; run install.sh from the unpacked package" >&2
     exit 1
 fi
 
-# Desktops look for menu entries and icons under $XDG_DATA_HOME, which must be an absolute path.
-data_home=${XDG_DATA_HOME:-}
-case $data_home in
-    /*) ;;
-    *) data_home=$HOME/.local/share ;;
-esac
+# Desktops look for menu entries and icons under $XDG_DATA_HOME, and the game keeps its saves there.
+data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 lib_dir=$HOME/.local/lib/clearway
+saves_dir=$data_home/clearway
 bin_dir=$HOME/.local/bin
 apps_dir=$data_home/applications
 icons_dir=$data_home/icons/hicolor
@@ -36,10 +43,28 @@ case $lib_dir in
 "*) echo "install.sh: the home folder's name holds a line break, which a menu entry cannot name" >&2; exit 1 ;;
 esac
 
+# Installing replaces the whole install folder: never where the saves are, or hold them.
+case $saves_dir/ in
+    "$lib_dir"/*)
+        echo "install.sh: the saves folder $saves_dir lies in the install folder $lib_dir, which installing replaces; set XDG_DATA_HOME elsewhere" >&2
+        exit 1 ;;
+esac
+if [ -e "$lib_dir/prefs.db" ] || [ -e "$lib_dir.old/prefs.db" ]; then
+    echo "install.sh: $lib_dir holds saves (prefs.db), which installing would delete; move them to $saves_dir first" >&2
+    exit 1
+fi
+
 mkdir -p "$HOME/.local/lib" "$bin_dir" "$apps_dir" "$metainfo_dir" "$man_dir"
 
 # The new copy is made beside the installed one and then takes its place, so a copy that fails
-# half-way (a full disk) leaves the installed game as it was.
+# half-way (a full disk) leaves the installed game as it was; and the partial copy goes, so that
+# the disk is not left full for the game's next save.
+cleanup() {
+    rm -rf "$lib_dir.new" "$apps_dir/$app_id.desktop.new"
+    if [ ! -e "$lib_dir" ] && [ -e "$lib_dir.old" ]; then mv "$lib_dir.old" "$lib_dir"; fi
+}
+trap cleanup EXIT
+trap 'exit 1' HUP INT TERM
 rm -rf "$lib_dir.new" "$lib_dir.old"
 cp -R "$here/game" "$lib_dir.new"
 cp "$here/uninstall.sh" "$lib_dir.new/uninstall.sh"

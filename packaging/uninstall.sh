@@ -9,12 +9,26 @@ if [ -z "${HOME:-}" ]; then
     echo "uninstall.sh: HOME is not set, so there is no home folder to uninstall from" >&2
     exit 1
 fi
-data_home=${XDG_DATA_HOME:-}
-case $data_home in
+case $HOME in
     /*) ;;
-    *) data_home=$HOME/.local/share ;;
+    *) echo "uninstall.sh: HOME is the relative path \"$HOME\"; it must start with /" >&2; exit 1 ;;
 esac
+case ${XDG_DATA_HOME:-/} in
+    /*) ;;
+    *) echo "uninstall.sh: XDG_DATA_HOME is the relative path \"$XDG_DATA_HOME\"; it must start with / (or be unset)" >&2; exit 1 ;;
+esac
+data_home=${XDG_DATA_HOME:-$HOME/.local/share}
 lib_dir=$HOME/.local/lib/clearway
+# The saves are kept: never remove an install folder that holds them.
+case $data_home/clearway/ in
+    "$lib_dir"/*)
+        echo "uninstall.sh: the saves folder $data_home/clearway lies in the install folder $lib_dir; nothing is removed" >&2
+        exit 1 ;;
+esac
+if [ -e "$lib_dir/prefs.db" ]; then
+    echo "uninstall.sh: $lib_dir holds saves (prefs.db); nothing is removed" >&2
+    exit 1
+fi
 bin_dir=$HOME/.local/bin
 apps_dir=$data_home/applications
 icons_dir=$data_home/icons/hicolor

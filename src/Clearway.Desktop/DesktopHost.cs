@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.ExceptionServices;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -40,18 +41,42 @@ internal sealed class DesktopHost
     private readonly World _world;
     private readonly DesktopOptions _options;
     private readonly WindowPlaceFile _windowPlace;
+    private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
+    private readonly HashSet<KeyboardKey> _keysQueued = [];
 
-    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace)
+    public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace, OutsideRequests outside)
     {
         _world = world;
         _options = options;
         _windowPlace = windowPlace;
+        _outside = outside;
     }
 
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        // Opening the window is mostly the X server's and the graphics driver's work; the first
+        // scene is built meanwhile on a thread of its own, for the size the window will have. The
+        // world is left alone here until that thread is done, so it is only ever used by one.
+        if (WindowKeeper.SavedSize(_windowPlace) is { } size)
+        {
+            _world.Screen.Width = size.Width;
+            _world.Screen.Height = size.Height;
+        }
+        Exception? buildFault = null;
+        var build = new Thread(() =>
+        {
+            try
+            {
+                _world.Scenes.LoadNow(firstScene);
+            }
+            catch (Exception error)
+            {
+                buildFault = error;
+            }
+        }) { Name = "first scene", IsBackground = true };
+        build.Start();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib would stop the loop while the window is minimised; the game runs on, so that it can
         // pause the level and silence its sound, and draws nothing while no one can see it.
@@ -61,18 +86,21 @@ internal sealed class DesktopHost
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
+            build.Join();
+            if (buildFault is not null) ExceptionDispatchInfo.Throw(buildFault);
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
             _world.Platform.Clipboard = new SystemClipboard();
-            return Loop(firstScene);
+            return Loop();
         }
         finally
         {
+            build.Join();
             CloseWindow();
         }
     }
 
-    private int Loop(string firstScene)
+    private int Loop()
     {
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
@@ -87,23 +115,28 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
-        var keeper = new WindowKeeper(_world, _windowPlace);
+        using var moves = WindowMoves.Open();
+        var keeper = new WindowKeeper(_world, _windowPlace, moves);
         keeper.Restore();
 
         UpdateScreenSize();
-        _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
         var frameNumber = 0L;
         string? shownScene = null;
         var collectWhenStill = false;
-        while (!WindowShouldClose() && !_world.Platform.QuitRequested)
+        // The first scene is opened before the first frame, with the start of the whole game.
+        SceneOpening? opening = new(0);
+        // The system's request to end (SIGTERM, SIGINT) ends the loop as closing the window does.
+        while (!WindowShouldClose() && !_world.Platform.QuitRequested && !_outside.EndRequested)
         {
+            if (_outside.TakeRaise()) ComeToTheFront();
             var frameRate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
             // Before the first frame there is no frame behind it; that frame counts as one of the
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
+            var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
@@ -118,7 +151,10 @@ internal sealed class DesktopHost
                 autoplay.Drive(_world);
             }
             keeper.Follow();
+            var sceneBefore = _world.Scenes.ActiveScene;
             _world.Step(frameSeconds);
+            // What a scene costs to open counts from the frame that asked for it.
+            if (_world.Scenes.ActiveScene != sceneBefore) opening = new SceneOpening(allocatedBefore);
             sound.Update(_world);
 
             // The frame is drawn only when it may look different from the last one shown, and then
@@ -150,6 +186,8 @@ internal sealed class DesktopHost
             {
                 PollInputEvents();
             }
+            // The frame's drawing is done: atlases it replaced can go.
+            fonts.EndFrame();
 
             if (firstFrame)
             {
@@ -162,7 +200,11 @@ internal sealed class DesktopHost
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
                 collectWhenStill = true;
+                if (opening is not null) opening.ShownAt = elapsed;
             }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does).
+
             // Building a scene and drawing its pictures leaves garbage behind, large arrays among
             // it, whose room the collector would otherwise keep for a long time. The first frame
             // at rest after a scene change collects it, large objects' room compacted too: nothing
@@ -173,10 +215,36 @@ internal sealed class DesktopHost
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does), and the heap it left.
+            if (opening is { ShownAt: { } shownAt } && (!_world.IsActive || elapsed - shownAt >= SceneOpening.LongestSettle))
+            {
+                var megabytes = (GC.GetTotalAllocatedBytes() - opening.AllocatedBefore) / 1e6;
+                var heap = GC.GetGCMemoryInfo();
+                Log.Info($"scene {shownScene} {(_world.IsActive ? "on screen for a while" : "at rest")}: {megabytes:F1} MB allocated since it was asked for; "
+                    + $"managed heap {heap.HeapSizeBytes / 1e6:F1} MB, {heap.TotalCommittedBytes / 1e6:F1} MB committed");
+                opening = null;
+            }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
+    }
+
+    /// <summary>A scene on its way to the screen: the bytes allocated before it was asked for, and when it came.</summary>
+    private sealed class SceneOpening(long allocatedBefore)
+    {
+        public const double LongestSettle = 2.0;
+        public long AllocatedBefore { get; } = allocatedBefore;
+        public double? ShownAt { get; set; }
+    }
+
+    /// <summary>Another launch asked for the game: its window is shown again if minimized, raised and focused.</summary>
+    private static void ComeToTheFront()
+    {
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+        Log.Info("brought to the front at another launch's request");
     }
 
     private static long SinceStart() => (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -306,20 +374,31 @@ internal sealed class DesktopHost
         var wheel = GetMouseWheelMove();
         if (wheel != 0f) input.Scroll(wheel);
 
-        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        // A key pressed and let go within one frame (a long one, while a scene is built) is gone from
+        // raylib's key state when the frame reads it; its queue of keys pressed still holds it. A
+        // modifier let go in this frame was held during it, when the key it goes with came: Alt and
+        // Enter tapped together during such a frame are Alt+Enter. Every key in the queue, those the
+        // game names too, also counts as "any key".
+        _keysQueued.Clear();
+        for (var queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
+        {
+            _keysQueued.Add((KeyboardKey)queued);
+            input.OtherKeyDown();
+        }
+        bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _keysQueued.Contains(key);
+        bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || _keysQueued.Contains(key);
+        var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
         foreach (var (raylibKey, key) in Keys)
         {
             var engineKey = alt && key == Key.Enter ? Key.Fullscreen : key;
-            if (IsKeyPressed(raylibKey)) input.KeyDown(engineKey);
+            if (Pressed(raylibKey)) input.KeyDown(engineKey);
             else if (IsKeyPressedRepeat(raylibKey) && engineKey != Key.Fullscreen) input.KeyRepeat(engineKey);
         }
         var modifiers = KeyModifiers.None;
-        if (IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
-        if (IsKeyDown(KeyboardKey.LeftControl) || IsKeyDown(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
+        if (Held(KeyboardKey.LeftShift) || Held(KeyboardKey.RightShift)) modifiers |= KeyModifiers.Shift;
+        if (Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
-        // The queue of keys pressed holds every key, those the game names too; any of them counts as "any key".
-        while (GetKeyPressed() != 0) input.OtherKeyDown();
         for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
         FeedGamepad(input);
     }

@@ -54,8 +54,9 @@ var dataFolder = folders.Data;
 using var instance = InstanceLock.TryTake(dataFolder);
 if (instance is null)
 {
-    // The game already running keeps its window; this one has none yet, so the line is all it says.
-    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder));
+    // The game already running comes to the front, which is what a launch from the menu shows;
+    // the line is for a launch from a terminal.
+    Console.WriteLine(InstanceLock.AlreadyRunning(dataFolder, raised: OutsideRequests.AskToRaise(dataFolder)));
     return 0;
 }
 
@@ -64,6 +65,9 @@ var logFile = FileLogSink.InFolder(folders.State);
 Log.AddSink(logFile);
 Log.Info($"Clearway starting; saves in {dataFolder}, log and window place in {folders.State}");
 foreach (var line in movedLog) Log.Info(line);
+if (instance.Problem is { } unlocked) Log.Warning(unlocked);
+// From here on, the system's request to end and another launch's request to come to the front reach the frame loop.
+using var outside = new OutsideRequests(dataFolder);
 // The services keep their settings file, analytics and fetched configuration beside the saves.
 ServiceSettings.DataFolder = dataFolder;
 using var store = SqlitePreferenceStore.Open(dataFolder, PrefKeys.Merge);
@@ -71,6 +75,7 @@ var windowPlace = new WindowPlaceFile(folders.State);
 EarlierVersion.MoveWindowPlace(store, windowPlace);
 SaveUpgrade.Run(store, GameVersion.Text);
 using var world = new World(store, DesktopHost.DefaultWidth, DesktopHost.DefaultHeight);
+world.Platform.DataFolderLocked = instance.Problem is null;
 world.Platform.SystemLanguage = SystemLanguage.FromEnvironment(Environment.GetEnvironmentVariable);
 GameScenes.RegisterAll(world);
 
@@ -85,7 +90,7 @@ if (options.StartLevel is (var mode, var level))
     store.SetString(PrefKeys.IsFirstOpen, "NO");
     firstScene = SceneNames.GamePlay;
 }
-var exitCode = new DesktopHost(world, options, windowPlace).Run(firstScene);
+var exitCode = new DesktopHost(world, options, windowPlace, outside).Run(firstScene);
 store.Commit();
 Log.Info("Clearway closed");
 return exitCode;

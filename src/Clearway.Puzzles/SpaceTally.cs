@@ -108,7 +108,10 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength, ulong[]? 
         writer.WriteLine("end");
     }
 
-    /// <summary>Reads what <see cref="Write"/> wrote; fails with <see cref="FormatException"/> on anything else, a cut-off tally included.</summary>
+    /// <summary>
+    /// Reads what <see cref="Write"/> wrote; fails with <see cref="FormatException"/> on anything else, a
+    /// cut-off tally and impossible counts included, or <see cref="OverflowException"/> on a number too large for its field.
+    /// </summary>
     public static SpaceTally Read(TextReader reader)
     {
         var header = (reader.ReadLine() ?? "").Split(' ');
@@ -124,8 +127,11 @@ public sealed class SpaceTally(int catalogueFrom, int samplePerLength, ulong[]? 
                 case ["count", var length, var components, var positions]:
                     var index = length == "unsolvable" ? Unsolvable : Number(length);
                     if (index is < 0 or > Unsolvable) throw new FormatException($"length {length} is out of range");
-                    tally.Components[index] += Long(components);
-                    tally.Positions[index] += Long(positions);
+                    var (c, p) = (Long(components), Long(positions));
+                    // Every component holds at least one position.
+                    if (c < 0 || p < c || (c == 0) != (p == 0)) throw new FormatException($"\"{line}\" is not a count of components and their positions");
+                    tally.Components[index] = checked(tally.Components[index] + c);
+                    tally.Positions[index] = checked(tally.Positions[index] + p);
                     break;
                 case ["hardest" or "sample", var length, var size, var picture, var priority]:
                     var entry = new Entry(Number(length), Number(size), Position.Parse(picture).ToString(), ulong.Parse(priority, CultureInfo.InvariantCulture));

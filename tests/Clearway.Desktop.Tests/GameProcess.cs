@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Clearway.Desktop.Tests;
 
@@ -38,8 +39,12 @@ internal sealed class GameProcess : IDisposable
     /// <param name="environment">Further environment variables for the game.</param>
     /// <param name="unprivileged">Runs the game as <see cref="Nobody"/> when the tests run as root (see <see cref="DropsPrivileges"/>).</param>
     /// <param name="gameAssembly">Another copy of the game to run than <see cref="GameAssembly"/> (one with other resources, say).</param>
+    /// <param name="defaultSignals">
+    /// Starts the game with SIGINT and SIGTERM at their default, through env(1): a test run started in
+    /// the background (nohup, a shell's &amp;) ignores SIGINT, and a process keeps an ignored signal ignored.
+    /// </param>
     public static GameProcess Start(IEnumerable<string> args, bool withoutDisplay = false, IReadOnlyDictionary<string, string>? environment = null,
-        bool unprivileged = false, string? gameAssembly = null)
+        bool unprivileged = false, string? gameAssembly = null, bool defaultSignals = false)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(dotnet)
@@ -61,6 +66,11 @@ internal sealed class GameProcess : IDisposable
                 File.SetUnixFileMode(copy, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
                 start.Environment["XAUTHORITY"] = copy;
             }
+        }
+        else if (defaultSignals && !OperatingSystem.IsWindows())
+        {
+            start.FileName = "env";
+            foreach (var arg in new[] { "--default-signal=INT,TERM", dotnet }) start.ArgumentList.Add(arg);
         }
         start.ArgumentList.Add(gameAssembly ?? GameAssembly);
         foreach (var arg in args) start.ArgumentList.Add(arg);
@@ -98,6 +108,18 @@ internal sealed class GameProcess : IDisposable
         _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
     }
+
+    public const int Sigint = 2;
+    public const int Sigterm = 15;
+
+    /// <summary>Sends a signal as the system or a terminal would: SIGTERM at logout or shutdown, SIGINT at Ctrl+C.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException($"cannot send signal {signal} to the game (errno {Marshal.GetLastPInvokeError()})");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 
     public void Dispose()
     {

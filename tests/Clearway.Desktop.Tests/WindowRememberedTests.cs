@@ -14,6 +14,18 @@ public sealed class WindowRememberedTests : IDisposable
 
     private string DataDir => Path.Combine(_folder, "data");
     private string ShotPath => Path.Combine(_folder, "shot.png");
+    private string LogPath => Path.Combine(DataDir, "clearway.log");
+
+    /// <summary>Waits, up to the limit, for what a test checks; fails when the game ends first or the limit passes.</summary>
+    private static void WaitUntil(GameProcess game, string what, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (game.HasExited || clock.Elapsed > Limit) Assert.Fail($"waited in vain for {what}");
+            Thread.Sleep(50);
+        }
+    }
 
     private void Save(Action<IPreferenceStore> write)
     {
@@ -113,7 +125,7 @@ public sealed class WindowRememberedTests : IDisposable
 
     private static IEnumerable<string> Names(string folder) => Directory.GetFiles(folder).Select(path => Path.GetFileName(path)).Order(StringComparer.Ordinal);
 
-    [WindowFact]
+    [WindowFact("xdotool", "xprop")]
     public void The_window_shows_the_games_own_icon()
     {
         using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "4"]);
@@ -142,23 +154,26 @@ public sealed class WindowRememberedTests : IDisposable
         return output;
     }
 
-    [WindowTheory]
+    [WindowTheory("xdotool")]
     [InlineData("F11")]
     [InlineData("alt+Return")]
     public void A_real_key_makes_the_window_fill_the_screen_and_the_choice_is_saved(string key)
     {
         Save(_ => { });
         PlaceWindow("100,80,500,820");
-        using var game = GameProcess.Start(["--data-dir", DataDir, "--screenshot", ShotPath, "--after", "5"]);
+        using var game = GameProcess.Start(["--data-dir", DataDir]);
         var window = Xdo.FindWindow(game, Limit);
-        Thread.Sleep(1500);
+        WaitUntil(game, "the first frame", () => File.Exists(LogPath) && File.ReadAllText(LogPath).Contains("first frame", StringComparison.Ordinal));
+        // The window a test before left focused may have gone; the key goes to this one, as a player's would.
+        window.Focus();
         window.PressKey(key);
+
+        // The X server's answer, and then the save's, however long a busy machine takes to give them.
+        WaitUntil(game, "the window to fill the 1280 x 1400 screen", () => window.Size() == (1280, 1400));
+        WaitUntil(game, "the choice to be saved", () => Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)) == 1);
+        game.Signal(GameProcess.Sigterm);
         var (code, _, stderr) = game.WaitForExit(Limit);
         Assert.True(code == 0, stderr);
-
-        var shot = PngImage.Load(ShotPath);
-        Assert.Equal((1280, 1400), (shot.Width, shot.Height));
-        Assert.Equal(1, Saved(store => store.GetInt(PrefKeys.SettingsFullscreen, 0)));
         Assert.Equal("100,80,500,820", PlaceFile.Read()?.Format());
     }
 

@@ -29,16 +29,19 @@ internal static class TestDisplay
     public static string? SkipReason => Problem.Value;
 }
 
-/// <summary>A test that needs a real window: skipped, saying why, only where there is no display to open it on.</summary>
+/// <summary>
+/// A test that needs a real window, and the desktop programs it names (xdotool for real input, say):
+/// skipped, saying why, only where there is no display to open it on or a program is missing.
+/// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute() => Skip = TestDisplay.SkipReason;
+    public WindowFactAttribute(params string[] programs) => Skip = TestDisplay.SkipReason ?? TestTools.Missing(programs);
 }
 
-/// <summary>A table of cases that each need a real window: skipped, saying why, only where there is no display to open it on.</summary>
+/// <summary>A table of cases that each need a real window and the programs it names, skipped as <see cref="WindowFactAttribute"/> is.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute() => Skip = TestDisplay.SkipReason;
+    public WindowTheoryAttribute(params string[] programs) => Skip = TestDisplay.SkipReason ?? TestTools.Missing(programs);
 }
 
 /// <summary>
@@ -93,9 +96,10 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_wins_the_level_with_sound_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
+    public void Autoplay_wins_the_level_on_an_unpaced_sound_device_left_with_one_log_line_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
     {
-        // ALSA's null device: a sound device that accepts everything and plays it nowhere.
+        // ALSA's null device: a sound device that accepts everything and plays it nowhere, as
+        // fast as it is fed, so its mixing thread would spin; the game notices and runs silent.
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         using var game = GameProcess.Start(
@@ -109,6 +113,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("no sound device", stderr);
         var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
         Assert.Matches(@"info first frame after \d+ ms", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "sets no pace.*the game plays without sound"));
         // Every frame drawn says why: the first one, the drags' input, the slides' tweens, the last picture.
         Assert.Matches(@"info frame 1 drawn: .*first frame", log);
         Assert.Matches(@"info frame \d+ drawn: .*Input", log);
@@ -143,7 +148,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void Dragging_a_block_with_the_mouse_slides_it_along_its_track_and_leaves_the_others()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);
@@ -181,7 +186,7 @@ public sealed class WindowTests : IDisposable
         }
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void A_click_quicker_than_a_frame_presses_a_button_once()
     {
         _picture.OpenLevel(GameMode.Beginner, 3);
@@ -207,7 +212,7 @@ public sealed class WindowTests : IDisposable
             AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void The_window_does_not_shrink_below_the_size_at_which_every_text_is_legible()
     {
         using var game = GameProcess.Start(InLevel(GameMode.Beginner, 3, PlaySeconds));
@@ -227,7 +232,7 @@ public sealed class WindowTests : IDisposable
         Assert.Equal((size.Width, size.Height), (shot.Width, shot.Height));
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void Escape_is_the_back_key_that_pauses_the_level_and_does_not_close_the_window()
     {
         _picture.OpenLevel(GameMode.Beginner, 1);
@@ -247,7 +252,7 @@ public sealed class WindowTests : IDisposable
             AssertColour(GamePicture.ColourAt(card, spot), shot, GamePicture.WindowPixel(card, spot), $"the pause panel at {spot}");
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void A_level_played_with_real_key_presses_only_is_won_in_its_fewest_moves()
     {
         WinByRealKeys(GameMode.Beginner, 1);
@@ -309,7 +314,7 @@ public sealed class WindowTests : IDisposable
         return keys;
     }
 
-    [WindowFact]
+    [WindowFact("xdotool")]
     public void A_later_launch_opens_the_home_screen_and_a_mode_leads_through_its_level_to_the_map()
     {
         // The first launch opens on the loading screen (faded in from dark), goes straight into
@@ -394,7 +399,7 @@ public sealed class WindowTests : IDisposable
         Assert.False(File.Exists(neverShot));
     }
 
-    [WindowFact]
+    [WindowFact("xdotool", "xclip")]
     public void The_editor_pastes_a_code_from_the_system_clipboard_and_copies_the_board_back_to_it()
     {
         // A board already written the way the game writes codes, so the copy comes back letter for letter.

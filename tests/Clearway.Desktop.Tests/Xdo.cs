@@ -86,6 +86,9 @@ internal sealed class Xdo
         Pause();
     }
 
+    /// <summary>Gives the window the keyboard focus and waits until the X server has done so: keys then arrive as a player's do.</summary>
+    public void Focus() => Check(Run("windowfocus", "--sync", _window));
+
     /// <summary>
     /// Holds a key long enough for the game to see it in a frame of its own. A key that closes the
     /// game may leave no window to release it on; that is no failure.

@@ -90,6 +90,40 @@ public sealed class EnumerateTests : IDisposable
         Assert.Contains(fault, error);
     }
 
+    public static TheoryData<string, string> UnpublishableFolders => new()
+    {
+        { "nothing", "no finished enumeration of the whole board" },
+        { "a finished run of a few lines", "no finished enumeration of the whole board" },
+        { "a finished whole run without its counts", "cannot be read" },
+        { "a finished whole run beside the counts of another", "but the finished run walked" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnpublishableFolders))]
+    public void PublishCopiesNothingUnlessBothFilesComeFromOneFinishedRunOfTheWholeBoard(string what, string fault)
+    {
+        var dir = Path.Combine(_folder, "run");
+        Directory.CreateDirectory(dir);
+        if (what != "nothing") Assert.Equal(0, Enumerate("run").Code);
+        if (what.StartsWith("a finished whole run", StringComparison.Ordinal))
+        {
+            // What a finished walk of the whole board leaves in its checkpoint, as far as publishing looks.
+            var whole = new SpaceEnumerator();
+            File.WriteAllText(Path.Combine(dir, "checkpoint.txt"),
+                $"rows {SpaceEnumerator.AllLines} columns {SpaceEnumerator.AllLines} catalogue-from {EnumerateCommand.CatalogueFrom} sample {EnumerateCommand.SampleDrawn}\n" +
+                $"done {string.Join(" ", whole.Units())}\ntally {EnumerateCommand.CatalogueFrom} {EnumerateCommand.SampleDrawn}\ncount 5 1 {whole.CountPositions()}\nend\n");
+            if (what.EndsWith("without its counts", StringComparison.Ordinal)) File.Delete(Path.Combine(dir, "counts.txt"));
+        }
+        var before = new[] { RepoPaths.SpaceCounts, RepoPaths.SpaceCatalogue }.Select(File.ReadAllBytes).ToList();
+
+        var (code, output, error) = Run("enumerate", "--dir", dir, "--publish");
+
+        Assert.Equal(1, code);
+        Assert.Contains(fault, error);
+        Assert.DoesNotContain("published", output);
+        Assert.Equal(before, new[] { RepoPaths.SpaceCounts, RepoPaths.SpaceCatalogue }.Select(File.ReadAllBytes));
+    }
+
     [Fact]
     public void AFolderThatCannotBeMadeIsOneLine()
     {
@@ -111,6 +145,9 @@ public sealed class EnumerateTests : IDisposable
     [InlineData("--rows", "6")]
     [InlineData("--columns", "2-x")]
     [InlineData("--threads", "0")]
+    [InlineData("--rows", "5-0")]
+    // A hundred thousand threads took 17.6 GB in half a minute.
+    [InlineData("--threads", "100000")]
     public void BadOptionsAreAWrongUseWithExitCodeTwo(string option, string value)
     {
         var (code, _, error) = Run("enumerate", "--dir", Path.Combine(_folder, "bad"), option, value);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Clearway.Desktop.Tests;
 using Xunit.Abstractions;
 
@@ -73,27 +72,7 @@ public sealed class CommandLineFuzzTests(ITestOutputHelper output) : IDisposable
             yield return [.. Enumerable.Range(0, random.Next(1, 7)).Select(_ => words[random.Next(words.Length)])];
     }
 
-    private (int Code, string Out, string Error) RunTool(string[] args)
-    {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            WorkingDirectory = _folder.Path,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Clearway.Levels.dll"));
-        foreach (var arg in args) start.ArgumentList.Add(arg);
-        using var tool = Process.Start(start)!;
-        var stdout = tool.StandardOutput.ReadToEndAsync();
-        var stderr = tool.StandardError.ReadToEndAsync();
-        if (!tool.WaitForExit(Limit))
-        {
-            tool.Kill();
-            Assert.Fail($"{Show(args)}: still running after {Limit.TotalSeconds} s");
-        }
-        return (tool.ExitCode, stdout.Result, stderr.Result);
-    }
+    private (int Code, string Out, string Error) RunTool(string[] args) => LevelTool.Run(_folder.Path, Limit, args);
 
     private static string Show(string[] args) => "[" + string.Join(" ", args.Select(a => "\"" + (a.Length > 20 ? a[..20] + "…" : a) + "\"")) + "]";
 }

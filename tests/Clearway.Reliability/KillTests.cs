@@ -19,7 +19,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    [Fact]
+    [GameFact]
     public void Every_committed_value_survives_kills_at_random_moments_and_the_file_stays_intact()
     {
         // One run to the end first: it wins level 1 and tells how long a run lasts on this machine.

@@ -80,7 +80,7 @@ public sealed class LevelFileTests(GameCopy game) : IClassFixture<GameCopy>, IDi
         { "empty", [] },
     };
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(BadLevels))]
     public void A_bad_level_is_refused_without_a_crash_and_never_counts_as_won(string what, byte[] level)
     {
@@ -107,7 +107,7 @@ public sealed class LevelFileTests(GameCopy game) : IClassFixture<GameCopy>, IDi
         { "not JSON", "5 -1\n0 4\n"u8.ToArray() },
     };
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(BadHintFiles))]
     public void A_bad_hint_file_leaves_the_level_playable(string what, byte[] hints)
     {
@@ -117,7 +117,7 @@ public sealed class LevelFileTests(GameCopy game) : IClassFixture<GameCopy>, IDi
     }
 
     /// <summary>The level's control case: the shipped files lay the board out, so the check above can fail.</summary>
-    [Fact]
+    [GameFact]
     public void The_shipped_level_is_laid_out() => Assert.True(ShowsTheMainBlock());
 
     private GameProcess Start(params string[] args) =>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Clearway.Desktop.Tests;
 
 namespace Clearway.Reliability;
 
@@ -9,21 +10,19 @@ namespace Clearway.Reliability;
 /// </summary>
 public sealed class PrivateDisplay : IDisposable
 {
-    private readonly Process _server;
+    /// <summary>Why the games cannot have a display of their own here, or null when they can.</summary>
+    public static string? SkipReason { get; } = TestTools.Missing("Xvfb");
+
+    private readonly Process? _server;
 
     public PrivateDisplay()
     {
+        // The tests that need the server are skipped without it; the others in the collection run.
+        if (SkipReason is not null) return;
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The server picks a free display number and writes it to standard output once it is ready.
         foreach (var arg in new[] { "-displayfd", "1", "-nolisten", "tcp", "-screen", "0", "1280x1400x24" }) start.ArgumentList.Add(arg);
-        try
-        {
-            _server = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception error)
-        {
-            throw new InvalidOperationException("The reliability suite runs its games on an X server of its own: install Xvfb (Debian package xvfb).", error);
-        }
+        _server = Process.Start(start)!;
         _server.ErrorDataReceived += (_, _) => { };
         _server.BeginErrorReadLine();
         var number = _server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult()
@@ -35,6 +34,7 @@ public sealed class PrivateDisplay : IDisposable
 
     public void Dispose()
     {
+        if (_server is null) return;
         _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
@@ -43,3 +43,18 @@ public sealed class PrivateDisplay : IDisposable
 
 [CollectionDefinition(nameof(GamesCollection))]
 public sealed class GamesCollection : ICollectionFixture<PrivateDisplay>;
+
+/// <summary>
+/// A test whose games open windows on the suite's own X server, and that drives the desktop with the
+/// programs it names: skipped, saying why, where Xvfb or one of them is not installed.
+/// </summary>
+public sealed class GameFactAttribute : FactAttribute
+{
+    public GameFactAttribute(params string[] programs) => Skip = PrivateDisplay.SkipReason ?? TestTools.Missing(programs);
+}
+
+/// <summary>A table of cases whose games open windows, skipped as <see cref="GameFactAttribute"/> is.</summary>
+public sealed class GameTheoryAttribute : TheoryAttribute
+{
+    public GameTheoryAttribute(params string[] programs) => Skip = PrivateDisplay.SkipReason ?? TestTools.Missing(programs);
+}

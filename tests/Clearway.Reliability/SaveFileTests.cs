@@ -25,7 +25,7 @@ public sealed class SaveFileTests : IDisposable
 
     public static TheoryData<string> Damage => ["text", "truncated", "another program's tables"];
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(Damage))]
     public void A_damaged_save_is_kept_aside_byte_for_byte_and_the_game_plays_on_a_fresh_one(string damage)
     {
@@ -59,7 +59,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal(2, SaveFile.Read(_data.Path).Int(PrefKeys.LevelCompleted(GameMode.Beginner)));
     }
 
-    [Fact]
+    [GameFact]
     public void A_save_the_game_may_not_read_is_left_untouched_and_the_game_still_plays()
     {
         Assert.Equal(0, Win(1, unprivileged: true));
@@ -76,7 +76,7 @@ public sealed class SaveFileTests : IDisposable
 
     public static TheoryData<string> ReadOnlyPlaces => ["file", "folder"];
 
-    [Theory]
+    [GameTheory]
     [MemberData(nameof(ReadOnlyPlaces))]
     public void A_read_only_save_is_played_on_leaves_nothing_behind_and_the_next_game_saves_again(string place)
     {

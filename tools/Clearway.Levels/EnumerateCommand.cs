@@ -34,28 +34,25 @@ public static class EnumerateCommand
         var counts = Path.Combine(folder, "counts.txt");
         var catalogue = Path.Combine(folder, "catalogue.txt");
 
-        if (publish)
-        {
-            foreach (var (from, to) in new[] { (counts, RepoPaths.SpaceCounts), (catalogue, RepoPaths.SpaceCatalogue) })
-            {
-                if (!File.Exists(from)) throw new ToolException($"{from}: no finished enumeration to publish");
-                Writing(to, () => File.Copy(from, to, overwrite: true));
-                Console.WriteLine($"published {from} to {to}");
-            }
-            return 0;
-        }
+        if (publish) return Publish(folder, counts, catalogue);
 
-        Writing(folder, () => Directory.CreateDirectory(folder));
-        var settings = $"rows {rows} columns {columns} catalogue-from {CatalogueFrom} sample {SampleDrawn}";
         var enumerator = new SpaceEnumerator(rows, columns);
         var units = enumerator.Units();
-        var checkpoint = new Checkpoint(Path.Combine(folder, "checkpoint.txt"), settings);
-        var (done, tally) = checkpoint.Load();
         var expected = enumerator.CountPositions();
+        var checkpoint = new Checkpoint(Path.Combine(folder, "checkpoint.txt"), Settings(rows, columns), units);
+        Writing(folder, () => Directory.CreateDirectory(folder));
+        foreach (var result in new[] { counts, catalogue })
+        {
+            if (Directory.Exists(result)) throw new ToolException($"{result}: a directory stands where the run writes its result; move it away");
+        }
+        var (done, tally) = checkpoint.Load();
+        // Saved at once, so that a folder the run cannot save in is said now, not after the walk.
+        Writing(folder, () => checkpoint.Save(done, tally));
         if (done.Count > 0) Console.WriteLine($"resuming: {done.Count:N0} of {units.Count:N0} units done, {tally.TotalPositions:N0} positions");
         Console.WriteLine($"{expected:N0} positions in {units.Count:N0} units of row contents, on {threads} threads");
 
         var clock = Stopwatch.StartNew();
+        var startCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var startPositions = tally.TotalPositions;
         var pending = new ConcurrentQueue<int>(units.Where(u => !done.Contains(u)));
         var finished = new ConcurrentQueue<(int Unit, SpaceTally Tally)>();
@@ -111,7 +108,12 @@ public static class EnumerateCommand
         Writing(folder, () => checkpoint.Save(done, tally));
         if (tally.TotalPositions != expected)
             throw new ToolException($"the walk met {tally.TotalPositions:N0} positions, but the board holds {expected:N0}");
-        Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run); checking the catalogue for filler blocks");
+        // On a shared machine the threads may get fewer cores than they are: the rate per CPU-second says what each got done while it ran.
+        var walked = tally.TotalPositions - startPositions;
+        var cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - startCpu).TotalSeconds;
+        Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run): " +
+                          $"{walked / clock.Elapsed.TotalSeconds / threads / 1e6:F2} M positions per second a thread, {walked / cpuSeconds / 1e6:F2} M per CPU-second " +
+                          $"({cpuSeconds / clock.Elapsed.TotalSeconds:F1} of {threads} cores busy); checking the catalogue for filler blocks");
 
         var entries = CatalogueEntries(tally, threads);
         var board = rows == SpaceEnumerator.AllLines && columns == SpaceEnumerator.AllLines
@@ -127,6 +129,54 @@ public static class EnumerateCommand
         });
         Console.WriteLine($"wrote {counts} and {catalogue} ({entries.Count:N0} components); the hardest needs {tally.LongestLength} moves; " +
                           $"peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1 << 20):N0} MiB");
+        return 0;
+    }
+
+    private static string Settings(int rows, int columns) =>
+        $"rows {rows} columns {columns} catalogue-from {CatalogueFrom} sample {SampleDrawn}";
+
+    /// <summary>
+    /// Copies the counts and the catalogue into the repository, only when both are there and come from
+    /// the finished walk of the whole board that the folder's checkpoint records; either both or neither.
+    /// </summary>
+    private static int Publish(string folder, string counts, string catalogue)
+    {
+        var whole = new SpaceEnumerator();
+        var units = whole.Units();
+        const string nothing = "no finished enumeration of the whole board to publish";
+        HashSet<int> done;
+        SpaceTally tally;
+        try
+        {
+            (done, tally) = new Checkpoint(Path.Combine(folder, "checkpoint.txt"), Settings(SpaceEnumerator.AllLines, SpaceEnumerator.AllLines), units).Load();
+        }
+        catch (ToolException e)
+        {
+            throw new ToolException($"{folder}: {nothing}: {e.Message}");
+        }
+        if (done.Count != units.Count || tally.TotalPositions != whole.CountPositions())
+            throw new ToolException($"{folder}: {nothing} ({done.Count:N0} of {units.Count:N0} units done)");
+        SpaceCounts written;
+        try
+        {
+            written = SpaceCounts.Parse(File.ReadAllText(counts), counts);
+            Catalogue.Read(catalogue);
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            throw new ToolException($"{folder}: the finished run's results cannot be read ({e.Message}); run enumerate again to write them");
+        }
+        var positions = written.ByLength.Values.Sum(c => c.Positions) + written.UnsolvablePositions;
+        if (positions != tally.TotalPositions)
+            throw new ToolException($"{counts}: counts {positions:N0} positions, but the finished run walked {tally.TotalPositions:N0}; run enumerate again to write them");
+        var copies = new[] { (counts, RepoPaths.SpaceCounts), (catalogue, RepoPaths.SpaceCatalogue) };
+        // Copied beside their places first, then moved in: a disk that fails leaves the repository's files as they were.
+        foreach (var (from, to) in copies) Writing(to, () => File.Copy(from, to + ".tmp", overwrite: true));
+        foreach (var (from, to) in copies)
+        {
+            Writing(to, () => File.Move(to + ".tmp", to, overwrite: true));
+            Console.WriteLine($"published {from} to {to}");
+        }
         return 0;
     }
 
@@ -178,6 +228,7 @@ public static class EnumerateCommand
             if (ends.Length > 2 || !ends.All(e => int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n < Grid.Size))
                 throw new UsageException($"--{name} takes lines 0 to {Grid.Size - 1}, as 0-5 or 1,2,4");
             var (first, last) = (int.Parse(ends[0], CultureInfo.InvariantCulture), int.Parse(ends[^1], CultureInfo.InvariantCulture));
+            if (first > last) throw new UsageException($"--{name} takes a range from low to high, as 0-5, not {part}");
             for (var line = first; line <= last; line++) mask |= 1 << line;
         }
         return mask;
@@ -187,21 +238,35 @@ public static class EnumerateCommand
         string.Join(",", Enumerable.Range(0, Grid.Size).Where(line => (mask & (1 << line)) != 0));
 
     /// <summary>The finished units and their tally, saved whole through a temporary file.</summary>
-    private sealed class Checkpoint(string file, string settings)
+    private sealed class Checkpoint(string file, string settings, IReadOnlyList<int> units)
     {
         public (HashSet<int> Done, SpaceTally Tally) Load()
         {
+            if (Directory.Exists(file)) throw new ToolException($"{file}: a directory stands where the checkpoint goes; move it away");
             if (!File.Exists(file)) return ([], new SpaceTally(CatalogueFrom, SampleDrawn));
             try
             {
                 using var reader = new StreamReader(file);
-                if (reader.ReadLine() != settings)
-                    throw new ToolException($"{file}: the checkpoint is of a run with other settings; give another --dir");
+                var first = reader.ReadLine();
+                if (first != settings)
+                {
+                    if (first is not null && first.StartsWith("rows ", StringComparison.Ordinal) && first.Split(' ').Length == settings.Split(' ').Length)
+                        throw new ToolException($"{file}: the checkpoint is of a run with other settings; give another --dir");
+                    throw new FormatException("it does not start with a run's settings");
+                }
                 var done = (reader.ReadLine() ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (done is not ["done", ..]) throw new FormatException("no list of finished units");
-                return ([.. done.Skip(1).Select(u => int.Parse(u, CultureInfo.InvariantCulture))], SpaceTally.Read(reader));
+                var finished = new HashSet<int>();
+                var known = units.ToHashSet();
+                foreach (var unit in done.Skip(1).Select(u => int.Parse(u, NumberStyles.None, CultureInfo.InvariantCulture)))
+                {
+                    if (!known.Contains(unit) || !finished.Add(unit)) throw new FormatException($"unit {unit} is not one of this run's, or is listed twice");
+                }
+                var tally = SpaceTally.Read(reader);
+                if (tally.CatalogueFrom != CatalogueFrom || tally.SamplePerLength != SampleDrawn) throw new FormatException("its tally is of other settings");
+                return (finished, tally);
             }
-            catch (FormatException e)
+            catch (Exception e) when (e is FormatException or OverflowException)
             {
                 throw new ToolException($"{file}: damaged checkpoint ({e.Message}); move it away to start afresh");
             }

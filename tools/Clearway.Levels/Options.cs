@@ -84,9 +84,17 @@ public sealed class Options
         int.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var value)
             ? value : throw new UsageException($"--{name} takes a whole number");
 
-    /// <summary>The `--threads` option: how many threads a command works on, at least one.</summary>
+    /// <summary>
+    /// The most threads a command takes: beyond a few per core they only cost memory (each walker of
+    /// the enumeration holds its own tables), and a typo of a few zeros must not take the machine.
+    /// </summary>
+    public static int MaxThreads => Math.Max(64, 4 * Environment.ProcessorCount);
+
+    /// <summary>The `--threads` option: how many threads a command works on, from one to <see cref="MaxThreads"/>.</summary>
     public int Threads(int fallback) =>
-        Int("threads", fallback) is var threads and >= 1 ? threads : throw new UsageException("--threads takes a whole number from 1");
+        Int("threads", fallback) is var threads and >= 1 && threads <= MaxThreads
+            ? threads
+            : throw new UsageException($"--threads takes a whole number from 1 to {MaxThreads}");
 
     public double Double(string name, double fallback) =>
         double.TryParse(String(name, fallback.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out var value)

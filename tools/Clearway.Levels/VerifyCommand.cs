@@ -14,18 +14,25 @@ public static class VerifyCommand
     {
         var root = options.AtMostOnePlain("verify", "folder");
         var threads = options.Threads(Environment.ProcessorCount);
-        var countsFile = options.String("counts", "") is { Length: > 0 } counts ? counts : RepoPaths.SpaceCounts;
-        var catalogueFile = options.String("space-catalogue", "") is { Length: > 0 } catalogue ? catalogue : RepoPaths.SpaceCatalogue;
+        var countsGiven = options.Optional("counts");
+        var catalogueGiven = options.Optional("space-catalogue");
         root ??= RepoPaths.Resources;
         if (!Directory.Exists(root)) throw new ToolException($"{root}: no such folder");
+        // Outside the repository, a folder named on the command line is verified without the comparison, unless its files are named too.
+        var inRepository = RepoPaths.TryRoot() is not null;
+        var countsFile = countsGiven is { Length: > 0 } ? countsGiven : inRepository ? RepoPaths.SpaceCounts : "";
+        var catalogueFile = catalogueGiven is { Length: > 0 } ? catalogueGiven : inRepository ? RepoPaths.SpaceCatalogue : "";
         var clock = Stopwatch.StartNew();
+        // The enumeration's files take a while to read (thousands of positions): read them beside the proof.
+        var enumeration = File.Exists(countsFile) && File.Exists(catalogueFile)
+            ? Task.Run(() => new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile))
+            : null;
         var report = new Verifier(root, threads).Run();
         Console.WriteLine(Table(report.Levels));
         var faults = report.Faults;
-        if (File.Exists(countsFile) && File.Exists(catalogueFile))
+        if (enumeration is not null)
         {
-            var enumeration = new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile);
-            var space = SpaceCheck.Run(root, report.Levels, enumeration, threads);
+            var space = SpaceCheck.Run(root, report.Levels, enumeration.GetAwaiter().GetResult(), threads);
             space.Lines.ForEach(Console.WriteLine);
             faults = [.. faults, .. space.Faults];
         }

@@ -39,6 +39,7 @@ public sealed class World : IDisposable
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
+    private bool _startsDue;
     private readonly List<Component> _lateEffects = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private int _creationCounter;
@@ -224,6 +225,10 @@ public sealed class World : IDisposable
 
     private void RunPendingStarts()
     {
+        // Components waiting on an inactive object (templates, closed panels) wait on: a pass is
+        // due only once one of them may have become enabled.
+        if (!_startsDue) return;
+        _startsDue = false;
         // Start may create further components; those start in this same pass if they are active.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -352,6 +357,7 @@ public sealed class World : IDisposable
     {
         if (c.Enabled || c.IsDestroyed) return;
         c.Enabled = true;
+        c.World._startsDue = true;
         c.OnEnable();
     }
 
@@ -540,6 +546,12 @@ public sealed class PlatformState
     public string SystemLanguage { get; set; } = "English";
 
     public bool InternetReachable { get; set; } = true;
+
+    /// <summary>
+    /// False when the host could not lock the data folder for this game alone (the log says why): a
+    /// second game on the folder is not kept off, and the game can tell the player.
+    /// </summary>
+    public bool DataFolderLocked { get; set; } = true;
 
     public bool QuitRequested { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Clearway.Engine.Storage;
 
 namespace Clearway.Engine.Diagnostics;
 
@@ -36,6 +37,8 @@ public sealed class FileLogSink : ILogSink
         {
             try
             {
+                // Never through a link out of the folder, and never into a FIFO, whose open would block the game.
+                if (RegularFile.KindOf(FilePath, followLinks: false) is not (FileKind.Missing or FileKind.Regular)) return;
                 if (new FileInfo(FilePath) is { Exists: true, Length: > 0 } current && current.Length + line.Length > MaxBytes)
                     File.Move(FilePath, FilePath + ".1", overwrite: true);
                 // Opened per line: lines are few, and a file deleted or moved by hand is simply started again.

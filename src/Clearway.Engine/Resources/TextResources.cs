@@ -1,5 +1,6 @@
 using System.Text;
 using Clearway.Engine.Diagnostics;
+using Clearway.Engine.Storage;
 
 namespace Clearway.Engine;
 
@@ -21,35 +22,38 @@ public static class TextResources
 
     private static readonly FlowSetting<string> RootSetting = new(Path.Combine(AppContext.BaseDirectory, "resources"));
 
-    /// <summary>The text at <paramref name="path"/>, or null when there is none (or it is not text, with a warning).</summary>
-    public static string? Load(string path)
+    /// <summary>
+    /// The text at <paramref name="path"/>, or null when there is none (or it is not text, not a regular
+    /// file or longer than <paramref name="maxBytes"/>, with a warning).
+    /// </summary>
+    public static string? Load(string path, int maxBytes)
     {
-        var text = Load(path, out var problem);
+        var text = Load(path, maxBytes, out var problem);
         if (problem is not null) Log.Warning($"Resource \"{path}\" {problem}.");
         return text;
     }
 
     /// <summary>
     /// The text at <paramref name="path"/>, or null. <paramref name="problem"/> says why a file that is
-    /// there gives no text ("is not UTF-8 text", "could not be read: …"); it is null when there is no
-    /// such file, so a caller can tell a missing file from a damaged one.
+    /// there gives no text ("is not UTF-8 text", "is a special file …", "is larger than … bytes",
+    /// "could not be read: …"); it is null when there is no such file, so a caller can tell a missing
+    /// file from a damaged one. Only a regular file is read, and only up to <paramref name="maxBytes"/>,
+    /// the most that the file's kind can need.
     /// </summary>
-    public static string? Load(string path, out string? problem)
+    public static string? Load(string path, int maxBytes, out string? problem)
     {
         problem = null;
         var file = Resolve(path);
         if (file is null) return null;
+        var bytes = RegularFile.ReadAll(file, maxBytes, out problem);
+        if (bytes is null) return null;
         try
         {
-            return StrictUtf8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
+            return StrictUtf8.GetString(bytes).TrimStart('\uFEFF');
         }
         catch (DecoderFallbackException)
         {
             problem = "is not UTF-8 text";
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = "could not be read: " + e.Message;
         }
         return null;
     }
@@ -64,7 +68,7 @@ public static class TextResources
         {
             var full = Path.GetFullPath(Path.Combine(root, path + ext));
             if (!full.StartsWith(rootWithSeparator, StringComparison.Ordinal)) return null;
-            if (File.Exists(full)) return full;
+            if (RegularFile.KindOf(full, followLinks: true) != FileKind.Missing) return full;
         }
         return null;
     }

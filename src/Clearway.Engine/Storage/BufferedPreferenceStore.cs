@@ -46,6 +46,12 @@ public abstract class BufferedPreferenceStore : IPreferenceStore
         return doomed.Count;
     }
 
+    public IReadOnlyList<string> KeysWhere(Func<string, bool> matches)
+    {
+        ArgumentNullException.ThrowIfNull(matches);
+        return [.. _values.Keys.Where(matches)];
+    }
+
     public bool HasPendingWrites => _pending.Count > 0;
 
     /// <summary>True unless the subclass says that this run's values cannot reach the disk.</summary>

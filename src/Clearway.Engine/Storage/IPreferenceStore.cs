@@ -22,6 +22,12 @@ public interface IPreferenceStore : IDisposable
     /// </summary>
     int DeleteWhere(Func<string, bool> matches);
 
+    /// <summary>
+    /// The keys that <paramref name="matches"/> picks, in no particular order: for records numbered
+    /// with gaps (the made puzzles), whose stored count cannot be trusted to say how far they go.
+    /// </summary>
+    IReadOnlyList<string> KeysWhere(Func<string, bool> matches);
+
     /// <summary>True when there are writes that <see cref="Commit"/> has not made durable yet.</summary>
     bool HasPendingWrites { get; }
 

@@ -176,7 +176,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             // exactly as it was found: no writes before the checks, and closing must neither fold its
             // write-ahead log into it nor delete that log, as SQLite otherwise does on the last close.
             sqlite3_db_config(connection.Handle, SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-            var values = ReadValues(connection, mayCreate: true);
+            var values = ReadValues(connection, path, mayCreate: true);
             sqlite3_db_config(connection.Handle, SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 0, out _);
             // With a write-ahead log, synchronous=NORMAL makes a commit durable against the end of the
             // process, a SIGKILL included: the transaction is in the log file, in the kernel's hands,
@@ -203,7 +203,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
     }.ToString();
 
     /// <summary>Checks that the file is a store of ours and reads every value; an empty file becomes one when <paramref name="mayCreate"/>.</summary>
-    private static List<KeyValuePair<string, object>> ReadValues(SqliteConnection connection, bool mayCreate)
+    private static List<KeyValuePair<string, object>> ReadValues(SqliteConnection connection, string path, bool mayCreate)
     {
         CheckIntegrity(connection);
         // Read without a transaction: a write lock held elsewhere must not keep the player's progress from being shown.
@@ -216,7 +216,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             }
             CreateFormat(connection);
         }
-        return ReadAll(connection);
+        return ReadAll(connection, path);
     }
 
     /// <summary>
@@ -253,7 +253,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             CopyIfPresent(path + "-wal", copy + "-wal");
             using var connection = new SqliteConnection(ConnectionString(copy));
             connection.Open();
-            return ReadValues(connection, mayCreate: false);
+            return ReadValues(connection, path, mayCreate: false);
         }
         finally
         {
@@ -318,9 +318,11 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA quick_check";
-        var verdict = (string?)command.ExecuteScalar();
+        // A value of a type the table refuses is one bad value, which reading skips, not a damaged
+        // file: the check looks at the file's structure only.
+        Execute(connection, "PRAGMA ignore_check_constraints = ON");
+        var verdict = (string?)Scalar(connection, "PRAGMA quick_check");
+        Execute(connection, "PRAGMA ignore_check_constraints = OFF");
         // The verdict lists one problem a line; the log keeps it on one line.
         if (verdict != "ok") throw new DamagedFileException("integrity check: " + verdict?.ReplaceLineEndings("; "));
     }
@@ -354,7 +356,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         transaction.Commit();
     }
 
-    private static List<KeyValuePair<string, object>> ReadAll(SqliteConnection connection)
+    private static List<KeyValuePair<string, object>> ReadAll(SqliteConnection connection, string path)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM prefs";
@@ -373,16 +375,32 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            object value = reader.GetValue(1) switch
+            var stored = reader.GetValue(1);
+            switch (stored)
             {
-                long number and >= int.MinValue and <= int.MaxValue => (int)number,
-                string text => text,
-                _ => throw new DamagedFileException($"the value of \"{key}\" is neither an int nor a text"),
-            };
-            values.Add(new(key, value));
+                case long number and >= int.MinValue and <= int.MaxValue:
+                    values.Add(new(key, (int)number));
+                    break;
+                case string text:
+                    values.Add(new(key, text));
+                    break;
+                default:
+                    // One bad value costs that value alone: the key reads as never written, and the
+                    // next write of it replaces what the file holds.
+                    Log.Warning($"preferences: in {path}, the value of \"{key}\" ({Describe(stored)}) is neither a 32-bit integer nor a text; it reads as absent");
+                    break;
+            }
         }
         return values;
     }
+
+    private static string Describe(object value) => value switch
+    {
+        long number => number.ToString(CultureInfo.InvariantCulture),
+        double => "a real number",
+        byte[] bytes => $"{bytes.Length} bytes of binary data",
+        _ => "no value",
+    };
 
     /// <summary>Damage means the file itself is unusable; a busy lock or a full disk is not damage.</summary>
     private static bool IsDamage(Exception error) => error switch
@@ -478,6 +496,7 @@ public sealed class SqlitePreferenceStore : BufferedPreferenceStore
             _merged = new Upsert(connection, $"""
                 CASE
                     WHEN typeof(value) <> 'integer' OR typeof(excluded.value) <> 'integer' THEN excluded.value
+                    WHEN value NOT BETWEEN {int.MinValue} AND {int.MaxValue} THEN excluded.value
                     WHEN $merge = {(int)KeyMerge.Highest} THEN max(value, excluded.value)
                     WHEN $merge = {(int)KeyMerge.LowestAboveZero} AND value > 0 AND (excluded.value <= 0 OR value < excluded.value) THEN value
                     ELSE excluded.value

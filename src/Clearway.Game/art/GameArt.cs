@@ -31,7 +31,8 @@ public static class GameArt
 
     /// <summary>The picture under <paramref name="key"/>, drawn by <paramref name="draw"/> the first time it is asked for.</summary>
     public static Sprite Cached(string key, Func<Sprite> draw) =>
-        Cache.GetOrAdd(key, _ => new Lazy<Sprite>(draw)).Value;
+        // The look-up runs in frame steps: a picture already drawn costs no allocation.
+        (Cache.TryGetValue(key, out var drawn) ? drawn : Cache.GetOrAdd(key, static (_, d) => new Lazy<Sprite>(d), draw)).Value;
 
     public static Color BlockColor(BlockKind kind) => kind switch
     {

@@ -9,7 +9,9 @@ public readonly record struct MadePuzzle(int Number, string Code, int Optimum, i
 
 /// <summary>
 /// The puzzles the player made, in the save store: "Made.Count" and per puzzle n (from 1) its code,
-/// optimal length and best result. A code already kept is not kept twice.
+/// optimal length and best result. A code already kept is not kept twice. What is listed is the
+/// puzzles whose codes the save holds; the count is written for older saves but never trusted: a
+/// count of two billion, or of -1, lists the three puzzles there are.
 /// </summary>
 public sealed class MadePuzzles(IPreferenceStore store)
 {
@@ -24,11 +26,21 @@ public sealed class MadePuzzles(IPreferenceStore store)
         key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Best", StringComparison.Ordinal)
         && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
-    public int Count => store.GetInt(CountKey, 0);
+    /// <summary>The number in a key "Made.n.Code", or 0 for any other key.</summary>
+    private static int NumberOfCodeKey(string key) =>
+        key.StartsWith("Made.", StringComparison.Ordinal) && key.EndsWith(".Code", StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(5, key.Length - 10), NumberStyles.None, CultureInfo.InvariantCulture, out var number)
+        && CodeKey(number) == key
+            ? number
+            : 0;
 
-    /// <summary>Every puzzle kept and not deleted, the oldest first. A deleted one leaves a gap in the numbers, so the others keep theirs.</summary>
+    /// <summary>
+    /// Every puzzle kept and not deleted, the oldest first, as the save holds them: a deleted one
+    /// leaves a gap in the numbers, so the others keep theirs, and the stated count is not trusted.
+    /// </summary>
     public IReadOnlyList<MadePuzzle> All =>
-        [.. Enumerable.Range(1, Count).Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))
+        [.. store.KeysWhere(key => NumberOfCodeKey(key) > 0).Select(NumberOfCodeKey).Order()
+            .Select(n => new MadePuzzle(n, store.GetString(CodeKey(n), ""), store.GetInt(OptimumKey(n), 0), store.GetInt(BestKey(n), 0)))
             .Where(p => p.Code.Length > 0)];
 
     /// <summary>Forgets made puzzle <paramref name="number"/>: its code, length and best, at once.</summary>
@@ -43,9 +55,11 @@ public sealed class MadePuzzles(IPreferenceStore store)
     public int Keep(Position position, int optimum)
     {
         var code = position.ToString();
-        var known = All.FirstOrDefault(p => p.Code == code);
+        var kept = All;
+        var known = kept.FirstOrDefault(p => p.Code == code);
         if (known.Number > 0) return known.Number;
-        var number = Count + 1;
+        // After the last one stored, whatever a damaged count said; the count is mended with it.
+        var number = (kept.Count == 0 ? 0 : kept[^1].Number) + 1;
         store.SetString(CodeKey(number), code);
         store.SetInt(OptimumKey(number), optimum);
         store.SetInt(CountKey, number);

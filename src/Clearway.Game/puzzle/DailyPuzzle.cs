@@ -29,7 +29,7 @@ public static class DailyPuzzle
     /// <summary>The shipped catalogue; empty, with a log line, when it is missing or damaged.</summary>
     public static List<Catalogue.Entry> LoadCatalogue()
     {
-        var text = TextResources.Load(DailySchedule.ResourcePath);
+        var text = TextResources.Load(DailySchedule.ResourcePath, DailySchedule.MaxCatalogueBytes);
         if (text is null)
         {
             Log.Error($"The daily puzzles ({DailySchedule.ResourcePath}) are missing.");
@@ -46,8 +46,25 @@ public static class DailyPuzzle
         }
     }
 
-    /// <summary>The puzzle of <paramref name="date"/>, or null when the catalogue has none for it.</summary>
-    public static Catalogue.Entry? For(DateOnly date, IReadOnlyList<Catalogue.Entry> catalogue) => DailySchedule.For(date, catalogue);
+    /// <summary>
+    /// The puzzle of <paramref name="date"/>, or null when the catalogue has none for it. The puzzle core
+    /// proves it before it is offered, as a level's files are proved when it opens: a board that cannot
+    /// be solved, is solved already, or whose stated length is not its optimum is logged and left out,
+    /// and the date takes the puzzle the schedule gives without it.
+    /// </summary>
+    public static Catalogue.Entry? For(DateOnly date, IReadOnlyList<Catalogue.Entry> catalogue)
+    {
+        List<Catalogue.Entry>? left = null;
+        Solver? solver = null;
+        while (DailySchedule.For(date, left ?? catalogue) is { } entry)
+        {
+            var faults = DailySchedule.CheckEntry(entry, solver ??= new Solver()).ToList();
+            if (faults.Count == 0) return entry;
+            Log.Error($"The daily puzzles ({DailySchedule.ResourcePath}) hold a bad one, left out: {string.Join("; ", faults)}.");
+            (left ??= [.. catalogue]).Remove(entry);
+        }
+        return null;
+    }
 
     /// <summary>Days solved in a row up to <paramref name="today"/>: a run that missed yesterday and today is over.</summary>
     public static int Streak(IProgressStore store, DateOnly today)

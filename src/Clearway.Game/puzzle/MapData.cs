@@ -21,7 +21,7 @@ public sealed class MapData
         var path = LevelFormat.LevelPath(AdmobSetting.gameMode, Level);
         try
         {
-            var text = TextResources.Load(path, out var problem);
+            var text = TextResources.Load(path, LevelFormat.MaxFileBytes, out var problem);
             if (problem is not null) throw new LevelFormatException(path, problem);
             // A missing file is no fault here: the empty list makes the level start fail, and say so.
             if (text is null) return;
@@ -41,7 +41,7 @@ public sealed class MapData
     public void LoadHintLevel(int Level)
     {
         var path = LevelFormat.HintPath(AdmobSetting.gameMode, Level);
-        var text = TextResources.Load(path, out var problem);
+        var text = TextResources.Load(path, LevelFormat.MaxFileBytes, out var problem);
         if (problem is not null)
         {
             Log.Error($"{path}: {problem}; the level plays without hints");

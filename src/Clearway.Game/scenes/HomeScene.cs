@@ -73,8 +73,8 @@ public sealed partial class HomeScene
             .At(new Vector2(0.5f, 0f), new Vector2(210, 70), new Vector2(96, 96)).Wide(Centre, new Vector2(WideRight + 210, -60), new Vector2(96, 96));
 
         // In the gap between the daily and statistics row and the switches.
-        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, SaveNoticeText, 22, Palette.TextMuted)
-            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).Wide(Centre, new Vector2(WideRight, -160), new Vector2(640, 26)).SceneObject;
+        home.saveNotice = ScreenWidgets.Text("SaveNotice", column, "", 22, Palette.TextMuted)
+            .At(new Vector2(0.5f, 0f), new Vector2(0, 132), new Vector2(640, 26)).Wide(Centre, new Vector2(WideRight, -160), new Vector2(640, 26));
         home.popupPolicy = PolicyPopup(canvas.SceneObject, home);
         home.popupQuit = QuitPopup(canvas.SceneObject, home);
         ScreenWidgets.FadeIn(canvas.SceneObject, 0.3f);
@@ -104,8 +104,6 @@ public sealed partial class HomeScene
         return ScreenWidgets.Text("Progress", button, "", 30, Palette.TextLight, TextAlign.Right)
             .At(new Vector2(1f, 0.5f), new Vector2(-120, 4), new Vector2(180, 60));
     }
-
-    private const string SaveNoticeText = "Your progress cannot be saved at the moment.";
 
     private const string PolicyText =
         "Your progress, stars and settings are saved\n" +

@@ -23,8 +23,11 @@ public sealed partial class HomeScene : Component
     /// <summary>The popup with the privacy note, opened and closed by its buttons.</summary>
     public SceneObject? popupPolicy;
 
-    /// <summary>The line that tells the player when progress cannot be saved (the log says why).</summary>
-    public SceneObject? saveNotice;
+    /// <summary>The line that tells the player when progress cannot be saved, or may be overwritten by another game (the log says why).</summary>
+    public Label? saveNotice;
+
+    public const string SaveNoticeText = "Your progress cannot be saved at the moment.";
+    public const string UnlockedNoticeText = "Another Clearway could save over your progress at the moment.";
 
     /// <summary>The question "Quit Clearway?" with Yes and No, which the back key opens.</summary>
     public SceneObject? popupQuit;
@@ -34,7 +37,12 @@ public sealed partial class HomeScene : Component
     protected override void Awake()
     {
         wideScreen = new WideScreenCanvases(World, _canvas);
-        saveNotice?.SetActive(!World.Store.IsSaving);
+        var notice = !World.Store.IsSaving ? SaveNoticeText : World.Platform.DataFolderLocked ? null : UnlockedNoticeText;
+        if (saveNotice is not null)
+        {
+            saveNotice.Text = notice ?? "";
+            saveNotice.SceneObject.SetActive(notice is not null);
+        }
         // Home is where every puzzle of its own ends; the mode buttons and the map play shipped levels.
         StageLoader.OneOff = null;
         ShowProgress();

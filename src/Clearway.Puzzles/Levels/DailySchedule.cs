@@ -11,6 +11,9 @@ public static class DailySchedule
     /// <summary>The catalogue's resource path under the game's resources folder (a .txt file).</summary>
     public const string ResourcePath = "daily/daily";
 
+    /// <summary>The most the catalogue may hold: the shipped one is about 15 KB; a bigger file would only slow the home screen.</summary>
+    public const int MaxCatalogueBytes = 256 * 1024;
+
     /// <summary>Puzzles per weekday: a year of weeks.</summary>
     public const int PerWeekday = 52;
 

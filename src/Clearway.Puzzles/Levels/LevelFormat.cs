@@ -18,6 +18,12 @@ public static class LevelFormat
 {
     public const string EntriesMember = "private_ad";
 
+    /// <summary>
+    /// The most a level or hint file may hold: the longest shipped one is about 2 KB, and even a board
+    /// full of blocks with a solution of hundreds of steps stays far below this.
+    /// </summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The last entry of every level file: the cell just outside the exit.</summary>
     public static readonly Block Target = new(false, Grid.Size, Grid.MainRow, 1, 1);
 

@@ -168,6 +168,47 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    // Values another program (or a damaged disk) can leave under a key; the table's own check lets
+    // every integer through, and ignoring checks lets anything in.
+    public static TheoryData<string> BadValues => ["2147483648", "-2147483649", "-9223372036854775808", "9223372036854775807", "1.5", "x'00'"];
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void OneBadValueReadsAsAbsentAndCostsNothingElse(string badValue)
+    {
+        using (var store = _folder.OpenStore())
+        {
+            store.SetInt("coin", 250);
+            store.SetString("IsFirstOpen", "NO");
+        }
+        ExecuteOnFile($"PRAGMA ignore_check_constraints = 1; INSERT INTO prefs VALUES ('Settings.MusicVolume', {badValue}), ('BestMove_Beginner1', {badValue});");
+
+        KeyMerge Rule(string key) => key.StartsWith("Best", StringComparison.Ordinal) ? KeyMerge.LowestAboveZero : KeyMerge.Replace;
+        using (var store = SqlitePreferenceStore.Open(_folder.Path, Rule))
+        {
+            Assert.True(store.IsSaving);
+            Assert.Equal(-1, store.GetInt("Settings.MusicVolume", -1));
+            Assert.Equal("none", store.GetString("Settings.MusicVolume", "none"));
+            Assert.Equal(250, store.GetInt("coin", 0));
+            Assert.Equal("NO", store.GetString("IsFirstOpen", ""));
+            // Written again, the key takes the new value, the merged one too.
+            store.SetInt("Settings.MusicVolume", 40);
+            store.SetInt("BestMove_Beginner1", 12);
+            store.Commit();
+            Assert.Equal(12, store.GetInt("BestMove_Beginner1", 0));
+        }
+
+        Assert.Equal([_folder.StorePath], Directory.GetFiles(_folder.Path, "prefs.db*"));
+        Assert.Equal(2, _folder.LogLines.Count);
+        Assert.All(_folder.LogLines, line => Assert.Equal(LogLevel.Warning, line.Level));
+        Assert.Contains(_folder.LogLines, line => line.Message.Contains("\"Settings.MusicVolume\"", StringComparison.Ordinal));
+        using var reopened = _folder.OpenStore();
+        Assert.Equal(40, reopened.GetInt("Settings.MusicVolume", -1));
+        Assert.Equal(12, reopened.GetInt("BestMove_Beginner1", -1));
+        Assert.Equal(250, reopened.GetInt("coin", 0));
+        Assert.Equal(2, _folder.LogLines.Count);
+    }
+
     [Fact]
     public void AFolderThatCannotHoldTheFileLeavesTheGameRunningFromMemory()
     {

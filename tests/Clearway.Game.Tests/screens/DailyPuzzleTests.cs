@@ -44,6 +44,44 @@ public sealed class DailyPuzzleTests
         Assert.True(week[6] > week[0] + 20, string.Join(" ", week));
     }
 
+    // Monday's band is 6 to 9 moves; each entry below claims a length in it.
+    public static TheoryData<string, string, int> BadEntries => new()
+    {
+        // A block in the red block's own row, right of it, can never leave it.
+        { "an unsolvable board", "oooooo" + "oooooo" + "AAooBB" + "oooooo" + "oooooo" + "oooooo", 8 },
+        { "a board solved already", "oooooo" + "oooooo" + "ooooAA" + "oooooo" + "oooooo" + "oooooo", 6 },
+        { "a length that is not the optimum", "", 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntries))]
+    public void A_bad_daily_entry_is_logged_and_left_out_before_it_is_offered(string what, string picture, int length)
+    {
+        var monday = new DateOnly(2027, 1, 4);
+        var good = DailyPuzzle.For(monday, Shipped)!.Value;
+        // The good board listed one move off its optimum, still in Monday's band.
+        var bad = picture.Length > 0
+            ? new Catalogue.Entry(length, Position.Parse(picture))
+            : good with { Length = good.Length == 9 ? 8 : good.Length + 1 };
+        var sink = new Engine.Diagnostics.MemoryLogSink();
+        Engine.Diagnostics.Log.AddSink(sink);
+        try
+        {
+            Assert.Null(DailyPuzzle.For(monday, [bad]));
+            var line = Assert.Single(sink.Lines);
+            Assert.Equal(Engine.Diagnostics.LogLevel.Error, line.Level);
+            Assert.Contains(bad.Position.ToString(), line.Message);
+
+            // Beside a good one, the good one is the day's whichever the schedule points to first.
+            Assert.True(DailyPuzzle.For(monday, [bad, good]) is { } offered && offered == good, what);
+            Assert.True(DailyPuzzle.For(monday, [good, bad]) is { } again && again == good, what);
+        }
+        finally
+        {
+            Engine.Diagnostics.Log.RemoveSink(sink);
+        }
+    }
+
     public static TheoryData<string, int?, int, int> Runs => new()
     {
         // last day solved (days before today; null: never), the run stored, the run after today's win

@@ -19,13 +19,23 @@ public sealed class HomeTests
         game.Object("Play" + mode).Find("Progress")!.GetComponent<Label>()!.Text;
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_home_screen_says_so_when_progress_cannot_be_saved(bool saving)
+    [InlineData(true, true, null)]
+    [InlineData(false, true, HomeScene.SaveNoticeText)]
+    [InlineData(true, false, HomeScene.UnlockedNoticeText)]
+    // Not saving at all is the greater news.
+    [InlineData(false, false, HomeScene.SaveNoticeText)]
+    public void The_home_screen_says_so_when_progress_cannot_be_saved_or_another_game_may_save_over_it(bool saving, bool locked, string? expected)
     {
-        using var game = OpenHome(store => store.SetInt(PrefKeys.LevelCompleted(GameMode.Advance), 36), saving: saving);
+        using var game = new ScreenHost(save: store =>
+        {
+            store.SetString(PrefKeys.IsFirstOpen, "NO");
+            store.SetInt(PrefKeys.LevelCompleted(GameMode.Advance), 36);
+        }, saving: saving);
+        game.World.Platform.DataFolderLocked = locked;
+        game.Launch(SceneNames.Home);
         var notice = game.Object("SaveNotice");
-        Assert.Equal(!saving, notice.ActiveInHierarchy);
+        Assert.Equal(expected is not null, notice.ActiveInHierarchy);
+        if (expected is not null) Assert.Equal(expected, notice.GetComponent<Label>()!.Text);
         // The note sits clear of every control.
         var note = notice.GetComponent<RectTransform>()!.ScreenRect;
         foreach (var button in game.Object("Column").GetComponentsInChildren<Button>())
