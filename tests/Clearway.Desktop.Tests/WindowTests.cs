@@ -525,6 +525,26 @@ public sealed class WindowTests : IDisposable
         Assert.Fail($"The window never showed {what}: {string.Join("; ", wrong)}");
     }
 
+    [WindowFact]
+    public void A_level_opened_in_a_wide_window_shows_the_board_over_most_of_its_height()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(new Window.WindowPlaceFile(DataDir).Path, "0,0,1280,720\n");
+        using var game = GameProcess.Start(InLevel(GameMode.Advance, 1, 1.5f));
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        // Down the window's middle column nothing but the board stands out from the background,
+        // which the top row shows.
+        var (r, g, b, _) = shot[shot.Width / 2, 0];
+        var background = (r, g, b);
+        var board = Enumerable.Range(0, shot.Height).Where(y => Mismatch(background, shot, new Vector2(shot.Width / 2, y), "") is not null).ToList();
+        Assert.NotEmpty(board);
+        Assert.InRange((board[^1] - board[0] + 1) / (float)shot.Height, 0.8f, 1f);
+    }
+
     private static string? Mismatch((byte R, byte G, byte B) expected, PngImage shot, Vector2 pixel, string what)
     {
         var (r, g, b, _) = shot[(int)pixel.X, (int)pixel.Y];

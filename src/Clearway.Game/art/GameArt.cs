@@ -242,6 +242,14 @@ public static class GameArt
         return r.ToSprite("Panel", PixelsPerUnit);
     });
 
+    /// <summary>The dark card behind the level's readouts in a landscape window, drawn at the size it is shown.</summary>
+    public static Sprite ReadoutPanel => Cached("readout-panel", () =>
+    {
+        var r = new Raster(280, 420);
+        r.RoundedRect(0, 0, 280, 420, 30, Paint.Vertical(Palette.Shade(Palette.BoardFrame, 0.05f), Palette.Shade(Palette.BoardFrame, -0.3f)));
+        return r.ToSprite("ReadoutPanel", PixelsPerUnit);
+    });
+
     /// <summary>A round-cornered, shaded button face in <paramref name="color"/>.</summary>
     public static Sprite Button(Color color) => Cached("button-" + color, () =>
     {

@@ -244,8 +244,14 @@ public sealed class BoardInput(GameController controller)
     /// <summary>Selects the next (or previous) block that may move now, in the level's order; the first selects the main block, or the hinted one.</summary>
     public void SelectNext(int step) => Select(NextBlock(step));
 
-    /// <summary>Selects the nearest block that may move now whose middle lies in <paramref name="direction"/> from the selected one's.</summary>
-    public void SelectToward(Vector2 direction) => Select(NearestBlock(direction));
+    /// <summary>
+    /// Selects the nearest block that may move now whose middle lies in <paramref name="direction"/>
+    /// from the selected one's. While none is shown selected (at the start, after the pointer took
+    /// a block) the first direction only shows the selection: a gamepad has no Tab to begin with.
+    /// </summary>
+    public void SelectToward(Vector2 direction) => Select(SelectionShown ? NearestBlock(direction) : IsSelectable(m_keyBlock) ? m_keyBlock : DefaultBlock());
+
+    private bool SelectionShown => Component.Exists(m_keySelection) && m_keySelection!.block is not null;
 
     /// <summary>Picks the selected block up, unless a popup is open, the pointer holds one, or a hint step leaves this one out.</summary>
     public void PickUp()

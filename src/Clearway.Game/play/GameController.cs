@@ -48,6 +48,9 @@ public sealed partial class GameController : Component
     public Label? moveTextUI;
     public Label? bestMoveTextUI;
     public Image?[] starsImg = [];
+
+    /// <summary>The stars of the level's best result, beside the best moves (shown in a landscape window).</summary>
+    public Image?[] bestStarsImg = [];
     public Sprite? starOnSprite;
     public bool m_isPaused;
     public bool m_gamestart;
@@ -136,6 +139,11 @@ public sealed partial class GameController : Component
             // Before a first win there is no best yet; after one, the best beside the best possible.
             bestMoveText.Text = best != 0 ? Decimal(best) + "/" + solution : NoBestYet;
             if (best == 0) bestMoveText.FontSize = NoBestYetFontSize;
+        }
+        var bestStars = best != 0 ? ShippedLevelProgress.Stars(best, session.Optimum) : 0;
+        for (var i = 0; i < bestStarsImg.Length; i++)
+        {
+            if (bestStarsImg[i] is { } star) star.Sprite = i < bestStars ? GameArt.StarOn : GameArt.StarOff;
         }
         m_gamestart = true;
     }

@@ -20,6 +20,9 @@ public static class GamePlayScene
     /// <summary>Block kinds' ids, one per template.</summary>
     public static int IdOf(BlockKind kind) => (int)kind + 1;
 
+    /// <summary>The middle of the board's six by six cells in the world (cell centres are whole numbers).</summary>
+    public static readonly Vector2 BoardMiddle = new(2.5f, 2.5f);
+
     // Sorting orders of the world pictures, back to front.
     private const int BoardOrder = 0, BlockOrder = 10, LightOrder = 12, MarkerOrder = 15, HandOrder = 20, EffectOrder = 30;
 
@@ -67,7 +70,7 @@ public static class GamePlayScene
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
-        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
+        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas, landscapeBoardCentre = BoardMiddle });
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
@@ -174,6 +177,19 @@ public static class GamePlayScene
     public const float NoteBandY = -163;
     public static readonly Vector2 NoteBand = new(460, 38);
 
+    /// <summary>In a landscape window that line stands at the foot of the left column, under the coins, its words wrapped.</summary>
+    public static readonly Vector2 WideNoteBandAt = new(WideColumnX, -320);
+    public static readonly Vector2 WideNoteBand = new(300, 130);
+
+    /// <summary>
+    /// In a landscape window the level's readouts stand in a column at the left of the board and
+    /// its controls in one at the right (see <see cref="GamePlayPanels"/>): anchored at the middle
+    /// of the canvas's side, this far in.
+    /// </summary>
+    public static readonly Vector2 WideLeft = new(0f, 0.5f);
+    public static readonly Vector2 WideRight = new(1f, 0.5f);
+    public const float WideColumnX = MultiResolution.LandscapeSideColumn / 2f;
+
     private static SceneObject BuildHud(GameController controller)
     {
         var hud = new SceneObject("HUD");
@@ -182,19 +198,39 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
+        // In a landscape window the level, moves, best and its stars stand on a card of their own.
+        var readouts = Picture(hud, "ReadoutPanel", GameArt.ReadoutPanel, Color.White);
+        readouts.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+        readouts.Wide(WideLeft, new Vector2(WideColumnX, 160), new Vector2(280, 420));
+
         controller.lvlCaption = Text(hud, "LevelCaption", "LEVEL", 16, Palette.TextMuted);
-        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -22), new Vector2(200, 22));
+        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -20), new Vector2(200, 20));
+        controller.lvlCaption.Wide(WideLeft, new Vector2(WideColumnX, 320), new Vector2(200, 24));
         controller.lvlText = Text(hud, "LevelText", "", 38, Palette.TextLight);
         controller.lvlText.Rect.Place(Top, new Vector2(0, -54), new Vector2(200, 44));
-        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -26), new Vector2(140, 24));
+        controller.lvlText.Wide(WideLeft, new Vector2(WideColumnX, 284), new Vector2(260, 46));
+        Text(hud, "MovesCaption", "MOVES", 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 200), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(-160, -26), new Vector2(140, 24));
         controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
-        controller.moveText.Rect.Place(Top, new Vector2(-160, -56), new Vector2(140, 38));
-        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -26), new Vector2(140, 24));
+        controller.moveText.Rect.Place(Top, new Vector2(-160, -58), new Vector2(140, 36));
+        controller.moveText.Wide(WideLeft, new Vector2(WideColumnX, 166), new Vector2(140, 40));
+        Text(hud, "BestCaption", "BEST", 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 100), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(160, -26), new Vector2(140, 24));
         controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
-        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -56), new Vector2(140, 38));
+        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -58), new Vector2(140, 36));
+        controller.bestMoveText.Wide(WideLeft, new Vector2(WideColumnX, 66), new Vector2(140, 40));
+        // The best result's stars: the portrait layout has no room for them and gives them no size.
+        var bestStars = new Image?[3];
+        for (var i = 0; i < bestStars.Length; i++)
+        {
+            bestStars[i] = Picture(hud, "BestStar" + (i + 1), GameArt.StarOff, Color.White);
+            bestStars[i]!.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+            bestStars[i]!.Wide(WideLeft, new Vector2(WideColumnX + (i - 1) * 56, 10), new Vector2(48, 48));
+        }
+        controller.bestStarsImg = bestStars;
 
-        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74));
-        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74));
+        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 290), new Vector2(96, 96));
+        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 160), new Vector2(96, 96));
 
         controller.txtLevelError = Text(hud, "LevelError", "", 26, Palette.TextLight);
         controller.txtLevelError.Rect.Place(Middle, Vector2.Zero, new Vector2(440, 120));
@@ -203,6 +239,7 @@ public static class GamePlayScene
         // The first level's line of what to do, beneath every panel (see FirstMoveHint).
         var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
         strip.Rect.Place(Top, new Vector2(0, NoteBandY), NoteBand);
+        strip.Wide(WideLeft, WideNoteBandAt, WideNoteBand);
         var line = Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 20, Palette.Gold);
         line.Rect.Stretch();
         line.Wrap = true;

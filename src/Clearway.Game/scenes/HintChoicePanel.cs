@@ -18,20 +18,21 @@ public static class HintChoicePanel
     {
         var popup = ScreenWidgets.Picture("HintChoice", hud, null, Palette.Backdrop, catchesPointer: true).Filling().SceneObject;
         var card = ScreenWidgets.Picture("Card", popup, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(400, 420)).SceneObject;
-        ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", card, "HINT", 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(GamePlayPanels.CardTitleWidth, 48));
         // Broken into lines within the card's margins, above the first answer.
         controller.hintChoiceText = ScreenWidgets.Text("Distance", card, "", 17, Palette.TextDark).At(Top, new Vector2(0, -136), new Vector2(364, 116));
         controller.hintChoiceText.Wrap = true;
         Choice(card, "FromHereButton", "From here", controller.ChooseHintFromHere, -234);
         Choice(card, "FromStartButton", "Replay from the start", controller.ChooseHintFromStart, -308);
         ScreenWidgets.Text("Kept", card, "Your answer is kept for the next hints.", 16, Palette.TextMuted).At(Top, new Vector2(0, -366), new Vector2(340, 24)).Wrap = true;
-        var close = ScreenWidgets.PushButton("CloseButton", card, GameArt.Button(Palette.Badge), controller.CloseHintChoice).At(new Vector2(1, 1), new Vector2(-20, -20), new Vector2(56, 56));
+        var close = ScreenWidgets.PushButton("CloseButton", card, GameArt.Button(Palette.Badge), controller.CloseHintChoice).At(new Vector2(1, 1), GamePlayPanels.CloseCorner, new Vector2(56, 56));
         ScreenWidgets.Picture("Icon", close.SceneObject, PanelArt.Close).Filling(12, 12, 12, 12);
         popup.AddComponent(new BackKeyTarget { OnBack = controller.CloseHintChoice });
         popup.SetActive(false);
         controller.hintChoicePanel = popup;
 
-        var strip = ScreenWidgets.Picture("HintNote", hud, null, Palette.Backdrop).At(Top, new Vector2(0, GamePlayScene.NoteBandY), GamePlayScene.NoteBand);
+        var strip = ScreenWidgets.Picture("HintNote", hud, null, Palette.Backdrop).At(Top, new Vector2(0, GamePlayScene.NoteBandY), GamePlayScene.NoteBand)
+            .Wide(GamePlayScene.WideLeft, GamePlayScene.WideNoteBandAt, GamePlayScene.WideNoteBand);
         controller.hintNote = ScreenWidgets.Text("Text", strip.SceneObject, "", 17, Palette.Gold).Filling(10, 0, 10, 0);
         controller.hintNote.Wrap = true;
         strip.SceneObject.SetActive(false);
