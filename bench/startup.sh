@@ -2,9 +2,8 @@
 # Start-up benchmark of the ways the Linux game can be built: publishes each build, starts it RUNS
 # times (default 9) on a fresh data folder, and prints the median and range of the time from the
 # process's start to its first drawn frame (the game logs it), with the build's size unpacked and
-# as a .tar.gz. Builds: plain (self-contained, JIT), r2r (ReadyToRun), aot (native AOT; it draws
-# its first frames but cannot start a level, as the engine's cloning needs reflection it lacks)
-# and shipped (the publish profile tools/package.sh uses: trimmed ReadyToRun).
+# as a .tar.gz. Builds: plain (self-contained, JIT), r2r (ReadyToRun), trimmed (trimmed ReadyToRun)
+# and shipped (the publish profile tools/package.sh uses: native, compiled ahead of time).
 # usage: bench/startup.sh [RUNS]   (needs an X display: xvfb-run -a bench/startup.sh)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,11 +19,11 @@ linux=(-c Release -r linux-x64 --self-contained -p:DebugType=none)
 declare -A flags=(
     [plain]="${linux[*]}"
     [r2r]="${linux[*]} -p:PublishReadyToRun=true"
-    [aot]="${linux[*]} -p:PublishAot=true"
+    [trimmed]="${linux[*]} -p:PublishTrimmed=true -p:PublishReadyToRun=true"
     [shipped]="-c Release -p:PublishProfile=linux-x64"
 )
 
-builds=(plain r2r aot shipped)
+builds=(plain r2r trimmed shipped)
 for build in "${builds[@]}"; do
     # shellcheck disable=SC2086 # the flags are words on purpose
     dotnet publish "$game" ${flags[$build]} -o "$work/$build" > "$work/$build.log" 2>&1 \

@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Checks the Linux package as a player meets it: unpacks it, installs it with install.sh into a
-# fresh temporary home, starts the installed game with no .NET on PATH, has it win a level and
-# then photograph its home screen, checks the picture, the menu entry, the software-centre metadata
-# and the manual page, and uninstalls it again.
+# fresh temporary home, checks that it is the native build, starts the installed game with no .NET
+# on PATH, has it win a level and then photograph its home screen, checks the picture, the menu
+# entry, the software-centre metadata and the manual page, and uninstalls it again.
 # usage: tools/check-package.sh PACKAGE.tar.gz   (needs an X display: CI runs it under xvfb-run)
 set -euo pipefail
 
@@ -43,6 +43,8 @@ entry=$share/applications/$app_id.desktop
 metainfo=$share/metainfo/$app_id.metainfo.xml
 manual=$share/man/man6/clearway.6
 [ -x "$lib/Clearway" ] || fail "the game is not installed in $lib"
+# The native build: one program with no managed assemblies beside it for a runtime to load.
+[ -z "$(find "$lib" -name '*.dll' -print -quit)" ] || fail "the installed game holds .NET assemblies: not the native build"
 [ -L "$home/.local/bin/clearway" ] || fail "no command ~/.local/bin/clearway"
 [ -f "$entry" ] || fail "no menu entry $entry"
 for size in 16 24 32 48 64 128 256 512; do

@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Builds the Linux x64 package of the game: artifacts/clearway-VERSION-linux-x64/ and the same
-# folder as artifacts/clearway-VERSION-linux-x64.tar.gz. The package is self-contained (no .NET
-# needed to play) and holds the game with its levels and fonts, the icons, the menu entry, a
-# README for players, the software-centre metadata, the manual page, install.sh, uninstall.sh and the
-# licences of what it carries.
+# folder as artifacts/clearway-VERSION-linux-x64.tar.gz. The package holds the game built as one
+# native program (no .NET needed to play) with its levels and fonts, the icons, the menu entry, a
+# README for players, the software-centre metadata, the manual page, install.sh, uninstall.sh and
+# the licences of what it carries.
 # usage: tools/package.sh [--out DIR]   (DIR instead of artifacts/)
 set -euo pipefail
 caller=$PWD
@@ -45,10 +45,11 @@ stage=$out/$name
 rm -rf "$stage" "$out/$name.tar.gz"
 mkdir -p "$stage/licenses"
 
-# The build itself: self-contained, trimmed and ReadyToRun, as the publish profile sets it.
+# The build itself: one native program compiled ahead of time, as the publish profile sets it.
 dotnet publish "$game" -c Release -p:PublishProfile=linux-x64 -o "$stage/game"
-# The debugging symbols that the game's own libraries bring along are for developers, not players.
-rm -f "$stage/game/"*.pdb
+# Debugging symbols (the native program's own and those the libraries bring along) are for
+# developers, not players.
+rm -f "$stage/game/"*.pdb "$stage/game/"*.dbg
 # The application's ID names its menu entry, its metadata and its icons.
 app_id=net.clearwaygame.Clearway
 dotnet run --project tools/Clearway.Icons -c Release -- "$stage/icons" "$app_id"

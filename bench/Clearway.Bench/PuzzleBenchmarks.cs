@@ -7,7 +7,7 @@ namespace Clearway.Bench;
 public sealed class PuzzleBenchmarks : IBenchmark
 {
     /// <summary>The hardest wall-free 6 × 6 position: 51 moves, in a component of 4,780 positions.</summary>
-    private const string Hardest = "GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo";
+    internal const string Hardest = "GBBoLoGHIoLMGHIAAMCCCKoMooJKDDEEJFFo";
 
     public string Name => "puzzles";
 
@@ -39,6 +39,25 @@ public sealed class PuzzleBenchmarks : IBenchmark
         var rate = enumerator.PositionsSeen / clock.Elapsed.TotalSeconds;
         Console.WriteLine($"enumeration, {units.Count} units of row contents ({enumerator.PositionsSeen:N0} positions): {rate / 1e6:F2} M positions/s single-threaded, " +
                           $"{enumerator.CountPositions() / rate / 60:F0} core-minutes for the whole board");
+
+        // The same units on every core at once, as `enumerate` walks them: what each thread keeps of its
+        // speed while it works (the heaviest units leave the others idle at the end, which is not counted).
+        var threads = Environment.ProcessorCount;
+        var next = -1;
+        var walkers = Enumerable.Range(0, threads).Select(_ => (Walker: new SpaceEnumerator(), Busy: new Stopwatch())).ToList();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        Parallel.ForEach(walkers, new ParallelOptions { MaxDegreeOfParallelism = threads }, w =>
+        {
+            var part = new SpaceTally(40, 400);
+            w.Busy.Start();
+            for (var i = Interlocked.Increment(ref next); i < units.Count; i = Interlocked.Increment(ref next)) w.Walker.Run(units[i], part);
+            w.Busy.Stop();
+        });
+        var cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
+        var busySeconds = walkers.Sum(w => w.Busy.Elapsed.TotalSeconds);
+        var walked = walkers.Sum(w => w.Walker.PositionsSeen);
+        Console.WriteLine($"enumeration, the same units on {threads} threads: {walked / busySeconds / 1e6:F2} M positions/s a thread while it works, " +
+                          $"{walked / cpuSeconds / 1e6:F2} M a CPU-second (the machine gave them {cpuSeconds / busySeconds * threads:F1} of {threads} cores)");
     }
 
     private static void Report(string what, int runs, Action action)

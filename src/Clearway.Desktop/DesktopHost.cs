@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime;
+using System.Runtime.ExceptionServices;
 using Clearway.Desktop.Drawing;
 using Clearway.Desktop.Sound;
 using Clearway.Desktop.Window;
@@ -55,6 +56,27 @@ internal sealed class DesktopHost
     /// <summary>Opens the window on <paramref name="firstScene"/> and runs until the player closes it; returns the exit code.</summary>
     public int Run(string firstScene)
     {
+        // Opening the window is mostly the X server's and the graphics driver's work; the first
+        // scene is built meanwhile on a thread of its own, for the size the window will have. The
+        // world is left alone here until that thread is done, so it is only ever used by one.
+        if (WindowKeeper.SavedSize(_windowPlace) is { } size)
+        {
+            _world.Screen.Width = size.Width;
+            _world.Screen.Height = size.Height;
+        }
+        Exception? buildFault = null;
+        var build = new Thread(() =>
+        {
+            try
+            {
+                _world.Scenes.LoadNow(firstScene);
+            }
+            catch (Exception error)
+            {
+                buildFault = error;
+            }
+        }) { Name = "first scene", IsBackground = true };
+        build.Start();
         SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib would stop the loop while the window is minimised; the game runs on, so that it can
         // pause the level and silence its sound, and draws nothing while no one can see it.
@@ -64,18 +86,21 @@ internal sealed class DesktopHost
         SetWindowMinSize(MinimumWidth, MinimumHeight);
         try
         {
+            build.Join();
+            if (buildFault is not null) ExceptionDispatchInfo.Throw(buildFault);
             // Escape is the game's back key, never a way out.
             SetExitKey(KeyboardKey.Null);
             _world.Platform.Clipboard = new SystemClipboard();
-            return Loop(firstScene);
+            return Loop();
         }
         finally
         {
+            build.Join();
             CloseWindow();
         }
     }
 
-    private int Loop(string firstScene)
+    private int Loop()
     {
         using var textures = new TextureCache();
         using var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "fonts"));
@@ -90,16 +115,18 @@ internal sealed class DesktopHost
         var autoplay = _options.Autoplay ? Autoplay.Watchable(AutoplaySeconds) : null;
         var pace = new FramePacer();
         var window = new WindowWatch();
-        var keeper = new WindowKeeper(_world, _windowPlace);
+        using var moves = WindowMoves.Open();
+        var keeper = new WindowKeeper(_world, _windowPlace, moves);
         keeper.Restore();
 
         UpdateScreenSize();
-        _world.Scenes.LoadNow(firstScene);
         var elapsed = 0.0;
         var firstFrame = true;
         var frameNumber = 0L;
         string? shownScene = null;
         var collectWhenStill = false;
+        // The first scene is opened before the first frame, with the start of the whole game.
+        SceneOpening? opening = new(0);
         // The system's request to end (SIGTERM, SIGINT) ends the loop as closing the window does.
         while (!WindowShouldClose() && !_world.Platform.QuitRequested && !_outside.EndRequested)
         {
@@ -109,6 +136,7 @@ internal sealed class DesktopHost
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
+            var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
@@ -123,7 +151,10 @@ internal sealed class DesktopHost
                 autoplay.Drive(_world);
             }
             keeper.Follow();
+            var sceneBefore = _world.Scenes.ActiveScene;
             _world.Step(frameSeconds);
+            // What a scene costs to open counts from the frame that asked for it.
+            if (_world.Scenes.ActiveScene != sceneBefore) opening = new SceneOpening(allocatedBefore);
             sound.Update(_world);
 
             // The frame is drawn only when it may look different from the last one shown, and then
@@ -155,6 +186,8 @@ internal sealed class DesktopHost
             {
                 PollInputEvents();
             }
+            // The frame's drawing is done: atlases it replaced can go.
+            fonts.EndFrame();
 
             if (firstFrame)
             {
@@ -167,7 +200,11 @@ internal sealed class DesktopHost
                 shownScene = _world.Scenes.ActiveScene.Name;
                 Log.Info($"scene {shownScene} on screen after {SinceStart()} ms");
                 collectWhenStill = true;
+                if (opening is not null) opening.ShownAt = elapsed;
             }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does).
+
             // Building a scene and drawing its pictures leaves garbage behind, large arrays among
             // it, whose room the collector would otherwise keep for a long time. The first frame
             // at rest after a scene change collects it, large objects' room compacted too: nothing
@@ -178,10 +215,28 @@ internal sealed class DesktopHost
                 GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
                 GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             }
+            // For the window benchmark: what opening the scene allocated, once it stands still (or
+            // has been on screen a while, for a scene that never does), and the heap it left.
+            if (opening is { ShownAt: { } shownAt } && (!_world.IsActive || elapsed - shownAt >= SceneOpening.LongestSettle))
+            {
+                var megabytes = (GC.GetTotalAllocatedBytes() - opening.AllocatedBefore) / 1e6;
+                var heap = GC.GetGCMemoryInfo();
+                Log.Info($"scene {shownScene} {(_world.IsActive ? "on screen for a while" : "at rest")}: {megabytes:F1} MB allocated since it was asked for; "
+                    + $"managed heap {heap.HeapSizeBytes / 1e6:F1} MB, {heap.TotalCommittedBytes / 1e6:F1} MB committed");
+                opening = null;
+            }
             if (exitCode is not null) return exitCode.Value;
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
+    }
+
+    /// <summary>A scene on its way to the screen: the bytes allocated before it was asked for, and when it came.</summary>
+    private sealed class SceneOpening(long allocatedBefore)
+    {
+        public const double LongestSettle = 2.0;
+        public long AllocatedBefore { get; } = allocatedBefore;
+        public double? ShownAt { get; set; }
     }
 
     /// <summary>Another launch asked for the game: its window is shown again if minimized, raised and focused.</summary>

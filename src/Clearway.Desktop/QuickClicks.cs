@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using static Clearway.Desktop.Xlib;
 using Clearway.Engine.Diagnostics;
 
 namespace Clearway.Desktop;
@@ -19,12 +20,9 @@ internal sealed partial class QuickClicks : IDisposable
     private const int AllMasterDevices = 1;
     private const int LeftButton = 1;
 
-    /// <summary>An XEvent is a union of 24 longs.</summary>
-    private const int EventSize = 24 * 8;
-
     private readonly IntPtr _display;
     private readonly int _opcode;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(EventSize);
+    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
     private bool _held;
 
     private readonly ClickBalance _balance = new();
@@ -139,26 +137,8 @@ internal sealed partial class QuickClicks : IDisposable
         public IntPtr Mask;
     }
 
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial ulong XDefaultRootWindow(IntPtr display);
-
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int XQueryExtension(IntPtr display, string name, out int opcode, out int firstEvent, out int firstError);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XPending(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XNextEvent(IntPtr display, IntPtr xevent);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XGetEventData(IntPtr display, IntPtr cookie);

@@ -34,6 +34,9 @@ public sealed class Layout
     }
 
     public int Count => _pieces.Length;
+
+    /// <summary>The move tables of this layout, for searches that run their own loop over the successors.</summary>
+    internal MoveTables Tables => _tables;
     public IReadOnlyList<Piece> Pieces => _pieces;
     public Piece this[int block] => _pieces[block];
 
@@ -85,16 +88,6 @@ public sealed class Layout
     /// when nothing then stands between the main block and the right edge, so it is one move from solved.
     /// </summary>
     public int Expand(ulong state, int skip, Span<ulong> next, Span<byte> moved) => _tables.Expand(state, skip, next, moved);
-
-    /// <summary>The occupied cells of a state, row-major and column-major, for <see cref="Expand(ulong, ValueTuple{ulong, ulong}, int, Span{ulong}, Span{byte})"/>.</summary>
-    public (ulong Rows, ulong Columns) Occupancy(ulong state) => _tables.Occupancy(state);
-
-    /// <summary>The occupancy once block <paramref name="block"/> has slid from offset <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public (ulong Rows, ulong Columns) Slide((ulong Rows, ulong Columns) occupancy, int block, int from, int to) => _tables.Slide(occupancy, block, from, to);
-
-    /// <summary><see cref="Expand(ulong, int, Span{ulong}, Span{byte})"/> for a search that keeps each state's occupancy, one slide from the one before.</summary>
-    public int Expand(ulong state, (ulong Rows, ulong Columns) occupancy, int skip, Span<ulong> next, Span<byte> moved) =>
-        _tables.Expand(state, occupancy.Rows, occupancy.Columns, skip, next, moved);
 
     /// <summary>True when nothing stands between the main block and the right edge (also when it is there).</summary>
     public bool HasClearRoad(ulong state) => _tables.HasClearRoad(state);

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Clearway.Puzzles;
 
 /// <summary>
@@ -11,12 +14,20 @@ public sealed class Solver
     private const byte NoBlock = 0xFF;
 
     private readonly StateSet _seen = new(1 << 12);
-    private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
-    private readonly byte[] _moved = new byte[Layout.MaxBlocks * 4];
-    private ulong[] _queue = new ulong[1 << 12];
-    private (ulong Rows, ulong Columns)[] _occupancy = new (ulong, ulong)[1 << 12];
-    private byte[] _arrivedBy = new byte[1 << 12];
-    private int[] _parents = new int[1 << 12];
+    private Node[] _queue = new Node[1 << 12];
+
+    /// <summary>
+    /// A queued position: its state, its occupied cells (one slide from its parent's, so expanding it
+    /// does not rebuild them), its parent's place in the queue and the block that moved to reach it,
+    /// side by side so that taking it from the queue reads one place.
+    /// </summary>
+    private struct Node
+    {
+        public ulong State;
+        public ulong Occupied;
+        public int Parent;
+        public byte ArrivedBy;
+    }
 
     /// <summary>The moves of a shortest solution, or null when the main block can never reach the edge.</summary>
     public IReadOnlyList<Move>? Solve(Position start)
@@ -24,10 +35,10 @@ public sealed class Solver
         var (node, length) = Search(start, int.MaxValue);
         if (length < 0) return null;
         var path = new Move[length];
-        var state = _queue[node];
+        var state = _queue[node].State;
         if (!Layout.IsSolved(state)) path[--length] = new Move(0, Grid.GoalOffset - Layout.Offset(state, 0));
-        for (; length > 0; node = _parents[node])
-            path[--length] = Layout.MoveBetween(_queue[_parents[node]], _queue[node]);
+        for (; length > 0; node = _queue[node].Parent)
+            path[--length] = Layout.MoveBetween(_queue[_queue[node].Parent].State, _queue[node].State);
         return path;
     }
 
@@ -41,54 +52,64 @@ public sealed class Solver
     /// Breadth-first to the nearest position with a clear road. Returns its place in the queue and the
     /// solution length through it, or length -1 when none lies within <paramref name="limit"/> moves.
     /// </summary>
+    // Optimised from its first call: the level tool proves thousands of levels on many threads in well
+    // under a second, too soon to wait for a faster compilation, and slow first copies of this loop
+    // running on every thread at once cost more than they save.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private (int Node, int Length) Search(Position start, int limit)
     {
         var layout = start.Layout;
         if (Layout.IsSolved(start.State) || layout.HasClearRoad(start.State))
         {
-            _queue[0] = start.State;
+            _queue[0].State = start.State;
             var length = Layout.IsSolved(start.State) ? 0 : 1;
             return length <= limit ? (0, length) : (0, -1);
         }
         _seen.Clear();
         _seen.Add(start.State);
-        _queue[0] = start.State;
-        _occupancy[0] = layout.Occupancy(start.State);
-        _arrivedBy[0] = NoBlock;
-        var tail = 1;
+        _queue[0] = new Node { State = start.State, Occupied = layout.Occupied(start.State), ArrivedBy = NoBlock };
+        var tables = layout.Tables;
+        var frontier = new Frontier(this) { Tail = 1 };
         var layerEnd = 1;
         // Positions of this layer's successors are depth + 1 away, and solved one move after that.
-        for (int head = 0, depth = 0; head < tail && depth + 2 <= limit; head++)
+        for (int head = 0, depth = 0; head < frontier.Tail && depth + 2 <= limit; head++)
         {
-            var state = _queue[head];
-            var occupancy = _occupancy[head];
-            var count = layout.Expand(state, occupancy, _arrivedBy[head] == NoBlock ? -1 : _arrivedBy[head], _next, _moved);
-            for (var k = 0; k < count; k++)
-            {
-                if (!_seen.Add(_next[k])) continue;
-                if (tail == _queue.Length) GrowQueue();
-                var block = _moved[k] & ~Layout.ExitClear;
-                _queue[tail] = _next[k];
-                _occupancy[tail] = layout.Slide(occupancy, block, Layout.Offset(state, block), Layout.Offset(_next[k], block));
-                _arrivedBy[tail] = (byte)block;
-                _parents[tail] = head;
-                if ((_moved[k] & Layout.ExitClear) != 0) return (tail, depth + 2);
-                tail++;
-            }
+            ref var node = ref _queue[head];
+            frontier.Head = head;
+            if (!tables.Generate(node.State, node.Occupied, node.ArrivedBy == NoBlock ? -1 : node.ArrivedBy, ref frontier))
+                return (frontier.Tail, depth + 2);
             if (head + 1 == layerEnd)
             {
-                layerEnd = tail;
+                layerEnd = frontier.Tail;
                 depth++;
             }
         }
         return (0, -1);
     }
 
-    private void GrowQueue()
+    /// <summary>
+    /// Queues each successor not seen before; stops at the first whose main block has a clear road,
+    /// leaving it at <see cref="Tail"/>.
+    /// </summary>
+    private struct Frontier(Solver solver) : ISuccessorSink
     {
-        Array.Resize(ref _queue, _queue.Length * 2);
-        Array.Resize(ref _occupancy, _queue.Length);
-        Array.Resize(ref _arrivedBy, _queue.Length);
-        Array.Resize(ref _parents, _queue.Length);
+        public int Head;
+        public int Tail;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take(ulong next, int block, ulong occupied)
+        {
+            if (!solver._seen.Add(next)) return true;
+            if (Tail == solver._queue.Length) Array.Resize(ref solver._queue, Tail * 2);
+            // The queue has room at Tail: no bounds check.
+            ref var node = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(solver._queue), Tail);
+            node.State = next;
+            node.Occupied = occupied;
+            node.Parent = Head;
+            node.ArrivedBy = (byte)block;
+            if (MoveTables.RoadClear(next, occupied)) return false;
+            Tail++;
+            return true;
+        }
     }
 }

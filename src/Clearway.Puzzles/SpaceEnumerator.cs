@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Clearway.Puzzles;
 
 /// <summary>
@@ -42,8 +45,6 @@ public sealed class SpaceEnumerator
     private readonly int _columns;
     private readonly MoveTables _tables = new(Layout.MaxBlocks);
     private readonly Piece[] _pieces = new Piece[Layout.MaxBlocks];
-    private readonly ulong[] _next = new ulong[Layout.MaxBlocks * 4];
-    private readonly byte[] _moved = new byte[Layout.MaxBlocks * 4];
 
     // Lists of partial positions (state and occupied cells): two that the rows take turns in, then one per column decided.
     private readonly ulong[][] _states = new ulong[Grid.Size + 2][];
@@ -83,7 +84,7 @@ public sealed class SpaceEnumerator
     }
 
     /// <summary>Positions met so far by this enumerator, for progress reports; read from any thread.</summary>
-    public long PositionsSeen => Interlocked.Read(ref _positionsSeen);
+    public long PositionsSeen => Volatile.Read(ref _positionsSeen);
     private long _positionsSeen;
 
     /// <summary>The units this enumerator's board holds, heaviest first: rows with fewer blocks leave more positions.</summary>
@@ -184,7 +185,7 @@ public sealed class SpaceEnumerator
         if (column == Grid.Size)
         {
             _tables.Count = blocks;
-            Analyse(_states[from], count, blocks, (ulong)_unit * UnitCount + (ulong)columnKey);
+            Analyse(_states[from], _occupied[from], count, blocks, (ulong)_unit * UnitCount + (ulong)columnKey);
             return;
         }
         var choices = (_columns & (1 << column)) != 0 ? ContentsPerLine : 1;
@@ -253,10 +254,11 @@ public sealed class SpaceEnumerator
         return [.. placements];
     }
 
-    /// <summary>Finds the components of one layout, given all its positions, and counts them.</summary>
-    private void Analyse(ulong[] states, int count, int blocks, ulong layoutKey)
+    /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
+    private void Analyse(ulong[] states, ulong[] occupied, int count, int blocks, ulong layoutKey)
     {
-        Interlocked.Add(ref _positionsSeen, count);
+        // Only this thread writes the count; others read it whole.
+        Volatile.Write(ref _positionsSeen, _positionsSeen + count);
         if (count == 1)
         {
             // A lone position has no move: solved or stuck for good.
@@ -281,44 +283,29 @@ public sealed class SpaceEnumerator
             }
             else nodes[i] = new Node(-1, Unreached, NoBlock);
         }
-        for (var head = 0; head < tail; head++)
+        var spread = new Spread(this) { Tail = tail };
+        for (var head = 0; head < spread.Tail; head++)
         {
             var at = _queue[head];
-            var node = nodes[at];
-            var successors = _tables.Expand(states[at], node.ArrivedBy == NoBlock ? -1 : node.ArrivedBy, _next, _moved);
-            for (var k = 0; k < successors; k++)
-            {
-                var other = Find(_next[k]);
-                ref var met = ref nodes[other];
-                if (met.Distance == Unreached)
-                {
-                    met = new Node(node.Label, (sbyte)(node.Distance + 1), (byte)(_moved[k] & ~Layout.ExitClear));
-                    _queue[tail++] = other;
-                }
-                else if (met.Label != node.Label) Union(met.Label, node.Label);
-            }
+            spread.From = nodes[at];
+            _tables.Generate(states[at], occupied[at], spread.From.ArrivedBy == NoBlock ? -1 : spread.From.ArrivedBy, ref spread);
         }
+        tail = spread.Tail;
         // What the searches did not reach cannot be solved: flood each such component from its first position.
         for (var start = 0; start < count && tail < count; start++)
         {
             if (nodes[start].Distance != Unreached) continue;
             nodes[start] = new Node(start, CannotSolve, NoBlock);
             _parent[start] = start;
-            var head = tail;
-            _queue[tail++] = start;
-            for (; head < tail; head++)
+            var flood = new Flood(this, start) { Tail = tail + 1 };
+            _queue[tail] = start;
+            for (var head = tail; head < flood.Tail; head++)
             {
                 var at = _queue[head];
                 var arrivedBy = nodes[at].ArrivedBy;
-                var successors = _tables.Expand(states[at], arrivedBy == NoBlock ? -1 : arrivedBy, _next, _moved);
-                for (var k = 0; k < successors; k++)
-                {
-                    var other = Find(_next[k]);
-                    if (nodes[other].Distance != Unreached) continue;
-                    nodes[other] = new Node(start, CannotSolve, (byte)(_moved[k] & ~Layout.ExitClear));
-                    _queue[tail++] = other;
-                }
+                _tables.Generate(states[at], occupied[at], arrivedBy == NoBlock ? -1 : arrivedBy, ref flood);
             }
+            tail = flood.Tail;
         }
 
         for (var i = 0; i < count; i++)
@@ -333,6 +320,47 @@ public sealed class SpaceEnumerator
         }
         for (var i = 0; i < count; i++)
             if (_size[i] > 0) Record(_longest[i] == CannotSolve ? -1 : _longest[i], _size[i], _hardest[i], blocks, layoutKey);
+    }
+
+    /// <summary>
+    /// The searches from the solved positions: a successor not reached yet is one move further from
+    /// solved than <see cref="From"/> and joins its search; one that another search reached joins the two.
+    /// </summary>
+    private struct Spread(SpaceEnumerator walk) : ISuccessorSink
+    {
+        public Node From;
+        public int Tail;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take(ulong next, int block, ulong occupied)
+        {
+            var other = walk.Find(next);
+            ref var met = ref walk._nodes[other];
+            if (met.Distance == Unreached)
+            {
+                met = new Node(From.Label, (sbyte)(From.Distance + 1), (byte)block);
+                walk._queue[Tail++] = other;
+            }
+            else if (met.Label != From.Label) walk.Union(met.Label, From.Label);
+            return true;
+        }
+    }
+
+    /// <summary>The flood of a component that cannot be solved, from its first position <paramref name="start"/>.</summary>
+    private struct Flood(SpaceEnumerator walk, int start) : ISuccessorSink
+    {
+        public int Tail;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Take(ulong next, int block, ulong occupied)
+        {
+            var other = walk.Find(next);
+            ref var met = ref walk._nodes[other];
+            if (met.Distance != Unreached) return true;
+            met = new Node(start, CannotSolve, (byte)block);
+            walk._queue[Tail++] = other;
+            return true;
+        }
     }
 
     /// <summary>What the search of a layout knows of one position: the label of the search that reached it, how far it is from solved, the block that moved to reach it.</summary>
@@ -364,7 +392,12 @@ public sealed class SpaceEnumerator
         if (a != b) _parent[Math.Max(a, b)] = Math.Min(a, b);
     }
 
+    // The table from state to number keeps, above each state's 54 bits, the number of the layout that
+    // wrote it: the next layout starts with one increment instead of wiping the table.
+    private const int StateBits = Layout.MaxBlocks * 3;
+    private const ulong LastRound = (1UL << (64 - StateBits)) - 1;
     private int _mask;
+    private ulong _round;
 
     private void Prepare(int count)
     {
@@ -372,7 +405,12 @@ public sealed class SpaceEnumerator
         while (size < count * 2) size <<= 1;
         if (size > _slots.Length) _slots = new Slot[size];
         _mask = size - 1;
-        Array.Fill(_slots, new Slot(ulong.MaxValue, 0), 0, size);
+        if (++_round > LastRound)
+        {
+            // Every round number has been used: wipe once and start counting again.
+            Array.Clear(_slots);
+            _round = 1;
+        }
         if (count > _nodes.Length)
         {
             var capacity = Math.Max(count, _nodes.Length * 2);
@@ -386,20 +424,25 @@ public sealed class SpaceEnumerator
     }
 
     /// <summary>A slot of the table from state to its number in the layout's list; key and number side by side, so a look-up reads one place.</summary>
-    private readonly record struct Slot(ulong State, int Index);
+    private readonly record struct Slot(ulong Tagged, int Index);
 
     private int SlotOf(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
     private void Insert(ulong state, int index)
     {
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var slot = SlotOf(state);
-        while (_slots[slot].State != ulong.MaxValue) slot = (slot + 1) & _mask;
-        _slots[slot] = new Slot(state, index);
+        while (Unsafe.Add(ref slots, slot).Tagged >> StateBits == _round) slot = (slot + 1) & _mask;
+        Unsafe.Add(ref slots, slot) = new Slot((_round << StateBits) | state, index);
     }
 
+    /// <summary>The number of a state of this layout; every successor of one of its positions is one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Find(ulong state)
     {
+        ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
+        var tagged = (_round << StateBits) | state;
         for (var slot = SlotOf(state); ; slot = (slot + 1) & _mask)
-            if (_slots[slot].State == state) return _slots[slot].Index;
+            if (Unsafe.Add(ref slots, slot).Tagged == tagged) return Unsafe.Add(ref slots, slot).Index;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Clearway.Puzzles;
 
 /// <summary>
@@ -18,7 +20,7 @@ public sealed class StateSet
     public StateSet(int capacity = 1024)
     {
         var size = 16;
-        while (size < capacity * 2) size <<= 1;
+        while (size < capacity * 4) size <<= 1;
         _slots = new ulong[size];
         _mask = size - 1;
     }
@@ -35,6 +37,7 @@ public sealed class StateSet
     }
 
     /// <summary>Adds the state and returns true, or returns false if it is already there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public bool Add(ulong state)
     {
         var tagged = (_round << StateBits) | state;
@@ -44,7 +47,7 @@ public sealed class StateSet
             if (held == tagged) return false;
             if (held >> StateBits == _round) continue;
             _slots[slot] = tagged;
-            if (++Count * 2 > _slots.Length) Grow();
+            if (++Count * 4 > _slots.Length) Grow();
             return true;
         }
     }

@@ -96,9 +96,10 @@ public sealed class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Autoplay_wins_the_level_with_sound_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
+    public void Autoplay_wins_the_level_on_an_unpaced_sound_device_left_with_one_log_line_and_the_screenshot_shows_the_full_grown_panel_with_three_lit_stars()
     {
-        // ALSA's null device: a sound device that accepts everything and plays it nowhere.
+        // ALSA's null device: a sound device that accepts everything and plays it nowhere, as
+        // fast as it is fed, so its mixing thread would spin; the game notices and runs silent.
         var soundConfig = Path.Combine(_folder, "asound.conf");
         File.WriteAllText(soundConfig, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         using var game = GameProcess.Start(
@@ -112,6 +113,7 @@ public sealed class WindowTests : IDisposable
         Assert.DoesNotContain("no sound device", stderr);
         var log = File.ReadAllText(Path.Combine(DataDir, "clearway.log"));
         Assert.Matches(@"info first frame after \d+ ms", log);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(log, "sets no pace.*the game plays without sound"));
         // Every frame drawn says why: the first one, the drags' input, the slides' tweens, the last picture.
         Assert.Matches(@"info frame 1 drawn: .*first frame", log);
         Assert.Matches(@"info frame \d+ drawn: .*Input", log);
@@ -521,6 +523,26 @@ public sealed class WindowTests : IDisposable
         }
         while (clock.Elapsed < TimeSpan.FromSeconds(30));
         Assert.Fail($"The window never showed {what}: {string.Join("; ", wrong)}");
+    }
+
+    [WindowFact]
+    public void A_level_opened_in_a_wide_window_shows_the_board_over_most_of_its_height()
+    {
+        Directory.CreateDirectory(DataDir);
+        File.WriteAllText(new Window.WindowPlaceFile(DataDir).Path, "0,0,1280,720\n");
+        using var game = GameProcess.Start(InLevel(GameMode.Advance, 1, 1.5f));
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, $"exit code {code}: {stderr}");
+
+        var shot = PngImage.Load(ShotPath);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        // Down the window's middle column nothing but the board stands out from the background,
+        // which the top row shows.
+        var (r, g, b, _) = shot[shot.Width / 2, 0];
+        var background = (r, g, b);
+        var board = Enumerable.Range(0, shot.Height).Where(y => Mismatch(background, shot, new Vector2(shot.Width / 2, y), "") is not null).ToList();
+        Assert.NotEmpty(board);
+        Assert.InRange((board[^1] - board[0] + 1) / (float)shot.Height, 0.8f, 1f);
     }
 
     private static string? Mismatch((byte R, byte G, byte B) expected, PngImage shot, Vector2 pixel, string what)

@@ -13,7 +13,8 @@ public sealed class GamepadTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private sealed class KeyReader(List<Key> keys) : Component
+    // Internal, not private: the copier written at build time names every component class with a list.
+    internal sealed class KeyReader(List<Key> keys) : Component
     {
         protected override void Update()
         {

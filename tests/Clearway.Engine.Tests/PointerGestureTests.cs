@@ -16,7 +16,8 @@ public sealed class PointerGestureTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private sealed class Reader : Component
+    // Internal, not private: the copier written at build time names every component class with a list.
+    internal sealed class Reader : Component
     {
         public List<string> Seen = [];
 

@@ -34,6 +34,23 @@ public class SearchPartsTests
     }
 
     [Fact]
+    public void ProcessorsWithoutTheBitGatherReadEveryBlocksLineCellByCell()
+    {
+        foreach (var position in RandomPositions(11, 200))
+        {
+            var layout = position.Layout;
+            var occupied = layout.Occupied(position.State);
+            for (var block = 0; block < layout.Count; block++)
+            {
+                var piece = layout[block];
+                var expected = Enumerable.Range(0, Grid.Size).Sum(k =>
+                    (occupied & (piece.Horizontal ? Grid.Bit(k, piece.Line) : Grid.Bit(piece.Line, k))) != 0 ? 1 << k : 0);
+                Assert.Equal(expected, layout.Tables.LineWithoutBitGather(occupied, block));
+            }
+        }
+    }
+
+    [Fact]
     public void AReusedStateSetForgetsEveryEarlierSearchAcrossAllItsRounds()
     {
         // The first search adds many states (the table grows); each later search looks for one of them

@@ -52,6 +52,7 @@ public static class EnumerateCommand
         Console.WriteLine($"{expected:N0} positions in {units.Count:N0} units of row contents, on {threads} threads");
 
         var clock = Stopwatch.StartNew();
+        var startCpu = Process.GetCurrentProcess().TotalProcessorTime;
         var startPositions = tally.TotalPositions;
         var pending = new ConcurrentQueue<int>(units.Where(u => !done.Contains(u)));
         var finished = new ConcurrentQueue<(int Unit, SpaceTally Tally)>();
@@ -107,7 +108,12 @@ public static class EnumerateCommand
         Writing(folder, () => checkpoint.Save(done, tally));
         if (tally.TotalPositions != expected)
             throw new ToolException($"the walk met {tally.TotalPositions:N0} positions, but the board holds {expected:N0}");
-        Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run); checking the catalogue for filler blocks");
+        // On a shared machine the threads may get fewer cores than they are: the rate per CPU-second says what each got done while it ran.
+        var walked = tally.TotalPositions - startPositions;
+        var cpuSeconds = (Process.GetCurrentProcess().TotalProcessorTime - startCpu).TotalSeconds;
+        Console.WriteLine($"walked {tally.TotalPositions:N0} positions in {tally.TotalComponents:N0} components ({clock.Elapsed:hh\\:mm\\:ss} this run): " +
+                          $"{walked / clock.Elapsed.TotalSeconds / threads / 1e6:F2} M positions per second a thread, {walked / cpuSeconds / 1e6:F2} M per CPU-second " +
+                          $"({cpuSeconds / clock.Elapsed.TotalSeconds:F1} of {threads} cores busy); checking the catalogue for filler blocks");
 
         var entries = CatalogueEntries(tally, threads);
         var board = rows == SpaceEnumerator.AllLines && columns == SpaceEnumerator.AllLines

@@ -30,26 +30,24 @@ public sealed class Verifier(string root, int threads)
             for (var level = 1; level <= GameModes.LevelCount(mode); level++) work.Add((mode, level));
         }
         var results = new LevelResult?[work.Count];
-        Parallel.For(0, work.Count, new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Solver(),
-            (i, _, solver) =>
+        // Levels grow harder through each mode and from mode to mode.
+        var hardestFirst = Enumerable.Range(0, work.Count).OrderByDescending(i => work[i].Mode).ThenByDescending(i => work[i].Level);
+        OneAtATime(hardestFirst, (i, solver) =>
+        {
+            var (mode, level) = work[i];
+            try
             {
-                var (mode, level) = work[i];
-                try
-                {
-                    results[i] = Check(mode, level, solver);
-                }
-                catch (Exception e) when (e is ToolException or LevelFormatException)
-                {
-                    faults.Add((LevelFiles.LevelFile(root, mode, level), e.Message));
-                }
-                catch (VerifyException e)
-                {
-                    faults.Add((e.File, e.Message));
-                }
-                return solver;
-            },
-            _ => { });
+                results[i] = Check(mode, level, solver);
+            }
+            catch (Exception e) when (e is ToolException or LevelFormatException)
+            {
+                faults.Add((LevelFiles.LevelFile(root, mode, level), e.Message));
+            }
+            catch (VerifyException e)
+            {
+                faults.Add((e.File, e.Message));
+            }
+        });
         var levels = results.OfType<LevelResult>().ToList();
         CheckDistinct(levels, faults);
         CheckCurve(levels, faults);
@@ -58,6 +56,18 @@ public sealed class Verifier(string root, int threads)
             .Select(f => f.Fault.StartsWith(f.File, StringComparison.Ordinal) ? f.Fault : $"{f.File}: {f.Fault}").ToList();
         return new Report(ordered, levels);
     }
+
+    /// <summary>
+    /// Proves the items in the order given, each thread taking the next when it is free, with a solver
+    /// of its own: given the hardest first, the last to finish are short ones and no thread waits on a long tail.
+    /// </summary>
+    private void OneAtATime(IEnumerable<int> order, Action<int, Solver> prove) =>
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = threads },
+            () => new Solver(), (i, _, solver) =>
+            {
+                prove(i, solver);
+                return solver;
+            }, _ => { });
 
     private sealed class VerifyException(string file, string message) : Exception(message)
     {
@@ -192,12 +202,11 @@ public sealed class Verifier(string root, int threads)
         }
         // Each puzzle is proven on its own, all at once; the bands and the comparisons follow.
         var filler = new bool[entries.Count];
-        Parallel.For(0, entries.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new Solver(), (i, _, solver) =>
+        OneAtATime(Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Length), (i, solver) =>
         {
             foreach (var fault in DailySchedule.CheckEntry(entries[i], solver)) faults.Add((file, fault));
             filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entries[i].Position, solver);
-            return solver;
-        }, _ => { });
+        });
         foreach (var fault in DailySchedule.CheckBands(entries)) faults.Add((file, fault));
         // As in CheckDistinct, only puzzles with the same blocks in the same lines can be one puzzle.
         var analyzer = new Component.Analyzer();

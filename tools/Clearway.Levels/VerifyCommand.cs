@@ -23,13 +23,16 @@ public static class VerifyCommand
         var countsFile = countsGiven is { Length: > 0 } ? countsGiven : inRepository ? RepoPaths.SpaceCounts : "";
         var catalogueFile = catalogueGiven is { Length: > 0 } ? catalogueGiven : inRepository ? RepoPaths.SpaceCatalogue : "";
         var clock = Stopwatch.StartNew();
+        // The enumeration's files take a while to read (thousands of positions): read them beside the proof.
+        var enumeration = File.Exists(countsFile) && File.Exists(catalogueFile)
+            ? Task.Run(() => new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile))
+            : null;
         var report = new Verifier(root, threads).Run();
         Console.WriteLine(Table(report.Levels));
         var faults = report.Faults;
-        if (File.Exists(countsFile) && File.Exists(catalogueFile))
+        if (enumeration is not null)
         {
-            var enumeration = new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile);
-            var space = SpaceCheck.Run(root, report.Levels, enumeration, threads);
+            var space = SpaceCheck.Run(root, report.Levels, enumeration.GetAwaiter().GetResult(), threads);
             space.Lines.ForEach(Console.WriteLine);
             faults = [.. faults, .. space.Faults];
         }

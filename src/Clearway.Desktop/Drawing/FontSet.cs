@@ -7,8 +7,11 @@ namespace Clearway.Desktop.Drawing;
 /// <summary>
 /// The game's typeface, DejaVu Sans from the fonts folder next to the binaries, rasterized at the
 /// pixel sizes the screen asks for. Sizes are rounded up to steps of about 19 % so that the screens
-/// and any window size share a handful of glyph atlases (each a megabyte or two); text is drawn
-/// from the atlas at or just above its size, scaled down to the exact size, which keeps it crisp.
+/// and any window size share a handful of glyph atlases; text is drawn from the atlas at or just
+/// above its size, scaled down to the exact size, which keeps it crisp. An atlas holds the printable
+/// ASCII characters and, beyond them, only the characters its texts have asked for so far (it is
+/// made again with them when a new one comes): most of the typeface's other characters never show,
+/// and rasterizing them made the atlases two to four times larger and the first frame later.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -20,7 +23,21 @@ internal sealed class FontSet : IDisposable
 
     private readonly string _regularPath;
     private readonly string _boldPath;
-    private readonly Dictionary<(bool Bold, int Step), Font> _atlases = [];
+    private static readonly HashSet<int> Supported = [.. Codepoints];
+
+    /// <summary>What every atlas holds from the start: printable ASCII ('?' among it, the glyph drawn for a character the typeface lacks).</summary>
+    private static readonly int[] Seed = [.. Enumerable.Range(0x20, 0x7F - 0x20)];
+
+    private sealed class Atlas(Font font, SortedSet<int> codepoints)
+    {
+        public Font Font { get; set; } = font;
+        public SortedSet<int> Codepoints { get; } = codepoints;
+    }
+
+    private readonly Dictionary<(bool Bold, int Step), Atlas> _atlases = [];
+
+    // Atlases replaced this frame: the frame's drawing may still use them, so they go at its end.
+    private readonly List<Font> _retired = [];
 
     public FontSet(string fontsFolder)
     {
@@ -37,26 +54,41 @@ internal sealed class FontSet : IDisposable
     public FontFileMeasure Measure { get; }
 
     /// <summary>The atlas to draw text of <paramref name="pixelSize"/> with.</summary>
-    public Font For(float pixelSize, bool bold)
+    public Font For(float pixelSize, bool bold, string text)
     {
         var clamped = Math.Clamp(pixelSize, SmallestAtlas, LargestAtlas);
         // A hair of slack, so that a size right on a step does not round up past it.
         var step = (int)MathF.Ceiling(MathF.Log2(clamped / SmallestAtlas) * StepsPerDoubling - 0.01f);
-        if (_atlases.TryGetValue((bold, step), out var font)) return font;
+        var known = _atlases.TryGetValue((bold, step), out var atlas);
+        var codepoints = atlas?.Codepoints ?? [.. Seed];
+        var grew = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (Supported.Contains(rune.Value) && codepoints.Add(rune.Value)) grew = true;
+        }
+        if (known && !grew) return atlas!.Font;
         var atlasSize = (int)MathF.Round(SmallestAtlas * MathF.Pow(2f, step / StepsPerDoubling));
-        font = LoadFontEx(bold ? _boldPath : _regularPath, atlasSize, Codepoints, Codepoints.Length);
+        var font = LoadFontEx(bold ? _boldPath : _regularPath, atlasSize, [.. codepoints], codepoints.Count);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Filtering samples past the edge; clamping keeps a picture's top row from bleeding into its bottom.
         SetTextureWrap(font.Texture, TextureWrap.Clamp);
         DropGlyphImages(font);
-        _atlases[(bold, step)] = font;
+        if (atlas is null) _atlases[(bold, step)] = new Atlas(font, codepoints);
+        else
+        {
+            _retired.Add(atlas.Font);
+            atlas.Font = font;
+        }
         return font;
     }
 
-    /// <summary>
-    /// Once the atlas is on the graphics card, the glyphs' own pictures are no longer needed:
-    /// drawing and measuring text use the atlas and the glyphs' metrics only.
-    /// </summary>
+    /// <summary>Once a frame, after it is shown: frees the atlases replaced during it.</summary>
+    public void EndFrame()
+    {
+        foreach (var font in _retired) UnloadFont(font);
+        _retired.Clear();
+    }
+
     private static unsafe void DropGlyphImages(Font font)
     {
         for (var i = 0; i < font.GlyphCount; i++)
@@ -88,7 +120,8 @@ internal sealed class FontSet : IDisposable
 
     public void Dispose()
     {
-        foreach (var font in _atlases.Values) UnloadFont(font);
+        EndFrame();
+        foreach (var atlas in _atlases.Values) UnloadFont(atlas.Font);
         _atlases.Clear();
     }
 }

@@ -124,7 +124,7 @@ internal sealed class ScreenPainter(TextureCache textures, FontSet fonts, FrameC
     public void DrawText(string text, Rect box, float pixelSize, TextAlign alignment, Color color, bool bold = false)
     {
         if (text.Length == 0 || pixelSize <= 0f) return;
-        var font = fonts.For(pixelSize, bold);
+        var font = fonts.For(pixelSize, bold, text);
         var lines = text.Split('\n');
         var lineStep = pixelSize * LineHeight;
         var blockHeight = pixelSize + lineStep * (lines.Length - 1);

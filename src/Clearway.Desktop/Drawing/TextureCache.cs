@@ -5,8 +5,8 @@ using static Raylib_cs.Raylib;
 namespace Clearway.Desktop.Drawing;
 
 /// <summary>
-/// Uploads each sprite's pixels to the graphics card the first time it is drawn and keeps the
-/// texture in <see cref="Sprite.HostData"/>. Textures of sprites that the game no longer holds are
+/// Uploads each sprite's pixels to the graphics card the first time it is drawn, keeps the
+/// texture in <see cref="Sprite.HostData"/> and drops the sprite's own copy of the pixels. Textures of sprites that the game no longer holds are
 /// released from time to time, so that rebuilding a scene's pictures does not pile up textures.
 /// </summary>
 internal sealed class TextureCache : IDisposable
@@ -41,6 +41,8 @@ internal sealed class TextureCache : IDisposable
         // Filtering samples past the edge; clamping keeps a picture's top row from bleeding into its bottom.
         SetTextureWrap(texture, TextureWrap.Clamp);
         sprite.HostData = new Uploaded(texture);
+        // The texture lasts as long as the sprite does, so the pixels are not needed again.
+        sprite.DropPixels();
         _uploaded.Add((new WeakReference<Sprite>(sprite), texture));
         return texture;
     }

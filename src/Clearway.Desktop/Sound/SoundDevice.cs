@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Clearway.Engine;
 using Clearway.Engine.Audio;
@@ -13,10 +15,28 @@ namespace Clearway.Desktop.Sound;
 /// (music) is mirrored as a stream: playing, paused, resumed, stopped and restarted as the game
 /// asks, at the source's volume. Without a sound device the game runs silent.
 /// </summary>
-internal sealed class SoundDevice : IDisposable
+/// <remarks>
+/// An open device mixes all the time, silence too, which costs the processor a little on every
+/// period; so the device opens with the first sound (not at start, where it would hold up the
+/// first frame), and once nothing has sounded for a moment (no effect ringing, no music playing or
+/// paused) it is closed, to open again with the next sound. A device that takes samples far
+/// faster than any sound card plays them (ALSA's null device) sets no pace, and its mixing thread
+/// would spin a whole core: the game counts what the mixer is asked for in its first moments and,
+/// on such a device, runs silent.
+/// </remarks>
+internal sealed partial class SoundDevice : IDisposable
 {
     /// <summary>How many copies of one effect may sound at the same time.</summary>
     private const int VoicesPerClip = 6;
+
+    /// <summary>How long nothing sounds before the device is closed.</summary>
+    private const double IdleSecondsBeforeClosing = 1.0;
+
+    /// <summary>How long after opening the mixer's pace is measured.</summary>
+    private const double PaceSeconds = 0.3;
+
+    /// <summary>Far above the fastest sound card (192,000 frames a second), far below an unpaced device's spin.</summary>
+    private const double MostFramesPerSecond = 1_000_000;
 
     private enum TrackState
     {
@@ -25,8 +45,9 @@ internal sealed class SoundDevice : IDisposable
         Paused,
     }
 
-    private sealed class Voices(Raylib_cs.Sound main)
+    private sealed class Voices(AudioClip clip, Raylib_cs.Sound main)
     {
+        public AudioClip Clip { get; } = clip;
         public List<Raylib_cs.Sound> All { get; } = [main];
         public int Next { get; set; }
     }
@@ -40,33 +61,117 @@ internal sealed class SoundDevice : IDisposable
         public TrackState State { get; set; }
     }
 
-    private readonly bool _ready;
+    // What the mixer has been asked for since the device opened, counted on the mixing thread.
+    private static long s_framesMixed;
+
     private readonly List<OneShot> _shots = [];
     private readonly List<Voices> _voices = [];
     private readonly Dictionary<AudioSource, Track> _tracks = [];
+    private readonly List<AudioSource> _music = [];
     private readonly HashSet<AudioSource> _heard = [];
     private readonly List<AudioSource> _gone = [];
 
-    public SoundDevice()
-    {
-        InitAudioDevice();
-        _ready = IsAudioDeviceReady();
-        if (!_ready) Log.Warning("audio: no sound device could be opened; the game plays without sound");
-    }
+    /// <summary>True once the game plays without sound for good: no device, or one that sets no pace.</summary>
+    private bool _silent;
+    private bool _open;
+    private bool _everOpened;
+    private bool _paceKnown;
+    private long _openedAt;
+    private long? _idleSince;
+
 
     /// <summary>Plays this frame's one-shots and brings the music in line with the sources.</summary>
     public void Update(World world)
     {
         world.Audio.Drain(_shots);
-        if (!_ready)
+        if (!_silent)
         {
-            _shots.Clear();
-            return;
+            GatherMusic(world);
+            if (!_open && (_shots.Count > 0 || _music.Exists(WantsDevice)) && !Open())
+            {
+                Log.Warning(_everOpened
+                    ? "audio: the sound device could not be opened again; the game plays without sound"
+                    : "audio: no sound device could be opened; the game plays without sound");
+            }
+            if (_open) Play();
         }
-        foreach (var shot in _shots) PlayOneShot(shot);
         _shots.Clear();
-        MirrorMusic(world);
     }
+
+    private void Play()
+    {
+        foreach (var shot in _shots) PlayOneShot(shot);
+        MirrorMusic();
+        if (!_paceKnown && Stopwatch.GetElapsedTime(_openedAt).TotalSeconds >= PaceSeconds) CheckPace();
+        if (!_open) return;
+        if (Sounding())
+        {
+            _idleSince = null;
+        }
+        else
+        {
+            _idleSince ??= Stopwatch.GetTimestamp();
+            if (Stopwatch.GetElapsedTime(_idleSince.Value).TotalSeconds >= IdleSecondsBeforeClosing) Close();
+        }
+    }
+
+    private bool Open()
+    {
+        InitAudioDevice();
+        if (!IsAudioDeviceReady())
+        {
+            _silent = true;
+            return false;
+        }
+        _open = true;
+        _everOpened = true;
+        _idleSince = null;
+        _paceKnown = false;
+        Interlocked.Exchange(ref s_framesMixed, 0);
+        _openedAt = Stopwatch.GetTimestamp();
+        unsafe
+        {
+            AttachMixer(&CountFrames);
+        }
+        return true;
+    }
+
+    /// <summary>Once, a moment after opening: a device that took far more samples than it could have played sets no pace.</summary>
+    private void CheckPace()
+    {
+        _paceKnown = true;
+        var perSecond = Interlocked.Read(ref s_framesMixed) / Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+        unsafe
+        {
+            DetachMixer(&CountFrames);
+        }
+        if (perSecond <= MostFramesPerSecond) return;
+        Log.Warning($"audio: the sound device takes {perSecond:N0} frames a second, so it sets no pace and would keep a core busy; the game plays without sound");
+        Close();
+        _silent = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void CountFrames(void* buffer, uint frames) => Interlocked.Add(ref s_framesMixed, frames);
+
+    /// <summary>True while an effect rings or music plays or waits paused (closing would lose its place).</summary>
+    private bool Sounding()
+    {
+        foreach (var track in _tracks.Values)
+        {
+            if (track.State != TrackState.Stopped) return true;
+        }
+        foreach (var voices in _voices)
+        {
+            foreach (var sound in voices.All)
+            {
+                if (IsSoundPlaying(sound)) return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool WantsDevice(AudioSource source) => source.IsPlaying || source.IsPaused;
 
     private void PlayOneShot(OneShot shot)
     {
@@ -102,22 +207,28 @@ internal sealed class SoundDevice : IDisposable
         {
             wave = LoadWaveFromMemory((sbyte*)type, data, file.Length);
         }
-        var voices = new Voices(LoadSoundFromWave(wave));
+        var voices = new Voices(clip, LoadSoundFromWave(wave));
         UnloadWave(wave);
         clip.HostData = voices;
         _voices.Add(voices);
         return voices;
     }
 
-    private void MirrorMusic(World world)
+    /// <summary>The looping sources with a clip, once asked to play, that are on screen: the music the game may want heard.</summary>
+    private void GatherMusic(World world)
+    {
+        _music.Clear();
+        world.Audio.CollectPlayed(_music);
+        _music.RemoveAll(source => source is not { Loop: true, Clip: not null } || !Liveness.IsShown(source, world));
+    }
+
+    private void MirrorMusic()
     {
         _heard.Clear();
-        foreach (var component in world.Components)
+        foreach (var source in _music)
         {
-            if (component is not AudioSource { Loop: true, Clip: { } clip } source) continue;
-            if (!Liveness.IsShown(source, world)) continue;
             _heard.Add(source);
-            var track = TrackOf(source, clip);
+            var track = TrackOf(source, source.Clip!);
             var wanted = source.IsPaused ? TrackState.Paused : source.IsPlaying ? TrackState.Playing : TrackState.Stopped;
             Follow(track, wanted, source.PlayCount);
             SetMusicVolume(track.Music, Math.Clamp(source.Volume, 0f, 1f));
@@ -188,17 +299,38 @@ internal sealed class SoundDevice : IDisposable
         NativeMemory.Free(track.File);
     }
 
-    public void Dispose()
+    /// <summary>Unloads every sound and closes the device; the clips' sounds are made again when the device opens.</summary>
+    private void Close()
     {
-        if (!_ready) return;
         foreach (var track in _tracks.Values) Unload(track);
         _tracks.Clear();
         foreach (var voices in _voices)
         {
             for (var i = voices.All.Count - 1; i > 0; i--) UnloadSoundAlias(voices.All[i]);
             UnloadSound(voices.All[0]);
+            voices.Clip.HostData = null;
         }
         _voices.Clear();
+        if (!_paceKnown)
+        {
+            unsafe
+            {
+                DetachMixer(&CountFrames);
+            }
+        }
         CloseAudioDevice();
+        _open = false;
     }
+
+    public void Dispose()
+    {
+        if (_open) Close();
+    }
+
+    // raylib's own, with the processor as the plain function pointer it is.
+    [LibraryImport("raylib", EntryPoint = "AttachAudioMixedProcessor")]
+    private static unsafe partial void AttachMixer(delegate* unmanaged[Cdecl]<void*, uint, void> processor);
+
+    [LibraryImport("raylib", EntryPoint = "DetachAudioMixedProcessor")]
+    private static unsafe partial void DetachMixer(delegate* unmanaged[Cdecl]<void*, uint, void> processor);
 }

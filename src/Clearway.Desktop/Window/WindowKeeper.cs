@@ -15,13 +15,20 @@ internal sealed class WindowKeeper
 {
     private readonly World _world;
     private readonly WindowPlaceFile _file;
+    private readonly WindowMoves? _moves;
     private WindowPlacement? _saved;
 
-    public WindowKeeper(World world, WindowPlaceFile file)
+    /// <param name="moves">What tells when the window moved; without it the place is asked every frame.</param>
+    public WindowKeeper(World world, WindowPlaceFile file, WindowMoves? moves)
     {
         _world = world;
         _file = file;
+        _moves = moves;
     }
+
+    /// <summary>The size the place file gives the window, before it opens (the first scene is built for it); null for a window never placed.</summary>
+    public static (int Width, int Height)? SavedSize(WindowPlaceFile file) =>
+        file.Read() is { } saved ? (saved.Width, saved.Height) : null;
 
     /// <summary>Puts the freshly opened window where its place file says; a window never placed keeps the system's choice.</summary>
     public void Restore()
@@ -42,6 +49,15 @@ internal sealed class WindowKeeper
     public void Follow()
     {
         var wish = _world.Platform.Fullscreen;
+        // Where the window is and what it covers are round trips to the X server: they are asked
+        // only once the window has said it moved or changed, or while a change asked for comes about.
+        if (wish == _acted && _reached && _moves?.TakeMoved() == false && !IsWindowResized()) return;
+        if (wish == _acted && IsWindowMinimized())
+        {
+            // A minimized window says nothing of fullscreen, nor of where the player wants it.
+            _moves?.Expect();
+            return;
+        }
         var filling = FillsItsMonitor();
         if (wish != _acted)
         {
@@ -51,8 +67,6 @@ internal sealed class WindowKeeper
             if (wish != filling) Toggle(wish);
             return;
         }
-        // A minimized window says nothing of fullscreen, nor of where the player wants it.
-        if (IsWindowMinimized()) return;
         // A change asked for takes the window system a while. Once the window has been what the game
         // asked, a window that is not is the window manager's doing, and the game takes it as the
         // player's choice; so does a change that never came about.

@@ -3,18 +3,38 @@ namespace Clearway.Engine.Audio;
 /// <summary>Mono float samples at a sample rate; the game synthesizes its own clips.</summary>
 public sealed class AudioClip
 {
+    private readonly Lazy<float[]> _samples;
+
     public AudioClip(string name, int sampleRate, float[] samples)
+        : this(name, sampleRate, samples.Length, () => samples)
+    {
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="sampleCount"/> samples made by <paramref name="synthesize"/> when they
+    /// are first asked for: music that may never play (music is off unless the player switches it on)
+    /// costs nothing until it does.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int sampleCount, Func<float[]> synthesize)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         SampleRate = sampleRate;
-        Samples = samples;
+        SampleCount = sampleCount;
+        _samples = new Lazy<float[]>(() =>
+        {
+            var samples = synthesize();
+            if (samples.Length != sampleCount) throw new InvalidOperationException($"The clip {name} was to have {sampleCount} samples, not {samples.Length}.");
+            return samples;
+        });
     }
 
     public string Name { get; }
     public int SampleRate { get; }
-    public float[] Samples { get; }
-    public float Length => Samples.Length / (float)SampleRate;
+    public int SampleCount { get; }
+    public float[] Samples => _samples.Value;
+    public float Length => SampleCount / (float)SampleRate;
 
     /// <summary>Host-side cache slot (a loaded sound), so a host uploads each clip once.</summary>
     public object? HostData { get; set; }
@@ -52,6 +72,22 @@ public sealed class AudioEvents
     {
         into.AddRange(_pending);
         _pending.Clear();
+    }
+
+    // Every source asked to play a clip of its own, so the host mirrors those few without looking
+    // through every component of the world each frame.
+    private readonly List<AudioSource> _played = [];
+
+    internal void NotePlayed(AudioSource source)
+    {
+        if (!_played.Contains(source)) _played.Add(source);
+    }
+
+    /// <summary>The sources that have been asked to play their clip (music), playing, paused or stopped since; destroyed ones are forgotten.</summary>
+    public void CollectPlayed(List<AudioSource> into)
+    {
+        _played.RemoveAll(source => source.IsDestroyed);
+        into.AddRange(_played);
     }
 }
 
@@ -102,6 +138,7 @@ public sealed class AudioSource : Component
         IsPaused = false;
         _startedAt = World.Time.UnscaledTime;
         PlayCount++;
+        World.Audio.NotePlayed(this);
     }
 
     public void Pause()

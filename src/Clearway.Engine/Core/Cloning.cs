@@ -1,34 +1,36 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Diagnostics.CodeAnalysis;
-using System.Reflection;
+using System.ComponentModel;
 
 namespace Clearway.Engine;
 
 /// <summary>
 /// Copies a template object with its subtree and components. Fields of the copied components that
-/// point at objects or components inside the template's subtree point at the copies; lists and
-/// arrays are copied, so no two objects share one. Everything else (pictures, clips, delegates)
-/// is shared.
+/// point at objects or components inside the template's subtree point at the copies; lists, arrays
+/// and dictionaries held in a component's fields are copied, so no two objects share one.
+/// Everything else (pictures, clips, delegates, services) is shared.
 /// </summary>
+/// <remarks>
+/// A component is copied field by field; which of its fields are then wired to the copy is written
+/// at build time for every component class (the copier generator of Clearway.Engine.Generators),
+/// so a copy needs no reflection and works the same in a native build.
+/// </remarks>
 public static class Cloning
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    // Filled by each assembly's generated module initializer before any of its components exists.
+    private static readonly Dictionary<Type, Action<Component, CopyMap>> Copiers = [];
+    private static readonly Lock CopiersLock = new();
 
     /// <summary>Copies <paramref name="template"/> (usually inactive) under <paramref name="parent"/> (null: a root).</summary>
     public static SceneObject Instantiate(SceneObject template, SceneObject? parent = null)
     {
         var world = template.World;
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = new CopyMap();
         world.BeginDeferral();
         SceneObject copy;
         try
         {
-            copy = CopyTree(template, parent, map);
-            foreach (var (_, clone) in map)
-            {
-                if (clone is Component c) Remap(c, map);
-            }
+            var copies = new List<Component>();
+            copy = CopyTree(template, parent, map, copies);
+            foreach (var clone in copies) Wire(clone, map);
         }
         finally
         {
@@ -37,10 +39,17 @@ public static class Cloning
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, Dictionary<object, object> map)
+    /// <summary>Called by the generated code: how the fields a component class declares are wired in a copy.</summary>
+    [EditorBrowsable(EditorBrowsableState.Never)]
+    public static void RegisterCopier(Type componentType, Action<Component, CopyMap> copier)
+    {
+        lock (CopiersLock) Copiers[componentType] = copier;
+    }
+
+    private static SceneObject CopyTree(SceneObject source, SceneObject? parent, CopyMap map, List<Component> copies)
     {
         var copy = new SceneObject(source.Name, source.World);
-        map[source] = copy;
+        map.Add(source, copy);
         if (parent is not null) copy.SetParent(parent, keepWorldPosition: false);
         copy.LocalPosition = source.LocalPosition;
         copy.LocalRotationZ = source.LocalRotationZ;
@@ -49,99 +58,68 @@ public static class Cloning
         foreach (var component in source.Components)
         {
             if (component.IsDestroyed) continue;
-            var clone = (Component)MemberwiseCloneOf(component);
+            var clone = component.CopyFields();
             clone.ResetLifecycleForCopy(copy);
-            map[component] = clone;
+            map.Add(component, clone);
+            copies.Add(clone);
             copy.AddComponentCopy(clone);
         }
-        foreach (var child in source.Children) CopyTree(child, copy, map);
+        foreach (var child in source.Children) CopyTree(child, copy, map, copies);
         return copy;
     }
 
-    private static readonly MethodInfo MemberwiseCloneMethod =
-        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-    private static object MemberwiseCloneOf(object o) => MemberwiseCloneMethod.Invoke(o, null)!;
-
-    private static void Remap(Component clone, Dictionary<object, object> map)
+    // Each class from the component's own up to Component wires the fields it declares.
+    private static void Wire(Component clone, CopyMap map)
     {
-        foreach (var field in FieldsOf(clone.GetType()))
+        for (var type = clone.GetType(); type is not null && type != typeof(Component); type = type.BaseType)
         {
-            var value = field.GetValue(clone);
-            if (value is null) continue;
-            var mapped = MapValue(value, map);
-            if (!ReferenceEquals(mapped, value)) field.SetValue(clone, mapped);
+            Action<Component, CopyMap>? copier;
+            lock (CopiersLock) Copiers.TryGetValue(type, out copier);
+            copier?.Invoke(clone, map);
         }
     }
+}
 
-    private static object MapValue(object value, Dictionary<object, object> map)
+/// <summary>
+/// The originals of one copy and their copies: what a copied component's fields are wired with.
+/// </summary>
+public sealed class CopyMap
+{
+    private readonly Dictionary<object, object> _copies = new(ReferenceEqualityComparer.Instance);
+
+    internal void Add(object original, object copy) => _copies[original] = copy;
+
+    /// <summary>The copy of <paramref name="value"/> when it lies inside the copied template; else the value itself.</summary>
+    public T? Map<T>(T? value) where T : class =>
+        value is not null && _copies.TryGetValue(value, out var copy) ? (T)copy : value;
+
+    /// <summary>A new list with the items of <paramref name="list"/>, each mapped.</summary>
+    public List<T>? MapList<T>(List<T>? list)
     {
-        if (map.TryGetValue(value, out var inside)) return inside;
-        switch (value)
-        {
-            case Array array:
-            {
-                var copy = (Array)array.Clone();
-                if (!array.GetType().GetElementType()!.IsValueType)
-                {
-                    for (var i = 0; i < copy.Length; i++)
-                    {
-                        if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, map), i);
-                    }
-                }
-                return copy;
-            }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)NewCollectionLike(value);
-                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, map));
-                return copy;
-            }
-            case IDictionary dictionary when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
-            {
-                var copy = (IDictionary)NewCollectionLike(value);
-                foreach (DictionaryEntry entry in dictionary) copy[MapValue(entry.Key, map)] = entry.Value is null ? null : MapValue(entry.Value, map);
-                return copy;
-            }
-            default:
-                return value;
-        }
+        if (list is null) return null;
+        var copy = new List<T>(list.Count);
+        foreach (var item in list) copy.Add(MapItem(item));
+        return copy;
     }
 
-    /// <summary>An empty list or dictionary of the same type as <paramref name="collection"/>.</summary>
-    /// <remarks>
-    /// The trimmed build keeps this working: the game's code calls the parameterless constructors of
-    /// List&lt;T&gt; and Dictionary&lt;TKey, TValue&gt;, so the trimmer keeps them. A native ahead-of-time
-    /// build cannot promise them for every element type (it has none for a List&lt;Vector2&gt;), which
-    /// is one reason the game is not shipped that way.
-    /// </remarks>
-    [UnconditionalSuppressMessage("Trimming", "IL2072",
-        Justification = "List<T> and Dictionary<TKey, TValue> keep their parameterless constructors, which the game's code calls.")]
-    private static object NewCollectionLike(object collection) => Activator.CreateInstance(collection.GetType())!;
-
-    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(ClonedMembers)] Type type)
+    /// <summary>A new array with the items of <paramref name="array"/>, each mapped.</summary>
+    public T[]? MapArray<T>(T[]? array)
     {
-        if (FieldCache.TryGetValue(type, out var cached)) return cached;
-        return FieldCache[type] = ReferenceFields(type);
+        if (array is null) return null;
+        var copy = new T[array.Length];
+        for (var i = 0; i < array.Length; i++) copy[i] = MapItem(array[i]);
+        return copy;
     }
 
-    private const DynamicallyAccessedMemberTypes ClonedMembers = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
-
-    [UnconditionalSuppressMessage("Trimming", "IL2075",
-        Justification = "Every type walked is a component type below Component, whose annotation keeps the fields of all its subclasses.")]
-    private static FieldInfo[] ReferenceFields([DynamicallyAccessedMembers(ClonedMembers)] Type type)
+    /// <summary>A new dictionary with the keys and values of <paramref name="dictionary"/>, each mapped.</summary>
+    public Dictionary<TKey, TValue>? MapDictionary<TKey, TValue>(Dictionary<TKey, TValue>? dictionary) where TKey : notnull
     {
-        var fields = new List<FieldInfo>();
-        for (var k = type; k is not null && k != typeof(Component); k = k.BaseType)
-        {
-            foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!f.FieldType.IsValueType && f.FieldType != typeof(string) && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                {
-                    fields.Add(f);
-                }
-            }
-        }
-        return [.. fields];
+        if (dictionary is null) return null;
+        var copy = new Dictionary<TKey, TValue>(dictionary.Count, dictionary.Comparer);
+        foreach (var (key, value) in dictionary) copy[MapItem(key)] = MapItem(value);
+        return copy;
     }
+
+    private T MapItem<T>(T item) =>
+        !typeof(T).IsValueType && item is not null && _copies.TryGetValue(item, out var copy) ? (T)copy : item;
 }

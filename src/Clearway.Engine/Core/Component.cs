@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics.CodeAnalysis;
 
 namespace Clearway.Engine;
 
@@ -11,8 +10,6 @@ namespace Clearway.Engine;
 /// the first <see cref="Update"/>; <see cref="Update"/> every frame while active;
 /// <see cref="OnDisable"/> when it goes inactive; <see cref="OnDestroy"/> when destroyed.
 /// </summary>
-// Cloning reads every component's fields by reflection; this keeps them for ahead-of-time builds.
-[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)]
 public abstract class Component
 {
     private SceneObject? _sceneObject;
@@ -60,6 +57,9 @@ public abstract class Component
         storage = value;
         _sceneObject?.World.NoteActivity(FrameReasons.Drawn);
     }
+
+    /// <summary>A field-by-field copy of this component, for the copy of a template (<see cref="Cloning"/>).</summary>
+    internal Component CopyFields() => (Component)MemberwiseClone();
 
     internal void ResetLifecycleForCopy(SceneObject owner)
     {

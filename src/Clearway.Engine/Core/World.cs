@@ -39,6 +39,7 @@ public sealed class World : IDisposable
 
     private readonly List<Component> _components = [];
     private readonly List<Component> _pendingStart = [];
+    private bool _startsDue;
     private readonly List<Component> _lateEffects = [];
     private readonly ConcurrentQueue<Action> _posted = new();
     private int _creationCounter;
@@ -227,6 +228,10 @@ public sealed class World : IDisposable
 
     private void RunPendingStarts()
     {
+        // Components waiting on an inactive object (templates, closed panels) wait on: a pass is
+        // due only once one of them may have become enabled.
+        if (!_startsDue) return;
+        _startsDue = false;
         // Start may create further components; those start in this same pass if they are active.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
@@ -355,6 +360,7 @@ public sealed class World : IDisposable
     {
         if (c.Enabled || c.IsDestroyed) return;
         c.Enabled = true;
+        c.World._startsDue = true;
         c.OnEnable();
     }
 

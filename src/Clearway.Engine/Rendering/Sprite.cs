@@ -15,7 +15,7 @@ public sealed class Sprite
         Name = name;
         Width = width;
         Height = height;
-        Pixels = rgba;
+        _pixels = rgba;
         PixelsPerUnit = pixelsPerUnit;
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
     }
@@ -24,8 +24,16 @@ public sealed class Sprite
     public int Width { get; }
     public int Height { get; }
 
+    private byte[]? _pixels;
+
     /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels => _pixels ?? throw new InvalidOperationException($"The pixels of sprite \"{Name}\" went to the graphics card and were dropped here.");
+
+    /// <summary>
+    /// For a window's host, once the picture lives on the graphics card: the process keeps no
+    /// second copy of it. Only a host that never needs the pixels again may call it.
+    /// </summary>
+    public void DropPixels() => _pixels = null;
 
     public float PixelsPerUnit { get; }
 

@@ -81,17 +81,41 @@ public sealed class Canvas : Component
     /// <summary>Visits every active element of this canvas in drawing order (parents before children).</summary>
     public void Walk(Action<RectTransform, UIPlacement> visit)
     {
-        var placement = RootPlacement;
-        foreach (var child in SceneObject.Children) WalkChild(child, placement, visit);
+        var visitor = new ActionVisitor(visit);
+        Walk(ref visitor);
     }
 
-    private static void WalkChild(SceneObject o, UIPlacement parent, Action<RectTransform, UIPlacement> visit)
+    /// <summary>
+    /// The same walk with a visitor held by the caller, so a walk in a frame loop allocates nothing
+    /// (a lambda that keeps a local would be a new object on every walk).
+    /// </summary>
+    public void Walk<TVisitor>(ref TVisitor visitor) where TVisitor : struct, IElementVisitor
+    {
+        var placement = RootPlacement;
+        // By index: a foreach over the read-only list would box its enumerator at every element.
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++) WalkChild(children[i], placement, ref visitor);
+    }
+
+    private static void WalkChild<TVisitor>(SceneObject o, UIPlacement parent, ref TVisitor visitor) where TVisitor : struct, IElementVisitor
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
         var rect = o.GetComponent<RectTransform>();
         if (rect is null) return;
         var p = rect.ChildPlacement(parent);
-        visit(rect, p);
-        foreach (var child in o.Children) WalkChild(child, p, visit);
+        visitor.Visit(rect, p);
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++) WalkChild(children[i], p, ref visitor);
     }
+
+    private readonly struct ActionVisitor(Action<RectTransform, UIPlacement> visit) : IElementVisitor
+    {
+        public void Visit(RectTransform rect, UIPlacement placement) => visit(rect, placement);
+    }
+}
+
+/// <summary>What a <see cref="Canvas.Walk{TVisitor}"/> does with each element it passes.</summary>
+public interface IElementVisitor
+{
+    void Visit(RectTransform rect, UIPlacement placement);
 }

@@ -103,12 +103,16 @@ public sealed class UIEventSystem
     private void RouteKeys(InputState input)
     {
         var top = TopmostBackKeyTarget();
-        var reach = InReach(top, visibleOnly: false);
+        var reach = _reach;
+        FillReach(reach, top, visibleOnly: false);
         // A focused button keeps the focus while it is shown under the topmost target, even
         // scrolled out of view (the map turns a page with the focus already on the new page's button);
         // the keys move the focus only to buttons in view.
-        if (Focused is not null && !reach.Exists(b => ReferenceEquals(b.Button, Focused))) Focus(null);
-        reach.RemoveAll(b => !b.Visible && !ReferenceEquals(b.Button, Focused));
+        if (Focused is not null && IndexOf(reach, Focused) < 0) Focus(null);
+        for (var i = reach.Count - 1; i >= 0; i--)
+        {
+            if (!reach[i].Visible && !ReferenceEquals(reach[i].Button, Focused)) reach.RemoveAt(i);
+        }
         var focusKeys = top?.WalksButtons(input) ?? true;
         if (focusKeys && KeyboardMode && Focused is null && reach.Count > 0) Focus(DefaultOf(reach));
         if (input.Modifiers.HasFlag(KeyModifiers.Alt)) return;
@@ -118,7 +122,7 @@ public sealed class UIEventSystem
             if (input.GetKeyRepeat(Key.Tab))
             {
                 input.Use(Key.Tab);
-                var at = reach.FindIndex(b => ReferenceEquals(b.Button, Focused));
+                var at = Focused is null ? -1 : IndexOf(reach, Focused);
                 var step = input.Modifiers.HasFlag(KeyModifiers.Shift) ? -1 : 1;
                 var next = at < 0 ? (step > 0 ? 0 : reach.Count - 1) : (at + step + reach.Count) % reach.Count;
                 Focus(reach[next].Button);
@@ -184,7 +188,7 @@ public sealed class UIEventSystem
     /// </summary>
     private static Button? NearestInDirection(List<FocusCandidate> reach, Button from, Vector2 direction)
     {
-        var fromRect = reach.Find(b => ReferenceEquals(b.Button, from)).Screen;
+        var fromRect = reach[IndexOf(reach, from)].Screen;
         var origin = fromRect.Center;
         Button? best = null;
         var bestScore = float.MaxValue;
@@ -221,12 +225,31 @@ public sealed class UIEventSystem
     /// ones beneath it) that are in view, their middle on the screen and, inside a scroll view,
     /// within its viewport.
     /// </summary>
-    public List<FocusCandidate> InReach() => InReach(TopmostBackKeyTarget(), visibleOnly: true);
-
-    private List<FocusCandidate> InReach(BackKeyTarget? top, bool visibleOnly)
+    public List<FocusCandidate> InReach()
     {
         var reach = new List<FocusCandidate>();
-        var canvases = CanvasesInOrder();
+        FillReach(reach, TopmostBackKeyTarget(), visibleOnly: true);
+        return reach;
+    }
+
+    // The keys' walk over the buttons runs in every frame that brings a key: its list and the
+    // canvases' list are kept and refilled, so a key step allocates nothing.
+    private readonly List<FocusCandidate> _reach = [];
+    private readonly List<Canvas> _canvases = [];
+
+    private static int IndexOf(List<FocusCandidate> reach, Button button)
+    {
+        for (var i = 0; i < reach.Count; i++)
+        {
+            if (ReferenceEquals(reach[i].Button, button)) return i;
+        }
+        return -1;
+    }
+
+    private void FillReach(List<FocusCandidate> reach, BackKeyTarget? top, bool visibleOnly)
+    {
+        reach.Clear();
+        var canvases = SortedCanvases();
         var scope = top?.SceneObject;
         var last = canvases.Count - 1;
         if (scope?.GetComponent<Canvas>() is { } topCanvas)
@@ -234,21 +257,22 @@ public sealed class UIEventSystem
             last = canvases.IndexOf(topCanvas);
             scope = null;
         }
-        var screenRect = new Rect(0, 0, _world.Screen.Width, _world.Screen.Height);
-        for (var i = 0; i <= last; i++)
+        var collect = new ReachCollector(reach, scope, new Rect(0, 0, _world.Screen.Width, _world.Screen.Height), visibleOnly);
+        for (var i = 0; i <= last; i++) canvases[i].Walk(ref collect);
+    }
+
+    private readonly struct ReachCollector(List<FocusCandidate> reach, SceneObject? scope, Rect screenRect, bool visibleOnly) : IElementVisitor
+    {
+        public void Visit(RectTransform rect, UIPlacement placement)
         {
-            canvases[i].Walk((rect, placement) =>
-            {
-                if (rect.SceneObject.GetComponent<Button>() is not { Interactable: true, IsDestroyed: false } button) return;
-                if (placement.Scale is not { X: > 0f, Y: > 0f }) return;
-                if (scope is not null && !IsUnder(rect.SceneObject, scope)) return;
-                var screen = placement.Screen;
-                var visible = screenRect.Contains(screen.Center)
-                    && (FindUp<ScrollView>(rect.SceneObject) is not { } scroll || scroll.ViewRect.ScreenRect.Contains(screen.Center));
-                if (visible || !visibleOnly) reach.Add(new FocusCandidate(button, screen, visible));
-            });
+            if (rect.SceneObject.GetComponent<Button>() is not { Interactable: true, IsDestroyed: false } button) return;
+            if (placement.Scale is not { X: > 0f, Y: > 0f }) return;
+            if (scope is not null && !IsUnder(rect.SceneObject, scope)) return;
+            var screen = placement.Screen;
+            var visible = screenRect.Contains(screen.Center)
+                && (FindUp<ScrollView>(rect.SceneObject) is not { } scroll || scroll.ViewRect.ScreenRect.Contains(screen.Center));
+            if (visible || !visibleOnly) reach.Add(new FocusCandidate(button, screen, visible));
         }
-        return reach;
     }
 
     private static bool IsUnder(SceneObject o, SceneObject ancestor)
@@ -263,17 +287,24 @@ public sealed class UIEventSystem
     /// <summary>The open target that the back key goes to now, or null when nothing answers it.</summary>
     public BackKeyTarget? TopmostBackKeyTarget()
     {
-        BackKeyTarget? top = null;
-        foreach (var canvas in CanvasesInOrder())
+        var find = new TopTargetFinder();
+        foreach (var canvas in SortedCanvases())
         {
-            if (OpenTarget(canvas.SceneObject) is { } own) top = own;
-            canvas.Walk((rect, placement) =>
-            {
-                // A popup shrunk to nothing (about to open, or closed by its animation) is not open.
-                if (placement.Scale is { X: > 0f, Y: > 0f } && OpenTarget(rect.SceneObject) is { } target) top = target;
-            });
+            if (OpenTarget(canvas.SceneObject) is { } own) find.Top = own;
+            canvas.Walk(ref find);
         }
-        return top;
+        return find.Top;
+    }
+
+    private struct TopTargetFinder : IElementVisitor
+    {
+        public BackKeyTarget? Top;
+
+        public void Visit(RectTransform rect, UIPlacement placement)
+        {
+            // A popup shrunk to nothing (about to open, or closed by its animation) is not open.
+            if (placement.Scale is { X: > 0f, Y: > 0f } && OpenTarget(rect.SceneObject) is { } target) Top = target;
+        }
     }
 
     private static BackKeyTarget? OpenTarget(SceneObject o) =>
@@ -362,22 +393,29 @@ public sealed class UIEventSystem
     /// <summary>The object of the topmost raycast target under a screen point, or null.</summary>
     public SceneObject? TopmostAt(Vector2 screen)
     {
-        SceneObject? top = null;
-        foreach (var canvas in CanvasesInOrder())
+        var find = new TopmostAtFinder(screen);
+        foreach (var canvas in SortedCanvases()) canvas.Walk(ref find);
+        return find.Top;
+    }
+
+    private struct TopmostAtFinder(Vector2 screen) : IElementVisitor
+    {
+        public SceneObject? Top;
+
+        public void Visit(RectTransform rect, UIPlacement placement)
         {
-            canvas.Walk((rect, placement) =>
-            {
-                var graphic = rect.SceneObject.GetComponent<Graphic>();
-                if (graphic is { RaycastTarget: true } && placement.Screen.Contains(screen)) top = rect.SceneObject;
-            });
+            if (rect.SceneObject.GetComponent<Graphic>() is { RaycastTarget: true } && placement.Screen.Contains(screen)) Top = rect.SceneObject;
         }
-        return top;
     }
 
     /// <summary>The live canvases, back to front.</summary>
-    public List<Canvas> CanvasesInOrder()
+    public List<Canvas> CanvasesInOrder() => [.. SortedCanvases()];
+
+    /// <summary>The live canvases, back to front, in a list kept for the walks of this class (refilled on each call).</summary>
+    private List<Canvas> SortedCanvases()
     {
-        var list = new List<Canvas>();
+        var list = _canvases;
+        list.Clear();
         var components = _world.Components;
         for (var i = 0; i < components.Count; i++)
         {

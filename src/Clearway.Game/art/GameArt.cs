@@ -31,7 +31,8 @@ public static class GameArt
 
     /// <summary>The picture under <paramref name="key"/>, drawn by <paramref name="draw"/> the first time it is asked for.</summary>
     public static Sprite Cached(string key, Func<Sprite> draw) =>
-        Cache.GetOrAdd(key, _ => new Lazy<Sprite>(draw)).Value;
+        // The look-up runs in frame steps: a picture already drawn costs no allocation.
+        (Cache.TryGetValue(key, out var drawn) ? drawn : Cache.GetOrAdd(key, static (_, d) => new Lazy<Sprite>(d), draw)).Value;
 
     public static Color BlockColor(BlockKind kind) => kind switch
     {
@@ -239,6 +240,14 @@ public static class GameArt
         r.RoundedRect(0, 0, 400, 432, 38, Paint.Vertical(Palette.PanelTop, Palette.PanelBottom));
         r.RoundedRectOutline(3, 3, 394, 426, 35, 4, Palette.Shade(Palette.PanelBottom, -0.25f));
         return r.ToSprite("Panel", PixelsPerUnit);
+    });
+
+    /// <summary>The dark card behind the level's readouts in a landscape window, drawn at the size it is shown.</summary>
+    public static Sprite ReadoutPanel => Cached("readout-panel", () =>
+    {
+        var r = new Raster(280, 420);
+        r.RoundedRect(0, 0, 280, 420, 30, Paint.Vertical(Palette.Shade(Palette.BoardFrame, 0.05f), Palette.Shade(Palette.BoardFrame, -0.3f)));
+        return r.ToSprite("ReadoutPanel", PixelsPerUnit);
     });
 
     /// <summary>A round-cornered, shaded button face in <paramref name="color"/>.</summary>

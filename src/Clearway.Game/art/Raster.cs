@@ -162,7 +162,7 @@ public sealed class Raster
         var right = Math.Min(Width, (int)MathF.Ceiling(x1) + 1);
         var bottom = Math.Min(Height, (int)MathF.Ceiling(y1) + 1);
         var span = MathF.Max(y1 - y0, 1f);
-        for (var py = top; py < bottom; py++)
+        void Row(int py)
         {
             var color = paint.At((py + 0.5f - y0) / span);
             for (var px = left; px < right; px++)
@@ -171,7 +171,17 @@ public sealed class Raster
                 if (coverage > 0f) Blend(px, py, color, coverage);
             }
         }
+        // Each row is its own pixels, so a large shape's rows are painted side by side: the board
+        // and the panels are most of what the game paints before its first frame.
+        if ((long)(right - left) * (bottom - top) >= ParallelPixels) Parallel.For(top, bottom, Row);
+        else
+        {
+            for (var py = top; py < bottom; py++) Row(py);
+        }
     }
+
+    /// <summary>The size of shape, in pixels, from which its rows are painted on several threads.</summary>
+    private const int ParallelPixels = 32 * 1024;
 
     private void Blend(int x, int y, Color color, float coverage)
     {

@@ -56,10 +56,10 @@ public sealed class ScoreManager : Component
 
     public void UpdateGameOverUI()
     {
-        if (m_scoreGOText is not null) m_scoreGOText.Text = "Score: " + Decimal(m_score);
+        if (m_scoreGOText is not null) m_scoreGOText.Text = Texts.Format("score.score", m_score);
         if (m_highscoreGOText is null) return;
         if (isHighscore) Prefs.SetInt(PrefKeys.HighScore(AdmobSetting.gameMode), m_highscore);
-        m_highscoreGOText.Text = "Highscore: " + Decimal(m_highscore);
+        m_highscoreGOText.Text = Texts.Format("score.highscore", m_highscore);
     }
 
     public int GetScore() => m_score;

@@ -70,7 +70,14 @@ public static class SoundSynth
     private static AudioClip Loop(string name, int[] degrees, float rootHz)
     {
         const float chordSeconds = 2f;
-        var samples = new float[(int)(degrees.Length * chordSeconds * SampleRate)];
+        var count = (int)(degrees.Length * chordSeconds * SampleRate);
+        // Made when the music first plays: with music off, never.
+        return new AudioClip(name, SampleRate, count, () => LoopSamples(count, degrees, rootHz, chordSeconds));
+    }
+
+    private static float[] LoopSamples(int count, int[] degrees, float rootHz, float chordSeconds)
+    {
+        var samples = new float[count];
         int[] scale = [0, 2, 3, 5, 7, 8, 10];
         float Hz(int degree, int octave) => rootHz * MathF.Pow(2f, (scale[degree % 7] + 12 * (octave + degree / 7)) / 12f);
         for (var i = 0; i < samples.Length; i++)
@@ -85,6 +92,6 @@ public static class SoundSynth
             var pluck = Sine(Hz(d + 2 * beat, 1), inChord - beat * 0.5f) * Envelope(inChord - beat * 0.5f, 0.004f, 0.18f) * 0.12f;
             samples[i] = pad + pluck;
         }
-        return new AudioClip(name, SampleRate, samples);
+        return samples;
     }
 }

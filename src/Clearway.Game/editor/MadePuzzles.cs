@@ -84,7 +84,7 @@ public sealed class MadePuzzles(IPreferenceStore store)
         public WinRecord RecordWin(int moves, int optimum, GameTally tally)
         {
             var best = store.GetInt(BestKey(number), 0);
-            new PlayStatistics(store).AddWin(PlayStatistics.MadeGroup, moves, optimum, best, tally);
+            new PlayStatistics(store).AddWin(PlayStatistics.MadeGroup, Number(number), moves, optimum, best, tally);
             var newBest = best == 0 || moves < best ? moves : best;
             store.SetInt(BestKey(number), newBest);
             store.Commit();

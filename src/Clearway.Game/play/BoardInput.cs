@@ -79,14 +79,20 @@ public sealed class BoardInput(GameController controller)
 
     // ---- The pointer ----------------------------------------------------------------------
 
-    /// <summary>A press: finishes a running slide, puts down a block the keys hold, and takes the active block under the pointer.</summary>
+    /// <summary>
+    /// A press: finishes a running slide, puts down a block the keys hold, and takes the active block
+    /// under the pointer. A press on a block that hint playback leaves out puts the hint aside and
+    /// takes that block.
+    /// </summary>
     public void TouchBegan(Vector3 pos)
     {
         if (controller.m_lockTouch || Session.IsWon) return;
         if (m_keyHeld) PutDown();
         ShowSelection(false);
         View.FinishSlide();
-        m_activeShape = GetTouchShape(pos);
+        var pressed = GetTouchShape(pos);
+        if (pressed is { isActive: false } && Session.Hint.Showing) controller.PutHintAside();
+        m_activeShape = pressed is { isActive: true } ? pressed : null;
         lastMousePosion = pos;
         if (m_activeShape is null) return;
         ghostShape = DrawGhost(m_activeShape);
@@ -191,15 +197,13 @@ public sealed class BoardInput(GameController controller)
         return m_camera is null ? new Vector3(screen, 0f) : m_camera.ScreenToWorldPoint(new Vector3(screen, 0f));
     }
 
-    /// <summary>The active block at world position <paramref name="at"/>, found by a point query, or null.</summary>
+    /// <summary>The block at world position <paramref name="at"/>, found by a point query, or null.</summary>
     private static Shape? GetTouchShape(Vector3 at)
     {
         // A press on a button, a panel or an ad card belongs to the UI, not to the blocks beneath it.
         if (World.UI.PressOnUI) return null;
         var hit = World.Physics.Raycast(new Vector2(at.X, at.Y), Vector2.Zero);
-        if (!hit.Hit) return null;
-        var shape = hit.Collider!.SceneObject.GetComponent<Shape>();
-        return shape is { isActive: true } ? shape : null;
+        return hit.Hit ? hit.Collider!.SceneObject.GetComponent<Shape>() : null;
     }
 
     // ---- The keys -------------------------------------------------------------------------
@@ -240,8 +244,14 @@ public sealed class BoardInput(GameController controller)
     /// <summary>Selects the next (or previous) block that may move now, in the level's order; the first selects the main block, or the hinted one.</summary>
     public void SelectNext(int step) => Select(NextBlock(step));
 
-    /// <summary>Selects the nearest block that may move now whose middle lies in <paramref name="direction"/> from the selected one's.</summary>
-    public void SelectToward(Vector2 direction) => Select(NearestBlock(direction));
+    /// <summary>
+    /// Selects the nearest block that may move now whose middle lies in <paramref name="direction"/>
+    /// from the selected one's. While none is shown selected (at the start, after the pointer took
+    /// a block) the first direction only shows the selection: a gamepad has no Tab to begin with.
+    /// </summary>
+    public void SelectToward(Vector2 direction) => Select(SelectionShown ? NearestBlock(direction) : IsSelectable(m_keyBlock) ? m_keyBlock : DefaultBlock());
+
+    private bool SelectionShown => Component.Exists(m_keySelection) && m_keySelection!.block is not null;
 
     /// <summary>Picks the selected block up, unless a popup is open, the pointer holds one, or a hint step leaves this one out.</summary>
     public void PickUp()
@@ -321,11 +331,17 @@ public sealed class BoardInput(GameController controller)
         return m_keyBlock;
     }
 
-    /// <summary>Straight ahead counts more than aside; none that way keeps the selection.</summary>
+    /// <summary>
+    /// The block the arrow leads to: the nearest that way among those sharing a row (for Left and
+    /// Right) or a column (for Up and Down) with the selected block, else the nearest that way, where
+    /// straight ahead counts more than aside. None that way keeps the selection.
+    /// </summary>
     private int NearestBlock(Vector2 direction)
     {
         if (!IsSelectable(m_keyBlock)) return DefaultBlock();
         var from = Middle(KeySelected!);
+        var rows = direction.Y == 0f;
+        var line = Across(m_keyBlock, rows);
         var best = -1;
         var bestScore = float.MaxValue;
         var shapes = Board.shapeList;
@@ -335,7 +351,10 @@ public sealed class BoardInput(GameController controller)
             var d = Middle(shapes[i]) - from;
             var along = Vector2.Dot(d, direction);
             if (along < 0.25f) continue;
-            var score = along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            var (low, high) = Across(i, rows);
+            var sharesLine = low <= line.High && high >= line.Low;
+            // Any block in the same row or column comes before every block aside.
+            var score = sharesLine ? along : Grid.Size * 4 + along + 2f * MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -343,6 +362,15 @@ public sealed class BoardInput(GameController controller)
             }
         }
         return best;
+    }
+
+    /// <summary>The rows (or columns) <paramref name="block"/> covers where the session has it.</summary>
+    private (int Low, int High) Across(int block, bool rows)
+    {
+        var piece = Session.Layout[block];
+        var (x, y) = Session.Cell(block);
+        if (rows) return piece.Horizontal ? (y, y) : (y, y + piece.Length - 1);
+        return piece.Horizontal ? (x, x + piece.Length - 1) : (x, x);
     }
 
     private int DefaultBlock() => Session.Hint.Showing ? Session.Hint.Block : 0;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.Tweening;
+using Clearway.Engine.UI;
 
 namespace Clearway.Game;
 
@@ -26,6 +27,21 @@ public sealed partial class GameController
         StartRoutine(GameCompletedRoutine());
     }
 
+    /// <summary>The panel's line under the best result: "Perfect!", or that a hint helped.</summary>
+    public Label? resultNoteUI;
+
+    /// <summary>"Moves: 3 · best possible 2": every move counts, also those undone or replayed.</summary>
+    internal static string MovesLine(int moves, int optimum) =>
+        Texts.Count("level.panelMoves", moves, optimum);
+
+    /// <summary>"Perfect!" for the optimum reached unaided; a game a hint helped says so, since it is no perfect one.</summary>
+    internal static string ResultNote(int moves, int optimum, GameTally tally)
+    {
+        if (PlayStatistics.IsPerfect(moves, optimum, tally)) return Texts.Get("level.perfect");
+        if (tally.Hints == 0) return "";
+        return Texts.Get(moves <= optimum ? "level.hintUsedNotPerfect" : "level.hintUsed");
+    }
+
     /// <summary>A quarter second after the exit slide: the voice, the effect, and the panel growing open with its result.</summary>
     private IEnumerator GameCompletedRoutine()
     {
@@ -39,8 +55,13 @@ public sealed partial class GameController
         {
             if (starsImg[i] is { } star) star.Sprite = starOnSprite;
         }
-        if (moveTextUI is not null) moveTextUI.Text = Texts.Format("level.panelMove", session.Moves);
+        if (moveTextUI is not null) moveTextUI.Text = MovesLine(session.Moves, session.Optimum);
         if (bestMoveTextUI is not null) bestMoveTextUI.Text = Texts.Format("level.panelBest", result.BestMoves);
+        if (resultNoteUI is not null)
+        {
+            resultNoteUI.Text = ResultNote(session.Moves, session.Optimum, session.Tally);
+            resultNoteUI.Color = PlayStatistics.IsPerfect(session.Moves, session.Optimum, session.Tally) ? Palette.ButtonAlt : Palette.TextMuted;
+        }
         ShowStatisticsLine();
 
         m_gameOverPanel.LocalScale = Vector3.Zero;

@@ -10,14 +10,20 @@ public sealed partial class GameController
 {
     /// <summary>
     /// The hint button: spends one hint and plays the solution from its first step, from the level's
-    /// start layout. A purchase while playback runs starts it over the same way, so the steps always
-    /// match the board. Once the board has moved it may instead show the best next move from here
-    /// (see <see cref="HintOnMovedBoard"/>). Without hints left it offers a video, or disables the button.
+    /// start layout. Pressed again while playback runs, it puts the hint aside (see
+    /// <see cref="PutHintAside"/>). Once the board has moved it may instead show the best next move
+    /// from here (see <see cref="HintOnMovedBoard"/>). Without hints left it offers a video, or
+    /// disables the button.
     /// </summary>
     public void HintAction()
     {
         if (m_lockTouch || m_gameOver) return;
         SettleBoard();
+        if (session?.Hint.Showing == true)
+        {
+            PutHintAside();
+            return;
+        }
         if (Allowances.Left(Allowance.Hint) <= 0)
         {
             if (IsRewardedVideoReady())
@@ -32,10 +38,16 @@ public sealed partial class GameController
             return;
         }
         if (session is null) return;
-        // During playback of the stored solution the press starts that playback over.
-        var replaying = session.Hint is { Showing: true, FromHere: false };
-        if (!session.AtStart && !replaying) HintOnMovedBoard();
+        if (!session.AtStart) HintOnMovedBoard();
         else ReplayHintFromStart();
+    }
+
+    /// <summary>Ends hint playback where the board stands; the hint spent stays spent.</summary>
+    public void PutHintAside()
+    {
+        if (session is null) return;
+        m_input?.LetGo();
+        Apply(session.PutHintAside());
     }
 
     /// <summary>Spends one hint and plays the stored solution from the level's start layout.</summary>

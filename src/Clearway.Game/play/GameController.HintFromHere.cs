@@ -19,7 +19,7 @@ public sealed partial class GameController
     /// <summary>The question's line about how far the exit is from here and from the start.</summary>
     public Label? hintChoiceText;
 
-    /// <summary>A line over the board that says plainly when going on is no shorter than starting over.</summary>
+    /// <summary>A line beside the board that speaks plainly for a few seconds: when going on is no shorter than starting over, that moves still count.</summary>
     public Label? hintNote;
 
     /// <summary>Works out live hints; one per level screen, used on the main thread only.</summary>
@@ -34,10 +34,13 @@ public sealed partial class GameController
                 HintFromHere();
                 break;
             case HintStart.FromStart:
-                // The answer kept from the question: its remark still says when starting over is no loss.
+                // The answer kept from the question: the note still says the moves made still count,
+                // and when starting over is no loss.
                 var (here, fromStart) = session!.MovesToExit(m_solver);
+                var moves = session.Moves;
                 ReplayHintFromStart();
-                if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
+                var said = Texts.Format("hint.backToStart", MovesStillCount(moves));
+                SayNote(here >= fromStart ? said + "\n" + NoShorter : said);
                 break;
             default:
                 AskHowToHint();
@@ -52,7 +55,8 @@ public sealed partial class GameController
             ReplayHintFromStart();
             return;
         }
-        if (hintChoiceText is not null) hintChoiceText.Text = DistanceWords(session!.MovesToExit(m_solver));
+        // Neither answer takes back the moves made: the question says so where the player decides.
+        if (hintChoiceText is not null) hintChoiceText.Text = Texts.Format("hint.eitherWay", DistanceWords(session!.MovesToExit(m_solver)), MovesStillCount(session.Moves));
         m_lockTouch = true;
         hintChoicePanel.SetActive(true);
     }
@@ -86,18 +90,24 @@ public sealed partial class GameController
         UpdateUndoOrHint(1, 0, false);
         // The search that found the move also says how far the exit is; the start's is searched once a level.
         var (here, fromStart) = (change.Hint.MovesLeft, session.StartDistance(m_solver));
-        if (here >= fromStart) SayHintNote(DistanceWords((here, fromStart)));
+        if (here >= fromStart) SayNote(DistanceWords((here, fromStart)));
         Apply(change);
     }
 
-    /// <summary>A hint from here is one move: once played or taken back, the button may give the next.</summary>
+    /// <summary>
+    /// The hint button follows playback: while a hint shows, its press puts the hint aside; once a
+    /// hint from here is played or taken back, or any hint is put aside, it may give the next (or
+    /// offer a video for one).
+    /// </summary>
     internal void AfterHint(HintState state)
     {
-        if (state is { FromHere: true, Phase: HintPhase.Finished } && Allowances.Left(Allowance.Hint) > 0)
-            UpdateInteractableButton(hint, true);
+        if (state.Showing) UpdateInteractableButton(hint, true);
+        else if (state is { FromHere: true, Phase: HintPhase.Finished } or { Phase: HintPhase.PutAside })
+            UpdateInteractableButton(hint, Allowances.Left(Allowance.Hint) > 0 || IsRewardedVideoReady());
     }
 
-    private void SayHintNote(string text)
+    /// <summary>A plain word on the line over the board, for a few seconds.</summary>
+    private void SayNote(string text)
     {
         if (hintNote is null) return;
         hintNote.Text = text;
@@ -112,8 +122,13 @@ public sealed partial class GameController
     {
         var (here, start) = moves;
         var words = Texts.Format("hint.distance", MovesText(here), MovesText(start));
-        return here >= start ? Texts.Format("hint.noShorter", words) : words;
+        return here >= start ? words + "\n" + NoShorter : words;
     }
 
-    private static string MovesText(int moves) => Texts.Count("hint.moves", moves);
+    private static string NoShorter => Texts.Get("hint.noShorter");
+
+    /// <summary>"your 3 moves still count": the move counter keeps every move, also those taken back or replayed.</summary>
+    internal static string MovesStillCount(int moves) => Texts.Count("hint.stillCount", moves);
+
+    internal static string MovesText(int moves) => Texts.Count("hint.moves", moves);
 }

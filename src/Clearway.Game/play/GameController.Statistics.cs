@@ -7,7 +7,7 @@ namespace Clearway.Game;
 // The level-complete panel's line of statistics.
 public sealed partial class GameController
 {
-    /// <summary>The panel's line: the levels solved and solved perfectly in this kind of play, and the run of perfect wins.</summary>
+    /// <summary>The panel's line: the levels solved and solved perfectly in this kind of play, and the run of perfect wins it counts in.</summary>
     public Label? statsLineUI;
 
     /// <summary>The statistics group the level on screen counts towards.</summary>
@@ -18,6 +18,6 @@ public sealed partial class GameController
         if (statsLineUI is null) return;
         var stats = new PlayStatistics(new StoreProgress(World.Store));
         var group = stats.Of(StatisticsGroup);
-        statsLineUI.Text = Texts.Format("level.panelStats", group.Solved, group.Perfect, stats.PerfectStreak);
+        statsLineUI.Text = Texts.Format("level.panelStats", group.Solved, group.Perfect, stats.Streak(StatisticsGroup).Current);
     }
 }

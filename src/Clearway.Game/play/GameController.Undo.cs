@@ -11,6 +11,9 @@ namespace Clearway.Game;
 // Undo and the two rationed allowances (undo and hint) with their badges and button states.
 public sealed partial class GameController
 {
+    /// <summary>The line the game's first undo says: an undo does not lower the move counter.</summary>
+    internal static string UndoNote => Texts.Get("level.undoNote");
+
     /// <summary>A disabled button's parts are drawn just above half transparency.</summary>
     private const float DisabledAlpha = 0.501f;
 
@@ -36,6 +39,8 @@ public sealed partial class GameController
         {
             UpdateUndoOrHint(0, 0, false);
             Apply(change);
+            // The move counter keeps the move taken back: the game's first undo says so.
+            if (session.Tally.Undos == 1) SayNote(UndoNote);
         }
         else if (IsRewardedVideoReady())
         {

@@ -41,13 +41,16 @@ public sealed partial class GameController : Component
     public SceneObject?[] btnNumber = new SceneObject?[2];
     public Label? lvlText;
 
-    /// <summary>The caption over <see cref="lvlText"/>: "LEVEL", or "PUZZLE" over a daily or made puzzle's title.</summary>
+    /// <summary>The caption over <see cref="lvlText"/>: the mode and "LEVEL" ("ADVANCED · LEVEL"), or "PUZZLE" over a daily or made puzzle's title.</summary>
     public Label? lvlCaption;
     public Label? moveText;
     public Label? bestMoveText;
     public Label? moveTextUI;
     public Label? bestMoveTextUI;
     public Image?[] starsImg = [];
+
+    /// <summary>The stars of the level's best result, beside the best moves (shown in a landscape window).</summary>
+    public Image?[] bestStarsImg = [];
     public Sprite? starOnSprite;
     public bool m_isPaused;
     public bool m_gamestart;
@@ -75,6 +78,10 @@ public sealed partial class GameController : Component
     /// <summary>The undo and hint allowances: the session's, or before a level has started (a reward between levels) the store's.</summary>
     private Allowances Allowances => session?.Allowances ?? (m_allowances ??= new Allowances(new StoreProgress(World.Store)));
     private Allowances? m_allowances;
+
+    /// <summary>What the BEST counter reads before the level's first win, in a smaller size than a figure.</summary>
+    internal static string NoBestYet => Texts.Get("level.noBestYet");
+    private const float NoBestYetFontSize = 22f;
 
     /// <summary>Shown instead of the board when the level's files are missing or damaged.</summary>
     public Label? txtLevelError;
@@ -122,11 +129,22 @@ public sealed partial class GameController : Component
         UpdateInteractableButton(undo, false);
         View.ShowLights();
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
-        if (lvlCaption is not null) lvlCaption.Text = Texts.Get(oneOff is null ? "level.level" : "level.puzzle");
+        // A level is named with its mode ("ADVANCED · LEVEL" over its number); a puzzle of its own by its title.
+        if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? Texts.Format("level.modeLevel", ScreenWidgets.ModeTitle(AdmobSetting.gameMode)) : Texts.Get("level.puzzle");
         if (moveText is not null) moveText.Text = Decimal(session.Moves);
         var best = oneOff?.Best(store) ?? Prefs.GetInt(PrefKeys.BestMove(AdmobSetting.gameMode, StageLoader.Level), 0);
         var solution = Decimal(session.Optimum);
-        if (bestMoveText is not null) bestMoveText.Text = best != 0 ? Texts.Format("level.bestOf", best, solution) : Texts.Format("level.noBest", solution);
+        if (bestMoveText is not null)
+        {
+            // Before a first win there is no best yet; after one, the best beside the best possible.
+            bestMoveText.Text = best != 0 ? Texts.Format("level.bestOf", best, solution) : NoBestYet;
+            if (best == 0) bestMoveText.FontSize = NoBestYetFontSize;
+        }
+        var bestStars = best != 0 ? ShippedLevelProgress.Stars(best, session.Optimum) : 0;
+        for (var i = 0; i < bestStarsImg.Length; i++)
+        {
+            if (bestStarsImg[i] is { } star) star.Sprite = i < bestStars ? GameArt.StarOn : GameArt.StarOff;
+        }
         m_gamestart = true;
     }
 
@@ -159,10 +177,11 @@ public sealed partial class GameController : Component
     /// <summary>True while the selected block is picked up by the keys.</summary>
     public bool KeyHolding => m_input?.KeyHolding == true;
 
-    /// <summary>The back key on the level itself: puts a block held by the keys back, and otherwise pauses.</summary>
+    /// <summary>The back key on the level itself: puts a block held by the keys back, else puts a showing hint aside, else pauses.</summary>
     public void BackKey()
     {
         if (KeyHolding) Input.PutBack();
+        else if (session?.Hint.Showing == true) PutHintAside();
         else TogglePause();
     }
 

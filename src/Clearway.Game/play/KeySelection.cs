@@ -19,6 +19,8 @@ public sealed class KeySelection : Component
 
     public bool held;
 
+    private (int Length, bool Vertical, bool Held) _look;
+
     protected override void Update()
     {
         if (outline is null) return;
@@ -27,7 +29,13 @@ public sealed class KeySelection : Component
             outline.Sprite = null;
             return;
         }
-        outline.Sprite = KeyArt.Selection(block.SceneObject.ChildCount, block.direction == MOVEDIRECTION.VER, held);
+        // The outline's picture is looked up only when its shape changes, not in every frame.
+        var look = (Length: block.SceneObject.ChildCount, Vertical: block.direction == MOVEDIRECTION.VER, Held: held);
+        if (outline.Sprite is null || look != _look)
+        {
+            outline.Sprite = KeyArt.Selection(look.Length, look.Vertical, held);
+            _look = look;
+        }
         var at = block.SceneObject.WorldPosition;
         var place = at with { Z = at.Z - 0.5f };
         if (SceneObject.WorldPosition != place) SceneObject.WorldPosition = place;

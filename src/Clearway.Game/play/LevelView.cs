@@ -119,6 +119,9 @@ public sealed class LevelView(GameController controller)
                 }
                 ShowHint();
                 break;
+            case SessionOutcome.HintPutAside:
+                ShowHint();
+                break;
         }
     }
 

@@ -90,7 +90,7 @@ public static class DailyPuzzle
         {
             var key = BestKey(date);
             var best = store.GetInt(key, 0);
-            new PlayStatistics(store).AddWin(PlayStatistics.DailyGroup, moves, optimum, best, tally);
+            new PlayStatistics(store).AddWin(PlayStatistics.DailyGroup, date.ToString("yyyyMMdd", CultureInfo.InvariantCulture), moves, optimum, best, tally);
             if (best == 0 || moves < best) store.SetInt(key, moves);
             var last = store.GetInt(LastSolvedKey, int.MinValue);
             if (last < date.DayNumber)

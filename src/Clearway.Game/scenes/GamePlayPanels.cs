@@ -45,6 +45,7 @@ public static class GamePlayPanels
     private static readonly Vector2 SmallButton = new(56, 56);
     private static readonly Vector2 WideButton = new(220, 64);
     private static readonly Vector2 ShopButton = new(300, 64);
+    private const float WideX = GamePlayScene.WideColumnX;
 
     public static void Build(GameController controller, SceneObject hudCanvas)
     {
@@ -85,10 +86,15 @@ public static class GamePlayPanels
         canvas.MatchWidthOrHeight = hud.MatchWidthOrHeight;
         canvas.SortingOrder = hud.SortingOrder - 1;
 
-        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton).Keys("P", Key.P);
-        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton).Keys("R", Key.R);
-        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, -132), SmallButton);
-        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, -132), SmallButton).Keys("M", Key.M);
+        // In a landscape window: the column at the right of the board, under undo and hint.
+        IconButton(o, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartButton).At(Bottom, new Vector2(188, 74), RoundButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, 40), RoundButton).Keys("R", Key.R);
+        IconButton(o, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(200, GamePlayScene.NavigationRowY), SmallButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -60), RoundButton).Keys("M", Key.M);
+        IconButton(o, "PauseButton", PanelArt.Pause, Palette.Button, controller.TogglePause).At(Bottom, new Vector2(-188, 74), RoundButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -160), RoundButton).Keys("P", Key.P);
+        IconButton(o, "HomeButton", PanelArt.Home, Palette.Button, controller.Exit).At(Top, new Vector2(140, GamePlayScene.NavigationRowY), SmallButton)
+            .Wide(GamePlayScene.WideRight, new Vector2(-WideX, -260), SmallButton);
         return o;
     }
 
@@ -106,11 +112,14 @@ public static class GamePlayPanels
     public static void SettingsButton(SceneObject pausePanel, Action open) =>
         IconButton(pausePanel, "SettingsButton", PanelArt.Settings, Palette.Button, open).At(new Vector2(0, 1), new Vector2(44, -44), SmallButton).Keys("S", Key.Settings);
 
+    /// <summary>The level-complete card's row of buttons, 36 above its bottom edge.</summary>
+    private const float CompleteButtonsY = 36 + 36 - GamePlayScene.CompletePanelHeight;
+
     private static void LevelCompleteButtons(GameController controller, SceneObject panel)
     {
-        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, -350), RoundButton);
-        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, -350), RoundButton).Keys("M", Key.M);
-        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, -350), RoundButton).Keys("R", Key.R);
+        IconButton(panel, "HomeButton", PanelArt.Home, Palette.Button, () => controller.TODO(4)).At(Top, new Vector2(-132, CompleteButtonsY), RoundButton);
+        IconButton(panel, "MapButton", PanelArt.Map, Palette.Button, () => controller.TODO(3)).At(Top, new Vector2(-44, CompleteButtonsY), RoundButton).Keys("M", Key.M);
+        IconButton(panel, "RestartButton", PanelArt.Restart, Palette.Button, controller.RestartGameOver).At(Top, new Vector2(44, CompleteButtonsY), RoundButton).Keys("R", Key.R);
         var modeComplete = ModeCompletePanel(controller, panel.Parent!);
         // A puzzle of its own has no next level: the button goes back to where it was chosen, and
         // for the daily puzzle that is home, as its picture then says.
@@ -120,7 +129,7 @@ public static class GamePlayPanels
             // After a mode's last level, the player hears of it before going home.
             if (StageLoader.Level >= GameModes.LevelCount(AdmobSetting.gameMode)) ShowModeComplete(modeComplete);
             else controller.TODO(1);
-        }).At(Top, new Vector2(132, -350), RoundButton).Keys("N", Key.Next, Key.Enter);
+        }).At(Top, new Vector2(132, CompleteButtonsY), RoundButton).Keys("N", Key.Next, Key.Enter);
     }
 
     /// <summary>
@@ -166,7 +175,7 @@ public static class GamePlayPanels
         }
         Card(layout);
         ScreenWidgets.Picture("Video", layout, GameArt.VideoBadge).At(Middle, new Vector2(0, -20), new Vector2(120, 120));
-        IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), new Vector2(-24, -24), SmallButton);
+        IconButton(layout, "CloseButton", PanelArt.Close, Palette.Badge, controller.HideWatchMenu).At(new Vector2(1, 1), CloseCorner, SmallButton);
     }
 
     private static void CoinPopups(GameController controller, SceneObject hudCanvas, SceneObject bar)
@@ -178,7 +187,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowShopMenu();
-        }).At(Top, new Vector2(-160, -132), new Vector2(140, 52));
+        }).At(Top, new Vector2(-160, GamePlayScene.NavigationRowY), new Vector2(140, 52)).Wide(GamePlayScene.WideLeft, new Vector2(WideX, -120), new Vector2(140, 52));
         shop.coinIcon = ScreenWidgets.Picture("CoinIcon", counter.SceneObject, PanelArt.Coin).At(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(44, 44)).SceneObject;
         shop.coinDisplay = ScreenWidgets.Text("CoinDisplay", counter.SceneObject, "0", 28, Palette.TextLight).At(Middle, new Vector2(20, 0), new Vector2(90, 40));
 
@@ -239,7 +248,7 @@ public static class GamePlayPanels
         {
             controller.m_lockTouch = true;
             shop.ShowOpenGiftBox();
-        }).At(Top, new Vector2(-60, -132), SmallButton);
+        }).At(Top, new Vector2(-60, GamePlayScene.NavigationRowY), SmallButton).Wide(GamePlayScene.WideLeft, new Vector2(WideX, -200), SmallButton);
         shop.giftTaken = () =>
         {
             giftButton.SceneObject.SetActive(false);
@@ -254,7 +263,8 @@ public static class GamePlayPanels
         shop.videoCoins = GiftCoins;
         shop.giftVideoCoins = 2 * GiftCoins;
         // In the row of the coin counter, beside it, where the gift button stood.
-        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, -132), new Vector2(200, 48));
+        shop.rewardNote = ScreenWidgets.Text("RewardNote", layer, "", 30, Palette.Gold).At(Top, new Vector2(10, GamePlayScene.NavigationRowY), new Vector2(200, 48))
+            .Wide(GamePlayScene.WideLeft, new Vector2(WideX, -200), new Vector2(200, 48));
         shop.rewardNote.SceneObject.SetActive(false);
         CloseButton(giftCard, CloseGift);
         AnswerBack(shop.openGiftMenu, CloseGift);
@@ -287,7 +297,7 @@ public static class GamePlayPanels
     private static SceneObject Popup(SceneObject layer, string name, string title, out SceneObject card)
     {
         card = ScreenWidgets.Picture(name, layer, GameArt.Panel, catchesPointer: true).At(Middle, new Vector2(0, 20), new Vector2(380, 420)).SceneObject;
-        ScreenWidgets.Text("Title", card, title, 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(340, 48));
+        ScreenWidgets.Text("Title", card, title, 34, Palette.TextDark).At(Top, new Vector2(0, -48), new Vector2(CardTitleWidth, 48));
         card.SetActive(false);
         return card;
     }
@@ -315,5 +325,11 @@ public static class GamePlayPanels
     }
 
     private static void CloseButton(SceneObject card, Action onClick) =>
-        IconButton(card, "CloseButton", PanelArt.Close, Palette.Badge, onClick).At(new Vector2(1, 1), new Vector2(-20, -20), SmallButton);
+        IconButton(card, "CloseButton", PanelArt.Close, Palette.Badge, onClick).At(new Vector2(1, 1), CloseCorner, SmallButton);
+
+    /// <summary>Where a card's close button sits from the card's top-right corner: inside it, clear of a centred title.</summary>
+    public static readonly Vector2 CloseCorner = new(-38, -38);
+
+    /// <summary>The width of a card's centred title: room for the close button at either side.</summary>
+    public const float CardTitleWidth = 240f;
 }

@@ -20,6 +20,9 @@ public static class GamePlayScene
     /// <summary>Block kinds' ids, one per template.</summary>
     public static int IdOf(BlockKind kind) => (int)kind + 1;
 
+    /// <summary>The middle of the board's six by six cells in the world (cell centres are whole numbers).</summary>
+    public static readonly Vector2 BoardMiddle = new(2.5f, 2.5f);
+
     // Sorting orders of the world pictures, back to front.
     private const int BoardOrder = 0, BlockOrder = 10, LightOrder = 12, MarkerOrder = 15, HandOrder = 20, EffectOrder = 30;
 
@@ -31,8 +34,9 @@ public static class GamePlayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.OrthographicSize = 5.3f;
         camera.Background = Palette.Background;
-        // The board's six columns fill the reference screen's width; the HUD takes the space above and below.
-        cameraObject.WorldPosition = new Vector3(2.5f, 2.7f, -10f);
+        // The board's six columns fill the reference screen's width; the HUD takes the space above and
+        // below, and the board stands a little low to leave the line for the level's words above it.
+        cameraObject.WorldPosition = new Vector3(2.5f, 2.82f, -10f);
 
         var boardObject = new SceneObject("Board");
         var board = boardObject.AddComponent<Board>();
@@ -66,11 +70,11 @@ public static class GamePlayScene
         FirstMoveHint(controller, hud, pool);
         var hudCanvas = hud.GetComponent<Canvas>();
         var navigationCanvas = scene.Find("NavigationBar")?.GetComponent<Canvas>();
-        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas });
+        cameraObject.AddComponent(new MultiResolution { canvas1 = hudCanvas, canvas2 = navigationCanvas, landscapeBoardCentre = BoardMiddle });
         cameraObject.AddComponent(new HudFollowsBoard { canvases = [hudCanvas, navigationCanvas] });
     }
 
-    /// <summary>The first level's word of what to do: the HUD's line on a dark strip over the top of the board, and a hand from the pool's template.</summary>
+    /// <summary>The first level's word of what to do: the HUD's line on a dark strip above the board, and a hand from the pool's template.</summary>
     private static void FirstMoveHint(GameController controller, SceneObject hud, PoolingManager pool)
     {
         var hint = new SceneObject("FirstMoveHint").AddComponent<FirstMoveHint>();
@@ -163,6 +167,29 @@ public static class GamePlayScene
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    /// <summary>The row of the coin counter, the gift and the home and map buttons, under the counters.</summary>
+    public const float NavigationRowY = -115;
+
+    /// <summary>
+    /// The line between that row and the board where the level speaks for a while (the first
+    /// level's word, a hint's or an undo's note): it covers neither the board nor a control.
+    /// </summary>
+    public const float NoteBandY = -163;
+    public static readonly Vector2 NoteBand = new(460, 38);
+
+    /// <summary>In a landscape window that line stands at the foot of the left column, under the coins, its words wrapped.</summary>
+    public static readonly Vector2 WideNoteBandAt = new(WideColumnX, -320);
+    public static readonly Vector2 WideNoteBand = new(300, 130);
+
+    /// <summary>
+    /// In a landscape window the level's readouts stand in a column at the left of the board and
+    /// its controls in one at the right (see <see cref="GamePlayPanels"/>): anchored at the middle
+    /// of the canvas's side, this far in.
+    /// </summary>
+    public static readonly Vector2 WideLeft = new(0f, 0.5f);
+    public static readonly Vector2 WideRight = new(1f, 0.5f);
+    public const float WideColumnX = MultiResolution.LandscapeSideColumn / 2f;
+
     private static SceneObject BuildHud(GameController controller)
     {
         var hud = new SceneObject("HUD");
@@ -171,19 +198,41 @@ public static class GamePlayScene
         canvas.MatchWidthOrHeight = 0.5f;
         hud.AddComponent<RectTransform>();
 
-        controller.lvlCaption = Text(hud, "LevelCaption", Texts.Get("level.level"), 18, Palette.TextMuted);
-        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -28), new Vector2(200, 24));
-        controller.lvlText = Text(hud, "LevelText", "", 40, Palette.TextLight);
-        controller.lvlText.Rect.Place(Top, new Vector2(0, -64), new Vector2(200, 46));
-        Text(hud, "MovesCaption", Texts.Get("level.moves"), 18, Palette.TextMuted).Rect.Place(Top, new Vector2(-160, -40), new Vector2(140, 24));
-        controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
-        controller.moveText.Rect.Place(Top, new Vector2(-160, -72), new Vector2(140, 40));
-        Text(hud, "BestCaption", Texts.Get("level.best"), 18, Palette.TextMuted).Rect.Place(Top, new Vector2(160, -40), new Vector2(140, 24));
-        controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
-        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -72), new Vector2(140, 40));
+        // In a landscape window the level, moves, best and its stars stand on a card of their own.
+        var readouts = Picture(hud, "ReadoutPanel", GameArt.ReadoutPanel, Color.White);
+        readouts.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+        readouts.Wide(WideLeft, new Vector2(WideColumnX, 160), new Vector2(280, 420));
 
-        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74));
-        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74));
+        controller.lvlCaption = Text(hud, "LevelCaption", Texts.Get("level.level"), 16, Palette.TextMuted);
+        // In portrait the level's name keeps between the moves' and the best's columns (edges at ±90),
+        // so a long name (a daily puzzle's, in German) shrinks rather than running into them.
+        controller.lvlCaption.Rect.Place(Top, new Vector2(0, -20), new Vector2(180, 20));
+        controller.lvlCaption.Wide(WideLeft, new Vector2(WideColumnX, 320), new Vector2(200, 24));
+        controller.lvlText = Text(hud, "LevelText", "", 38, Palette.TextLight);
+        controller.lvlText.Rect.Place(Top, new Vector2(0, -54), new Vector2(180, 44));
+        controller.lvlText.Wide(WideLeft, new Vector2(WideColumnX, 284), new Vector2(260, 46));
+        Text(hud, "MovesCaption", Texts.Get("level.moves"), 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 200), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(-160, -26), new Vector2(140, 24));
+        controller.moveText = Text(hud, "MoveText", "0", 32, Palette.TextLight);
+        controller.moveText.Rect.Place(Top, new Vector2(-160, -58), new Vector2(140, 36));
+        controller.moveText.Wide(WideLeft, new Vector2(WideColumnX, 166), new Vector2(140, 40));
+        Text(hud, "BestCaption", Texts.Get("level.best"), 18, Palette.TextMuted).Wide(WideLeft, new Vector2(WideColumnX, 100), new Vector2(140, 24))
+            .Rect.Place(Top, new Vector2(160, -26), new Vector2(140, 24));
+        controller.bestMoveText = Text(hud, "BestMoveText", "", 32, Palette.TextLight);
+        controller.bestMoveText.Rect.Place(Top, new Vector2(160, -58), new Vector2(140, 36));
+        controller.bestMoveText.Wide(WideLeft, new Vector2(WideColumnX, 66), new Vector2(140, 40));
+        // The best result's stars: the portrait layout has no room for them and gives them no size.
+        var bestStars = new Image?[3];
+        for (var i = 0; i < bestStars.Length; i++)
+        {
+            bestStars[i] = Picture(hud, "BestStar" + (i + 1), GameArt.StarOff, Color.White);
+            bestStars[i]!.Rect.Place(Middle, Vector2.Zero, Vector2.Zero);
+            bestStars[i]!.Wide(WideLeft, new Vector2(WideColumnX + (i - 1) * 56, 10), new Vector2(48, 48));
+        }
+        controller.bestStarsImg = bestStars;
+
+        controller.undo = AllowanceButton(hud, controller, 0, "Undo", GameArt.UndoIcon, new Vector2(-70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 290), new Vector2(96, 96));
+        controller.hint = AllowanceButton(hud, controller, 1, "Hint", GameArt.HintIcon, new Vector2(70, 74)).Wide(WideRight, new Vector2(-WideColumnX, 160), new Vector2(96, 96));
 
         controller.txtLevelError = Text(hud, "LevelError", "", 26, Palette.TextLight);
         controller.txtLevelError.Rect.Place(Middle, Vector2.Zero, new Vector2(440, 120));
@@ -191,8 +240,11 @@ public static class GamePlayScene
 
         // The first level's line of what to do, beneath every panel (see FirstMoveHint).
         var strip = Picture(hud, "FirstMoveLine", null, Palette.Backdrop);
-        strip.Rect.Place(Top, new Vector2(0, -196), new Vector2(440, 40));
-        Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 24, Palette.Gold).Rect.Stretch();
+        strip.Rect.Place(Top, new Vector2(0, NoteBandY), NoteBand);
+        strip.Wide(WideLeft, WideNoteBandAt, WideNoteBand);
+        var line = Text(strip.SceneObject, "Text", Game.FirstMoveHint.Text, 20, Palette.Gold);
+        line.Rect.Stretch();
+        line.Wrap = true;
         strip.SceneObject.SetActive(false);
 
         var backdrop = Picture(hud, "Background", null, Palette.Backdrop);
@@ -254,12 +306,15 @@ public static class GamePlayScene
         return button;
     }
 
-    /// <summary>The card that opens when the level is won: a title, three stars, and the moves and best result.</summary>
+    /// <summary>The level-complete card's height; its buttons sit along its bottom edge.</summary>
+    public const float CompletePanelHeight = 440f;
+
+    /// <summary>The card that opens when the level is won: a title, three stars, the moves against the best possible, the best result, a word on a perfect or helped game, and the statistics line.</summary>
     private static SceneObject LevelCompletePanel(SceneObject hud, GameController controller)
     {
         var panel = Picture(hud, "GameOverPanel", GameArt.Panel, Color.White);
         panel.RaycastTarget = true;
-        panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, 420));
+        panel.Rect.Place(Middle, new Vector2(0, 20), new Vector2(380, CompletePanelHeight));
         var card = panel.SceneObject;
         // A puzzle of its own (the daily one, one the player made) is no level: its panel says what was solved.
         var title = StageLoader.OneOff?.Solved ?? Texts.Get("level.clear");
@@ -275,12 +330,14 @@ public static class GamePlayScene
         }
         controller.starsImg = stars;
         controller.starOnSprite = GameArt.StarOn;
-        controller.moveTextUI = Text(card, "MoveTextUI", Texts.Format("level.panelMove", ""), 28, Palette.TextDark);
-        controller.moveTextUI.Rect.Place(Top, new Vector2(0, -222), new Vector2(300, 36));
-        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", Texts.Format("level.panelBest", ""), 28, Palette.TextDark);
-        controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -262), new Vector2(300, 36));
-        controller.statsLineUI = Text(card, "StatsLineUI", "", 17, Palette.TextMuted);
-        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -298), new Vector2(360, 26));
+        controller.moveTextUI = Text(card, "MoveTextUI", "", 24, Palette.TextDark);
+        controller.moveTextUI.Rect.Place(Top, new Vector2(0, -212), new Vector2(340, 32));
+        controller.bestMoveTextUI = Text(card, "BestMoveTextUI", Texts.Format("level.panelBest", ""), 24, Palette.TextDark);
+        controller.bestMoveTextUI.Rect.Place(Top, new Vector2(0, -244), new Vector2(340, 32));
+        controller.resultNoteUI = Text(card, "ResultNoteUI", "", 19, Palette.ButtonAlt);
+        controller.resultNoteUI.Rect.Place(Top, new Vector2(0, -276), new Vector2(340, 28));
+        controller.statsLineUI = Text(card, "StatsLineUI", "", 16, Palette.TextMuted);
+        controller.statsLineUI.Rect.Place(Top, new Vector2(0, -306), new Vector2(360, 26));
         card.SetActive(false);
         return card;
     }

@@ -8,13 +8,19 @@ namespace Clearway.Game;
 /// <summary>
 /// The word of what to do on the very first level: on Beginner level 1, until the player has once
 /// made a move there, a hand keeps dragging the block of the stored solution's first step along
-/// its way, and one line says "Slide the blocks. Free the red one." Both go at the first move (or
+/// its way, and one line says "Slide the blocks. Free the red one.", or once the player has pressed a
+/// key, which keys play the board. Both go at the first move (or
 /// when the player asks for a hint, whose own hand takes over), and they never come back: the
 /// save keeps <see cref="PrefKeys.HowToPlay"/> at 1 from then on.
 /// </summary>
 public sealed class FirstMoveHint : Component
 {
     public static string Text => Texts.Get("level.firstMoveTip");
+
+    /// <summary>What the line says once the player has pressed a key: the keys that play the board.</summary>
+    public static string KeysText => Texts.Get("level.firstMoveKeys");
+
+    private const float KeysFontSize = 16f;
 
     /// <summary>Seconds the hand takes for one drag, before it starts again.</summary>
     private const float DragSeconds = 1.2f;
@@ -50,6 +56,15 @@ public sealed class FirstMoveHint : Component
             return;
         }
         if (level.moveText is { } moves && moves.Text != "0") Dismiss();
+        else if (World.Input.AnyKeyDown) NameTheKeys();
+    }
+
+    /// <summary>A player at the keyboard is told the keys: the mouse's word would not help.</summary>
+    private void NameTheKeys()
+    {
+        if (line is null || line.Text == KeysText) return;
+        line.Text = KeysText;
+        line.FontSize = KeysFontSize;
     }
 
     /// <summary>Takes the hint away for good.</summary>

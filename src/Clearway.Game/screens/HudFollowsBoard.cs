@@ -9,6 +9,10 @@ namespace Clearway.Game;
 /// <see cref="MultiResolution"/>) the HUD canvases follow the width, and once the camera keeps a
 /// fixed height (wide windows) they follow the height. Sits after MultiResolution on the camera,
 /// so on every resize it has the last word on these canvases.
+///
+/// In a landscape window the canvases show <see cref="MultiResolution.LandscapeReference"/> whole
+/// instead, whose side columns are the room the camera leaves beside the board there; the match
+/// set here is then the portrait layout's, kept for the way back.
 /// </summary>
 public sealed class HudFollowsBoard : Component
 {
@@ -16,7 +20,14 @@ public sealed class HudFollowsBoard : Component
 
     private readonly ScreenSizeWatch watch = new();
 
-    protected override void Awake() => Fit();
+    protected override void Awake()
+    {
+        foreach (var canvas in canvases)
+        {
+            if (canvas is not null) canvas.LandscapeResolution = MultiResolution.LandscapeReference;
+        }
+        Fit();
+    }
 
     protected override void Update() => Fit();
 

@@ -11,14 +11,20 @@ internal sealed class ScreenSizeWatch
 {
     private int width = -1;
     private int height = -1;
+    private bool landscape;
 
-    /// <summary>True the first time and whenever the screen has a new, non-empty size since the last call.</summary>
+    /// <summary>
+    /// True the first time and whenever the screen has a new, non-empty size or a new orientation
+    /// since the last call (the orientation is settled at the start of a frame, so it may follow
+    /// a size already seen).
+    /// </summary>
     public bool Changed(ScreenState screen)
     {
         if (screen.Width <= 0 || screen.Height <= 0) return false;
-        if (screen.Width == width && screen.ViewHeight == height) return false;
+        if (screen.Width == width && screen.ViewHeight == height && screen.Landscape == landscape) return false;
         width = screen.Width;
         height = screen.ViewHeight;
+        landscape = screen.Landscape;
         return true;
     }
 

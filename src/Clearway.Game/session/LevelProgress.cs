@@ -32,7 +32,7 @@ public sealed class ShippedLevelProgress(IProgressStore store, GameMode mode, in
         store.SetInt(PrefKeys.LevelStar(mode, level), stars);
         var bestKey = PrefKeys.BestMove(mode, level);
         var best = store.GetInt(bestKey, 0);
-        new PlayStatistics(store).AddWin(mode.ToString(), moves, optimum, best, tally);
+        new PlayStatistics(store).AddWin(mode.ToString(), level.ToString(System.Globalization.CultureInfo.InvariantCulture), moves, optimum, best, tally);
         if (best == 0 || moves < best)
         {
             store.SetInt(bestKey, moves);

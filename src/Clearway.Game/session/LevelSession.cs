@@ -199,6 +199,17 @@ public sealed class LevelSession
         return new SessionChange(SessionOutcome.HintStarted, -1, 0, 0, Moves, Hint);
     }
 
+    /// <summary>
+    /// The player puts hint playback aside (Escape, the hint again, or a press on another block):
+    /// every block is free again and the board stays as it stands. The hint spent is not given back.
+    /// </summary>
+    public SessionChange PutHintAside()
+    {
+        if (!Hint.Showing) return Refuse(-1);
+        Hint = Hint with { Phase = HintPhase.PutAside, Block = -1, Target = -1 };
+        return new SessionChange(SessionOutcome.HintPutAside, -1, 0, 0, Moves, Hint);
+    }
+
     /// <summary>True when the board has been played: it stands elsewhere, or has moves to undo.</summary>
     public bool HasMoved => !AtStart || _historyCount > 0;
 

@@ -17,6 +17,8 @@ public enum SessionOutcome
     NoAllowance,
     /// <summary>Hint playback started, the board first put back to the start when it had moved.</summary>
     HintStarted,
+    /// <summary>The player put hint playback aside; nothing on the board moved.</summary>
+    HintPutAside,
 }
 
 /// <summary>
@@ -34,7 +36,7 @@ public readonly record struct SessionChange(
     bool BoardReset = false,
     WinRecord Record = default)
 {
-    public bool Changed => Outcome is SessionOutcome.Moved or SessionOutcome.Won or SessionOutcome.Undone or SessionOutcome.HintStarted;
+    public bool Changed => Outcome is SessionOutcome.Moved or SessionOutcome.Won or SessionOutcome.Undone or SessionOutcome.HintStarted or SessionOutcome.HintPutAside;
 }
 
 /// <summary>Where hint playback stands after a change.</summary>
@@ -48,6 +50,8 @@ public enum HintPhase
     Finished,
     /// <summary>Playback has just ended because the next step cannot be played from the board as it stands.</summary>
     Unplayable,
+    /// <summary>Playback has just ended because the player put it aside.</summary>
+    PutAside,
 }
 
 /// <summary>

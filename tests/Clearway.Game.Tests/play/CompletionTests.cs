@@ -112,7 +112,7 @@ public sealed class CompletionTests : IDisposable
             if (storedCompleted > 0) save.SetInt(PrefKeys.LevelCompleted(Mode), storedCompleted);
             save.SetInt(PrefKeys.LevelStar(Mode, level), 3);
         });
-        Assert.Equal(storedBest > 0 ? $"{storedBest}/7" : "_/7", play.Controller.bestMoveText!.Text);
+        Assert.Equal(storedBest > 0 ? $"{storedBest}/7" : "none yet", play.Controller.bestMoveText!.Text);
 
         // The winning slide counts as the last move.
         for (var i = 0; i < moves - 2; i++) play.Drag(Shuttle, new Vector2(i % 2 == 0 ? 1 : -1, 0));
@@ -126,8 +126,9 @@ public sealed class CompletionTests : IDisposable
         Assert.Equal(unlocks ? 1 : -1, play.Saved(PrefKeys.LevelUnlocked(Mode, level + 1)));
         Assert.Equal(unlocks ? level + 1 : -1, LevelSelectController.NewUnlockedLevel);
         var controller = play.Controller;
-        Assert.Equal($"Move: {moves}", controller.moveTextUI!.Text);
+        Assert.Equal($"Moves: {moves} · best possible 7", controller.moveTextUI!.Text);
         Assert.Equal($"Best: {best}", controller.bestMoveTextUI!.Text);
+        Assert.Equal(moves <= 7 ? "Perfect!" : "", controller.resultNoteUI!.Text);
         Assert.Equal(stars, controller.starsImg.Count(s => ReferenceEquals(s!.Sprite, controller.starOnSprite)));
         Assert.All(controller.starsImg.Take(stars), s => Assert.Same(controller.starOnSprite, s!.Sprite));
 

@@ -115,21 +115,21 @@ public sealed class DragTests : IDisposable
     }
 
     [Fact]
-    public void During_hint_playback_a_press_on_a_left_out_block_while_the_hinted_one_settles_skips_no_step()
+    public void During_hint_playback_a_press_on_a_left_out_block_while_the_hinted_one_settles_puts_the_hint_aside_and_takes_it()
     {
         _play.Host.Click(_play.Controller.hint!);
         var from = _play.Middle(Blocker);
         _play.Host.Press(from);
         _play.Host.MoveTo(from + new Vector2(0, 2));
         _play.Host.Release(from + new Vector2(0, 2));
-        // Pressed while the hinted block still settles; released after it has, once step 2 shows.
+        // Pressed while the hinted block still settles, on a block the next step leaves out.
         _play.Drag(Row5Three, new Vector2(1, 0), steps: 4);
         _play.Host.RunFor(0.1f);
 
-        Assert.Equal("1", _play.MoveText);
-        Assert.True(_play.Block(MainBlock).isActive);
-        Assert.False(_play.Block(Row5Three).isActive);
-        Assert.Equal(new Vector3(4, 2, 0), _play.Block(MainBlock).m_HintTargetPosition);
+        Assert.Equal("2", _play.MoveText);
+        Assert.Equal(new Vector2(1, 5), _play.At(Row5Three));
+        Assert.False(_play.Controller.session!.Hint.Showing);
+        Assert.All(_play.Controller.m_gameBoard!.shapeList, s => Assert.True(s.isActive));
     }
 
     [Fact]

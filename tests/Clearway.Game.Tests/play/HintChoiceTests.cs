@@ -42,7 +42,7 @@ public sealed class HintChoiceTests
         play.Drag(1, -2);
         play.Click(play.Controller.hint!);
         Assert.True(Asking(play));
-        Assert.Equal("From here: 2 moves. From the start: 3 moves.", play.Controller.hintChoiceText!.Text);
+        Assert.Equal("From here: 2 moves. From the start: 3 moves.\nEither way, your 1 move still counts.", play.Controller.hintChoiceText!.Text);
 
         play.Click(play.Button("HintChoice/Card/FromHereButton"));
 

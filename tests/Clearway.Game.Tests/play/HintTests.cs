@@ -43,7 +43,8 @@ public sealed class HintTests
         Assert.Same(firstBlock, play.Block(1));
         Assert.Equal("1", play.Controller.txtNumber[1]!.Text);
         Assert.Equal(1, play.Saved(PrefKeys.Hint));
-        Assert.False(play.Controller.hint!.Interactable);
+        // Pressed again, it puts the hint aside.
+        Assert.True(play.Controller.hint!.Interactable);
         AssertStep(play, 1, new Vector2(2, 0));
         Assert.Equal(90f, Marker(play)!.LocalRotationZ);
         Assert.NotEqual(Color.White, play.Board.boardSprite!.Color);
@@ -94,9 +95,6 @@ public sealed class HintTests
     {
         using var play = new PlayFixture();
         play.Click(play.Controller.hint!);
-
-        play.Drag(2, 2);
-        Assert.Equal(new Vector2(0, 5), play.At(2));
 
         play.Drag(1, -1);
         Assert.Equal(new Vector2(2, 2), play.At(1));
@@ -162,5 +160,88 @@ public sealed class HintTests
         play.Click(play.Controller.hint!);
         Assert.True(play.Saved(PrefKeys.Hint) == 1, because);
         AssertFreePlay(play);
+    }
+
+    /// <summary>The ways the player puts a showing hint aside, each through the keys or the mouse.</summary>
+    public static TheoryData<string> PutAsideWays => ["Escape", "H", "the hint button", "a press on another block"];
+
+    [Theory]
+    [MemberData(nameof(PutAsideWays))]
+    public void A_hint_can_be_put_aside_and_the_board_stays_as_it_stands(string way)
+    {
+        using var play = new PlayFixture();
+        play.Click(play.Controller.hint!);
+        play.Drag(1, -2);
+        AssertStep(play, 3, new Vector2(5, 3));
+
+        switch (way)
+        {
+            case "Escape": play.PressBack(); break;
+            case "H": play.Game.PressKeys(Key.H); break;
+            case "the hint button": play.Click(play.Controller.hint!); break;
+            default:
+                // The press on a dimmed block ends playback and takes that block at once.
+                play.Drag(2, 1);
+                Assert.Equal(new Vector2(1, 5), play.At(2));
+                Assert.Equal("2", play.Moves);
+                break;
+        }
+        play.Step(2);
+
+        Assert.False(play.Controller.m_isPaused);
+        Assert.False(play.Controller.m_pausePanel!.ActiveSelf);
+        // The step played stays played, and the hint spent stays spent.
+        Assert.Equal(new Vector2(2, 0), play.At(1));
+        Assert.Equal(1, play.Saved(PrefKeys.Hint));
+        Assert.Equal("1", play.Controller.txtNumber[1]!.Text);
+        Assert.True(play.Controller.hint!.Interactable);
+        Assert.Equal(Color.White, play.Board.boardSprite!.Color);
+        if (way != "a press on another block")
+        {
+            Assert.Equal("1", play.Moves);
+            AssertFreePlay(play);
+        }
+        else
+        {
+            Assert.Null(Marker(play));
+            Assert.Null(Hand(play));
+            Assert.All(play.Board.shapeList, b => Assert.True(b.isActive));
+        }
+    }
+
+    [Fact]
+    public void Escape_with_no_hint_showing_still_pauses_and_a_new_hint_after_one_put_aside_spends_another()
+    {
+        using var play = new PlayFixture();
+        play.Click(play.Controller.hint!);
+        play.PressBack();
+        play.Step();
+        Assert.False(play.Controller.m_isPaused);
+        play.PressBack();
+        play.Step();
+        Assert.True(play.Controller.m_isPaused);
+        play.PressBack();
+        play.RunFor(0.5f);
+
+        play.Game.PressKeys(Key.H);
+        Assert.Equal(0, play.Saved(PrefKeys.Hint));
+        AssertStep(play, 1, new Vector2(2, 0));
+    }
+
+    [Fact]
+    public void The_last_hint_with_no_video_to_follow_can_still_be_put_aside_by_its_key()
+    {
+        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 1));
+        play.Click(play.Controller.hint!);
+        play.Step(3);
+        Assert.True(play.Controller.session!.Hint.Showing);
+        Assert.True(play.Controller.hint!.Interactable);
+
+        play.Game.PressKeys(Key.H);
+        play.Step();
+        Assert.False(play.Controller.session.Hint.Showing);
+        Assert.Equal(0, play.Saved(PrefKeys.Hint));
+        // With none left and no video, the button rests until a video can be offered.
+        Assert.False(play.Controller.hint!.Interactable);
     }
 }

@@ -42,7 +42,8 @@ public sealed class KeyboardPlayTests
         Assert.Equal("3", play.Moves);
         play.RunFor(1.5f);
         Assert.True(play.Controller.m_gameOverPanel!.ActiveSelf);
-        Assert.Equal("Move: 3", play.Controller.moveTextUI!.Text);
+        Assert.Equal("Moves: 3 · best possible 3", play.Controller.moveTextUI!.Text);
+        Assert.Equal("Perfect!", play.Controller.resultNoteUI!.Text);
         Assert.Equal("Best: 3", play.Controller.bestMoveTextUI!.Text);
         Assert.Equal(3, play.Saved(PrefKeys.LevelStar(GameMode.Beginner, 1)));
         Assert.Equal(3, play.Saved(PrefKeys.BestMove(GameMode.Beginner, 1)));
@@ -297,5 +298,39 @@ public sealed class KeyboardPlayTests
         GameSettings.KeyHints = true;
         play.Step();
         Assert.All(Caps(), cap => Assert.True(cap.ActiveSelf));
+    }
+
+    /// <summary>
+    /// A level where the nearest block by distance lies in the next row:
+    /// <code>
+    /// row 3  . . 1 1 . .
+    /// row 2  0 0 . . . 2
+    /// row 1  . . . . . 2
+    /// row 0  . . . . . 2
+    /// </code>
+    /// </summary>
+    private static readonly Block[] RowsLevel =
+    [
+        new(true, 0, 2, 2, 1),
+        new(true, 2, 3, 2, 1),
+        new(false, 5, 0, 1, 3),
+        Testing.FixtureLevels.Target,
+    ];
+
+    public static TheoryData<string, Key[], int> ArrowCases => new()
+    {
+        { "Right from the red block goes along its row, past a nearer block in the next row", [Key.Tab, Key.Right], 2 },
+        { "Left comes back along the row", [Key.Tab, Key.Right, Key.Left], 0 },
+        { "Up with no block in the same columns goes to the nearest above", [Key.Tab, Key.Up], 1 },
+        { "Down from the upper block with none in its columns goes to the nearest below", [Key.Tab, Key.Up, Key.Down], 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArrowCases))]
+    public void Arrows_go_to_a_block_in_the_same_row_or_column_first_then_to_the_nearest(string because, Key[] keys, int selected)
+    {
+        using var play = new PlayFixture(blocks: RowsLevel);
+        Keys(play, keys);
+        Assert.True(selected == Selected(play), because + $": selected {Selected(play)}");
     }
 }

@@ -35,6 +35,6 @@ public sealed class LayoutTests
             }
         });
         Assert.All(play.Board.shapeList, s => Assert.Same(s, s.originalShapeOfGhosts));
-        Assert.Equal("_/0", play.Controller.bestMoveText!.Text);
+        Assert.Equal("none yet", play.Controller.bestMoveText!.Text);
     }
 }

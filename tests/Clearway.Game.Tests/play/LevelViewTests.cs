@@ -58,9 +58,9 @@ public sealed class LevelViewTests
         { "a move that clears the way", "0:(0,2) lit 1:(2,0) 2:(0,5) 3:(5,3)", "marker - hand -", "moves 2 undo 2 on hint 2 on", 0 },
         { "an undo", "0:(0,2) 1:(2,2) 2:(0,5) 3:(5,0)", "marker - hand -", "moves 1 undo 1 off hint 2 on", 1 },
         { "a release on its own cell", "0:(0,2) 1:(2,2) 2:(0,5) 3:(5,0)", "marker - hand -", "moves 0 undo 2 off hint 2 on", 0 },
-        { "a hint", "0~:(0,2) 1:(2,2) 2~:(0,5) 3~:(5,0)", "marker (2,0) length 2 hand from (2,2)", "moves 0 undo 2 off hint 1 off", 0 },
-        { "a hint's step played", "0~:(0,2) 1~:(2,0) 2~:(0,5) 3:(5,0)", "marker (5,3) length 3 hand from (5,0)", "moves 1 undo 2 on hint 1 off", 0 },
-        { "a hint after a move", "0~:(0,2) 1:(2,2) 2~:(0,5) 3~:(5,0)", "marker (2,0) length 2 hand from (2,2)", "moves 1 undo 2 off hint 1 off", 0 },
+        { "a hint", "0~:(0,2) 1:(2,2) 2~:(0,5) 3~:(5,0)", "marker (2,0) length 2 hand from (2,2)", "moves 0 undo 2 off hint 1 on", 0 },
+        { "a hint's step played", "0~:(0,2) 1~:(2,0) 2~:(0,5) 3:(5,0)", "marker (5,3) length 3 hand from (5,0)", "moves 1 undo 2 on hint 1 on", 0 },
+        { "a hint after a move", "0~:(0,2) 1:(2,2) 2~:(0,5) 3~:(5,0)", "marker (2,0) length 2 hand from (2,2)", "moves 1 undo 2 off hint 1 on", 0 },
         // The win's voice comes a quarter second after the exit slide.
         { "the win", "0:(8,2) lit 1:(2,0) 2:(0,5) 3:(5,3)", "marker - hand -", "moves 3 undo 2 on hint 2 on", 1 },
     };

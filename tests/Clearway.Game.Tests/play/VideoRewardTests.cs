@@ -71,6 +71,10 @@ public sealed class VideoRewardTests
 
         Assert.True(c.btnVideo[1]!.ActiveSelf);
         Assert.True(c.hint!.Interactable);
+        // Pressed during playback it puts the hint aside; the next press asks for the video.
+        play.Click(c.hint!);
+        Assert.False(c.session!.Hint.Showing);
+        Assert.True(c.hint!.Interactable);
         play.Click(c.hint!);
         // Two hints granted, and the press that asked for the video spends one at once.
         Assert.Equal(1, play.Saved(PrefKeys.Hint));
@@ -78,13 +82,20 @@ public sealed class VideoRewardTests
     }
 
     [Fact]
-    public void A_second_hint_bought_during_playback_starts_it_over_on_the_start_layout()
+    public void A_hint_bought_after_one_put_aside_starts_playback_over_on_the_start_layout()
     {
-        using var play = new PlayFixture(save: s => s.SetInt(PrefKeys.Hint, 1));
+        using var play = new PlayFixture(save: s =>
+        {
+            s.SetInt(PrefKeys.Hint, 1);
+            HintStartSetting.Write(s, HintStart.FromStart);
+        });
         var c = play.Controller;
         play.Click(c.hint!);
         play.Drag(1, -2);
         Assert.Equal("1", play.Moves);
+        play.Click(c.hint!);
+        Assert.False(c.session!.Hint.Showing);
+        Assert.Equal(new Vector2(2, 0), play.At(1));
         Assert.False(c.hint!.Interactable);
 
         play.Ads.FillRewarded();

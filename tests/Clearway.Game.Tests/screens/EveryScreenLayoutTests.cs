@@ -1,13 +1,15 @@
 using System.Numerics;
 using Clearway.Engine;
+using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
 
 namespace Clearway.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen outside a level, with its popups and panels, in both layouts, at both ends of the
-/// text sizes and in every language: each control and text lies inside the window and inside the
-/// panel (or button) that holds it, no two of them overlap, and no text is drawn too small to read.
+/// Every screen, with its popups and panels, in both layouts, at both ends of the text sizes and in
+/// every language: each control and text lies inside the window and inside the panel (or button)
+/// that holds it, no two of them overlap, and no text is drawn too small to read. On a level the
+/// board counts as one more thing shown: wholly in the view, under no control or text.
 /// </summary>
 public sealed class EveryScreenLayoutTests
 {
@@ -37,8 +39,6 @@ public sealed class EveryScreenLayoutTests
         ("editor", SceneNames.Editor, _ => null),
         ("list of made puzzles", SceneNames.Editor, game => Clicked(game, "ListButton", "MyPuzzles")),
         ("statistics", SceneNames.Statistics, _ => null),
-        ("level", SceneNames.GamePlay, _ => null),
-        ("pause panel", SceneNames.GamePlay, game => Clicked(game, "PauseButton", "PausePanel")),
         // A daily puzzle names itself where a level shows its number.
         ("daily puzzle", SceneNames.Home, game =>
         {
@@ -52,7 +52,55 @@ public sealed class EveryScreenLayoutTests
             game.PressKeys(Key.F1);
             return Opened(game, "KeyList");
         }),
+        ("level", SceneNames.GamePlay, _ => null),
+        ("pause panel", SceneNames.GamePlay, game =>
+        {
+            game.PressKeys(Key.P);
+            return Opened(game, "PausePanel");
+        }),
+        ("level complete", SceneNames.GamePlay, game =>
+        {
+            Assert.Equal(AutoplayState.Won, Autoplay.Fast().Run(game.Host));
+            game.Host.RunFor(1f);
+            return Opened(game, "GameOverPanel");
+        }),
+        ("shop", SceneNames.GamePlay, game => Clicked(game, "CoinCounter", "ShopMenu")),
+        ("video warning", SceneNames.GamePlay, game =>
+        {
+            // No video is ready without the ad network, so the shop's video button warns.
+            var shop = Clicked(game, "CoinCounter", "ShopMenu");
+            game.Click(shop.Find("WatchButton")!);
+            return Opened(game, "WarningMenu");
+        }),
+        ("watch popup", SceneNames.GamePlay, game =>
+        {
+            game.Find<ShopController>().ShowWatchPopup();
+            return Opened(game, "WatchPopup");
+        }),
+        ("gift box", SceneNames.GamePlay, game => Clicked(game, "GiftButton", "GiftBox")),
+        ("hint question", SceneNames.GamePlay, game =>
+        {
+            PlayOneMove(game);
+            game.PressKeys(Key.H);
+            return Opened(game, "HintChoice");
+        }),
     ];
+
+    /// <summary>The level every level view opens: one past the first, whose first-launch word would stand over the board.</summary>
+    private const int LevelShown = 2;
+
+    /// <summary>Plays the first move of the level's stored solution, as the pointer does, and lets it settle.</summary>
+    private static void PlayOneMove(ScreenHost game)
+    {
+        var autoplay = Autoplay.Fast();
+        var session = GameController.instance!.session!;
+        for (var frames = 0; session.Moves == 0 || GameController.instance.Busy; frames++)
+        {
+            Assert.True(frames < 600, "the first move was never made");
+            autoplay.Drive(game.World);
+            game.Step();
+        }
+    }
 
     public static TheoryData<string, int, int, int, string> Cases
     {
@@ -103,15 +151,60 @@ public sealed class EveryScreenLayoutTests
             store.SetInt(PrefKeys.SettingsTextSize, textSize);
             store.SetString(PrefKeys.SettingsLanguage, language);
         });
-        game.Launch(scene);
+        Launch(game, scene);
         game.Host.RunFor(1f);
         var front = open(game);
         var shown = Shown(game, front);
         Assert.NotEmpty(shown);
         Assert.Equal(width > height, game.World.Screen.Landscape);
+        if (scene == SceneNames.GamePlay && front is null) shown.Add(TheBoard(game));
 
         Assert.Equal(language, Texts.Language);
         AssertLaidOut(game, shown, $"{view} at {width} × {height}, text {textSize} %, in {language}");
+    }
+
+    private static void Launch(ScreenHost game, string scene)
+    {
+        AdmobSetting.gameMode = GameMode.Beginner;
+        StageLoader.Level = LevelShown;
+        game.Launch(scene);
+    }
+
+    /// <summary>The board's picture, frame and exit included, as the camera shows it (one scale on both axes, so its cells are square).</summary>
+    private static Drawn TheBoard(ScreenHost game)
+    {
+        var board = GameController.instance!.m_gameBoard!;
+        var sprite = board.boardSprite!.Sprite!;
+        var size = new Vector2(sprite.Width, sprite.Height) / sprite.PixelsPerUnit;
+        var at = board.SceneObject.WorldPosition;
+        var low = new Vector3(at.X, at.Y, 0f) - new Vector3(sprite.Pivot * size, 0f);
+        var camera = Camera.Main!;
+        var from = camera.WorldToScreenPoint(low);
+        var to = camera.WorldToScreenPoint(low + new Vector3(size, 0f));
+        return new Drawn(board.SceneObject, "Board", new Rect(from.X, from.Y, to.X - from.X, to.Y - from.Y), null, null);
+    }
+
+    public static TheoryData<int, int, float> BoardShares => new()
+    {
+        // Window; the least share of the view's height the board's frame takes.
+        { 1920, 1080, 0.8f },
+        { 1280, 720, 0.8f },
+        // Just wide enough to be landscape: the side columns leave the board less.
+        { 1296, 1080, 0.5f },
+        { 540, 900, 0.55f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoardShares))]
+    public void The_board_is_as_large_as_the_window_allows(int width, int height, float share)
+    {
+        using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"));
+        Launch(game, SceneNames.GamePlay);
+        game.Host.RunFor(0.5f);
+        var board = TheBoard(game);
+        Assert.InRange(board.Box.Height / game.World.Screen.ViewHeight, share, 1f);
+        // The rest of the level is laid out around it (the test above, in these windows too).
+        AssertLaidOut(game, [.. Shown(game, null), board], $"the level at {width} × {height}");
     }
 
     [Theory]
@@ -170,7 +263,7 @@ public sealed class EveryScreenLayoutTests
         get
         {
             var cases = new TheoryData<string, int, int>();
-            foreach (var view in new[] { "home", "settings", "level map", "editor", "statistics" })
+            foreach (var view in new[] { "home", "settings", "level map", "editor", "statistics", "level" })
             {
                 foreach (var (w, h) in Windows) cases.Add(view, w, h);
             }
@@ -185,7 +278,7 @@ public sealed class EveryScreenLayoutTests
         var (_, scene, open) = Views.Single(v => v.Name == view);
         using var game = new ScreenHost(width, height, store => store.SetString(PrefKeys.IsFirstOpen, "NO"), ads: true);
         FirebaseController.bannerSize = "Adaptive";
-        game.Launch(scene);
+        Launch(game, scene);
         // The simulated network answers from a thread of its own, in real time.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         AdBannerStrip? Banner() => game.World.Components.OfType<AdBannerStrip>().SingleOrDefault(s => Component.Exists(s) && s.IsShowing);
@@ -201,6 +294,7 @@ public sealed class EveryScreenLayoutTests
         Assert.True(banner.Height > 0);
         var shown = Shown(game, front).Where(e => !IsWithin(e.Object, Banner()!.SceneObject)).ToList();
         Assert.NotEmpty(shown);
+        if (scene == SceneNames.GamePlay) shown.Add(TheBoard(game));
         foreach (var e in shown)
         {
             Assert.True(!Overlap(e.Box, banner), $"{e.Name} at {e.Box} is under the banner at {banner}");

@@ -95,4 +95,28 @@ public sealed class FirstMoveHintTests
         Assert.False(LineShows(play));
         Assert.Null(Hint(play).Hand);
     }
+
+    private static string LineText(PlayFixture play) =>
+        play.World.Scenes.ActiveScene.Find("FirstMoveLine")!.Find("Text")!.GetComponent<Engine.UI.Label>()!.Text;
+
+    [Fact]
+    public void After_the_first_key_the_line_names_the_keys_until_the_first_move()
+    {
+        using var play = new PlayFixture();
+        play.Step(2);
+        Assert.Equal(FirstMoveHint.Text, LineText(play));
+
+        play.Game.PressKeys(Engine.Key.Tab);
+        play.Step();
+        Assert.Equal(FirstMoveHint.KeysText, LineText(play));
+        Assert.Contains("Tab", LineText(play));
+        Assert.Contains("arrows", LineText(play));
+        Assert.Contains("Space", LineText(play));
+
+        // The move made by the keys takes the line away for good.
+        play.Game.PressKeys(Engine.Key.Right, Engine.Key.Space, Engine.Key.Down, Engine.Key.Space);
+        play.RunFor(0.3f);
+        Assert.Equal("1", play.Moves);
+        Assert.False(LineShows(play));
+    }
 }

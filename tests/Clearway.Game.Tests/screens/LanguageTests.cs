@@ -41,7 +41,7 @@ public sealed class LanguageTests
         var panel = play.Controller.m_gameOverPanel!;
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal("LEVEL GESCHAFFT", TextOf(panel.Find("Title")!));
-        Assert.Equal("Züge: 3", TextOf(panel.Find("MoveTextUI")!));
+        Assert.Equal("Züge: 3 · bestmöglich 3", TextOf(panel.Find("MoveTextUI")!));
         Assert.Equal("Rekord: 3", TextOf(panel.Find("BestMoveTextUI")!));
         Assert.Equal("1 gelöst, 1 perfekt · 1 perfekt in Folge", TextOf(panel.Find("StatsLineUI")!));
     }

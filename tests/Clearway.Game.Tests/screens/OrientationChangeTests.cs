@@ -1,3 +1,4 @@
+using System.Numerics;
 using Clearway.Engine;
 using Clearway.Engine.UI;
 
@@ -113,5 +114,40 @@ public sealed class OrientationChangeTests
                     $"{block.Name} at {r} is off the board at {cells}");
             }
         });
+    }
+
+    [Fact]
+    public void A_block_held_across_turns_of_the_window_keeps_following_the_pointer_and_lands_as_one_move()
+    {
+        using var play = new Play.PlayFixture(width: 540, height: 900);
+        var host = play.Game.Host;
+        var before = play.Controller.session!.Position.ToString();
+        // Block 1 stands upright at (2, 2); the pointer takes it by its first cell.
+        host.Press(new Vector2(2, 2));
+        host.MoveTo(new Vector2(2, 1.5f), 5);
+        foreach (var (w, h, y) in new[] { (1920, 1080, 1f), (540, 900, 0.5f), (1280, 720, 0f) })
+        {
+            host.Resize(w, h);
+            play.Game.Step();
+            Assert.Equal(w > h, play.World.Screen.Landscape);
+            // Held, not yet a move: the session has the level as it started.
+            Assert.True(play.Controller.Busy);
+            Assert.Equal(before, play.Controller.session!.Position.ToString());
+            Assert.Equal("0", play.Moves);
+            // The pointer, now over another place of the world, takes the block where it goes.
+            host.MoveTo(new Vector2(2, y), 5);
+            Assert.Equal(y, play.At(1).Y, 0.01f);
+            Assert.Equal(2f, play.At(1).X, 0.01f);
+        }
+        host.Resize(540, 900);
+        play.Game.Step();
+        host.Release(new Vector2(2, 0));
+        host.RunUntil(() => !play.Controller.Busy, 2f);
+
+        Assert.Equal("1", play.Moves);
+        Assert.Equal(new Vector2(2, 0), play.At(1));
+        Assert.Equal((2, 0), play.Controller.session!.Position.Cell(1));
+        Assert.Equal(new Vector2(0, 2), play.At(0));
+        Assert.Equal(new Vector2(5, 0), play.At(3));
     }
 }

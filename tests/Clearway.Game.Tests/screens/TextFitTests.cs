@@ -1,5 +1,6 @@
 using System.Numerics;
 using Clearway.Engine;
+using Clearway.Engine.Rendering;
 using Clearway.Engine.UI;
 using Clearway.Game.Tests.Play;
 
@@ -19,7 +20,7 @@ public sealed class TextFitTests
     private const float SmallestReadable = 9f;
 
     private static readonly string[] Screens =
-        ["level", "pause", "level complete", "shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys"];
+        ["shop", "warning", "watch", "gift", "hint question", "editor", "statistics", "home", "keys", "level", "level note", "level complete", "pause"];
 
     public static TheoryData<string, int, int, string> Cases()
     {
@@ -78,28 +79,59 @@ public sealed class TextFitTests
                 play.RunFor(0.5f);
                 return (play, play.World.Scenes.ActiveScene.Find("WatchPopup")!);
             }
-            case "level" or "pause" or "level complete":
+            case "level":
             {
-                // Large figures: the longest numbers the panel's lines can hold.
+                // A first level with no undo or hint left: the "+N" labels under both buttons, no best
+                // yet, the mode's name, and the first level's line naming the keys.
                 var play = new PlayFixture(save: s =>
                 {
                     Speak(s);
-                    foreach (var what in new[] { "Solved", "Perfect" }) s.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), what), 12345);
+                    s.SetInt(PrefKeys.Undo, 0);
+                    s.SetInt(PrefKeys.Hint, 0);
                 }, width: width, height: height);
-                if (screen == "level")
+                play.Step(2);
+                play.Game.PressKeys(Key.Tab);
+                play.Step();
+                Assert.Equal(FirstMoveHint.KeysText, play.World.Scenes.ActiveScene.Find("FirstMoveLine")!.Find("Text")!.GetComponent<Label>()!.Text);
+                Assert.True(play.Controller.txtRewarded[0]!.SceneObject.ActiveInHierarchy && play.Controller.txtRewarded[1]!.SceneObject.ActiveInHierarchy);
+                return (play, play.World.Scenes.ActiveScene.Find("HUD")!);
+            }
+            case "level note":
+            {
+                // The longest note: a kept replay from the start that is no shorter than going on.
+                var play = new PlayFixture(save: s =>
                 {
-                    play.Drag(1, -2);
-                    return (play, play.World.Scenes.ActiveScene.Find("HUD")!);
-                }
-                if (screen == "pause")
+                    Speak(s);
+                    HintStartSetting.Write(s, HintStart.FromStart);
+                }, width: width, height: height);
+                play.Drag(2, 2);
+                play.Drag(2, -1);
+                play.Click(play.Controller.hint!);
+                Assert.Contains(Texts.Get("hint.noShorter"), play.Controller.hintNote!.Text);
+                return (play, play.Controller.hintNote.SceneObject.Parent!);
+            }
+            case "level complete":
+            {
+                // The longest lines: many moves, a hint that helped, large statistics.
+                var play = new PlayFixture(save: s =>
                 {
-                    play.Click(play.Button("PauseButton"));
-                    play.RunFor(1f);
-                    return (play, play.Controller.m_pausePanel!);
-                }
+                    Speak(s);
+                    s.SetInt(PlayStatistics.Key("Beginner", "Solved"), 250);
+                    s.SetInt(PlayStatistics.Key("Beginner", "Perfect"), 249);
+                    s.SetInt(PlayStatistics.PerfectStreakKey, 9999);
+                }, width: width, height: height);
+                for (var i = 0; i < 5; i++) play.Drag(2, i % 2 == 0 ? 2 : -2);
+                play.Click(play.Controller.hint!);
+                play.Click(play.Button("HintChoice/Card/FromStartButton"));
                 play.Win();
-                play.RunFor(2f);
                 return (play, play.Controller.m_gameOverPanel!);
+            }
+            case "pause":
+            {
+                var play = new PlayFixture(save: Speak, width: width, height: height);
+                play.Click(play.Button("NavigationBar/PauseButton"));
+                play.RunFor(0.5f);
+                return (play, play.Controller.m_pausePanel!);
             }
             case "hint question":
             {
@@ -201,4 +233,47 @@ public sealed class TextFitTests
 
     private static bool Within(Rect inner, Rect outer) =>
         inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    [Theory]
+    [InlineData(400, 660)]
+    [InlineData(540, 900)]
+    public void The_first_levels_line_and_the_notes_lie_beside_the_board_and_cover_no_control(int width, int height)
+    {
+        using var play = new PlayFixture(width: width, height: height);
+        play.Step(2);
+        var strips = new[] { play.World.Scenes.ActiveScene.Find("FirstMoveLine")!, play.Controller.hintNote!.SceneObject.Parent! };
+        Assert.True(strips[0].ActiveInHierarchy);
+        var board = BoardOnScreen();
+        var buttons = play.World.UI.CanvasesInOrder().SelectMany(c => c.SceneObject.GetComponentsInChildren<Button>())
+            .Where(b => b.SceneObject.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(buttons);
+        // The line's longest words, those naming the keys, keep inside their strip.
+        play.Game.PressKeys(Key.Tab);
+        play.Step();
+        AssertTextsInside(strips[0].GetComponent<RectTransform>()!.ScreenRect, strips[0], width, height);
+        foreach (var strip in strips)
+        {
+            var r = strip.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(Overlap(r, board), $"{strip.Name} at {r} covers the board at {board}");
+            foreach (var b in buttons)
+            {
+                var br = b.SceneObject.GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(Overlap(r, br), $"{strip.Name} at {r} covers {b.SceneObject.Name} at {br}");
+            }
+        }
+    }
+
+    /// <summary>The board's picture, frame included, where the camera shows it.</summary>
+    private static Rect BoardOnScreen()
+    {
+        var board = Board._board!.boardSprite!;
+        var size = board.Sprite!.WorldSize;
+        var min = board.SceneObject.WorldPosition - new Vector3(size.X * board.Sprite.Pivot.X, size.Y * board.Sprite.Pivot.Y, 0);
+        var camera = Camera.Main!;
+        var a = camera.WorldToScreenPoint(min);
+        var b = camera.WorldToScreenPoint(min + new Vector3(size, 0));
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.XMax - 0.5f && a.XMax > b.X + 0.5f && a.Y < b.YMax - 0.5f && a.YMax > b.Y + 0.5f;
 }

@@ -261,6 +261,31 @@ public sealed class LevelSessionTests
         Assert.Equal(HintPhase.Off, session.Hint.Phase);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APutAsideHintFreesTheBoardWhereItStandsAndKeepsTheHintSpent(bool fromHere)
+    {
+        var session = Session();
+        session.Move(C, 3);
+        var started = fromHere ? session.HintFromHere(new Solver()) : session.StartHint();
+        Assert.True(started.Hint.Showing);
+        var state = session.State;
+
+        var aside = session.PutHintAside();
+
+        Assert.Equal(SessionOutcome.HintPutAside, aside.Outcome);
+        Assert.Equal(HintPhase.PutAside, aside.Hint.Phase);
+        Assert.Equal(state, session.State);
+        Assert.Equal(1, session.Moves);
+        Assert.Equal(1, session.Allowances.Left(Allowance.Hint));
+        Assert.Equal(1, session.Tally.Hints);
+        // Every block is free again, and nothing is left to put aside.
+        Assert.Equal(SessionOutcome.Moved, session.Move(E, 0).Outcome);
+        Assert.Equal(HintPhase.Off, session.Hint.Phase);
+        Assert.Equal(SessionOutcome.Refused, session.PutHintAside().Outcome);
+    }
+
     [Fact]
     public void AHintAfterMovesThatCameBackToTheStartStillClearsTheirHistory()
     {

@@ -52,35 +52,74 @@ public sealed class StatisticsTests
         Assert.Equal(new GroupStatistics(1, 0, 0, 1, 4, 20), Durable(GameMode.Beginner));
         Assert.Equal((0, 0), (stats.PerfectStreak, stats.BestPerfectStreak));
 
-        // Level 2 with the stored solution's playback: perfect.
+        // Level 2 with the stored solution's playback, in the optimum: a hint helped, so not perfect.
         var second = Session(GameMode.Beginner, 2);
         second.StartHint();
         PlayOptimum(second);
-        Assert.Equal(new GroupStatistics(2, 1, 1, 1, 6, 20), Durable(GameMode.Beginner));
+        Assert.Equal(new GroupStatistics(2, 0, 1, 1, 6, 20), Durable(GameMode.Beginner));
+        Assert.Equal((0, 0), (stats.PerfectStreak, stats.BestPerfectStreak));
+
+        // Level 2 again, unaided in the optimum: perfect now, though its best was already the optimum.
+        PlayOptimum(Session(GameMode.Beginner, 2));
+        Assert.Equal(new GroupStatistics(2, 1, 1, 1, 8, 20), Durable(GameMode.Beginner));
         Assert.Equal((1, 1), (stats.PerfectStreak, stats.BestPerfectStreak));
 
-        // Level 1 again, now perfect with a hint from here: solved once, perfect now.
+        // Level 1 again in the optimum with a hint from here: not perfect, and it ends the run.
         var again = Session(GameMode.Beginner, 1);
         var hint = again.HintFromHere(new Solver()).Hint;
         again.Move(hint.Block, hint.Target);
         Assert.Equal(SessionOutcome.Won, again.Move(Main, 4).Outcome);
-        Assert.Equal(new GroupStatistics(2, 2, 2, 1, 8, 20), Durable(GameMode.Beginner));
-        Assert.Equal((2, 2), (stats.PerfectStreak, stats.BestPerfectStreak));
+        Assert.Equal(new GroupStatistics(2, 1, 2, 1, 10, 20), Durable(GameMode.Beginner));
+        Assert.Equal((0, 1), (stats.PerfectStreak, stats.BestPerfectStreak));
 
         // Perfect on a level already perfect counts in the streak only; another mode keeps its own figures.
         PlayOptimum(Session(GameMode.Master, 4));
         Assert.Equal(new GroupStatistics(1, 1, 0, 0, 2, 0), Durable(GameMode.Master));
         PlayOptimum(Session(GameMode.Beginner, 2));
-        Assert.Equal(new GroupStatistics(2, 2, 2, 1, 10, 20), Durable(GameMode.Beginner));
-        Assert.Equal((4, 4), (stats.PerfectStreak, stats.BestPerfectStreak));
+        Assert.Equal(new GroupStatistics(2, 1, 2, 1, 12, 20), Durable(GameMode.Beginner));
+        Assert.Equal((2, 2), (stats.PerfectStreak, stats.BestPerfectStreak));
 
         // A win over the optimum ends the streak; the best run stays.
         var slow = Session(GameMode.Master, 4);
         slow.Move(Main, 1);
         slow.Move(B, 4);
         slow.Move(Main, 4);
-        Assert.Equal((0, 4), (stats.PerfectStreak, stats.BestPerfectStreak));
+        Assert.Equal((0, 2), (stats.PerfectStreak, stats.BestPerfectStreak));
         Assert.Equal(new GroupStatistics(1, 1, 0, 0, 5, 0), Durable(GameMode.Master));
+    }
+
+    [Fact]
+    public void A_level_solved_perfectly_in_a_save_from_before_the_levels_perfect_key_counts_once()
+    {
+        // An older save: the level's best is the optimum and its perfect win is in the count already.
+        _store.SetInt(PrefKeys.BestMove(GameMode.Expert, 9), 2);
+        _store.SetInt(PlayStatistics.Key("Expert", "Solved"), 1);
+        _store.SetInt(PlayStatistics.Key("Expert", "Perfect"), 1);
+        PlayOptimum(Session(GameMode.Expert, 9));
+        Assert.Equal((1, 1), (Durable(GameMode.Expert).Solved, Durable(GameMode.Expert).Perfect));
+    }
+
+    [Fact]
+    public void The_players_own_puzzles_keep_a_run_of_their_own_and_never_touch_the_main_run()
+    {
+        var stats = new PlayStatistics(_store);
+        PlayOptimum(Session(GameMode.Beginner, 1));
+        for (var number = 1; number <= 3; number++)
+        {
+            var made = new LevelSession(Board, Solution, _store, new MadePuzzles.Progress(_store, number));
+            PlayOptimum(made);
+        }
+        Assert.Equal((1, 1), (stats.PerfectStreak, stats.BestPerfectStreak));
+        Assert.Equal((3, 3), stats.Streak(PlayStatistics.MadeGroup));
+        Assert.Equal((1, 1), stats.Streak(PlayStatistics.DailyGroup));
+
+        // A made puzzle won slowly ends its own run only.
+        var slow = new LevelSession(Board, Solution, _store, new MadePuzzles.Progress(_store, 4));
+        slow.Move(Main, 1);
+        slow.Move(B, 4);
+        slow.Move(Main, 4);
+        Assert.Equal((0, 3), stats.Streak(PlayStatistics.MadeGroup));
+        Assert.Equal((1, 1), (stats.PerfectStreak, stats.BestPerfectStreak));
     }
 
     [Fact]

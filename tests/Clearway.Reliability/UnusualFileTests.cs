@@ -12,7 +12,7 @@ namespace Clearway.Reliability;
 /// its kind can need. Each is one log line and counts as unreadable; the game neither hangs nor crashes.
 /// </summary>
 [Collection(nameof(GamesCollection))]
-public sealed class SpecialFileTests(GameCopy game) : IClassFixture<GameCopy>, IDisposable
+public sealed class UnusualFileTests(GameCopy game) : IClassFixture<GameCopy>, IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
     private static readonly string LevelPath = LevelFormat.LevelPath(GameMode.Beginner, 1);

@@ -1,0 +1,177 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Text;
+using Microsoft.CodeAnalysis;
+
+namespace Clearway.Engine.Generators;
+
+/// <summary>
+/// Writes, for every component class of the assembly being compiled, how a copy of it is wired:
+/// each field that can hold an object or a component gets the copy of what it held when that lay
+/// inside the copied template, and each list, array or dictionary is copied. The engine's copy of a
+/// template (Cloning) calls these after a field-by-field copy, so copying needs no reflection and
+/// runs in a native build. Private fields are reached through the runtime's unsafe accessors.
+/// </summary>
+[Generator(LanguageNames.CSharp)]
+public sealed class CopierGenerator : IIncrementalGenerator
+{
+    private const string ComponentName = "Clearway.Engine.Component";
+    private const string SceneObjectName = "Clearway.Engine.SceneObject";
+
+    private static readonly DiagnosticDescriptor Unreachable = new(
+        "CW0001", "A component field the copy cannot reach",
+        "{0}.{1} points at objects or components, but the copy of a template cannot name {2}: make it internal",
+        "Copying", DiagnosticSeverity.Error, isEnabledByDefault: true);
+
+    public void Initialize(IncrementalGeneratorInitializationContext context) =>
+        context.RegisterSourceOutput(context.CompilationProvider, static (output, compilation) => Write(output, compilation));
+
+    private enum Kind { Reference, List, Array, Dictionary }
+
+    private sealed class Field(IFieldSymbol symbol, Kind kind)
+    {
+        public IFieldSymbol Symbol { get; } = symbol;
+        public Kind Kind { get; } = kind;
+    }
+
+    private static void Write(SourceProductionContext output, Compilation compilation)
+    {
+        var component = compilation.GetTypeByMetadataName(ComponentName);
+        var sceneObject = compilation.GetTypeByMetadataName(SceneObjectName);
+        if (component is null || sceneObject is null) return;
+        var list = compilation.GetTypeByMetadataName("System.Collections.Generic.List`1");
+        var dictionary = compilation.GetTypeByMetadataName("System.Collections.Generic.Dictionary`2");
+
+        var body = new StringBuilder();
+        var accessors = new StringBuilder();
+        var registrations = new StringBuilder();
+        var n = 0;
+        foreach (var type in TypesOf(compilation.Assembly.GlobalNamespace))
+        {
+            if (!DerivesFrom(type, component)) continue;
+            var fields = new List<Field>();
+            foreach (var member in type.GetMembers())
+            {
+                if (member is not IFieldSymbol { IsStatic: false, IsConst: false } field) continue;
+                var kind = KindOf(field.Type, component, sceneObject, list, dictionary);
+                if (kind is null) continue;
+                if (!Nameable(type) || !Nameable(field.Type))
+                {
+                    output.ReportDiagnostic(Diagnostic.Create(Unreachable, field.Locations.FirstOrDefault(),
+                        type.Name, field.Name, Nameable(type) ? field.Type.ToDisplayString() : type.Name));
+                    continue;
+                }
+                fields.Add(new Field(field, kind.Value));
+            }
+            if (fields.Count == 0) continue;
+
+            var typeName = type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+            var method = "Copy" + n++;
+            registrations.AppendLine($"        global::Clearway.Engine.Cloning.RegisterCopier(typeof({typeName}), {method});");
+            body.AppendLine($"    private static void {method}(global::Clearway.Engine.Component component, global::Clearway.Engine.CopyMap map)");
+            body.AppendLine("    {");
+            body.AppendLine($"        var copy = ({typeName})component;");
+            foreach (var field in fields)
+            {
+                var accessor = $"{method}_{field.Symbol.Name.Replace('<', '_').Replace('>', '_')}";
+                var fieldType = field.Symbol.Type.WithNullableAnnotation(NullableAnnotation.NotAnnotated)
+                    .ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
+                accessors.AppendLine($"    [global::System.Runtime.CompilerServices.UnsafeAccessor(global::System.Runtime.CompilerServices.UnsafeAccessorKind.Field, Name = \"{field.Symbol.Name}\")]");
+                accessors.AppendLine($"    private static extern ref {fieldType}? {accessor}({typeName} owner);");
+                var call = field.Kind switch
+                {
+                    Kind.List => "MapList",
+                    Kind.Array => "MapArray",
+                    Kind.Dictionary => "MapDictionary",
+                    _ => "Map",
+                };
+                body.AppendLine($"        {accessor}(copy) = map.{call}({accessor}(copy));");
+            }
+            body.AppendLine("    }");
+        }
+        if (n == 0) return;
+
+        var source = new StringBuilder();
+        source.AppendLine("// <auto-generated/> by Clearway.Engine.Generators.CopierGenerator: how this assembly's components are copied.");
+        source.AppendLine("#nullable enable");
+        source.AppendLine("namespace Clearway.Engine.Generated;");
+        source.AppendLine();
+        source.AppendLine("internal static class ComponentCopiers");
+        source.AppendLine("{");
+        source.AppendLine("    [global::System.Runtime.CompilerServices.ModuleInitializer]");
+        source.AppendLine("    internal static void Register()");
+        source.AppendLine("    {");
+        source.Append(registrations);
+        source.AppendLine("    }");
+        source.AppendLine();
+        source.Append(body);
+        source.AppendLine();
+        source.Append(accessors);
+        source.AppendLine("}");
+        output.AddSource("ComponentCopiers.g.cs", source.ToString());
+    }
+
+    /// <summary>What the copy does with a field of this type; null: the field is shared as it is.</summary>
+    private static Kind? KindOf(ITypeSymbol type, INamedTypeSymbol component, INamedTypeSymbol sceneObject,
+        INamedTypeSymbol? list, INamedTypeSymbol? dictionary)
+    {
+        if (type is IArrayTypeSymbol { Rank: 1 }) return Kind.Array;
+        if (type is INamedTypeSymbol named && named.IsGenericType)
+        {
+            if (SymbolEqualityComparer.Default.Equals(named.OriginalDefinition, list)) return Kind.List;
+            if (SymbolEqualityComparer.Default.Equals(named.OriginalDefinition, dictionary)) return Kind.Dictionary;
+        }
+        // Only a field whose type can hold an object or a component can point inside the template.
+        if (type.TypeKind == TypeKind.Interface || type.SpecialType == SpecialType.System_Object) return Kind.Reference;
+        if (SymbolEqualityComparer.Default.Equals(type, sceneObject)) return Kind.Reference;
+        return type is INamedTypeSymbol n && (SymbolEqualityComparer.Default.Equals(n, component) || DerivesFrom(n, component))
+            ? Kind.Reference
+            : null;
+    }
+
+    private static bool DerivesFrom(INamedTypeSymbol type, INamedTypeSymbol baseType)
+    {
+        for (var t = type.BaseType; t is not null; t = t.BaseType)
+        {
+            if (SymbolEqualityComparer.Default.Equals(t, baseType)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>True when code elsewhere in the assembly can name the type (no private or protected nesting).</summary>
+    private static bool Nameable(ITypeSymbol type)
+    {
+        switch (type)
+        {
+            case IArrayTypeSymbol array:
+                return Nameable(array.ElementType);
+            case ITypeParameterSymbol:
+                return false;
+            case INamedTypeSymbol named:
+                for (ITypeSymbol? t = named; t is not null; t = t.ContainingType)
+                {
+                    if (t.DeclaredAccessibility is Accessibility.Private or Accessibility.Protected
+                        or Accessibility.ProtectedAndInternal) return false;
+                }
+                return named.TypeArguments.All(Nameable);
+            default:
+                return true;
+        }
+    }
+
+    private static IEnumerable<INamedTypeSymbol> TypesOf(INamespaceOrTypeSymbol container)
+    {
+        foreach (var member in container.GetMembers())
+        {
+            if (member is INamespaceSymbol ns)
+            {
+                foreach (var t in TypesOf(ns)) yield return t;
+            }
+            else if (member is INamedTypeSymbol type)
+            {
+                yield return type;
+                foreach (var nested in TypesOf(type)) yield return nested;
+            }
+        }
+    }
+}
