@@ -18,6 +18,8 @@ public sealed partial class GameController
         if (statsLineUI is null) return;
         var stats = new PlayStatistics(new StoreProgress(World.Store));
         var group = stats.Of(StatisticsGroup);
-        statsLineUI.Text = Texts.Format("level.panelStats", group.Solved, group.Perfect, stats.Streak(StatisticsGroup).Current);
+        // Each count agrees with its own words ("1 résolu, 3 parfaits").
+        statsLineUI.Text = Texts.Format("level.panelStats",
+            Texts.Count("level.statsSolved", group.Solved), Texts.Count("level.statsPerfect", group.Perfect), Texts.Count("level.statsRun", stats.Streak(StatisticsGroup).Current));
     }
 }

@@ -46,6 +46,25 @@ public sealed class LanguageTests
         Assert.Equal("1 gelöst, 1 perfekt · 1 perfekt in Folge", TextOf(panel.Find("StatsLineUI")!));
     }
 
+    [Theory]
+    // Levels solved (and solved perfectly) before this perfect win, and the panel's line after it: each count agrees with its words.
+    [InlineData("fr", 0, "1 résolu, 1 parfait · 1 parfait d'affilée")]
+    [InlineData("fr", 4, "5 résolus, 5 parfaits · 1 parfait d'affilée")]
+    [InlineData("pt-BR", 1, "2 resolvidas, 2 perfeitas · 1 perfeita seguida")]
+    [InlineData("es", 0, "1 resuelto, 1 perfecto · 1 perfecto seguido")]
+    [InlineData("en", 1, "2 solved, 2 perfect · 1 perfect in a row")]
+    public void The_panels_statistics_line_agrees_with_each_count(string language, int before, string line)
+    {
+        using var play = new PlayFixture(save: s =>
+        {
+            s.SetString(PrefKeys.SettingsLanguage, language);
+            foreach (var what in new[] { "Solved", "Perfect" }) s.SetInt(PlayStatistics.Key(nameof(GameMode.Beginner), what), before);
+        });
+        play.Win();
+        play.RunFor(2f);
+        Assert.Equal(line, TextOf(play.Controller.m_gameOverPanel!.Find("StatsLineUI")!));
+    }
+
     [Fact]
     public void The_language_button_walks_every_language_and_back_to_english()
     {
