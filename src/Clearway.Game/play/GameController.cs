@@ -120,14 +120,16 @@ public sealed partial class GameController : Component
         var loader = StageLoader.instance;
         var store = new StoreProgress(World.Store);
         var oneOff = StageLoader.OneOff;
-        session = new LevelSession(loader.start!, loader.solution, store,
+        var kept = TakeKeptGame();
+        session = kept ?? new LevelSession(loader.start!, loader.solution, store,
             oneOff?.Progress(store) ?? new ShippedLevelProgress(store, AdmobSetting.gameMode, StageLoader.Level, GameModes.LevelCount(AdmobSetting.gameMode)));
         m_gameBoard.session = session;
         m_gameBoard.InitGameBoard();
         UpdateUndoOrHint(0, 0, false);
         UpdateUndoOrHint(1, 0, false);
-        UpdateInteractableButton(undo, false);
+        UpdateInteractableButton(undo, session.CanUndo);
         View.ShowLights();
+        if (kept is not null) View.ShowHint();
         if (lvlText is not null) lvlText.Text = oneOff?.Title ?? Decimal(StageLoader.Level);
         // A level is named with its mode ("ADVANCED · LEVEL" over its number); a puzzle of its own by its title.
         if (lvlCaption is not null) lvlCaption.Text = oneOff is null ? Texts.Format("level.modeLevel", ScreenWidgets.ModeTitle(AdmobSetting.gameMode)) : Texts.Get("level.puzzle");
@@ -146,6 +148,26 @@ public sealed partial class GameController : Component
             if (bestStarsImg[i] is { } star) star.Sprite = i < bestStars ? GameArt.StarOn : GameArt.StarOff;
         }
         m_gamestart = true;
+    }
+
+    /// <summary>
+    /// Keeps the game in progress for the next build of this level's scene (the settings rebuild the
+    /// screen in a new language): the board, the moves, the undo history and a showing hint carry
+    /// over, so switching the language costs the player nothing.
+    /// </summary>
+    public void KeepGameForRebuild()
+    {
+        if (session is { IsWon: false }) keptGame.Value = (session, AdmobSetting.gameMode, StageLoader.Level, StageLoader.OneOff);
+    }
+
+    private static readonly WorldValue<(LevelSession Session, GameMode Mode, int Level, OneOffPuzzle? OneOff)?> keptGame = new(null);
+
+    /// <summary>The game kept for this very level, if any; taken once.</summary>
+    private static LevelSession? TakeKeptGame()
+    {
+        var kept = keptGame.Value;
+        keptGame.Value = null;
+        return kept is { } k && k.Mode == AdmobSetting.gameMode && k.Level == StageLoader.Level && ReferenceEquals(k.OneOff, StageLoader.OneOff) ? k.Session : null;
     }
 
     private void ShowLevelError()

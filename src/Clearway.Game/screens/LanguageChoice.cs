@@ -22,6 +22,8 @@ public sealed class LanguageChoice : Component
         var next = languages[(languages.ToList().IndexOf(GameSettings.Language) + 1) % languages.Count];
         GameSettings.Language = next;
         reopen.Value = true;
+        // Over a level, the game in progress carries over into the rebuilt level.
+        if (GameController.instance is { IsDestroyed: false } level && level.SceneObject.Scene == World.Scenes.ActiveScene) level.KeepGameForRebuild();
         World.Scenes.Load(World.Scenes.ActiveScene.Name);
     }
 

@@ -46,6 +46,31 @@ public sealed class LanguageTests
         Assert.Equal("1 gelöst, 1 perfekt · 1 perfekt in Folge", TextOf(panel.Find("StatsLineUI")!));
     }
 
+    [Fact]
+    public void A_switch_over_a_level_in_progress_keeps_its_board_moves_and_undo()
+    {
+        using var play = new PlayFixture();
+        play.Drag(1, -2);
+        var moved = play.At(1);
+        Assert.Equal("1", play.Moves);
+        play.Click(play.Button("PauseButton"));
+        play.RunFor(1f);
+        play.Click(play.Button("PausePanel/SettingsButton"));
+        play.Click(play.Button("Language"));
+        play.Step(2);
+
+        // The level is built again in German around the same game: the block stays where it was moved to.
+        Assert.Equal("ZÜGE", TextOf(play.World.Scenes.ActiveScene.Find("MovesCaption")!));
+        Assert.Equal("1", play.Moves);
+        Assert.Equal(moved, play.At(1));
+        Assert.True(play.Controller.undo!.Interactable);
+        play.Click(play.Button("SettingsDone"));
+        play.Drag(3, 3);
+        play.Drag(0, 4);
+        play.RunFor(2f);
+        Assert.Equal("Züge: 3 · bestmöglich 3", TextOf(play.Controller.m_gameOverPanel!.Find("MoveTextUI")!));
+    }
+
     [Theory]
     // Levels solved (and solved perfectly) before this perfect win, and the panel's line after it: each count agrees with its words.
     [InlineData("fr", 0, "1 résolu, 1 parfait · 1 parfait d'affilée")]
