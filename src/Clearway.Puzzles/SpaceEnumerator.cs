@@ -268,29 +268,30 @@ public sealed class SpaceEnumerator
         Prepare(count);
         for (var i = 0; i < count; i++) Insert(states[i], i);
 
-        // Each solved position starts a search of its own, labelled by its number; where two searches
-        // meet, their labels are joined, so only those meetings touch the union-find.
+        // One breadth-first search from every solved position at once. The solved positions that moves
+        // of the other blocks join are one cluster, reached first under its first position's label;
+        // where searches of two clusters meet, their labels are joined, so only those meetings touch
+        // the union-find. The clusters fill the front of the queue, the positions further out follow.
         var nodes = _nodes;
-        var tail = 0;
+        var solved = 0;
         for (var i = 0; i < count; i++)
         {
             _size[i] = 0;
-            if (Layout.IsSolved(states[i]))
-            {
-                nodes[i] = new Node(i, 0, NoBlock);
-                _parent[i] = i;
-                _queue[tail++] = i;
-            }
-            else nodes[i] = new Node(-1, Unreached, NoBlock);
+            nodes[i] = new Node(-1, Unreached, NoBlock);
+            if (Layout.IsSolved(states[i])) solved++;
         }
-        var spread = new Spread(this) { Tail = tail };
-        for (var head = 0; head < spread.Tail; head++)
+        var spread = new Spread(this) { Tail = solved };
+        var head = 0;
+        for (var start = 0; start < count && spread.Solved < solved; start++)
         {
-            var at = _queue[head];
-            spread.From = nodes[at];
-            _tables.Generate(states[at], occupied[at], spread.From.ArrivedBy == NoBlock ? -1 : spread.From.ArrivedBy, ref spread);
+            if (nodes[start].Distance != Unreached || !Layout.IsSolved(states[start])) continue;
+            nodes[start] = new Node(start, 0, NoBlock);
+            _parent[start] = start;
+            _queue[spread.Solved++] = start;
+            for (; head < spread.Solved; head++) Expand(ref spread, _queue[head], states, occupied);
         }
-        tail = spread.Tail;
+        for (head = solved; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
+        var tail = spread.Tail;
         // What the searches did not reach cannot be solved: flood each such component from its first position.
         for (var start = 0; start < count && tail < count; start++)
         {
@@ -299,7 +300,7 @@ public sealed class SpaceEnumerator
             _parent[start] = start;
             var flood = new Flood(this, start) { Tail = tail + 1 };
             _queue[tail] = start;
-            for (var head = tail; head < flood.Tail; head++)
+            for (head = tail; head < flood.Tail; head++)
             {
                 var at = _queue[head];
                 var arrivedBy = nodes[at].ArrivedBy;
@@ -322,14 +323,23 @@ public sealed class SpaceEnumerator
             if (_size[i] > 0) Record(_longest[i] == CannotSolve ? -1 : _longest[i], _size[i], _hardest[i], blocks, layoutKey);
     }
 
+    private void Expand(ref Spread spread, int at, ulong[] states, ulong[] occupied)
+    {
+        spread.From = _nodes[at];
+        _tables.Generate(states[at], occupied[at], spread.From.ArrivedBy == NoBlock ? -1 : spread.From.ArrivedBy, ref spread);
+    }
+
     /// <summary>
-    /// The searches from the solved positions: a successor not reached yet is one move further from
-    /// solved than <see cref="From"/> and joins its search; one that another search reached joins the two.
+    /// The searches from the solved positions: a successor not reached yet joins the search of
+    /// <see cref="From"/>, in its cluster when it is solved too, else one move further from solved;
+    /// one that another search reached joins the two.
     /// </summary>
     private struct Spread(SpaceEnumerator walk) : ISuccessorSink
     {
         public Node From;
-        public int Tail;
+
+        /// <summary>The end of the queue's solved front, and the end of the queue.</summary>
+        public int Solved, Tail;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Take(ulong next, int block, ulong occupied)
@@ -338,8 +348,17 @@ public sealed class SpaceEnumerator
             ref var met = ref walk._nodes[other];
             if (met.Distance == Unreached)
             {
-                met = new Node(From.Label, (sbyte)(From.Distance + 1), (byte)block);
-                walk._queue[Tail++] = other;
+                // Only a solved position's successors can be solved and not reached yet.
+                if (Layout.IsSolved(next))
+                {
+                    met = new Node(From.Label, 0, (byte)block);
+                    walk._queue[Solved++] = other;
+                }
+                else
+                {
+                    met = new Node(From.Label, (sbyte)(From.Distance + 1), (byte)block);
+                    walk._queue[Tail++] = other;
+                }
             }
             else if (met.Label != From.Label) walk.Union(met.Label, From.Label);
             return true;
