@@ -55,6 +55,9 @@ internal sealed class MoveTables
 
     private static int Gathered(ulong rows, in Line line) => (int)((((rows >> line.Shift) & line.Bits) * line.Gather) >> line.At) & 63;
 
+    /// <summary>The six cells of block <paramref name="block"/>'s line in <paramref name="occupied"/>, bit k the k-th along the line.</summary>
+    public int LineCells(ulong occupied, int block) => LineOf(occupied, _lines[block]);
+
     /// <summary>The line of block <paramref name="block"/> read as processors without the bit-gather instruction read it.</summary>
     internal int LineWithoutBitGather(ulong occupied, int block) => Gathered(occupied, _lines[block]);
 

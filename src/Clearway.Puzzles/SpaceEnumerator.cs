@@ -50,8 +50,9 @@ public sealed class SpaceEnumerator
     private readonly ulong[][] _states = new ulong[Grid.Size + 2][];
     private readonly ulong[][] _occupied = new ulong[Grid.Size + 2][];
 
-    // The placements of each column's contents, for each number its first block can have.
-    private readonly (ulong State, ulong Cells)[][][][] _columnPlacements;
+    // The placements of each column's contents, laid in column 0 and numbered from block 0: a column
+    // shifts their cells, the number of its first block their state.
+    private static readonly Fits[] ColumnFits = [.. LineContents.Select(lengths => Placements(false, 0, lengths, [.. Enumerable.Range(0, lengths.Length)]))];
 
     // Working memory of one layout's search, grown as needed.
     private Slot[] _slots = new Slot[1 << 10];
@@ -78,9 +79,6 @@ public sealed class SpaceEnumerator
             _states[i] = new ulong[1 << 10];
             _occupied[i] = new ulong[1 << 10];
         }
-        _columnPlacements = [.. Enumerable.Range(0, Grid.Size).Select(column =>
-            LineContents.Select(lengths => Enumerable.Range(0, Layout.MaxBlocks).Select(first =>
-                first + lengths.Length > Layout.MaxBlocks ? [] : Placements(false, column, lengths, [.. Enumerable.Range(first, lengths.Length)])).ToArray()).ToArray())];
     }
 
     /// <summary>Positions met so far by this enumerator, for progress reports; read from any thread.</summary>
@@ -173,7 +171,7 @@ public sealed class SpaceEnumerator
                 _pieces[numbers[k]] = new Piece(true, row, lengths[k]);
                 _tables.Set(numbers[k], _pieces[numbers[k]]);
             }
-            count = Extend(list, count, 1 - list, Placements(true, row, lengths, numbers));
+            count = Extend(list, count, 1 - list, Placements(true, row, lengths, numbers), numbers[0], 0, 0);
             list = 1 - list;
         }
         Columns(0, list, count, blocks, 0);
@@ -205,53 +203,91 @@ public sealed class SpaceEnumerator
                 _tables.Set(blocks + k, _pieces[blocks + k]);
             }
             var to = column + 2;
-            var extended = Extend(from, count, to, _columnPlacements[column][contents][blocks]);
+            var extended = Extend(from, count, to, ColumnFits[contents], blocks, blocks * 3, column);
             if (extended > 0) Columns(column + 1, to, extended, blocks + lengths.Length, key);
         }
     }
 
     /// <summary>
     /// Writes into list <paramref name="to"/> every position of list <paramref name="from"/> with the
-    /// blocks <paramref name="lengths"/> added along one line wherever they fit; returns how many there are.
+    /// blocks of one line added wherever they fit: the placements <paramref name="fits"/>, their state
+    /// shifted left by <paramref name="stateShift"/> and their cells by <paramref name="cellShift"/>.
+    /// Block <paramref name="lineBlock"/>, one of them, reads the line. Returns how many there are.
     /// </summary>
-    private int Extend(int from, int count, int to, (ulong State, ulong Cells)[] placements)
+    private int Extend(int from, int count, int to, Fits fits, int lineBlock, int stateShift, int cellShift)
     {
         var written = 0;
         var states = _states[from];
         var occupied = _occupied[from];
+        var toStates = _states[to];
+        var toOccupied = _occupied[to];
         for (var i = 0; i < count; i++)
-            for (var p = 0; p < placements.Length; p++)
+        {
+            if (written + fits.Most > toStates.Length)
             {
-                var (state, cells) = placements[p];
-                if ((occupied[i] & cells) != 0) continue;
-                if (written == _states[to].Length)
-                {
-                    Array.Resize(ref _states[to], written * 2);
-                    Array.Resize(ref _occupied[to], written * 2);
-                }
-                _states[to][written] = states[i] | state;
-                _occupied[to][written++] = occupied[i] | cells;
+                Array.Resize(ref _states[to], toStates.Length * 2);
+                Array.Resize(ref _occupied[to], toStates.Length * 2);
+                (toStates, toOccupied) = (_states[to], _occupied[to]);
             }
+            var (state, cells) = (states[i], occupied[i]);
+            var taken = _tables.LineCells(cells, lineBlock);
+            for (int p = fits.Start[taken], end = fits.Start[taken + 1]; p < end; p++)
+            {
+                toStates[written] = state | fits.States[p] << stateShift;
+                toOccupied[written++] = cells | fits.Cells[p] << cellShift;
+            }
+        }
         return written;
     }
 
-    /// <summary>Every way to lay the blocks along the line in order: their state bits and the cells they cover.</summary>
-    private static (ulong State, ulong Cells)[] Placements(bool horizontal, int line, int[] lengths, int[] numbers)
+    /// <summary>
+    /// Every way to lay blocks along one line in order, their state bits and the cells they cover,
+    /// grouped by which cells of the line are taken already: each group holds, in order, the
+    /// placements that fit beside those cells.
+    /// </summary>
+    private sealed class Fits
     {
-        var placements = new List<(ulong, ulong)>();
-        void Place(int k, int first, ulong state, ulong cells)
+        public readonly ulong[] States;
+        public readonly ulong[] Cells;
+
+        /// <summary>The group of the taken cells t (bit k the k-th cell along the line) is Start[t] to Start[t + 1].</summary>
+        public readonly int[] Start = new int[(1 << Grid.Size) + 1];
+
+        /// <summary>The size of the largest group.</summary>
+        public readonly int Most;
+
+        public Fits(List<(ulong State, ulong Cells, int Along)> placements)
+        {
+            var grouped = new List<(ulong State, ulong Cells)>();
+            for (var taken = 0; taken < 1 << Grid.Size; taken++)
+            {
+                Start[taken] = grouped.Count;
+                grouped.AddRange(placements.Where(p => (p.Along & taken) == 0).Select(p => (p.State, p.Cells)));
+                Most = Math.Max(Most, grouped.Count - Start[taken]);
+            }
+            Start[^1] = grouped.Count;
+            States = [.. grouped.Select(p => p.State)];
+            Cells = [.. grouped.Select(p => p.Cells)];
+        }
+    }
+
+    /// <summary>Every way to lay the blocks along the line in order.</summary>
+    private static Fits Placements(bool horizontal, int line, int[] lengths, int[] numbers)
+    {
+        var placements = new List<(ulong, ulong, int)>();
+        void Place(int k, int first, ulong state, ulong cells, int along)
         {
             if (k == lengths.Length)
             {
-                placements.Add((state, cells));
+                placements.Add((state, cells, along));
                 return;
             }
             var piece = new Piece(horizontal, line, lengths[k]);
             for (var offset = first; offset <= piece.MaxOffset; offset++)
-                Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset));
+                Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset), along | ((1 << lengths[k]) - 1) << offset);
         }
-        Place(0, 0, 0, 0);
-        return [.. placements];
+        Place(0, 0, 0, 0, 0);
+        return new Fits(placements);
     }
 
     /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
