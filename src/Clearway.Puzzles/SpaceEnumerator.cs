@@ -313,6 +313,7 @@ public sealed class SpaceEnumerator
         for (var i = 0; i < count; i++)
         {
             _size[i] = 0;
+            _parent[i] = i;
             nodes[i] = new Node(-1, Unreached, NoBlock);
             if (Layout.IsSolved(states[i])) solved++;
         }
@@ -322,27 +323,25 @@ public sealed class SpaceEnumerator
         {
             if (nodes[start].Distance != Unreached || !Layout.IsSolved(states[start])) continue;
             nodes[start] = new Node(start, 0, NoBlock);
-            _parent[start] = start;
             _queue[spread.Solved++] = start;
             for (; head < spread.Solved; head++) Expand(ref spread, _queue[head], states, occupied);
         }
         for (head = solved; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
-        var tail = spread.Tail;
-        // What the searches did not reach cannot be solved: flood each such component from its first position.
-        for (var start = 0; start < count && tail < count; start++)
+        // What the searches did not reach cannot be solved, and of such a component only its size
+        // counts: its positions are joined by union-find instead of a search, each move once, from
+        // the position where the moving block stands lower. The list holds each line's placements
+        // in order, so that position comes first in it.
+        if (spread.Tail < count)
         {
-            if (nodes[start].Distance != Unreached) continue;
-            nodes[start] = new Node(start, CannotSolve, NoBlock);
-            _parent[start] = start;
-            var flood = new Flood(this, start) { Tail = tail + 1 };
-            _queue[tail] = start;
-            for (head = tail; head < flood.Tail; head++)
+            var join = new Join(this);
+            for (var i = 0; i < count; i++)
             {
-                var at = _queue[head];
-                var arrivedBy = nodes[at].ArrivedBy;
-                _tables.Generate(states[at], occupied[at], arrivedBy == NoBlock ? -1 : arrivedBy, ref flood);
+                if (nodes[i].Distance != Unreached) continue;
+                nodes[i] = new Node(i, CannotSolve, NoBlock);
+                join.From = states[i];
+                join.Root = Root(i);
+                _tables.Generate(states[i], occupied[i], -1, ref join);
             }
-            tail = flood.Tail;
         }
 
         for (var i = 0; i < count; i++)
@@ -401,19 +400,25 @@ public sealed class SpaceEnumerator
         }
     }
 
-    /// <summary>The flood of a component that cannot be solved, from its first position <paramref name="start"/>.</summary>
-    private struct Flood(SpaceEnumerator walk, int start) : ISuccessorSink
+    /// <summary>Joins a position that cannot be solved, <see cref="From"/>, to the successors where a block stands higher.</summary>
+    private struct Join(SpaceEnumerator walk) : ISuccessorSink
     {
-        public int Tail;
+        public ulong From;
+
+        /// <summary>The root of <see cref="From"/>'s set, kept as the joins go.</summary>
+        public int Root;
+
+        public static bool Upward => true;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Take(ulong next, int block, ulong occupied)
         {
-            var other = walk.Find(next);
-            ref var met = ref walk._nodes[other];
-            if (met.Distance != Unreached) return true;
-            met = new Node(start, CannotSolve, (byte)block);
-            walk._queue[Tail++] = other;
+            var other = walk.Root(walk.Find(next));
+            if (other != Root)
+            {
+                walk._parent[Math.Max(other, Root)] = Math.Min(other, Root);
+                Root = Math.Min(other, Root);
+            }
             return true;
         }
     }
