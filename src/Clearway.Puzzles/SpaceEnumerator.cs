@@ -55,7 +55,8 @@ public sealed class SpaceEnumerator
     private static readonly Fits[] ColumnFits = [.. LineContents.Select(lengths => Placements(false, 0, lengths, [.. Enumerable.Range(0, lengths.Length)]))];
 
     // Working memory of one layout's search, grown as needed.
-    private Slot[] _slots = new Slot[1 << 10];
+    private int[] _slots = new int[1 << 10];
+    private ulong[] _listed = [];
     private Node[] _nodes = new Node[1 << 9];
     private int[] _parent = new int[1 << 9];
     private int[] _queue = new int[1 << 9];
@@ -301,7 +302,7 @@ public sealed class SpaceEnumerator
             Record(Layout.IsSolved(states[0]) ? 0 : -1, 1, states[0], blocks, layoutKey);
             return;
         }
-        Prepare(count);
+        Prepare(count, states);
         for (var i = 0; i < count; i++) Insert(states[i], i);
 
         // One breadth-first search from every solved position at once. The solved positions that moves
@@ -452,25 +453,18 @@ public sealed class SpaceEnumerator
         if (a != b) _parent[Math.Max(a, b)] = Math.Min(a, b);
     }
 
-    // The table from state to number keeps, above each state's 54 bits, the number of the layout that
-    // wrote it: the next layout starts with one increment instead of wiping the table.
-    private const int StateBits = Layout.MaxBlocks * 3;
-    private const ulong LastRound = (1UL << (64 - StateBits)) - 1;
+    // The table from state to number: each slot holds a position's number plus one, 0 when empty,
+    // and a look-up checks the state against the layout's list.
     private int _mask;
-    private ulong _round;
 
-    private void Prepare(int count)
+    private void Prepare(int count, ulong[] states)
     {
         var size = 16;
-        while (size < count * 2) size <<= 1;
-        if (size > _slots.Length) _slots = new Slot[size];
+        while (size < count * SlotsPerPosition) size <<= 1;
+        if (size > _slots.Length) _slots = new int[size];
+        else Array.Clear(_slots, 0, size);
         _mask = size - 1;
-        if (++_round > LastRound)
-        {
-            // Every round number has been used: wipe once and start counting again.
-            Array.Clear(_slots);
-            _round = 1;
-        }
+        _listed = states;
         if (count > _nodes.Length)
         {
             var capacity = Math.Max(count, _nodes.Length * 2);
@@ -483,8 +477,7 @@ public sealed class SpaceEnumerator
         }
     }
 
-    /// <summary>A slot of the table from state to its number in the layout's list; key and number side by side, so a look-up reads one place.</summary>
-    private readonly record struct Slot(ulong Tagged, int Index);
+    private const int SlotsPerPosition = 8;
 
     private int SlotOf(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
@@ -492,8 +485,8 @@ public sealed class SpaceEnumerator
     {
         ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var slot = SlotOf(state);
-        while (Unsafe.Add(ref slots, slot).Tagged >> StateBits == _round) slot = (slot + 1) & _mask;
-        Unsafe.Add(ref slots, slot) = new Slot((_round << StateBits) | state, index);
+        while (Unsafe.Add(ref slots, slot) != 0) slot = (slot + 1) & _mask;
+        Unsafe.Add(ref slots, slot) = index + 1;
     }
 
     /// <summary>The number of a state of this layout; every successor of one of its positions is one.</summary>
@@ -501,8 +494,11 @@ public sealed class SpaceEnumerator
     private int Find(ulong state)
     {
         ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
-        var tagged = (_round << StateBits) | state;
+        ref var listed = ref MemoryMarshal.GetArrayDataReference(_listed);
         for (var slot = SlotOf(state); ; slot = (slot + 1) & _mask)
-            if (Unsafe.Add(ref slots, slot).Tagged == tagged) return Unsafe.Add(ref slots, slot).Index;
+        {
+            var index = Unsafe.Add(ref slots, slot) - 1;
+            if (Unsafe.Add(ref listed, index) == state) return index;
+        }
     }
 }
