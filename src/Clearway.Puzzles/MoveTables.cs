@@ -114,7 +114,6 @@ internal sealed class MoveTables
             var o = (int)(state >> s) & 7;
             ref var line = ref Unsafe.Add(ref lines, i);
             var (low, high) = Unsafe.Add(ref slides, (LineOf(occupied, line) * 8 + o) * 2 + line.Length - 2);
-            if (TSink.Upward) low = (byte)o;
             if (low == high) continue; // hemmed in at both ends: most blocks of a full board are
             var unit = 1UL << s;
             var at = state - (ulong)(o - low) * unit;
@@ -226,8 +225,6 @@ internal sealed class MoveTables
 /// </summary>
 internal interface ISuccessorSink
 {
-    /// <summary>True for a sink that takes only the moves that raise a block's offset.</summary>
-    static virtual bool Upward => false;
 
     bool Take(ulong next, int block, ulong occupied);
 }

@@ -46,6 +46,9 @@ public sealed class SpaceEnumerator
     private readonly MoveTables _tables = new(Layout.MaxBlocks);
     private readonly Piece[] _pieces = new Piece[Layout.MaxBlocks];
 
+    // The cell block i steps into when it moves one cell up from offset o, at [i * 8 + o]; none at the end of its line.
+    private readonly ulong[] _stepCells = new ulong[Layout.MaxBlocks * 8];
+
     // Lists of partial positions (state and occupied cells): two that the rows take turns in, then one per column decided.
     private readonly ulong[][] _states = new ulong[Grid.Size + 2][];
     private readonly ulong[][] _occupied = new ulong[Grid.Size + 2][];
@@ -152,8 +155,7 @@ public sealed class SpaceEnumerator
         _tally = tally;
         _unit = unit;
         var blocks = 1;
-        _pieces[0] = Piece.Main;
-        _tables.Set(0, Piece.Main);
+        Set(0, Piece.Main);
         var count = 1;
         var list = 0;
         _states[list][0] = 0;
@@ -169,13 +171,20 @@ public sealed class SpaceEnumerator
             for (var k = 0; k < lengths.Length; k++)
             {
                 numbers[k] = k == main ? 0 : blocks++;
-                _pieces[numbers[k]] = new Piece(true, row, lengths[k]);
-                _tables.Set(numbers[k], _pieces[numbers[k]]);
+                Set(numbers[k], new Piece(true, row, lengths[k]));
             }
             count = Extend(list, count, 1 - list, Placements(true, row, lengths, numbers), numbers[0], 0, 0);
             list = 1 - list;
         }
         Columns(0, list, count, blocks, 0);
+    }
+
+    private void Set(int block, Piece piece)
+    {
+        _pieces[block] = piece;
+        _tables.Set(block, piece);
+        for (var offset = 0; offset < 8; offset++)
+            _stepCells[block * 8 + offset] = offset < piece.MaxOffset ? piece.Cells(offset + 1) & ~piece.Cells(offset) : 0;
     }
 
     /// <summary>Decides the contents of column <paramref name="column"/> for the positions in list <paramref name="from"/>.</summary>
@@ -200,8 +209,7 @@ public sealed class SpaceEnumerator
             }
             for (var k = 0; k < lengths.Length; k++)
             {
-                _pieces[blocks + k] = new Piece(false, column, lengths[k]);
-                _tables.Set(blocks + k, _pieces[blocks + k]);
+                Set(blocks + k, new Piece(false, column, lengths[k]));
             }
             var to = column + 2;
             var extended = Extend(from, count, to, ColumnFits[contents], blocks, blocks * 3, column);
@@ -329,21 +337,10 @@ public sealed class SpaceEnumerator
         }
         for (head = solved; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
         // What the searches did not reach cannot be solved, and of such a component only its size
-        // counts: its positions are joined by union-find instead of a search, each move once, from
-        // the position where the moving block stands lower. The list holds each line's placements
-        // in order, so that position comes first in it.
-        if (spread.Tail < count)
-        {
-            var join = new Join(this);
-            for (var i = 0; i < count; i++)
-            {
-                if (nodes[i].Distance != Unreached) continue;
-                nodes[i] = new Node(i, CannotSolve, NoBlock);
-                join.From = states[i];
-                join.Root = Root(i);
-                _tables.Generate(states[i], occupied[i], -1, ref join);
-            }
-        }
+        // counts: its positions are joined by union-find instead of a search. A longer slide is
+        // steps of one cell, so the steps alone join the component, each once: from the position
+        // where the block stands lower.
+        if (spread.Tail < count) Join(states, occupied, count, blocks);
 
         for (var i = 0; i < count; i++)
         {
@@ -401,26 +398,25 @@ public sealed class SpaceEnumerator
         }
     }
 
-    /// <summary>Joins a position that cannot be solved, <see cref="From"/>, to the successors where a block stands higher.</summary>
-    private struct Join(SpaceEnumerator walk) : ISuccessorSink
+    /// <summary>Joins each position that no search reached to the positions where one of its blocks stands one cell higher.</summary>
+    private void Join(ulong[] states, ulong[] occupied, int count, int blocks)
     {
-        public ulong From;
-
-        /// <summary>The root of <see cref="From"/>'s set, kept as the joins go.</summary>
-        public int Root;
-
-        public static bool Upward => true;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Take(ulong next, int block, ulong occupied)
+        var nodes = _nodes;
+        ref var stepCells = ref MemoryMarshal.GetArrayDataReference(_stepCells);
+        for (var i = 0; i < count; i++)
         {
-            var other = walk.Root(walk.Find(next));
-            if (other != Root)
+            if (nodes[i].Distance != Unreached) continue;
+            nodes[i] = new Node(i, CannotSolve, NoBlock);
+            var (state, free) = (states[i], ~occupied[i]);
+            var root = Root(i);
+            for (int block = 0, s = 0; block < blocks; block++, s += 3)
             {
-                walk._parent[Math.Max(other, Root)] = Math.Min(other, Root);
-                Root = Math.Min(other, Root);
+                if ((Unsafe.Add(ref stepCells, block * 8 + ((int)(state >> s) & 7)) & free) == 0) continue;
+                var other = Root(Find(state + (1UL << s)));
+                if (other == root) continue;
+                _parent[Math.Max(other, root)] = Math.Min(other, root);
+                root = Math.Min(other, root);
             }
-            return true;
         }
     }
 
