@@ -161,10 +161,13 @@ internal sealed class MoveTables
     }
 
     /// <summary>See <see cref="Layout.Reach"/>.</summary>
-    public (int Low, int High) Reach(ulong state, int block)
+    public (int Low, int High) Reach(ulong state, int block) => Reach(state, Occupied(state), block);
+
+    /// <summary><see cref="Reach(ulong, int)"/> for a state whose occupancy the caller keeps.</summary>
+    public (int Low, int High) Reach(ulong state, ulong occupied, int block)
     {
         var line = _lines[block];
-        var (low, high) = PieceTables.SlideRanges[(LineOf(Occupied(state), line) * 8 + Layout.Offset(state, block)) * 2 + line.Length - 2];
+        var (low, high) = PieceTables.SlideRanges[(LineOf(occupied, line) * 8 + Layout.Offset(state, block)) * 2 + line.Length - 2];
         return (low, high);
     }
 

@@ -313,29 +313,30 @@ public sealed class SpaceEnumerator
         Prepare(count, states);
         for (var i = 0; i < count; i++) Insert(states[i], i);
 
-        // One breadth-first search from every solved position at once. The solved positions that moves
-        // of the other blocks join are one cluster, reached first under its first position's label;
-        // where searches of two clusters meet, their labels are joined, so only those meetings touch
-        // the union-find. The clusters fill the front of the queue, the positions further out follow.
+        // One breadth-first search from every solved position at once. Moves of the other blocks keep
+        // the main block at the exit, so the one-cell steps that join what cannot be solved (see
+        // Join) also join the solved positions into clusters. Each cluster's search starts from all
+        // its positions under its root as label; where searches of two clusters meet, their labels
+        // are joined, so only those meetings touch the union-find.
         var nodes = _nodes;
-        var solved = 0;
         for (var i = 0; i < count; i++)
         {
             _size[i] = 0;
             _parent[i] = i;
-            nodes[i] = new Node(-1, Unreached, NoBlock);
-            if (Layout.IsSolved(states[i])) solved++;
+            nodes[i] = Layout.IsSolved(states[i]) ? new Node(i, 0, NoBlock) : new Node(-1, Unreached, NoBlock);
         }
-        var spread = new Spread(this) { Tail = solved };
-        var head = 0;
-        for (var start = 0; start < count && spread.Solved < solved; start++)
+        for (var i = 0; i < count; i++)
+            if (Layout.IsSolved(states[i])) JoinSteps(i, states[i], occupied[i], blocks);
+        // One move from solved, the main block has slid left from the exit.
+        var spread = new Spread(this);
+        for (var i = 0; i < count; i++)
         {
-            if (nodes[start].Distance != Unreached || !Layout.IsSolved(states[start])) continue;
-            nodes[start] = new Node(start, 0, NoBlock);
-            _queue[spread.Solved++] = start;
-            for (; head < spread.Solved; head++) Expand(ref spread, _queue[head], states, occupied);
+            if (!Layout.IsSolved(states[i])) continue;
+            spread.From = nodes[i] = new Node(Root(i), 0, NoBlock);
+            for (var offset = _tables.Reach(states[i], occupied[i], 0).Low; offset < Grid.GoalOffset; offset++)
+                spread.Take(states[i] - (ulong)(Grid.GoalOffset - offset), 0, 0);
         }
-        for (head = solved; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
+        for (var head = 0; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
         // What the searches did not reach cannot be solved, and of such a component only its size
         // counts: its positions are joined by union-find instead of a search. A longer slide is
         // steps of one cell, so the steps alone join the component, each once: from the position
@@ -363,16 +364,13 @@ public sealed class SpaceEnumerator
     }
 
     /// <summary>
-    /// The searches from the solved positions: a successor not reached yet joins the search of
-    /// <see cref="From"/>, in its cluster when it is solved too, else one move further from solved;
-    /// one that another search reached joins the two.
+    /// The searches from the solved positions: a successor not reached yet is one move further from
+    /// solved than <see cref="From"/> and joins its search; one that another search reached joins the two.
     /// </summary>
     private struct Spread(SpaceEnumerator walk) : ISuccessorSink
     {
         public Node From;
-
-        /// <summary>The end of the queue's solved front, and the end of the queue.</summary>
-        public int Solved, Tail;
+        public int Tail;
 
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public bool Take(ulong next, int block, ulong occupied)
@@ -381,42 +379,39 @@ public sealed class SpaceEnumerator
             ref var met = ref walk._nodes[other];
             if (met.Distance == Unreached)
             {
-                // Only a solved position's successors can be solved and not reached yet.
-                if (Layout.IsSolved(next))
-                {
-                    met = new Node(From.Label, 0, (byte)block);
-                    walk._queue[Solved++] = other;
-                }
-                else
-                {
-                    met = new Node(From.Label, (sbyte)(From.Distance + 1), (byte)block);
-                    walk._queue[Tail++] = other;
-                }
+                met = new Node(From.Label, (sbyte)(From.Distance + 1), (byte)block);
+                walk._queue[Tail++] = other;
             }
             else if (met.Label != From.Label) walk.Union(met.Label, From.Label);
             return true;
         }
     }
 
-    /// <summary>Joins each position that no search reached to the positions where one of its blocks stands one cell higher.</summary>
+    /// <summary>Joins each position that no search reached to its one-cell steps up.</summary>
     private void Join(ulong[] states, ulong[] occupied, int count, int blocks)
     {
         var nodes = _nodes;
-        ref var stepCells = ref MemoryMarshal.GetArrayDataReference(_stepCells);
         for (var i = 0; i < count; i++)
         {
             if (nodes[i].Distance != Unreached) continue;
             nodes[i] = new Node(i, CannotSolve, NoBlock);
-            var (state, free) = (states[i], ~occupied[i]);
-            var root = Root(i);
-            for (int block = 0, s = 0; block < blocks; block++, s += 3)
-            {
-                if ((Unsafe.Add(ref stepCells, block * 8 + ((int)(state >> s) & 7)) & free) == 0) continue;
-                var other = Root(Find(state + (1UL << s)));
-                if (other == root) continue;
-                _parent[Math.Max(other, root)] = Math.Min(other, root);
-                root = Math.Min(other, root);
-            }
+            JoinSteps(i, states[i], occupied[i], blocks);
+        }
+    }
+
+    /// <summary>Joins position <paramref name="at"/> to the positions where one of its blocks stands one cell higher.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void JoinSteps(int at, ulong state, ulong occupied, int blocks)
+    {
+        ref var stepCells = ref MemoryMarshal.GetArrayDataReference(_stepCells);
+        var root = Root(at);
+        for (int block = 0, s = 0; block < blocks; block++, s += 3)
+        {
+            if ((Unsafe.Add(ref stepCells, block * 8 + ((int)(state >> s) & 7)) & ~occupied) == 0) continue;
+            var other = Root(Find(state + (1UL << s)));
+            if (other == root) continue;
+            _parent[Math.Max(other, root)] = Math.Min(other, root);
+            root = Math.Min(other, root);
         }
     }
 
