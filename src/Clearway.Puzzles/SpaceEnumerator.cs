@@ -49,13 +49,19 @@ public sealed class SpaceEnumerator
     // The cell block i steps into when it moves one cell up from offset o, at [i * 8 + o]; none at the end of its line.
     private readonly ulong[] _stepCells = new ulong[Layout.MaxBlocks * 8];
 
-    // Lists of partial positions (state and occupied cells): two that the rows take turns in, then one per column decided.
-    private readonly ulong[][] _states = new ulong[Grid.Size + 2][];
-    private readonly ulong[][] _occupied = new ulong[Grid.Size + 2][];
+    // Lists of partial positions (state and occupied cells): two that the rows take turns in, then,
+    // for each column, one for each of its contents (see ListOf).
+    private readonly ulong[][] _states = new ulong[2 + Grid.Size * ContentsPerLine][];
+    private readonly ulong[][] _occupied = new ulong[2 + Grid.Size * ContentsPerLine][];
+    private readonly int[] _counts = new int[2 + Grid.Size * ContentsPerLine];
 
-    // The placements of each column's contents, laid in column 0 and numbered from block 0: a column
-    // shifts their cells, the number of its first block their state.
-    private static readonly Fits[] ColumnFits = [.. LineContents.Select(lengths => Placements(false, 0, lengths, [.. Enumerable.Range(0, lengths.Length)]))];
+    private static int ListOf(int column, int contents) => 2 + column * ContentsPerLine + contents;
+
+    // The placements of every column contents, laid in column 0 and numbered from block 0 (a column
+    // shifts their cells, the number of its first block their state), for each number of blocks the
+    // column may still take.
+    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most =>
+        Placements(false, 0, [.. Enumerable.Range(1, ContentsPerLine - 1).Where(c => LineContents[c].Length <= most)]))];
 
     // Working memory of one layout's search, grown as needed.
     private int[] _slots = new int[1 << 10];
@@ -173,8 +179,9 @@ public sealed class SpaceEnumerator
                 numbers[k] = k == main ? 0 : blocks++;
                 Set(numbers[k], new Piece(true, row, lengths[k]));
             }
-            count = Extend(list, count, 1 - list, Placements(true, row, lengths, numbers), numbers[0], 0, 0);
+            Extend(list, count, 1 - list, Placements(true, row, [0], _ => lengths, _ => numbers), numbers[0], 0, 0);
             list = 1 - list;
+            count = _counts[list];
         }
         Columns(0, list, count, blocks, 0);
     }
@@ -196,108 +203,115 @@ public sealed class SpaceEnumerator
             Analyse(_states[from], _occupied[from], count, blocks, (ulong)_unit * UnitCount + (ulong)columnKey);
             return;
         }
-        var choices = (_columns & (1 << column)) != 0 ? ContentsPerLine : 1;
-        for (var contents = 0; contents < choices; contents++)
+        var open = (_columns & (1 << column)) != 0 && blocks < Layout.MaxBlocks;
+        if (open)
         {
+            // Any block of the column reads its cells; the first block of every contents is this one.
+            Set(blocks, new Piece(false, column, 2));
+            Extend(from, count, ListOf(column, 0), ColumnFits[Math.Min(3, Layout.MaxBlocks - blocks)], blocks, blocks * 3, column);
+        }
+        Columns(column + 1, from, count, blocks, columnKey);
+        if (!open) return;
+        for (var contents = 1; contents < ContentsPerLine; contents++)
+        {
+            var to = ListOf(column, contents);
+            if (_counts[to] == 0) continue;
             var lengths = LineContents[contents];
-            if (blocks + lengths.Length > Layout.MaxBlocks) continue;
-            var key = columnKey | (contents << (3 * column));
-            if (lengths.Length == 0)
-            {
-                Columns(column + 1, from, count, blocks, key);
-                continue;
-            }
-            for (var k = 0; k < lengths.Length; k++)
-            {
-                Set(blocks + k, new Piece(false, column, lengths[k]));
-            }
-            var to = column + 2;
-            var extended = Extend(from, count, to, ColumnFits[contents], blocks, blocks * 3, column);
-            if (extended > 0) Columns(column + 1, to, extended, blocks + lengths.Length, key);
+            for (var k = 0; k < lengths.Length; k++) Set(blocks + k, new Piece(false, column, lengths[k]));
+            Columns(column + 1, to, _counts[to], blocks + lengths.Length, columnKey | (contents << (3 * column)));
         }
     }
 
     /// <summary>
-    /// Writes into list <paramref name="to"/> every position of list <paramref name="from"/> with the
-    /// blocks of one line added wherever they fit: the placements <paramref name="fits"/>, their state
-    /// shifted left by <paramref name="stateShift"/> and their cells by <paramref name="cellShift"/>.
-    /// Block <paramref name="lineBlock"/>, one of them, reads the line. Returns how many there are.
+    /// Writes every position of list <paramref name="from"/> with the blocks of one line added wherever
+    /// they fit, those of contents c into list <paramref name="first"/> + c, and counts them in
+    /// <see cref="_counts"/>: the placements <paramref name="fits"/>, their state shifted left by
+    /// <paramref name="stateShift"/> and their cells by <paramref name="cellShift"/>. Block
+    /// <paramref name="lineBlock"/> reads the line.
     /// </summary>
-    private int Extend(int from, int count, int to, Fits fits, int lineBlock, int stateShift, int cellShift)
+    private void Extend(int from, int count, int first, Fits fits, int lineBlock, int stateShift, int cellShift)
     {
-        var written = 0;
         var states = _states[from];
         var occupied = _occupied[from];
-        var toStates = _states[to];
-        var toOccupied = _occupied[to];
+        Array.Clear(_counts, first, fits.Lists);
         for (var i = 0; i < count; i++)
         {
-            if (written + fits.Most > toStates.Length)
-            {
-                Array.Resize(ref _states[to], toStates.Length * 2);
-                Array.Resize(ref _occupied[to], toStates.Length * 2);
-                (toStates, toOccupied) = (_states[to], _occupied[to]);
-            }
             var (state, cells) = (states[i], occupied[i]);
             var taken = _tables.LineCells(cells, lineBlock);
             for (int p = fits.Start[taken], end = fits.Start[taken + 1]; p < end; p++)
             {
-                toStates[written] = state | fits.States[p] << stateShift;
-                toOccupied[written++] = cells | fits.Cells[p] << cellShift;
+                var to = first + fits.Contents[p];
+                var written = _counts[to]++;
+                if (written == _states[to].Length)
+                {
+                    Array.Resize(ref _states[to], written * 2);
+                    Array.Resize(ref _occupied[to], written * 2);
+                }
+                _states[to][written] = state | fits.States[p] << stateShift;
+                _occupied[to][written] = cells | fits.Cells[p] << cellShift;
             }
         }
-        return written;
     }
 
     /// <summary>
     /// Every way to lay blocks along one line in order, their state bits and the cells they cover,
-    /// grouped by which cells of the line are taken already: each group holds, in order, the
-    /// placements that fit beside those cells.
+    /// grouped by which cells of the line are taken already: each group holds, contents by contents
+    /// and in order, the placements that fit beside those cells.
     /// </summary>
     private sealed class Fits
     {
+        public readonly byte[] Contents;
         public readonly ulong[] States;
         public readonly ulong[] Cells;
 
         /// <summary>The group of the taken cells t (bit k the k-th cell along the line) is Start[t] to Start[t + 1].</summary>
         public readonly int[] Start = new int[(1 << Grid.Size) + 1];
 
-        /// <summary>The size of the largest group.</summary>
-        public readonly int Most;
+        /// <summary>How many lists the placements go into: one more than the highest contents.</summary>
+        public readonly int Lists;
 
-        public Fits(List<(ulong State, ulong Cells, int Along)> placements)
+        public Fits(List<(int Contents, ulong State, ulong Cells, int Along)> placements)
         {
-            var grouped = new List<(ulong State, ulong Cells)>();
+            var grouped = new List<(int Contents, ulong State, ulong Cells, int Along)>();
             for (var taken = 0; taken < 1 << Grid.Size; taken++)
             {
                 Start[taken] = grouped.Count;
-                grouped.AddRange(placements.Where(p => (p.Along & taken) == 0).Select(p => (p.State, p.Cells)));
-                Most = Math.Max(Most, grouped.Count - Start[taken]);
+                grouped.AddRange(placements.Where(p => (p.Along & taken) == 0));
             }
             Start[^1] = grouped.Count;
+            Lists = placements.Select(p => p.Contents + 1).DefaultIfEmpty().Max();
+            Contents = [.. grouped.Select(p => (byte)p.Contents)];
             States = [.. grouped.Select(p => p.State)];
             Cells = [.. grouped.Select(p => p.Cells)];
         }
     }
 
-    /// <summary>Every way to lay the blocks along the line in order.</summary>
-    private static Fits Placements(bool horizontal, int line, int[] lengths, int[] numbers)
+    /// <summary>Every way to lay the blocks of each of the line's contents along it in order.</summary>
+    private static Fits Placements(bool horizontal, int line, IEnumerable<int> contents, Func<int, int[]> lengthsOf, Func<int, int[]> numbersOf)
     {
-        var placements = new List<(ulong, ulong, int)>();
-        void Place(int k, int first, ulong state, ulong cells, int along)
+        var placements = new List<(int, ulong, ulong, int)>();
+        foreach (var c in contents)
         {
-            if (k == lengths.Length)
+            var (lengths, numbers) = (lengthsOf(c), numbersOf(c));
+            void Place(int k, int first, ulong state, ulong cells, int along)
             {
-                placements.Add((state, cells, along));
-                return;
+                if (k == lengths.Length)
+                {
+                    placements.Add((c, state, cells, along));
+                    return;
+                }
+                var piece = new Piece(horizontal, line, lengths[k]);
+                for (var offset = first; offset <= piece.MaxOffset; offset++)
+                    Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset), along | ((1 << lengths[k]) - 1) << offset);
             }
-            var piece = new Piece(horizontal, line, lengths[k]);
-            for (var offset = first; offset <= piece.MaxOffset; offset++)
-                Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset), along | ((1 << lengths[k]) - 1) << offset);
+            Place(0, 0, 0, 0, 0);
         }
-        Place(0, 0, 0, 0, 0);
         return new Fits(placements);
     }
+
+    /// <summary>The column contents <paramref name="contents"/>, numbered from block 0.</summary>
+    private static Fits Placements(bool horizontal, int line, int[] contents) =>
+        Placements(horizontal, line, contents, c => LineContents[c], c => [.. Enumerable.Range(0, LineContents[c].Length)]);
 
     /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
     private void Analyse(ulong[] states, ulong[] occupied, int count, int blocks, ulong layoutKey)
