@@ -228,6 +228,5 @@ internal sealed class MoveTables
 /// </summary>
 internal interface ISuccessorSink
 {
-
     bool Take(ulong next, int block, ulong occupied);
 }

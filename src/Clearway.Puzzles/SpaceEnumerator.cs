@@ -60,12 +60,12 @@ public sealed class SpaceEnumerator
     // The placements of every column contents, laid in column 0 and numbered from block 0 (a column
     // shifts their cells, the number of its first block their state), for each number of blocks the
     // column may still take.
-    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most =>
-        Placements(false, 0, [.. Enumerable.Range(1, ContentsPerLine - 1).Where(c => LineContents[c].Length <= most)]))];
+    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most => Placements(false, 0,
+        [.. Enumerable.Range(1, ContentsPerLine - 1).Where(c => LineContents[c].Length <= most).Select(c => (c, LineContents[c], Enumerable.Range(0, LineContents[c].Length).ToArray()))]))];
 
     // Working memory of one layout's search, grown as needed.
     private int[] _slots = new int[1 << 10];
-    private ulong[] _listed = [];
+    private ulong[] _listed = []; // the layout's list of states, that the table's numbers point into
     private Node[] _nodes = new Node[1 << 9];
     private int[] _parent = new int[1 << 9];
     private int[] _queue = new int[1 << 9];
@@ -179,7 +179,7 @@ public sealed class SpaceEnumerator
                 numbers[k] = k == main ? 0 : blocks++;
                 Set(numbers[k], new Piece(true, row, lengths[k]));
             }
-            Extend(list, count, 1 - list, Placements(true, row, [0], _ => lengths, _ => numbers), numbers[0], 0, 0);
+            Extend(list, count, 1 - list, Placements(true, row, [(0, lengths, numbers)]), numbers[0], 0, 0);
             list = 1 - list;
             count = _counts[list];
         }
@@ -240,7 +240,7 @@ public sealed class SpaceEnumerator
             var taken = _tables.LineCells(cells, lineBlock);
             for (int p = fits.Start[taken], end = fits.Start[taken + 1]; p < end; p++)
             {
-                var to = first + fits.Contents[p];
+                var to = first + fits.List[p];
                 var written = _counts[to]++;
                 if (written == _states[to].Length)
                 {
@@ -260,44 +260,44 @@ public sealed class SpaceEnumerator
     /// </summary>
     private sealed class Fits
     {
-        public readonly byte[] Contents;
+        /// <summary>The list each placement goes into, counted from the first list of the line.</summary>
+        public readonly byte[] List;
         public readonly ulong[] States;
         public readonly ulong[] Cells;
 
         /// <summary>The group of the taken cells t (bit k the k-th cell along the line) is Start[t] to Start[t + 1].</summary>
         public readonly int[] Start = new int[(1 << Grid.Size) + 1];
 
-        /// <summary>How many lists the placements go into: one more than the highest contents.</summary>
+        /// <summary>How many lists the placements go into.</summary>
         public readonly int Lists;
 
-        public Fits(List<(int Contents, ulong State, ulong Cells, int Along)> placements)
+        public Fits(List<(int List, ulong State, ulong Cells, int Along)> placements)
         {
-            var grouped = new List<(int Contents, ulong State, ulong Cells, int Along)>();
+            var grouped = new List<(int List, ulong State, ulong Cells, int Along)>();
             for (var taken = 0; taken < 1 << Grid.Size; taken++)
             {
                 Start[taken] = grouped.Count;
                 grouped.AddRange(placements.Where(p => (p.Along & taken) == 0));
             }
             Start[^1] = grouped.Count;
-            Lists = placements.Select(p => p.Contents + 1).DefaultIfEmpty().Max();
-            Contents = [.. grouped.Select(p => (byte)p.Contents)];
+            Lists = placements.Select(p => p.List + 1).DefaultIfEmpty().Max();
+            List = [.. grouped.Select(p => (byte)p.List)];
             States = [.. grouped.Select(p => p.State)];
             Cells = [.. grouped.Select(p => p.Cells)];
         }
     }
 
-    /// <summary>Every way to lay the blocks of each of the line's contents along it in order.</summary>
-    private static Fits Placements(bool horizontal, int line, IEnumerable<int> contents, Func<int, int[]> lengthsOf, Func<int, int[]> numbersOf)
+    /// <summary>Every way to lay the blocks of each contents along the line in order: their lengths and numbers, and the list they go into.</summary>
+    private static Fits Placements(bool horizontal, int line, (int List, int[] Lengths, int[] Numbers)[] contents)
     {
         var placements = new List<(int, ulong, ulong, int)>();
-        foreach (var c in contents)
+        foreach (var (list, lengths, numbers) in contents)
         {
-            var (lengths, numbers) = (lengthsOf(c), numbersOf(c));
             void Place(int k, int first, ulong state, ulong cells, int along)
             {
                 if (k == lengths.Length)
                 {
-                    placements.Add((c, state, cells, along));
+                    placements.Add((list, state, cells, along));
                     return;
                 }
                 var piece = new Piece(horizontal, line, lengths[k]);
@@ -308,10 +308,6 @@ public sealed class SpaceEnumerator
         }
         return new Fits(placements);
     }
-
-    /// <summary>The column contents <paramref name="contents"/>, numbered from block 0.</summary>
-    private static Fits Placements(bool horizontal, int line, int[] contents) =>
-        Placements(horizontal, line, contents, c => LineContents[c], c => [.. Enumerable.Range(0, LineContents[c].Length)]);
 
     /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
     private void Analyse(ulong[] states, ulong[] occupied, int count, int blocks, ulong layoutKey)
@@ -482,6 +478,7 @@ public sealed class SpaceEnumerator
         }
     }
 
+    // Kept an eighth full, the table's look-ups seldom go past their first slot; 32 bytes a position.
     private const int SlotsPerPosition = 8;
 
     private int SlotOf(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
@@ -494,7 +491,11 @@ public sealed class SpaceEnumerator
         Unsafe.Add(ref slots, slot) = index + 1;
     }
 
-    /// <summary>The number of a state of this layout; every successor of one of its positions is one.</summary>
+    /// <summary>
+    /// The number of a state of this layout; every successor of one of its positions is one. Nothing
+    /// is ever taken out of the table, so the slots from where a state's search starts to where it
+    /// lies are all full.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Find(ulong state)
     {
