@@ -60,7 +60,7 @@ public sealed class SpaceEnumerator
     // The placements of every column contents, laid in column 0 and numbered from block 0 (a column
     // shifts their cells, the number of its first block their state), for each number of blocks the
     // column may still take.
-    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most => Placements(false, 0,
+    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most => Placements(false, 0, ContentsPerLine,
         [.. Enumerable.Range(1, ContentsPerLine - 1).Where(c => LineContents[c].Length <= most).Select(c => (c, LineContents[c], Enumerable.Range(0, LineContents[c].Length).ToArray()))]))];
 
     // Working memory of one layout's search, grown as needed.
@@ -179,7 +179,7 @@ public sealed class SpaceEnumerator
                 numbers[k] = k == main ? 0 : blocks++;
                 Set(numbers[k], new Piece(true, row, lengths[k]));
             }
-            Extend(list, count, 1 - list, Placements(true, row, [(0, lengths, numbers)]), numbers[0], 0, 0);
+            Extend(list, count, 1 - list, Placements(true, row, 1, [(0, lengths, numbers)]), numbers[0], 0, 0);
             list = 1 - list;
             count = _counts[list];
         }
@@ -215,8 +215,8 @@ public sealed class SpaceEnumerator
         for (var contents = 1; contents < ContentsPerLine; contents++)
         {
             var to = ListOf(column, contents);
-            if (_counts[to] == 0) continue;
             var lengths = LineContents[contents];
+            if (blocks + lengths.Length > Layout.MaxBlocks || _counts[to] == 0) continue;
             for (var k = 0; k < lengths.Length; k++) Set(blocks + k, new Piece(false, column, lengths[k]));
             Columns(column + 1, to, _counts[to], blocks + lengths.Length, columnKey | (contents << (3 * column)));
         }
@@ -268,11 +268,12 @@ public sealed class SpaceEnumerator
         /// <summary>The group of the taken cells t (bit k the k-th cell along the line) is Start[t] to Start[t + 1].</summary>
         public readonly int[] Start = new int[(1 << Grid.Size) + 1];
 
-        /// <summary>How many lists the placements go into.</summary>
+        /// <summary>How many lists the line has, all of them counted afresh by each pass, even those that no placement here goes into.</summary>
         public readonly int Lists;
 
-        public Fits(List<(int List, ulong State, ulong Cells, int Along)> placements)
+        public Fits(int lists, List<(int List, ulong State, ulong Cells, int Along)> placements)
         {
+            Lists = lists;
             var grouped = new List<(int List, ulong State, ulong Cells, int Along)>();
             for (var taken = 0; taken < 1 << Grid.Size; taken++)
             {
@@ -280,15 +281,14 @@ public sealed class SpaceEnumerator
                 grouped.AddRange(placements.Where(p => (p.Along & taken) == 0));
             }
             Start[^1] = grouped.Count;
-            Lists = placements.Select(p => p.List + 1).DefaultIfEmpty().Max();
             List = [.. grouped.Select(p => (byte)p.List)];
             States = [.. grouped.Select(p => p.State)];
             Cells = [.. grouped.Select(p => p.Cells)];
         }
     }
 
-    /// <summary>Every way to lay the blocks of each contents along the line in order: their lengths and numbers, and the list they go into.</summary>
-    private static Fits Placements(bool horizontal, int line, (int List, int[] Lengths, int[] Numbers)[] contents)
+    /// <summary>Every way to lay the blocks of each contents along the line in order: their lengths and numbers, and which of the line's <paramref name="lists"/> they go into.</summary>
+    private static Fits Placements(bool horizontal, int line, int lists, (int List, int[] Lengths, int[] Numbers)[] contents)
     {
         var placements = new List<(int, ulong, ulong, int)>();
         foreach (var (list, lengths, numbers) in contents)
@@ -306,7 +306,7 @@ public sealed class SpaceEnumerator
             }
             Place(0, 0, 0, 0, 0);
         }
-        return new Fits(placements);
+        return new Fits(lists, placements);
     }
 
     /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
