@@ -13,8 +13,8 @@ namespace Clearway.Puzzles;
 /// row contents at a time (a unit of work), goes through the column contents depth first, keeping
 /// only the placements whose blocks do not overlap, and reaches each layout with the list of all its
 /// positions. There it finds every position's distance to solved with one breadth-first search from
-/// all solved positions at once, joins positions into components as the search meets them, and floods
-/// the positions it did not reach, which lie in components that cannot be solved.
+/// all solved positions at once, joins positions into components as the search meets them, and joins
+/// the positions it did not reach, which lie in components that cannot be solved, by their one-cell moves.
 ///
 /// Blocks are numbered as <see cref="Position.Canonical"/> numbers them: main block first, then the
 /// horizontal blocks by row and along it, then the vertical ones by column and along it; so the states
