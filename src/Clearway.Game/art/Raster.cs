@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Clearway.Engine.Rendering;
 
 namespace Clearway.Game;
@@ -20,17 +21,20 @@ public readonly record struct Paint(Color Top, Color Bottom)
 /// A small anti-aliased rasterizer for the game's procedural pictures. Coordinates are pixels with
 /// the origin at the top-left corner and y growing downward, as in the sprite's pixel rows. Shapes
 /// are painted over what is already there (ordinary alpha blending) with soft one-pixel edges.
+/// The shapes are only noted as they are drawn; the pixels are painted when they are wanted, row by
+/// row, each row blended in full precision on the stack, so painting a picture needs no buffer of
+/// the whole image beyond the bytes it is painted into.
 /// </summary>
-public sealed class Raster
+public sealed class Raster : IPixelPainter
 {
-    private readonly float[] _rgba;
+    private readonly List<Shape> _shapes = [];
+    private bool _handedOver;
 
     public Raster(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A picture needs a positive size.");
         Width = width;
         Height = height;
-        _rgba = new float[width * height * 4];
     }
 
     public int Width { get; }
@@ -145,55 +149,78 @@ public sealed class Raster
         Polygon(corners, paint);
     }
 
-    /// <summary>The picture as a sprite; <paramref name="pivot"/> is (0, 0) bottom-left to (1, 1) top-right.</summary>
+    /// <summary>
+    /// The picture as a sprite that paints its pixels when they are first wanted; <paramref name="pivot"/>
+    /// is (0, 0) bottom-left to (1, 1) top-right. The raster takes no more shapes after this.
+    /// </summary>
     public Sprite ToSprite(string name, float pixelsPerUnit = 100f, Vector2? pivot = null)
     {
-        var bytes = new byte[_rgba.Length];
-        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(_rgba[i], 0f, 1f) * 255f);
-        return new Sprite(name, Width, Height, bytes, pixelsPerUnit, pivot);
+        _handedOver = true;
+        return new Sprite(name, Width, Height, this, pixelsPerUnit, pivot);
     }
 
-    // Paints every pixel of the box whose centre lies inside the shape given by its signed distance
-    // (negative inside); the edge pixel gets partial coverage for a smooth outline.
+    public void PaintRows(int firstRow, Memory<byte> rgba)
+    {
+        var rowBytes = Width * 4;
+        var rows = rgba.Length / rowBytes;
+        if (firstRow < 0 || firstRow + rows > Height) throw new ArgumentOutOfRangeException(nameof(firstRow), $"The picture has rows 0 to {Height - 1}.");
+        // Each row is its own pixels, so a large band's rows are painted side by side: the board and
+        // the panels are most of what the game paints before a level's first frame.
+        if ((long)rows * Width >= ParallelPixels) Parallel.For(firstRow, firstRow + rows, row => PaintRow(row, rgba.Span.Slice((row - firstRow) * rowBytes, rowBytes)));
+        else
+        {
+            for (var row = firstRow; row < firstRow + rows; row++) PaintRow(row, rgba.Span.Slice((row - firstRow) * rowBytes, rowBytes));
+        }
+    }
+
+    /// <summary>The size of band, in pixels, from which its rows are painted on several threads.</summary>
+    private const int ParallelPixels = 32 * 1024;
+
+    /// <summary>The widest picture whose row is blended on the stack (32 KB of it); wider ones use the heap.</summary>
+    private const int StackWidth = 2048;
+
+    /// <summary>A shape noted for painting: the box of pixels it may touch, its paint's span and its signed distance (negative inside).</summary>
+    private readonly record struct Shape(int Left, int Top, int Right, int Bottom, float Y0, float Span, Paint Paint, Func<Vector2, float> Distance);
+
+    // Notes a shape that paints every pixel of the box whose centre lies inside the shape given by
+    // its signed distance; the edge pixel gets partial coverage for a smooth outline.
     private void Paint(float x0, float y0, float x1, float y1, Paint paint, Func<Vector2, float> distance)
     {
+        if (_handedOver) throw new InvalidOperationException("This picture is already a sprite; draw on a new raster.");
         var left = Math.Max(0, (int)MathF.Floor(x0) - 1);
         var top = Math.Max(0, (int)MathF.Floor(y0) - 1);
         var right = Math.Min(Width, (int)MathF.Ceiling(x1) + 1);
         var bottom = Math.Min(Height, (int)MathF.Ceiling(y1) + 1);
-        var span = MathF.Max(y1 - y0, 1f);
-        void Row(int py)
-        {
-            var color = paint.At((py + 0.5f - y0) / span);
-            for (var px = left; px < right; px++)
-            {
-                var coverage = Math.Clamp(0.5f - distance(new Vector2(px + 0.5f, py + 0.5f)), 0f, 1f);
-                if (coverage > 0f) Blend(px, py, color, coverage);
-            }
-        }
-        // Each row is its own pixels, so a large shape's rows are painted side by side: the board
-        // and the panels are most of what the game paints before its first frame.
-        if ((long)(right - left) * (bottom - top) >= ParallelPixels) Parallel.For(top, bottom, Row);
-        else
-        {
-            for (var py = top; py < bottom; py++) Row(py);
-        }
+        if (left < right && top < bottom) _shapes.Add(new Shape(left, top, right, bottom, y0, MathF.Max(y1 - y0, 1f), paint, distance));
     }
 
-    /// <summary>The size of shape, in pixels, from which its rows are painted on several threads.</summary>
-    private const int ParallelPixels = 32 * 1024;
-
-    private void Blend(int x, int y, Color color, float coverage)
+    // Blends every shape crossing row py, in the order they were drawn, then rounds the row to bytes.
+    private void PaintRow(int py, Span<byte> bytes)
     {
-        var i = (y * Width + x) * 4;
+        Span<float> rgba = Width <= StackWidth ? stackalloc float[Width * 4] : new float[Width * 4];
+        foreach (ref readonly var shape in CollectionsMarshal.AsSpan(_shapes))
+        {
+            if (py < shape.Top || py >= shape.Bottom) continue;
+            var color = shape.Paint.At((py + 0.5f - shape.Y0) / shape.Span);
+            for (var px = shape.Left; px < shape.Right; px++)
+            {
+                var coverage = Math.Clamp(0.5f - shape.Distance(new Vector2(px + 0.5f, py + 0.5f)), 0f, 1f);
+                if (coverage > 0f) Blend(rgba.Slice(px * 4, 4), color, coverage);
+            }
+        }
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0f, 1f) * 255f);
+    }
+
+    private static void Blend(Span<float> pixel, Color color, float coverage)
+    {
         var srcA = color.A * coverage;
-        var dstA = _rgba[i + 3];
+        var dstA = pixel[3];
         var outA = srcA + dstA * (1f - srcA);
         if (outA <= 0f) return;
-        _rgba[i] = (color.R * srcA + _rgba[i] * dstA * (1f - srcA)) / outA;
-        _rgba[i + 1] = (color.G * srcA + _rgba[i + 1] * dstA * (1f - srcA)) / outA;
-        _rgba[i + 2] = (color.B * srcA + _rgba[i + 2] * dstA * (1f - srcA)) / outA;
-        _rgba[i + 3] = outA;
+        pixel[0] = (color.R * srcA + pixel[0] * dstA * (1f - srcA)) / outA;
+        pixel[1] = (color.G * srcA + pixel[1] * dstA * (1f - srcA)) / outA;
+        pixel[2] = (color.B * srcA + pixel[2] * dstA * (1f - srcA)) / outA;
+        pixel[3] = outA;
     }
 
     private static float PolygonDistance(Vector2[] corners, Vector2 p)
