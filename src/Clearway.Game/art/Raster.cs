@@ -165,17 +165,10 @@ public sealed class Raster : IPixelPainter
         var rowBytes = Width * 4;
         var rows = rgba.Length / rowBytes;
         if (firstRow < 0 || firstRow + rows > Height) throw new ArgumentOutOfRangeException(nameof(firstRow), $"The picture has rows 0 to {Height - 1}.");
-        // Each row is its own pixels, so a large band's rows are painted side by side: the board and
-        // the panels are most of what the game paints before a level's first frame.
-        if ((long)rows * Width >= ParallelPixels) Parallel.For(firstRow, firstRow + rows, row => PaintRow(row, rgba.Span.Slice((row - firstRow) * rowBytes, rowBytes)));
-        else
-        {
-            for (var row = firstRow; row < firstRow + rows; row++) PaintRow(row, rgba.Span.Slice((row - firstRow) * rowBytes, rowBytes));
-        }
+        // One thread: a band is a fraction of a millisecond's work, less than waking others would cost.
+        var span = rgba.Span;
+        for (var row = 0; row < rows; row++) PaintRow(firstRow + row, span.Slice(row * rowBytes, rowBytes));
     }
-
-    /// <summary>The size of band, in pixels, from which its rows are painted on several threads.</summary>
-    private const int ParallelPixels = 32 * 1024;
 
     /// <summary>The widest picture whose row is blended on the stack (32 KB of it); wider ones use the heap.</summary>
     private const int StackWidth = 2048;

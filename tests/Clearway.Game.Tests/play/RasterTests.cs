@@ -3,9 +3,62 @@ using Clearway.Engine.Rendering;
 
 namespace Clearway.Game.Tests.Play;
 
-/// <summary>A picture painted band by band, as the window uploads it, is the picture painted whole.</summary>
+/// <summary>
+/// Shapes get soft one-pixel edges: each pixel is covered by how far its centre lies inside the
+/// shape, up to half a pixel either side of the edge. A picture painted band by band, as the
+/// window uploads it, is the picture painted whole.
+/// </summary>
 public sealed class RasterTests
 {
+    private const int Size = 64;
+
+    public static TheoryData<string> Shapes => ["disc", "tiny disc", "ring", "ring thicker than its radius", "rounded rectangle", "sharp rectangle",
+        "stadium", "rounded outline", "outline thicker than its corners"];
+
+    /// <summary>The shape drawn in opaque white, and its exact signed distance (negative inside).</summary>
+    private static (Action<Raster> Draw, Func<double, double, double> Distance) Shape(string name)
+    {
+        static double Box(double x, double y, double cx, double cy, double hx, double hy, double r)
+        {
+            r = Math.Min(r, Math.Min(hx, hy));
+            double qx = Math.Abs(x - cx) - hx + r, qy = Math.Abs(y - cy) - hy + r;
+            return Math.Sqrt(Math.Pow(Math.Max(qx, 0), 2) + Math.Pow(Math.Max(qy, 0), 2)) + Math.Min(Math.Max(qx, qy), 0) - r;
+        }
+        var white = Color.White;
+        return name switch
+        {
+            "disc" => (r => r.Circle(20.3f, 31.7f, 13.4f, white), (x, y) => Math.Sqrt((x - 20.3) * (x - 20.3) + (y - 31.7) * (y - 31.7)) - 13.4),
+            "tiny disc" => (r => r.Circle(9.6f, 9.2f, 0.8f, white), (x, y) => Math.Sqrt((x - 9.6) * (x - 9.6) + (y - 9.2) * (y - 9.2)) - 0.8),
+            "ring" => (r => r.Ring(32.2f, 30.9f, 15f, 5f, white), (x, y) => Math.Abs(Math.Sqrt((x - 32.2) * (x - 32.2) + (y - 30.9) * (y - 30.9)) - 15) - 2.5),
+            "ring thicker than its radius" => (r => r.Ring(30.5f, 33f, 3f, 8f, white), (x, y) => Math.Abs(Math.Sqrt((x - 30.5) * (x - 30.5) + (y - 33) * (y - 33)) - 3) - 4),
+            "rounded rectangle" => (r => r.RoundedRect(5.5f, 7.25f, 40.3f, 30.6f, 9f, white), (x, y) => Box(x, y, 25.65, 22.55, 20.15, 15.3, 9)),
+            "sharp rectangle" => (r => r.RoundedRect(3.7f, 4.2f, 50f, 20.4f, 0f, white), (x, y) => Box(x, y, 28.7, 14.4, 25, 10.2, 0)),
+            "stadium" => (r => r.RoundedRect(8.1f, 20f, 48f, 17f, 40f, white), (x, y) => Box(x, y, 32.1, 28.5, 24, 8.5, 40)),
+            "rounded outline" => (r => r.RoundedRectOutline(6.3f, 8.1f, 44f, 40f, 10f, 6f, white), (x, y) => Math.Abs(Box(x, y, 28.3, 28.1, 22, 20, 10)) - 3),
+            _ => (r => r.RoundedRectOutline(9.4f, 10.6f, 40f, 36f, 2f, 9f, white), (x, y) => Math.Abs(Box(x, y, 29.4, 28.6, 20, 18, 2)) - 4.5),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Each_pixel_is_covered_by_how_far_its_centre_lies_inside_the_shape(string name)
+    {
+        var (draw, distance) = Shape(name);
+        var r = new Raster(Size, Size);
+        draw(r);
+        var pixels = r.ToSprite(name).Pixels;
+
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var expected = Math.Round(Math.Clamp(0.5 - distance(x + 0.5, y + 0.5), 0, 1) * 255);
+                var alpha = pixels[(y * Size + x) * 4 + 3];
+                Assert.True(Math.Abs(alpha - expected) <= 1, $"{name}: pixel ({x}, {y}) has alpha {alpha}, not {expected}");
+            }
+        }
+    }
+
     /// <summary>Every kind of shape, several crossing any band's edges, one gradient over the whole height.</summary>
     private static Raster Picture(int width, int height)
     {
