@@ -246,22 +246,34 @@ public sealed class Raster : IPixelPainter
             if (shape.Inside is not null) PaintSolid(rgba[(from * 4)..(to * 4)], color);
             PaintEdge(rgba, shape, py, color, to, shape.Right);
         }
-        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0f, 1f) * 255f);
+        ToBytes(rgba, bytes);
     }
+
+    // Rounds each channel to its nearest byte (a tie to the even one), a vector at a time where the
+    // processor can: it is half of a large picture's time.
+    private static void ToBytes(ReadOnlySpan<float> rgba, Span<byte> bytes)
+    {
+        var i = 0;
+        var step = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i + 4 * step <= bytes.Length; i += 4 * step)
+            {
+                var low = Vector.Narrow(Rounded(rgba, i), Rounded(rgba, i + step));
+                var high = Vector.Narrow(Rounded(rgba, i + 2 * step), Rounded(rgba, i + 3 * step));
+                Vector.AsVectorByte(Vector.Narrow(low, high)).CopyTo(bytes[i..]);
+            }
+        }
+        for (; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0f, 1f) * 255f);
+    }
+
+    private static Vector<int> Rounded(ReadOnlySpan<float> rgba, int at) =>
+        Vector.ConvertToInt32(Vector.Round(Vector.Min(Vector.Max(new Vector<float>(rgba.Slice(at, Vector<float>.Count)), Vector<float>.Zero), Vector<float>.One) * new Vector<float>(255f)));
 
     private static void PaintSolid(Span<float> run, Color color)
     {
         // An opaque colour over anything is the colour itself, to the bit, as blending would give it.
-        if (color.A == 1f)
-        {
-            for (var i = 0; i < run.Length; i += 4)
-            {
-                run[i] = color.R;
-                run[i + 1] = color.G;
-                run[i + 2] = color.B;
-                run[i + 3] = 1f;
-            }
-        }
+        if (color.A == 1f) MemoryMarshal.Cast<float, Vector4>(run).Fill(new Vector4(color.R, color.G, color.B, 1f));
         else
         {
             for (var i = 0; i < run.Length; i += 4) Blend(run.Slice(i, 4), color, 1f);
