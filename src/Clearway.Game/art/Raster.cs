@@ -249,26 +249,16 @@ public sealed class Raster : IPixelPainter
         ToBytes(rgba, bytes);
     }
 
-    // Rounds each channel to its nearest byte (a tie to the even one), a vector at a time where the
-    // processor can: it is half of a large picture's time.
+    // Rounds each channel to its nearest byte, a tie to the even one, as MathF.Round would: adding
+    // 1.5 × 2^23 leaves the float's last bits holding the rounded whole number (the processor's own
+    // rounding). MathF.Round needs instructions that a program built for every x64 processor may
+    // not use, and it was half of a large picture's time there.
     private static void ToBytes(ReadOnlySpan<float> rgba, Span<byte> bytes)
     {
-        var i = 0;
-        var step = Vector<float>.Count;
-        if (Vector.IsHardwareAccelerated)
-        {
-            for (; i + 4 * step <= bytes.Length; i += 4 * step)
-            {
-                var low = Vector.Narrow(Rounded(rgba, i), Rounded(rgba, i + step));
-                var high = Vector.Narrow(Rounded(rgba, i + 2 * step), Rounded(rgba, i + 3 * step));
-                Vector.AsVectorByte(Vector.Narrow(low, high)).CopyTo(bytes[i..]);
-            }
-        }
-        for (; i < bytes.Length; i++) bytes[i] = (byte)MathF.Round(Math.Clamp(rgba[i], 0f, 1f) * 255f);
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)BitConverter.SingleToInt32Bits(Math.Clamp(rgba[i], 0f, 1f) * 255f + RoundingBias);
     }
 
-    private static Vector<int> Rounded(ReadOnlySpan<float> rgba, int at) =>
-        Vector.ConvertToInt32(Vector.Round(Vector.Min(Vector.Max(new Vector<float>(rgba.Slice(at, Vector<float>.Count)), Vector<float>.Zero), Vector<float>.One) * new Vector<float>(255f)));
+    private const float RoundingBias = 12582912f;
 
     private static void PaintSolid(Span<float> run, Color color)
     {
