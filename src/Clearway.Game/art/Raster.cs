@@ -187,7 +187,7 @@ public sealed class Raster : IPixelPainter
     /// </summary>
     private readonly record struct Solid(Vector2 Center, Vector2 Half, float Radius)
     {
-        public static Solid Disc(Vector2 center, float radius) => new(center, new Vector2(radius), MathF.Max(radius, 0f));
+        public static Solid Disc(Vector2 center, float radius) => new(center, new Vector2(radius), radius);
 
         /// <summary>The points at least <paramref name="by"/> inside its edge: a rounded rectangle again, its corners' radius shrunk alike.</summary>
         public Solid Shrunk(float by) => new(Center, Half - new Vector2(by), MathF.Max(Radius - by, 0f));
