@@ -13,7 +13,7 @@ public sealed class RasterTests
     private const int Size = 64;
 
     public static TheoryData<string> Shapes => ["disc", "tiny disc", "ring", "ring thicker than its radius", "rounded rectangle", "sharp rectangle",
-        "stadium", "rounded outline", "outline thicker than its corners"];
+        "stadium", "rounded outline", "outline thicker than its corners", "arc all the way round", "lower half arc", "line"];
 
     /// <summary>The shape drawn in opaque white, and its exact signed distance (negative inside).</summary>
     private static (Action<Raster> Draw, Func<double, double, double> Distance) Shape(string name)
@@ -35,7 +35,17 @@ public sealed class RasterTests
             "sharp rectangle" => (r => r.RoundedRect(3.7f, 4.2f, 50f, 20.4f, 0f, white), (x, y) => Box(x, y, 28.7, 14.4, 25, 10.2, 0)),
             "stadium" => (r => r.RoundedRect(8.1f, 20f, 48f, 17f, 40f, white), (x, y) => Box(x, y, 32.1, 28.5, 24, 8.5, 40)),
             "rounded outline" => (r => r.RoundedRectOutline(6.3f, 8.1f, 44f, 40f, 10f, 6f, white), (x, y) => Math.Abs(Box(x, y, 28.3, 28.1, 22, 20, 10)) - 3),
-            _ => (r => r.RoundedRectOutline(9.4f, 10.6f, 40f, 36f, 2f, 9f, white), (x, y) => Math.Abs(Box(x, y, 29.4, 28.6, 20, 18, 2)) - 4.5),
+            "outline thicker than its corners" => (r => r.RoundedRectOutline(9.4f, 10.6f, 40f, 36f, 2f, 9f, white), (x, y) => Math.Abs(Box(x, y, 29.4, 28.6, 20, 18, 2)) - 4.5),
+            "arc all the way round" => (r => r.Arc(31.5f, 32.4f, 20f, 6f, 0, 360, white), (x, y) => Math.Abs(Math.Sqrt((x - 31.5) * (x - 31.5) + (y - 32.4) * (y - 32.4)) - 20) - 3),
+            // Clockwise on screen from the right-hand side: the half below the centre, with round ends.
+            "lower half arc" => (r => r.Arc(32f, 30f, 18f, 7f, 0, 180, white), (x, y) => y >= 30
+                ? Math.Abs(Math.Sqrt((x - 32) * (x - 32) + (y - 30) * (y - 30)) - 18) - 3.5
+                : Math.Min(Math.Sqrt((x - 50) * (x - 50) + (y - 30) * (y - 30)), Math.Sqrt((x - 14) * (x - 14) + (y - 30) * (y - 30))) - 3.5),
+            _ => (r => r.Line(new Vector2(8, 50), new Vector2(56, 14), 7f, white), (x, y) =>
+            {
+                var t = Math.Clamp(((x - 8) * 48 + (y - 50) * -36) / (48.0 * 48 + 36 * 36), 0, 1);
+                return Math.Sqrt(Math.Pow(x - 8 - 48 * t, 2) + Math.Pow(y - 50 + 36 * t, 2)) - 3.5;
+            }),
         };
     }
 
@@ -72,6 +82,57 @@ public sealed class RasterTests
         r.Line(new Vector2(0, height), new Vector2(width, 0), 9, Palette.Outline.WithAlpha(0.6f));
         r.Star(width * 0.8f, height * 0.7f, height / 5f, height / 11f, Palette.LightOn);
         return r;
+    }
+
+    [Theory]
+    [InlineData(1f, 0.4f)]
+    [InlineData(0.5f, 0.4f)]
+    [InlineData(0.25f, 0.4f)]
+    [InlineData(0.5f, -1f)]
+    [InlineData(0.25f, -1f)]
+    public void A_translucent_shape_lets_what_lies_under_it_show_through_by_its_alpha(float alpha, float under)
+    {
+        // White over grey, or (under < 0) over nothing: the disc's inside and the square's middle alike.
+        var grey = under < 0 ? 255 : Math.Round((alpha + under * (1 - alpha)) * 255);
+        var opacity = under < 0 ? Math.Round(alpha * 255) : 255;
+        foreach (var draw in new Action<Raster>[] { r => r.Circle(16, 16, 12, Color.White.WithAlpha(alpha)), r => r.RoundedRect(2, 2, 28, 28, 4, Color.White.WithAlpha(alpha)) })
+        {
+            var r = new Raster(32, 32);
+            if (under >= 0) r.Fill(new Color(under, under, under, 1f));
+            draw(r);
+            var pixels = r.ToSprite("translucent").Pixels;
+
+            var middle = (16 * 32 + 16) * 4;
+            for (var channel = 0; channel < 4; channel++)
+            {
+                var expected = channel < 3 ? grey : opacity;
+                Assert.True(Math.Abs(pixels[middle + channel] - expected) <= 1, $"channel {channel}: {pixels[middle + channel]}, not {expected}");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_gradient_runs_from_the_top_colour_at_the_shapes_top_edge_to_the_bottom_colour_at_its_bottom_edge()
+    {
+        var r = new Raster(8, 60);
+        r.RoundedRect(0, 10, 8, 40, 0, Paint.Vertical(Color.Black, Color.White));
+        var pixels = r.ToSprite("gradient").Pixels;
+
+        for (var y = 10; y < 50; y++)
+        {
+            var expected = Math.Round((y + 0.5 - 10) / 40 * 255);
+            Assert.True(Math.Abs(pixels[(y * 8 + 4) * 4] - expected) <= 1, $"row {y}: {pixels[(y * 8 + 4) * 4]}, not {expected}");
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, 1)]
+    [InlineData(19, 2)]
+    [InlineData(20, 1)]
+    public void Rows_outside_the_picture_are_refused(int firstRow, int rows)
+    {
+        var r = Picture(20, 20);
+        Assert.Throws<ArgumentOutOfRangeException>(() => r.PaintRows(firstRow, new byte[rows * 20 * 4]));
     }
 
     private static byte[] InBands(Raster r, int bandRows)
