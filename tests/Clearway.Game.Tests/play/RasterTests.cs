@@ -13,7 +13,7 @@ public sealed class RasterTests
     private const int Size = 64;
 
     public static TheoryData<string> Shapes => ["disc", "tiny disc", "ring", "ring thicker than its radius", "rounded rectangle", "sharp rectangle",
-        "stadium", "rounded outline", "outline thicker than its corners", "arc all the way round", "lower half arc", "line"];
+        "stadium", "rounded outline", "outline thicker than its corners", "arc all the way round", "lower half arc", "line", "diamond"];
 
     /// <summary>The shape drawn in opaque white, and its exact signed distance (negative inside).</summary>
     private static (Action<Raster> Draw, Func<double, double, double> Distance) Shape(string name)
@@ -41,6 +41,9 @@ public sealed class RasterTests
             "lower half arc" => (r => r.Arc(32f, 30f, 18f, 7f, 0, 180, white), (x, y) => y >= 30
                 ? Math.Abs(Math.Sqrt((x - 32) * (x - 32) + (y - 30) * (y - 30)) - 18) - 3.5
                 : Math.Min(Math.Sqrt((x - 50) * (x - 50) + (y - 30) * (y - 30)), Math.Sqrt((x - 14) * (x - 14) + (y - 30) * (y - 30))) - 3.5),
+            // A square turned by 45 degrees, its corners 22 pixels from its centre.
+            "diamond" => (r => r.Polygon([new Vector2(33.3f, 9.1f), new Vector2(55.3f, 31.1f), new Vector2(33.3f, 53.1f), new Vector2(11.3f, 31.1f)], white),
+                (x, y) => Box((x - 33.3 + y - 31.1) / Math.Sqrt(2), (x - 33.3 - y + 31.1) / Math.Sqrt(2), 0, 0, 22 / Math.Sqrt(2), 22 / Math.Sqrt(2), 0)),
             _ => (r => r.Line(new Vector2(8, 50), new Vector2(56, 14), 7f, white), (x, y) =>
             {
                 var t = Math.Clamp(((x - 8) * 48 + (y - 50) * -36) / (48.0 * 48 + 36 * 36), 0, 1);
