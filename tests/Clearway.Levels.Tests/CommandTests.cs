@@ -224,6 +224,18 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void VerifyFailsOnCountsThatDoNotReadThoughTheyAreReadBesideTheProofs()
+    {
+        var counts = Path.Combine(_folder, "counts.txt");
+        File.WriteAllText(counts, "# wall-free components\n43 many\n");
+        var (code, output, error) = Run("verify", "--counts", counts, "--threads", "4");
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.StartsWith("Clearway.Levels: " + counts, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
     public void HelpListsEveryCommandOnStandardOutput()
     {
         foreach (var help in new[] { "help", "--help", "-h" })
