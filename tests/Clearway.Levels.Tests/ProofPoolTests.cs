@@ -33,25 +33,30 @@ public sealed class ProofPoolTests
     [MemberData(nameof(Failures))]
     public void AFailureAmongOtherProofsFailsTheRunWithItsMessage(string where, int threads)
     {
+        const int failing = 100;
         var started = 0;
         IEnumerable<Action<ProofPool.Tools>> Proofs()
         {
-            for (var i = 0; i < 10_000; i++)
+            for (var i = 0; i < 100_000; i++)
             {
-                if (where == "sequence" && i == 100) throw new ToolException("counts.txt: line 3 is not a count");
-                var failing = where == "proof" && i == 100;
+                if (where == "sequence" && i == failing) throw new ToolException("counts.txt: line 3 is not a count");
+                var fails = where == "proof" && i == failing;
+                // The later proofs are slow, so that running on after the failure would show.
+                var slow = i > 2 * failing;
                 yield return _ =>
                 {
                     Interlocked.Increment(ref started);
-                    if (failing) throw new ToolException("counts.txt: line 3 is not a count");
-                    Thread.SpinWait(100);
+                    if (fails) throw new ToolException("counts.txt: line 3 is not a count");
+                    if (slow) Thread.Sleep(1);
                 };
             }
         }
 
         var thrown = Assert.Throws<ToolException>(() => new ProofPool(threads).Run(Proofs()));
         Assert.Equal("counts.txt: line 3 is not a count", thrown.Message);
-        // The rest are not started once a proof has failed: at most the ones already under way finish.
-        Assert.InRange(started, 1, 100 + threads);
+        // Every proof before the failing one ran; after it, none starts once the failure is seen.
+        var before = where == "proof" ? failing + 1 : failing;
+        if (threads == 1) Assert.Equal(before, started);
+        else Assert.InRange(started, before, 10 * failing);
     }
 }
