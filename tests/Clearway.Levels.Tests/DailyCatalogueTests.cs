@@ -51,6 +51,37 @@ public sealed class DailyCatalogueTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith(DailyFile) && f.Contains($"{DailySchedule.DayFor(length)}") && f.Contains($"has {DailySchedule.PerWeekday + 1} puzzles"));
     }
 
+    [Fact]
+    public void A_puzzle_with_a_block_that_does_not_matter_is_reported()
+    {
+        var lines = File.ReadAllLines(DailyFile).ToList();
+        var solver = new Solver();
+        // A puzzle with one more block where it leaves the shortest solution as long: the block can be
+        // taken away without making the puzzle easier.
+        (int Width, int Height)[] shapes = [(1, 2), (2, 1), (1, 3), (3, 1)];
+        var (line, length, padded) = lines.Select((l, i) => (Line: i, Parts: l.Split(' ')))
+            .Where(l => !l.Parts[0].StartsWith('#') && int.Parse(l.Parts[0]) >= Difficulty.EveryBlockMattersFrom)
+            .SelectMany(l => shapes.SelectMany(shape => Enumerable.Range(0, Grid.Cells).Select(cell =>
+                (l.Line, Length: int.Parse(l.Parts[0]), Padded: TryFromBlocks([.. Position.Parse(l.Parts[1]).ToBlocks(), (cell % Grid.Size, cell / Grid.Size, shape.Width, shape.Height)])))))
+            .First(c => c.Padded is not null && solver.SolutionLength(c.Padded) == c.Length);
+        lines[line] = $"{length} {padded}";
+        File.WriteAllLines(DailyFile, lines);
+
+        Assert.Contains($"{DailyFile}: {padded}: a block can be taken away without making it easier", Faults());
+    }
+
+    private static Position? TryFromBlocks(List<(int X, int Y, int Width, int Height)> blocks)
+    {
+        try
+        {
+            return Position.FromBlocks(blocks);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
     [Theory]
     [InlineData("missing", null)]
     [InlineData("not a puzzle", "# daily\n12 AAAAoo\n")]

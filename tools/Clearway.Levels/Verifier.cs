@@ -208,8 +208,10 @@ public sealed class Verifier(string root, ProofPool pool)
     private static IEnumerable<Action<ProofPool.Tools>> DailyProofs(List<Catalogue.Entry> entries, string file, bool[] filler, ConcurrentBag<(string, string)> faults) =>
         Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Length).Select(i => (Action<ProofPool.Tools>)(tools =>
         {
-            foreach (var fault in DailySchedule.CheckEntry(entries[i], tools.Solver)) faults.Add((file, fault));
-            filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entries[i].Position, tools.Solver);
+            // One search gives both the length and the solution that the filler test starts from.
+            var (position, solution) = (entries[i].Position, tools.Solver.Solve(entries[i].Position));
+            foreach (var fault in DailySchedule.CheckEntry(entries[i], solution?.Count ?? -1)) faults.Add((file, fault));
+            filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !(solution is not null && Difficulty.EveryBlockMatters(position, solution, tools.Solver));
         }));
 
     /// <summary>
