@@ -101,7 +101,7 @@ public static class SpaceCheck
             for (var k = 0; k < hardest.Count; k++)
                 if (!rankOf.TryAdd(idOf[hardest[k]], first + k))
                     proof.Add($"{catalogueFile}: {hardest[k].Position} is the component of {hardest[rankOf[idOf[hardest[k]]] - first].Position}, listed twice");
-            var shipped = levels.Where(l => l.Mode == GameMode.Expert && l.Level >= first).ToDictionary(l => l.Level);
+            var shipped = levels.Where(l => l.Mode == GameMode.Expert && l.Level >= first && l.Level <= last).ToDictionary(l => l.Level);
             var idOfLevel = ComponentsOfShipped(shipped, hardest, componentOf, idOf, pool);
             for (var k = 0; k < hardest.Count; k++)
             {
