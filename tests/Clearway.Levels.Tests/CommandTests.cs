@@ -224,6 +224,17 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void VerifyProvesTheLevelsTheDailyPuzzlesAndTheEnumerationInOneRun()
+    {
+        var (code, output, error) = Run("verify", "--threads", "4");
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Contains("Expert       500", output);
+        Assert.Contains("Expert 451-500 are the 50 hardest wall-free components", output);
+        Assert.Contains("verified 2250 levels", output);
+    }
+
+    [Fact]
     public void VerifyFailsOnCountsThatDoNotReadThoughTheyAreReadBesideTheProofs()
     {
         var counts = Path.Combine(_folder, "counts.txt");
