@@ -68,24 +68,12 @@ public sealed class DailyCatalogueTests : IDisposable
             .Where(l => !l.Parts[0].StartsWith('#') && int.Parse(l.Parts[0]) >= Difficulty.EveryBlockMattersFrom)
             .OrderBy(l => int.Parse(l.Parts[0]))
             .SelectMany(l => shapes.SelectMany(shape => Enumerable.Range(0, Grid.Cells).Select(cell =>
-                (l.Line, Length: int.Parse(l.Parts[0]), Padded: TryFromBlocks([.. Position.Parse(l.Parts[1]).ToBlocks(), (cell % Grid.Size, cell / Grid.Size, shape.Width, shape.Height)])))))
+                (l.Line, Length: int.Parse(l.Parts[0]), Padded: Positions.TryFromBlocks([.. Position.Parse(l.Parts[1]).ToBlocks(), (cell % Grid.Size, cell / Grid.Size, shape.Width, shape.Height)])))))
             .First(c => c.Padded is not null && solver.SolutionLength(c.Padded) == c.Length);
         lines[line] = $"{length} {padded}";
         File.WriteAllLines(DailyFile, lines);
 
         Assert.Contains($"{DailyFile}: {padded}: a block can be taken away without making it easier", Faults());
-    }
-
-    private static Position? TryFromBlocks(List<(int X, int Y, int Width, int Height)> blocks)
-    {
-        try
-        {
-            return Position.FromBlocks(blocks);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
     }
 
     [Theory]

@@ -84,35 +84,6 @@ public sealed class SpaceCheckTests
         "another component of the same blocks",
     ];
 
-    /// <summary>
-    /// The same blocks in the same lines with one of them set down where no slide could take it: a
-    /// start of another component than <paramref name="start"/>'s.
-    /// </summary>
-    private static Position? ElsewhereInItsLayout(Position start)
-    {
-        var id = Component.Of(start).Id;
-        var blocks = start.ToBlocks();
-        for (var b = 0; b < blocks.Count; b++)
-            for (var along = 0; along < Grid.Size; along++)
-            {
-                var (x, y, width, height) = blocks[b];
-                var (toX, toY) = width > 1 ? (along, y) : (x, along);
-                if (toX + width > Grid.Size || toY + height > Grid.Size) continue;
-                var moved = blocks.Select((block, i) => i == b ? (toX, toY, width, height) : block).ToList();
-                Position other;
-                try
-                {
-                    other = Position.FromBlocks(moved).Canonical();
-                }
-                catch (ArgumentException)
-                {
-                    continue;
-                }
-                if (other.Layout.Signature() == start.Layout.Signature() && Component.Of(other).Id != id) return other;
-            }
-        return null;
-    }
-
     [Theory]
     [MemberData(nameof(Cases))]
     public void EachWayThePairDisagreesIsAFaultThatNamesItsFile(string fault)
@@ -169,7 +140,7 @@ public sealed class SpaceCheckTests
                 break;
             case "another component of the same blocks":
                 // Claiming the length its level is to have, so that only the component tells them apart.
-                var (k, other) = Hardest.Select((h, k) => (k, ElsewhereInItsLayout(h.Level.Start.Canonical()))).First(c => c.Item2 is not null);
+                var (k, other) = Hardest.Select((h, k) => (k, Positions.ElsewhereInItsLayout(h.Level.Start.Canonical()))).First(c => c.Item2 is not null);
                 levels[k] = Shipped(first + k, other!, Hardest[k].Level.Length);
                 expected = [$"{LevelFile(first + k)}: {Hardest[k].Level.Length} moves, not one of the 50 hardest components"];
                 break;

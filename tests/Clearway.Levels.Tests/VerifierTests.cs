@@ -55,4 +55,27 @@ public sealed class VerifierTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith(LevelFile(GameMode.Medium, 500)) && f.Contains("missing"));
         Assert.Contains(faults, f => f.Contains(Path.Combine("gamemode", "Medium")) && f.Contains("holds 499 files"));
     }
+
+    [Fact]
+    public void LevelsOfTheSameBlocksInOtherComponentsAreNotOnePuzzle()
+    {
+        // A level of Master replaced by the same blocks in another component, proven with its own
+        // solution, and the level after it by the level as it was.
+        var solver = new Solver();
+        var (level, other, solution) = Enumerable.Range(1, 499)
+            .Select(l => (Level: l, Other: Positions.ElsewhereInItsLayout(LevelFiles.ReadLevel(LevelFile(GameMode.Master, l)).Canonical())))
+            .Where(c => c.Other is not null)
+            .Select(c => (c.Level, c.Other, Solution: solver.Solve(c.Other!)))
+            .First(c => c.Solution is { Count: >= 2 } s && (s.Count < Difficulty.EveryBlockMattersFrom || Difficulty.EveryBlockMatters(c.Other!, s, solver)));
+        var original = LevelFiles.ReadLevel(LevelFile(GameMode.Master, level)).Canonical();
+        File.WriteAllText(LevelFile(GameMode.Master, level + 1), LevelFormat.LevelText(original));
+        File.Copy(HintFile(GameMode.Master, level), HintFile(GameMode.Master, level + 1), overwrite: true);
+        File.WriteAllText(LevelFile(GameMode.Master, level), LevelFormat.LevelText(other!));
+        File.WriteAllText(HintFile(GameMode.Master, level), LevelFormat.HintText(solution!));
+
+        var report = new Verifier(_root, Environment.ProcessorCount).Run();
+
+        Assert.Contains(report.Levels, l => l is { Mode: GameMode.Master } && l.Level == level);
+        Assert.DoesNotContain(report.Faults, f => f.Contains("same puzzle"));
+    }
 }
