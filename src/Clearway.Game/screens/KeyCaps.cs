@@ -44,7 +44,15 @@ public sealed class KeyCapShown : Component
     public string keyCaption = "";
     public PadButtons pad;
 
-    protected override void OnEnable() => Follow();
+    // What the cap was last made to show, so a frame in which neither the setting nor the device
+    // changed leaves it alone.
+    private (bool Shown, bool Gamepad)? _shows;
+
+    protected override void OnEnable()
+    {
+        _shows = null;
+        Follow();
+    }
 
     protected override void Update() => Follow();
 
@@ -53,6 +61,8 @@ public sealed class KeyCapShown : Component
         if (cap is null) return;
         var gamepad = World.Input.LastDevice == InputDevice.Gamepad;
         var shown = GameSettings.KeyHints && (!gamepad || pad != PadButtons.None);
+        if (_shows == (shown, gamepad) && cap.SceneObject.ActiveSelf == shown) return;
+        _shows = (shown, gamepad);
         if (cap.SceneObject.ActiveSelf != shown) cap.SceneObject.SetActive(shown);
         if (!shown) return;
         cap.Sprite = gamepad ? KeyArt.PadButton(pad) : KeyArt.KeyCap;
