@@ -44,6 +44,8 @@ internal sealed class DesktopHost
     private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
     private readonly HashSet<KeyboardKey> _keysQueued = [];
+    // Keys pressed in some frame and not yet seen let go.
+    private readonly HashSet<KeyboardKey> _keysDown = [];
 
     public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace, OutsideRequests outside)
     {
@@ -380,11 +382,35 @@ internal sealed class DesktopHost
         // Enter tapped together during such a frame are Alt+Enter. Every key in the queue, those the
         // game names too, also counts as "any key".
         _keysQueued.Clear();
+        var queuedCount = 0;
         for (var queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
         {
             _keysQueued.Add((KeyboardKey)queued);
+            _keysDown.Add((KeyboardKey)queued);
+            queuedCount++;
             input.OtherKeyDown();
         }
+        // With no key down and none pressed, no key can have been pressed, repeated or let go: the
+        // keys are not asked one by one (most frames). A full queue may have left presses out.
+        if (_keysDown.Count == 0 && queuedCount < KeyQueueLength)
+        {
+            input.SetModifiers(KeyModifiers.None);
+        }
+        else
+        {
+            FeedKeys(input);
+            _keysDown.RemoveWhere(static key => !IsKeyDown(key));
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
+        FeedGamepad(input);
+    }
+
+    /// <summary>How many key presses raylib keeps between two frames.</summary>
+    private const int KeyQueueLength = 16;
+
+    /// <summary>The game's keys with their auto-repeat, and the modifiers held.</summary>
+    private void FeedKeys(InputState input)
+    {
         bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _keysQueued.Contains(key);
         bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || _keysQueued.Contains(key);
         var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
@@ -399,8 +425,6 @@ internal sealed class DesktopHost
         if (Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
-        FeedGamepad(input);
     }
 
     /// <summary>raylib's buttons behind the engine's gamepad buttons (the layout of the common pads: A at the bottom, B on the right).</summary>

@@ -44,25 +44,31 @@ public sealed class KeyCapShown : Component
     public string keyCaption = "";
     public PadButtons pad;
 
-    // What the cap was last made to show, so a frame in which neither the setting nor the device
-    // changed leaves it alone.
-    private (bool Shown, bool Gamepad)? _shows;
+    // The device the cap was last made for: a frame watches only that; the setting tells every cap itself.
+    private InputDevice _shownFor;
 
-    protected override void OnEnable()
+    /// <summary>Every cap of <paramref name="world"/> shows the key hints setting as it stands now.</summary>
+    public static void FollowAll(World world)
     {
-        _shows = null;
-        Follow();
+        foreach (var component in world.Components)
+        {
+            if (component is KeyCapShown { IsDestroyed: false } shown && shown.SceneObject.ActiveInHierarchy) shown.Follow();
+        }
     }
 
-    protected override void Update() => Follow();
+    protected override void OnEnable() => Follow();
+
+    protected override void Update()
+    {
+        if (World.Input.LastDevice != _shownFor) Follow();
+    }
 
     private void Follow()
     {
         if (cap is null) return;
-        var gamepad = World.Input.LastDevice == InputDevice.Gamepad;
+        _shownFor = World.Input.LastDevice;
+        var gamepad = _shownFor == InputDevice.Gamepad;
         var shown = GameSettings.KeyHints && (!gamepad || pad != PadButtons.None);
-        if (_shows == (shown, gamepad) && cap.SceneObject.ActiveSelf == shown) return;
-        _shows = (shown, gamepad);
         if (cap.SceneObject.ActiveSelf != shown) cap.SceneObject.SetActive(shown);
         if (!shown) return;
         cap.Sprite = gamepad ? KeyArt.PadButton(pad) : KeyArt.KeyCap;
