@@ -122,6 +122,9 @@ internal sealed class DesktopHost
         keeper.Restore();
 
         UpdateScreenSize();
+        // What was allocated before the frame. Frames at rest allocate next to nothing, so after
+        // them the count is taken again only once a second: asking costs more than they do.
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         var elapsed = 0.0;
         var firstFrame = true;
         var frameNumber = 0L;
@@ -138,7 +141,6 @@ internal sealed class DesktopHost
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
-            var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
@@ -228,6 +230,7 @@ internal sealed class DesktopHost
                 opening = null;
             }
             if (exitCode is not null) return exitCode.Value;
+            if (_world.IsActive || drawn || frameNumber % DefaultFrameRate == 0) allocatedBefore = GC.GetTotalAllocatedBytes();
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
