@@ -144,7 +144,8 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (see the class comment for the order).</summary>
     public void Step(float realSeconds)
     {
-        Ambient.Value = this;
+        // Setting the flow's value costs more than reading it, and the game's one world is set already.
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
         Time.Advance(realSeconds);
         Input.AdvanceGamepad(Time.UnscaledDeltaTime);
         // What changed since the last frame (by the host or between frames) counts for this one.

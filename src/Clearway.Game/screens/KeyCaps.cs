@@ -44,10 +44,10 @@ public sealed class KeyCapShown : Component
     public string keyCaption = "";
     public PadButtons pad;
 
-    // The device the cap was last made for: a frame watches only that; the setting tells every cap itself.
-    private InputDevice _shownFor;
-
-    /// <summary>Every cap of <paramref name="world"/> shows the key hints setting as it stands now.</summary>
+    /// <summary>
+    /// Every cap of <paramref name="world"/> shows the key hints setting and the device as they stand
+    /// now: the setting and the keyboard's overlay call it when either changes, so no cap watches them.
+    /// </summary>
     public static void FollowAll(World world)
     {
         foreach (var component in world.Components)
@@ -58,16 +58,10 @@ public sealed class KeyCapShown : Component
 
     protected override void OnEnable() => Follow();
 
-    protected override void Update()
-    {
-        if (World.Input.LastDevice != _shownFor) Follow();
-    }
-
     private void Follow()
     {
         if (cap is null) return;
-        _shownFor = World.Input.LastDevice;
-        var gamepad = _shownFor == InputDevice.Gamepad;
+        var gamepad = World.Input.LastDevice == InputDevice.Gamepad;
         var shown = GameSettings.KeyHints && (!gamepad || pad != PadButtons.None);
         if (cap.SceneObject.ActiveSelf != shown) cap.SceneObject.SetActive(shown);
         if (!shown) return;
