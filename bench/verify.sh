@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# The level tool's `verify` on several thread counts: builds the tool, runs `verify --threads T` RUNS
-# times (default 5) for each T, and prints the median wall time, its range and the CPU time the
-# process used. On a machine others share, the CPU time shows what a run cost when the wall time
-# shows mostly how many cores it was given.
+# The level tool's `verify` on several thread counts: builds the tool as the README runs it (the
+# native program of tools/levels.sh), runs `verify --threads T` RUNS times (default 5) for each T,
+# and prints the median wall time, its range and the CPU time the process used. On a machine others
+# share, the CPU time shows what a run cost when the wall time shows mostly how many cores it was given.
 # usage: bench/verify.sh [RUNS] [THREADS...]   (default threads: 1 2 4 8 and every core)
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -11,8 +11,7 @@ shift || true
 threads=("$@")
 [ ${#threads[@]} -gt 0 ] || threads=(1 2 4 8 "$(nproc)")
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-dotnet build tools/Clearway.Levels -c Release > /dev/null
-tool=tools/Clearway.Levels/bin/Release/net10.0/Clearway.Levels.dll
+tool=$(tools/levels.sh --program)
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -20,7 +19,7 @@ printf '%-8s %10s %17s %14s\n' threads "median s" "range s" "median CPU s"
 for t in "${threads[@]}"; do
     : > "$work/times"
     for _ in $(seq "$runs"); do
-        /usr/bin/time -f '%e %U %S' -o "$work/one" dotnet "$tool" verify --threads "$t" > "$work/out" 2>&1 \
+        /usr/bin/time -f '%e %U %S' -o "$work/one" "$tool" verify --threads "$t" > "$work/out" 2>&1 \
             || { echo "verify.sh: verify failed on $t threads:" >&2; tail -5 "$work/out" >&2; exit 1; }
         cat "$work/one" >> "$work/times"
     done

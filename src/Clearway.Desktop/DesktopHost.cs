@@ -44,6 +44,8 @@ internal sealed class DesktopHost
     private readonly OutsideRequests _outside;
     private QuickClicks? _quickClicks;
     private readonly HashSet<KeyboardKey> _keysQueued = [];
+    // Keys pressed in some frame and not yet seen let go.
+    private readonly HashSet<KeyboardKey> _keysDown = [];
 
     public DesktopHost(World world, DesktopOptions options, WindowPlaceFile windowPlace, OutsideRequests outside)
     {
@@ -120,6 +122,9 @@ internal sealed class DesktopHost
         keeper.Restore();
 
         UpdateScreenSize();
+        // What was allocated before the frame. Frames at rest allocate next to nothing, so after
+        // them the count is taken again only once a second: asking costs more than they do.
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         var elapsed = 0.0;
         var firstFrame = true;
         var frameNumber = 0L;
@@ -136,7 +141,6 @@ internal sealed class DesktopHost
             // target length, so whatever fixes its pace in the first frame (a screen's fade-in)
             // sees a real frame.
             var frameSeconds = pace.BeginFrame(firstFrame ? 1f / frameRate : null);
-            var allocatedBefore = GC.GetTotalAllocatedBytes();
             elapsed += frameSeconds;
             UpdateScreenSize();
             // While autoplay plays, the player's mouse and keys stay out of its way, and it plays on
@@ -226,6 +230,7 @@ internal sealed class DesktopHost
                 opening = null;
             }
             if (exitCode is not null) return exitCode.Value;
+            if (_world.IsActive || drawn || frameNumber % DefaultFrameRate == 0) allocatedBefore = GC.GetTotalAllocatedBytes();
             pace.WaitForNextFrame(frameRate);
         }
         return Closed(autoplay);
@@ -380,11 +385,35 @@ internal sealed class DesktopHost
         // Enter tapped together during such a frame are Alt+Enter. Every key in the queue, those the
         // game names too, also counts as "any key".
         _keysQueued.Clear();
+        var queuedCount = 0;
         for (var queued = GetKeyPressed(); queued != 0; queued = GetKeyPressed())
         {
             _keysQueued.Add((KeyboardKey)queued);
+            _keysDown.Add((KeyboardKey)queued);
+            queuedCount++;
             input.OtherKeyDown();
         }
+        // With no key down and none pressed, no key can have been pressed, repeated or let go: the
+        // keys are not asked one by one (most frames). A full queue may have left presses out.
+        if (_keysDown.Count == 0 && queuedCount < KeyQueueLength)
+        {
+            input.SetModifiers(KeyModifiers.None);
+        }
+        else
+        {
+            FeedKeys(input);
+            _keysDown.RemoveWhere(static key => !IsKeyDown(key));
+        }
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
+        FeedGamepad(input);
+    }
+
+    /// <summary>How many key presses raylib keeps between two frames.</summary>
+    private const int KeyQueueLength = 16;
+
+    /// <summary>The game's keys with their auto-repeat, and the modifiers held.</summary>
+    private void FeedKeys(InputState input)
+    {
         bool Pressed(KeyboardKey key) => IsKeyPressed(key) || _keysQueued.Contains(key);
         bool Held(KeyboardKey key) => IsKeyDown(key) || IsKeyReleased(key) || _keysQueued.Contains(key);
         var alt = Held(KeyboardKey.LeftAlt) || Held(KeyboardKey.RightAlt);
@@ -399,8 +428,6 @@ internal sealed class DesktopHost
         if (Held(KeyboardKey.LeftControl) || Held(KeyboardKey.RightControl)) modifiers |= KeyModifiers.Control;
         if (alt) modifiers |= KeyModifiers.Alt;
         input.SetModifiers(modifiers);
-        for (var c = GetCharPressed(); c != 0; c = GetCharPressed()) input.Type((char)c);
-        FeedGamepad(input);
     }
 
     /// <summary>raylib's buttons behind the engine's gamepad buttons (the layout of the common pads: A at the bottom, B on the right).</summary>

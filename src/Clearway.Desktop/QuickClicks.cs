@@ -22,8 +22,11 @@ internal sealed partial class QuickClicks : IDisposable
 
     private readonly IntPtr _display;
     private readonly int _opcode;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
+    private XEventThread _reader = null!;
+    // The reader's own: the left button is down as far as the server's events tell.
     private bool _held;
+    // Clicks heard and not yet taken; the reader adds, the main thread takes.
+    private int _clicks;
 
     private readonly ClickBalance _balance = new();
 
@@ -71,7 +74,11 @@ internal sealed partial class QuickClicks : IDisposable
             {
                 pinned.Free();
             }
-            return new QuickClicks(display, opcode);
+            var clicks = new QuickClicks(display, opcode);
+            var reader = XEventThread.Start(display, "quick clicks", clicks.Hear);
+            if (reader is null) return null;
+            clicks._reader = reader;
+            return clicks;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -91,43 +98,33 @@ internal sealed partial class QuickClicks : IDisposable
     public bool MissedClick(bool pressSeen, bool held, bool pointerOverWindow) =>
         _balance.Missed(TakeClicks(), pressSeen, held, pointerOverWindow);
 
-    /// <summary>
-    /// The left-button presses the X server has reported since the last call, anywhere on the
-    /// screen, each counted once its release has come too (so a press still held is not yet a click).
-    /// </summary>
-    private int TakeClicks()
+    /// <summary>The left-button presses the X server has reported since the last call, anywhere on the screen.</summary>
+    private int TakeClicks() => Interlocked.Exchange(ref _clicks, 0);
+
+    /// <summary>On the reader's thread: a press counts as a click once its release has come too (so a press still held is not yet one).</summary>
+    private void Hear(IntPtr xevent)
     {
-        var clicks = 0;
-        while (XPending(_display) > 0)
+        if (Marshal.ReadInt32(xevent, 0) != GenericEvent || Marshal.ReadInt32(xevent, 32) != _opcode) return;
+        if (XGetEventData(_display, xevent) == 0) return;
+        try
         {
-            XNextEvent(_display, _event);
-            if (Marshal.ReadInt32(_event, 0) != GenericEvent || Marshal.ReadInt32(_event, 32) != _opcode) continue;
-            if (XGetEventData(_display, _event) == 0) continue;
-            try
+            var kind = Marshal.ReadInt32(xevent, 36);
+            var data = Marshal.ReadIntPtr(xevent, 48);
+            if (Marshal.ReadInt32(data, 56) != LeftButton) return;
+            if (kind == RawButtonPress) _held = true;
+            else if (kind == RawButtonRelease && _held)
             {
-                var kind = Marshal.ReadInt32(_event, 36);
-                var data = Marshal.ReadIntPtr(_event, 48);
-                if (Marshal.ReadInt32(data, 56) != LeftButton) continue;
-                if (kind == RawButtonPress) _held = true;
-                else if (kind == RawButtonRelease && _held)
-                {
-                    _held = false;
-                    clicks++;
-                }
-            }
-            finally
-            {
-                XFreeEventData(_display, _event);
+                _held = false;
+                Interlocked.Increment(ref _clicks);
             }
         }
-        return clicks;
+        finally
+        {
+            XFreeEventData(_display, xevent);
+        }
     }
 
-    public void Dispose()
-    {
-        XCloseDisplay(_display);
-        Marshal.FreeHGlobal(_event);
-    }
+    public void Dispose() => _reader.Dispose();
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventMask

@@ -177,6 +177,24 @@ public sealed class WindowRememberedTests : IDisposable
         Assert.Equal("100,80,500,820", PlaceFile.Read()?.Format());
     }
 
+    [WindowFact("xdotool")]
+    public void A_window_moved_while_the_game_stands_still_is_remembered_at_its_new_place()
+    {
+        Save(_ => { });
+        PlaceWindow("100,80,500,820");
+        using var game = GameProcess.Start(["--data-dir", DataDir]);
+        var window = Xdo.FindWindow(game, Limit);
+        WaitUntil(game, "the first frame", () => File.Exists(LogPath) && File.ReadAllText(LogPath).Contains("first frame", StringComparison.Ordinal));
+        // The home screen at rest: only the X server's word that a window moved tells the game.
+        Thread.Sleep(1000);
+        window.Move(230, 150);
+        WaitUntil(game, "the new place to be kept", () => PlaceFile.Read()?.Format() == "230,150,500,820");
+        game.Signal(GameProcess.Sigterm);
+        var (code, _, stderr) = game.WaitForExit(Limit);
+        Assert.True(code == 0, stderr);
+        Assert.Equal("230,150,500,820", PlaceFile.Read()?.Format());
+    }
+
     [WindowFact]
     public void A_window_taken_out_of_fullscreen_by_the_window_system_turns_the_setting_off()
     {

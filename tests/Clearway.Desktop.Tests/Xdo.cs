@@ -126,6 +126,13 @@ internal sealed class Xdo
         Pause();
     }
 
+    /// <summary>Moves the window's top-left corner to a point of the screen, as dragging its title bar would.</summary>
+    public void Move(int x, int y)
+    {
+        Check(Run("windowmove", _window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), y.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Pause();
+    }
+
     /// <summary>The window's size as the X server has it now.</summary>
     public (int Width, int Height) Size()
     {

@@ -98,6 +98,52 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["Child.OnEnable", "Child.Update"], _journal.Take());
     }
 
+    public static TheoryData<bool, string[], string[]> SwitchedByAFrameStep => new()
+    {
+        // Switched back on: the one after the switch steps in this frame, the one before from the next.
+        { true, ["B.Update", "A.OnEnable", "C.OnEnable", "C.Update"], ["A.Update", "B.Update", "C.Update"] },
+        // Switched off: the one after the switch misses this frame's step already.
+        { false, ["A.Update", "B.Update", "C.OnDisable"], ["A.Update", "B.Update"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchedByAFrameStep))]
+    public void A_started_component_switched_by_another_ones_frame_step_steps_as_if_it_had_been_so_all_along(
+        bool switchOn, string[] thisFrame, string[] nextFrame)
+    {
+        SceneObject a = null!, c = null!;
+        Probe b = null!;
+        _host.Open("S", _ =>
+        {
+            a = new SceneObject("A");
+            a.AddProbe(_journal, "A");
+            b = new SceneObject("B").AddProbe(_journal, "B");
+            c = new SceneObject("C");
+            c.AddProbe(_journal, "C");
+        });
+        _host.Step(2);
+        if (switchOn)
+        {
+            a.SetActive(false);
+            c.SetActive(false);
+            _host.Step();
+        }
+        _journal.Take();
+
+        var switched = false;
+        b.AtUpdate = _ =>
+        {
+            if (switched) return;
+            switched = true;
+            if (switchOn) a.SetActive(true);
+            c.SetActive(switchOn);
+        };
+        _host.Step();
+        Assert.Equal(thisFrame, _journal.Take());
+        _host.Step();
+        Assert.Equal(nextFrame, _journal.Take());
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -224,6 +224,29 @@ public sealed class CommandTests : IDisposable
     }
 
     [Fact]
+    public void VerifyProvesTheLevelsTheDailyPuzzlesAndTheEnumerationInOneRun()
+    {
+        var (code, output, error) = Run("verify", "--threads", "4");
+        Assert.Equal(0, code);
+        Assert.Empty(error);
+        Assert.Contains("Expert       500", output);
+        Assert.Contains("Expert 451-500 are the 50 hardest wall-free components", output);
+        Assert.Contains("verified 2250 levels", output);
+    }
+
+    [Fact]
+    public void VerifyFailsOnCountsThatDoNotReadThoughTheyAreReadBesideTheProofs()
+    {
+        var counts = Path.Combine(_folder, "counts.txt");
+        File.WriteAllText(counts, "# wall-free components\n43 many\n");
+        var (code, output, error) = Run("verify", "--counts", counts, "--threads", "4");
+        Assert.Equal(1, code);
+        Assert.Empty(output);
+        Assert.StartsWith("Clearway.Levels: " + counts, error);
+        Assert.DoesNotContain("   at ", error);
+    }
+
+    [Fact]
     public void HelpListsEveryCommandOnStandardOutput()
     {
         foreach (var help in new[] { "help", "--help", "-h" })

@@ -81,6 +81,7 @@ public sealed class SpaceCheckTests
         "two levels swapped", "an easier component", "a start short of the hardest", "a component missing from the catalogue",
         "a wrong filler mark", "a wrong size", "too few components", "a component harder than the last level",
         "a wrong length", "the hardest marked filler", "a component listed twice", "a level missing",
+        "another component of the same blocks",
     ];
 
     [Theory]
@@ -136,6 +137,12 @@ public sealed class SpaceCheckTests
             case "a component listed twice":
                 catalogue.Add(catalogue[0]);
                 expected = [$"catalogue.txt: {catalogue[0].Position} is the component of {catalogue[0].Position}, listed twice", "catalogue.txt: lists 2 components of 51 moves"];
+                break;
+            case "another component of the same blocks":
+                // Claiming the length its level is to have, so that only the component tells them apart.
+                var (k, other) = Hardest.Select((h, k) => (k, Positions.ElsewhereInItsLayout(h.Level.Start.Canonical()))).First(c => c.Item2 is not null);
+                levels[k] = Shipped(first + k, other!, Hardest[k].Level.Length);
+                expected = [$"{LevelFile(first + k)}: {Hardest[k].Level.Length} moves, not one of the 50 hardest components"];
                 break;
             case "a level missing":
                 levels.RemoveAt(24);

@@ -38,8 +38,10 @@ public sealed class VerifierTests : IDisposable
         // The same puzzle twice.
         File.Copy(LevelFile(GameMode.Beginner, 5), LevelFile(GameMode.Expert, 7), overwrite: true);
         File.Copy(HintFile(GameMode.Beginner, 5), HintFile(GameMode.Expert, 7), overwrite: true);
-        // Not JSON, and a missing level.
+        // Not JSON, not UTF-8 (a byte no UTF-8 text holds, inside a value), and a missing level.
         File.WriteAllText(LevelFile(GameMode.Beginner, 2), "{");
+        var level = File.ReadAllBytes(LevelFile(GameMode.Beginner, 3));
+        File.WriteAllBytes(LevelFile(GameMode.Beginner, 3), [.. level.Take(level.AsSpan().IndexOf("true"u8)), 0xFF, .. level.Skip(level.AsSpan().IndexOf("true"u8) + 4)]);
         File.Delete(LevelFile(GameMode.Medium, 500));
 
         var faults = new Verifier(_root, Environment.ProcessorCount).Run().Faults;
@@ -49,7 +51,31 @@ public sealed class VerifierTests : IDisposable
         Assert.Contains(faults, f => f.StartsWith(HintFile(GameMode.Master, 20)) && f.Contains("not a legal move"));
         Assert.Contains(faults, f => f.StartsWith(LevelFile(GameMode.Expert, 7)) && f.Contains("same puzzle as Beginner 5"));
         Assert.Contains(faults, f => f.StartsWith(LevelFile(GameMode.Beginner, 2)) && f.Contains("not JSON"));
+        Assert.Contains(faults, f => f.StartsWith(LevelFile(GameMode.Beginner, 3)) && f.Contains("cannot read"));
         Assert.Contains(faults, f => f.StartsWith(LevelFile(GameMode.Medium, 500)) && f.Contains("missing"));
         Assert.Contains(faults, f => f.Contains(Path.Combine("gamemode", "Medium")) && f.Contains("holds 499 files"));
+    }
+
+    [Fact]
+    public void LevelsOfTheSameBlocksInOtherComponentsAreNotOnePuzzle()
+    {
+        // A level of Master replaced by the same blocks in another component, proven with its own
+        // solution, and the level after it by the level as it was.
+        var solver = new Solver();
+        var (level, other, solution) = Enumerable.Range(1, 499)
+            .Select(l => (Level: l, Other: Positions.ElsewhereInItsLayout(LevelFiles.ReadLevel(LevelFile(GameMode.Master, l)).Canonical())))
+            .Where(c => c.Other is not null)
+            .Select(c => (c.Level, c.Other, Solution: solver.Solve(c.Other!)))
+            .First(c => c.Solution is { Count: >= 2 } s && (s.Count < Difficulty.EveryBlockMattersFrom || Difficulty.EveryBlockMatters(c.Other!, s, solver)));
+        var original = LevelFiles.ReadLevel(LevelFile(GameMode.Master, level)).Canonical();
+        File.WriteAllText(LevelFile(GameMode.Master, level + 1), LevelFormat.LevelText(original));
+        File.Copy(HintFile(GameMode.Master, level), HintFile(GameMode.Master, level + 1), overwrite: true);
+        File.WriteAllText(LevelFile(GameMode.Master, level), LevelFormat.LevelText(other!));
+        File.WriteAllText(HintFile(GameMode.Master, level), LevelFormat.HintText(solution!));
+
+        var report = new Verifier(_root, Environment.ProcessorCount).Run();
+
+        Assert.Contains(report.Levels, l => l is { Mode: GameMode.Master } && l.Level == level);
+        Assert.DoesNotContain(report.Faults, f => f.Contains("same puzzle"));
     }
 }

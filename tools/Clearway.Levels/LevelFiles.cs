@@ -35,11 +35,18 @@ public static class LevelFiles
 
     public static List<Hint> ReadHints(string file) => LevelFormat.ParseHints(ReadText(file), file);
 
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// The file's text as the game reads it: UTF-8 only, a leading byte order mark dropped. Read whole
+    /// at once, as thousands of small files are read on every thread at once and a reader's buffers
+    /// would cost more than the file.
+    /// </summary>
     private static string ReadText(string file)
     {
         try
         {
-            return File.ReadAllText(file, new UTF8Encoding(false, throwOnInvalidBytes: true));
+            return StrictUtf8.GetString(File.ReadAllBytes(file)).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DecoderFallbackException)
         {

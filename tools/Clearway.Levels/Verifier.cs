@@ -10,8 +10,10 @@ namespace Clearway.Levels;
 /// holds its number of levels and the difficulty rules of the shipped set hold; the daily puzzles'
 /// catalogue fills every weekday's band with optimal lengths and puzzles of their own.
 /// </summary>
-public sealed class Verifier(string root, int threads)
+public sealed class Verifier(string root, ProofPool pool)
 {
+    public Verifier(string root, int threads) : this(root, new ProofPool(threads)) { }
+
     /// <summary>A proven level; <paramref name="Start"/> is its start position in canonical form.</summary>
     public sealed record LevelResult(GameMode Mode, int Level, int Length, int Blocks, Position Start);
 
@@ -20,7 +22,11 @@ public sealed class Verifier(string root, int threads)
         public bool Passed => Faults.Count == 0;
     }
 
-    public Report Run()
+    /// <summary>
+    /// Proves the levels and the daily puzzles, and runs <paramref name="alongside"/> (proofs that need
+    /// no level) in the same pool between the two, so that no thread waits for another to finish a step.
+    /// </summary>
+    public Report Run(IEnumerable<Action<ProofPool.Tools>>? alongside = null)
     {
         var faults = new ConcurrentBag<(string File, string Fault)>();
         var work = new List<(GameMode Mode, int Level)>();
@@ -30,44 +36,55 @@ public sealed class Verifier(string root, int threads)
             for (var level = 1; level <= GameModes.LevelCount(mode); level++) work.Add((mode, level));
         }
         var results = new LevelResult?[work.Count];
-        // Levels grow harder through each mode and from mode to mode.
-        var hardestFirst = Enumerable.Range(0, work.Count).OrderByDescending(i => work[i].Mode).ThenByDescending(i => work[i].Level);
-        OneAtATime(hardestFirst, (i, solver) =>
-        {
-            var (mode, level) = work[i];
-            try
-            {
-                results[i] = Check(mode, level, solver);
-            }
-            catch (Exception e) when (e is ToolException or LevelFormatException)
-            {
-                faults.Add((LevelFiles.LevelFile(root, mode, level), e.Message));
-            }
-            catch (VerifyException e)
-            {
-                faults.Add((e.File, e.Message));
-            }
-        });
+        // Levels grow harder through each mode and from mode to mode: the hardest go first.
+        var levelProofs = Enumerable.Range(0, work.Count).OrderByDescending(i => work[i].Mode).ThenByDescending(i => work[i].Level)
+            .Select(i => (Action<ProofPool.Tools>)(tools => ProveLevel(work[i].Mode, work[i].Level, tools.Solver, out results[i], faults)));
+        var daily = ReadDaily(faults);
+        var filler = new bool[daily?.Entries.Count ?? 0];
+        var dailyProofs = daily is null ? [] : DailyProofs(daily.Value.Entries, daily.Value.File, filler, faults);
+        pool.Run(levelProofs.Concat(alongside ?? []).Concat(dailyProofs));
+
         var levels = results.OfType<LevelResult>().ToList();
-        CheckDistinct(levels, faults);
+        var ids = ComponentsOfAlike([.. levels.Select(l => l.Start), .. daily?.Entries.Select(e => e.Position.Canonical()) ?? []]);
+        CheckDistinct(levels, ids, faults);
         CheckCurve(levels, faults);
-        CheckDaily(levels, faults);
+        if (daily is var (file, entries)) CheckDaily(file, entries, filler, levels, ids, faults);
         var ordered = faults.OrderBy(f => f.File, StringComparer.Ordinal).ThenBy(f => f.Fault, StringComparer.Ordinal)
             .Select(f => f.Fault.StartsWith(f.File, StringComparison.Ordinal) ? f.Fault : $"{f.File}: {f.Fault}").ToList();
         return new Report(ordered, levels);
     }
 
+    private void ProveLevel(GameMode mode, int level, Solver solver, out LevelResult? result, ConcurrentBag<(string, string)> faults)
+    {
+        result = null;
+        try
+        {
+            result = Check(mode, level, solver);
+        }
+        catch (Exception e) when (e is ToolException or LevelFormatException)
+        {
+            faults.Add((LevelFiles.LevelFile(root, mode, level), e.Message));
+        }
+        catch (VerifyException e)
+        {
+            faults.Add((e.File, e.Message));
+        }
+    }
+
     /// <summary>
-    /// Proves the items in the order given, each thread taking the next when it is free, with a solver
-    /// of its own: given the hardest first, the last to finish are short ones and no thread waits on a long tail.
+    /// The component of every start that another start has the same blocks in the same lines as. Moves
+    /// keep every block in its line and order, so only such starts can be one puzzle.
     /// </summary>
-    private void OneAtATime(IEnumerable<int> order, Action<int, Solver> prove) =>
-        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = threads },
-            () => new Solver(), (i, _, solver) =>
-            {
-                prove(i, solver);
-                return solver;
-            }, _ => { });
+    private Dictionary<(UInt128, ulong), ComponentId> ComponentsOfAlike(List<Position> starts)
+    {
+        var alike = starts.GroupBy(s => s.Layout.Signature()).Where(g => g.Count() > 1).SelectMany(g => g).DistinctBy(Key).ToList();
+        var ids = new ComponentId[alike.Count];
+        pool.Run(Enumerable.Range(0, alike.Count).Select(i => (Action<ProofPool.Tools>)(tools => ids[i] = tools.Analyzer.IdOf(alike[i]))));
+        return alike.Select(Key).Zip(ids).ToDictionary();
+    }
+
+    /// <summary>A canonical position by value: its layout's blocks and their offsets.</summary>
+    private static (UInt128, ulong) Key(Position start) => (start.Layout.Signature(), start.State);
 
     private sealed class VerifyException(string file, string message) : Exception(message)
     {
@@ -129,23 +146,12 @@ public sealed class Verifier(string root, int threads)
         }
     }
 
-    /// <summary>
-    /// No two levels are one puzzle. Moves keep every block in its line and order, so only levels with
-    /// the same blocks in the same lines can be; only those are compared by their components.
-    /// </summary>
-    private void CheckDistinct(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
+    /// <summary>No two levels are one puzzle: of levels with the same component, all but the first are faults.</summary>
+    private void CheckDistinct(List<LevelResult> levels, Dictionary<(UInt128, ulong), ComponentId> ids, ConcurrentBag<(string, string)> faults)
     {
-        var alike = levels.GroupBy(l => l.Start.Layout.Signature()).Where(g => g.Count() > 1).SelectMany(g => g).ToList();
-        var ids = new ComponentId[alike.Count];
-        Parallel.For(0, alike.Count, new ParallelOptions { MaxDegreeOfParallelism = threads }, () => new Component.Analyzer(),
-            (i, _, analyzer) =>
-            {
-                ids[i] = analyzer.IdOf(alike[i].Start);
-                return analyzer;
-            }, _ => { });
-        foreach (var group in alike.Select((level, i) => (Level: level, Id: ids[i])).GroupBy(l => l.Id).Where(g => g.Count() > 1))
+        foreach (var group in levels.Where(l => ids.ContainsKey(Key(l.Start))).GroupBy(l => ids[Key(l.Start)]).Where(g => g.Count() > 1))
         {
-            var same = group.Select(g => g.Level).OrderBy(l => l.Mode).ThenBy(l => l.Level).ToList();
+            var same = group.OrderBy(l => l.Mode).ThenBy(l => l.Level).ToList();
             foreach (var copy in same.Skip(1))
                 faults.Add((LevelFiles.LevelFile(root, copy.Mode, copy.Level), $"the same puzzle as {same[0].Mode} {same[0].Level}"));
         }
@@ -178,40 +184,44 @@ public sealed class Verifier(string root, int threads)
         }
     }
 
-    /// <summary>
-    /// The daily catalogue: it reads, every weekday has its number of puzzles in its band at their
-    /// shortest length, from ten moves on no block is filler, and no puzzle is another daily one or a level's.
-    /// </summary>
-    private void CheckDaily(List<LevelResult> levels, ConcurrentBag<(string, string)> faults)
+    /// <summary>The daily catalogue and its file, or null (and a fault) when it is missing or does not read.</summary>
+    private (string File, List<Catalogue.Entry> Entries)? ReadDaily(ConcurrentBag<(string, string)> faults)
     {
         var file = DailyCommand.DailyFile(root);
         if (!File.Exists(file))
         {
             faults.Add((file, "missing"));
-            return;
+            return null;
         }
-        List<Catalogue.Entry> entries;
         try
         {
-            entries = LevelFiles.ReadCatalogue(file);
+            return (file, LevelFiles.ReadCatalogue(file));
         }
         catch (ToolException e)
         {
             faults.Add((file, e.Message));
-            return;
+            return null;
         }
-        // Each puzzle is proven on its own, all at once; the bands and the comparisons follow.
-        var filler = new bool[entries.Count];
-        OneAtATime(Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Length), (i, solver) =>
+    }
+
+    /// <summary>Each daily puzzle proven on its own, the longest first: its length is its shortest, and from ten moves on whether a block is filler.</summary>
+    private static IEnumerable<Action<ProofPool.Tools>> DailyProofs(List<Catalogue.Entry> entries, string file, bool[] filler, ConcurrentBag<(string, string)> faults) =>
+        Enumerable.Range(0, entries.Count).OrderByDescending(i => entries[i].Length).Select(i => (Action<ProofPool.Tools>)(tools =>
         {
-            foreach (var fault in DailySchedule.CheckEntry(entries[i], solver)) faults.Add((file, fault));
-            filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !Difficulty.EveryBlockMatters(entries[i].Position, solver);
-        });
+            // One search gives both the length and the solution that the filler test starts from.
+            var (position, solution) = (entries[i].Position, tools.Solver.Solve(entries[i].Position));
+            foreach (var fault in DailySchedule.CheckEntry(entries[i], solution?.Count ?? -1)) faults.Add((file, fault));
+            filler[i] = entries[i].Length >= Difficulty.EveryBlockMattersFrom && !(solution is not null && Difficulty.EveryBlockMatters(position, solution, tools.Solver));
+        }));
+
+    /// <summary>
+    /// The daily catalogue, its puzzles proven: every weekday has its number of puzzles in its band,
+    /// from ten moves on no block is filler, and no puzzle is another daily one or a level's.
+    /// </summary>
+    private static void CheckDaily(string file, List<Catalogue.Entry> entries, bool[] filler, List<LevelResult> levels, Dictionary<(UInt128, ulong), ComponentId> ids,
+        ConcurrentBag<(string, string)> faults)
+    {
         foreach (var fault in DailySchedule.CheckBands(entries)) faults.Add((file, fault));
-        // As in CheckDistinct, only puzzles with the same blocks in the same lines can be one puzzle.
-        var analyzer = new Component.Analyzer();
-        var ids = new Dictionary<Position, ComponentId>();
-        ComponentId IdOf(Position start) => ids.TryGetValue(start, out var id) ? id : ids[start] = analyzer.IdOf(start);
         var alike = levels.GroupBy(l => l.Start.Layout.Signature())
             .ToDictionary(g => g.Key, g => g.Select(l => (Name: $"{l.Mode} {l.Level}", l.Start)).ToList());
         foreach (var (entry, i) in entries.Select((e, i) => (e, i)))
@@ -219,7 +229,7 @@ public sealed class Verifier(string root, int threads)
             if (filler[i]) faults.Add((file, $"{entry.Position}: a block can be taken away without making it easier"));
             var start = entry.Position.Canonical();
             if (!alike.TryGetValue(start.Layout.Signature(), out var same)) alike[start.Layout.Signature()] = same = [];
-            var other = same.FirstOrDefault(o => IdOf(o.Start) == IdOf(start)).Name;
+            var other = same.FirstOrDefault(o => ids[Key(o.Start)] == ids[Key(start)]).Name;
             if (other is not null) faults.Add((file, $"{entry.Position}: the same puzzle as {other}"));
             else same.Add(("daily " + entry.Position, start));
         }

@@ -23,18 +23,20 @@ public static class VerifyCommand
         var countsFile = countsGiven is { Length: > 0 } ? countsGiven : inRepository ? RepoPaths.SpaceCounts : "";
         var catalogueFile = catalogueGiven is { Length: > 0 } ? catalogueGiven : inRepository ? RepoPaths.SpaceCatalogue : "";
         var clock = Stopwatch.StartNew();
-        // The enumeration's files take a while to read (thousands of positions): read them beside the proof.
-        var enumeration = File.Exists(countsFile) && File.Exists(catalogueFile)
-            ? Task.Run(() => new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile))
+        // The enumeration's files take a while to read (thousands of positions): they are read beside the
+        // levels' proofs, and their components are analysed in the same pool once the levels are taken.
+        var space = File.Exists(countsFile) && File.Exists(catalogueFile)
+            ? Task.Run(() => new SpaceCheck.Proof(new SpaceCheck.Enumeration(ReadCounts(countsFile), countsFile, LevelFiles.ReadCatalogue(catalogueFile), catalogueFile)))
             : null;
-        var report = new Verifier(root, threads).Run();
+        var pool = new ProofPool(threads);
+        var report = new Verifier(root, pool).Run(space is null ? null : Later(space));
         Console.WriteLine(Table(report.Levels));
         var faults = report.Faults;
-        if (enumeration is not null)
+        if (space is not null)
         {
-            var space = SpaceCheck.Run(root, report.Levels, enumeration.GetAwaiter().GetResult(), threads);
-            space.Lines.ForEach(Console.WriteLine);
-            faults = [.. faults, .. space.Faults];
+            var result = space.GetAwaiter().GetResult().Finish(root, report.Levels, pool);
+            result.Lines.ForEach(Console.WriteLine);
+            faults = [.. faults, .. result.Faults];
         }
         else faults = [.. faults, $"no enumeration of the whole board to prove Expert's last levels with ({countsFile}, {catalogueFile}): run enumerate, then enumerate --publish"];
         foreach (var fault in faults) Console.Error.WriteLine(fault);
@@ -42,6 +44,12 @@ public static class VerifyCommand
             ? $"verified {report.Levels.Count} levels in {clock.Elapsed.TotalSeconds:F1} s"
             : $"{faults.Count} fault(s)");
         return faults.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The space check's component proofs, waiting for its files only when the pool comes to them.</summary>
+    private static IEnumerable<Action<ProofPool.Tools>> Later(Task<SpaceCheck.Proof> space)
+    {
+        foreach (var proof in space.GetAwaiter().GetResult().Components) yield return proof;
     }
 
     private static SpaceCounts ReadCounts(string file)

@@ -219,7 +219,10 @@ internal sealed partial class SoundDevice : IDisposable
     {
         _music.Clear();
         world.Audio.CollectPlayed(_music);
-        _music.RemoveAll(source => source is not { Loop: true, Clip: not null } || !Liveness.IsShown(source, world));
+        for (var i = _music.Count - 1; i >= 0; i--)
+        {
+            if (_music[i] is not { Loop: true, Clip: not null } source || !Liveness.IsShown(source, world)) _music.RemoveAt(i);
+        }
     }
 
     private void MirrorMusic()

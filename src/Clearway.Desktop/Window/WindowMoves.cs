@@ -15,11 +15,8 @@ internal sealed partial class WindowMoves : IDisposable
 {
     private const long SubstructureNotifyMask = 1L << 19;
 
-    private readonly IntPtr _display;
-    private readonly IntPtr _event = Marshal.AllocHGlobal(Xlib.EventSize);
-    private bool _moved = true;
-
-    private WindowMoves(IntPtr display) => _display = display;
+    private XEventThread _reader = null!;
+    private int _moved = 1;
 
     /// <summary>Listens on the display of <c>DISPLAY</c>; null when there is none to listen on.</summary>
     public static WindowMoves? Open()
@@ -31,7 +28,12 @@ internal sealed partial class WindowMoves : IDisposable
             if (display == IntPtr.Zero) return null;
             XSelectInput(display, XDefaultRootWindow(display), (IntPtr)SubstructureNotifyMask);
             XFlush(display);
-            return new WindowMoves(display);
+            var moves = new WindowMoves();
+            // Every event heard is some window's change: what changed is not looked at.
+            var reader = XEventThread.Start(display, "window moves", _ => Volatile.Write(ref moves._moved, 1));
+            if (reader is null) return null;
+            moves._reader = reader;
+            return moves;
         }
         catch (Exception error) when (error is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -39,27 +41,13 @@ internal sealed partial class WindowMoves : IDisposable
         }
     }
 
-    /// <summary>True when some top-level window changed since the last call (and on the first call); the events are read without waiting.</summary>
-    public bool TakeMoved()
-    {
-        while (XPending(_display) > 0)
-        {
-            XNextEvent(_display, _event);
-            _moved = true;
-        }
-        var moved = _moved;
-        _moved = false;
-        return moved;
-    }
+    /// <summary>True when some top-level window changed since the last call (and on the first call, and always once the server is no longer heard).</summary>
+    public bool TakeMoved() => Interlocked.Exchange(ref _moved, 0) != 0 || !_reader.Listening;
 
     /// <summary>The next call to <see cref="TakeMoved"/> answers true (after the game changed the window itself).</summary>
-    public void Expect() => _moved = true;
+    public void Expect() => Volatile.Write(ref _moved, 1);
 
-    public void Dispose()
-    {
-        XCloseDisplay(_display);
-        Marshal.FreeHGlobal(_event);
-    }
+    public void Dispose() => _reader.Dispose();
 
     [LibraryImport("libX11.so.6")]
     private static partial int XSelectInput(IntPtr display, ulong window, IntPtr mask);

@@ -83,10 +83,12 @@ public sealed class AudioEvents
         if (!_played.Contains(source)) _played.Add(source);
     }
 
+    private static readonly Predicate<AudioSource> IsDestroyed = source => source.IsDestroyed;
+
     /// <summary>The sources that have been asked to play their clip (music), playing, paused or stopped since; destroyed ones are forgotten.</summary>
     public void CollectPlayed(List<AudioSource> into)
     {
-        _played.RemoveAll(source => source.IsDestroyed);
+        _played.RemoveAll(IsDestroyed);
         into.AddRange(_played);
     }
 }

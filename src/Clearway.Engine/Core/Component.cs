@@ -19,6 +19,11 @@ public abstract class Component
     internal bool Enabled;
     internal int CreationIndex;
 
+    // Found out by the base steps below the first time they run: a class without a frame step of
+    // its own, or that never animates by itself, is left out of the frame's walks from then on.
+    internal bool HasNoFrameStep;
+    internal bool NeverAnimates;
+
     /// <summary>The object this component sits on.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -73,9 +78,16 @@ public abstract class Component
     /// <summary>
     /// True while this component changes the picture by itself, frame after frame, without tweens
     /// or timed sequences (a countdown counting in its frame step, a glide); the world then counts
-    /// every frame as active.
+    /// every frame as active. An override need not call this one.
     /// </summary>
-    protected internal virtual bool IsAnimating => false;
+    protected internal virtual bool IsAnimating
+    {
+        get
+        {
+            NeverAnimates = true;
+            return false;
+        }
+    }
 
     protected internal virtual void Awake()
     {
@@ -89,9 +101,8 @@ public abstract class Component
     {
     }
 
-    protected internal virtual void Update()
-    {
-    }
+    /// <summary>The frame step; an override need not call this one.</summary>
+    protected internal virtual void Update() => HasNoFrameStep = true;
 
     protected internal virtual void OnDisable()
     {

@@ -41,6 +41,13 @@ public sealed class World : IDisposable
     private readonly List<Component> _pendingStart = [];
     private bool _startsDue;
     private readonly List<Component> _lateEffects = [];
+    // The frame's two walks visit only the components that can do something in them: those with a
+    // frame step that are enabled and started, and those that may animate by themselves that are
+    // enabled. Remade from the components when one is enabled, started, switched off or destroyed.
+    private readonly List<Component> _steppers = [];
+    private readonly List<Component> _animators = [];
+    private bool _walksStale = true;
+    private bool _enabledDuringSteps;
     private readonly ConcurrentQueue<Action> _posted = new();
     private int _creationCounter;
     private bool _needsCompaction;
@@ -78,14 +85,16 @@ public sealed class World : IDisposable
 
     /// <summary>This world's copy of <paramref name="value"/>, made from its initial value on first use. Thread-safe.</summary>
     internal WorldValue<T>.Cell CellOf<T>(WorldValue<T> value) =>
-        (WorldValue<T>.Cell)_values.GetOrAdd(value, static key => ((WorldValue<T>)key).NewCell());
+        (WorldValue<T>.Cell)_values.GetOrAdd(value, static (key, world) => ((WorldValue<T>)key).NewCell(world), this);
 
     /// <summary>Ends the world: its disposable per-world values are disposed (services flush their files).</summary>
     public void Dispose()
     {
-        foreach (var cell in _values.Values)
+        foreach (var value in _values.Values)
         {
-            if (((IWorldValueCell)cell).Disposable is not { } disposable) continue;
+            var cell = (IWorldValueCell)value;
+            cell.Forget();
+            if (cell.Disposable is not { } disposable) continue;
             try
             {
                 disposable.Dispose();
@@ -135,7 +144,8 @@ public sealed class World : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> (see the class comment for the order).</summary>
     public void Step(float realSeconds)
     {
-        Ambient.Value = this;
+        // Setting the flow's value costs more than reading it, and the game's one world is set already.
+        if (!ReferenceEquals(Ambient.Value, this)) Ambient.Value = this;
         Time.Advance(realSeconds);
         Input.AdvanceGamepad(Time.UnscaledDeltaTime);
         // What changed since the last frame (by the host or between frames) counts for this one.
@@ -167,27 +177,13 @@ public sealed class World : IDisposable
         }
 
         RunPendingStarts();
-
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = _components[i];
-            if (!c.Enabled || !c.Started || c.IsDestroyed) continue;
-            try
-            {
-                c.Update();
-            }
-            catch (Exception e)
-            {
-                ReportFault(e, c);
-            }
-        }
+        RunFrameSteps();
 
         Routines.ResumeFrameWaits();
         Tweens.Advance(Time.DeltaTime);
         Routines.ResumeEndOfFrame();
 
-        count = _lateEffects.Count;
+        var count = _lateEffects.Count;
         for (var i = 0; i < count; i++)
         {
             var c = _lateEffects[i];
@@ -215,15 +211,71 @@ public sealed class World : IDisposable
         if (Store.HasPendingWrites) Store.Commit();
     }
 
+    private void RunFrameSteps()
+    {
+        RefreshWalks();
+        _enabledDuringSteps = false;
+        for (var i = 0; i < _steppers.Count; i++)
+        {
+            var c = _steppers[i];
+            // Switched off or destroyed by an earlier step of this frame.
+            if (!c.Enabled || c.IsDestroyed) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception e)
+            {
+                ReportFault(e, c);
+            }
+            if (c.HasNoFrameStep) _walksStale = true;
+            if (!_enabledDuringSteps) continue;
+            // A step switched on a started component: one later in creation order steps this frame
+            // too, as it would have had it been on all along.
+            _enabledDuringSteps = false;
+            RefreshWalks();
+            i = FirstAfter(_steppers, c.CreationIndex) - 1;
+        }
+    }
+
     private bool AnyAnimating()
     {
-        var count = _components.Count;
-        for (var i = 0; i < count; i++)
+        RefreshWalks();
+        foreach (var c in _animators)
         {
-            var c = _components[i];
-            if (c.Enabled && !c.IsDestroyed && c.IsAnimating) return true;
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c.IsAnimating) return true;
+            // The base class's answer marks a component that never animates; the next walk leaves it out.
+            if (c.NeverAnimates) _walksStale = true;
         }
         return false;
+    }
+
+    private void RefreshWalks()
+    {
+        if (!_walksStale) return;
+        _walksStale = false;
+        _steppers.Clear();
+        _animators.Clear();
+        foreach (var c in _components)
+        {
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c.Started && !c.HasNoFrameStep) _steppers.Add(c);
+            if (!c.NeverAnimates) _animators.Add(c);
+        }
+    }
+
+    /// <summary>The index in <paramref name="list"/> (in creation order) of the first component created after the one numbered <paramref name="creationIndex"/>.</summary>
+    private static int FirstAfter(List<Component> list, int creationIndex)
+    {
+        int low = 0, high = list.Count;
+        while (low < high)
+        {
+            var middle = (low + high) >>> 1;
+            if (list[middle].CreationIndex <= creationIndex) low = middle + 1;
+            else high = middle;
+        }
+        return low;
     }
 
     private void RunPendingStarts()
@@ -243,6 +295,7 @@ public sealed class World : IDisposable
             }
             if (!c.Enabled) continue;
             c.Started = true;
+            _walksStale = true;
             _reasons |= FrameReasons.Lifecycle;
             _pendingStart.RemoveAt(i--);
             try
@@ -360,7 +413,10 @@ public sealed class World : IDisposable
     {
         if (c.Enabled || c.IsDestroyed) return;
         c.Enabled = true;
-        c.World._startsDue = true;
+        var world = c.World;
+        world._startsDue = true;
+        world._walksStale = true;
+        world._enabledDuringSteps = true;
         c.OnEnable();
     }
 
@@ -392,12 +448,13 @@ public sealed class World : IDisposable
         }
     }
 
-    private static void DeactivateSubtree(SceneObject o)
+    private void DeactivateSubtree(SceneObject o)
     {
         foreach (var c in o.Components.ToArray())
         {
             if (!c.Enabled) continue;
             c.Enabled = false;
+            _walksStale = true;
             c.OnDisable();
         }
         foreach (var child in o.Children.ToArray())
@@ -416,6 +473,7 @@ public sealed class World : IDisposable
         }
         c.Enabled = false;
         c.IsDestroyed = true;
+        _walksStale = true;
         _reasons |= FrameReasons.Lifecycle;
         Routines.StopAll(c);
         if (c.Awoken) c.OnDestroy();

@@ -24,17 +24,33 @@ public sealed class WorldValue<T>
     /// <summary>A value whose initial state each world makes for itself with <paramref name="make"/>.</summary>
     public static WorldValue<T> Made(Func<T> make) => new(make);
 
+    // The cell last looked up, with its world: most look-ups come from the one world of the game,
+    // frame after frame, and need not ask that world's table. One reference, so a thread reading it
+    // while another replaces it sees either whole pair.
+    private Cell? _last;
+
     public T Value
     {
-        get => World.Current.CellOf(this).Item;
-        set => World.Current.CellOf(this).Item = value;
+        get => CellIn(World.Current).Item;
+        set => CellIn(World.Current).Item = value;
     }
 
-    internal Cell NewCell() => new(_make is null ? _initial : _make()) { DisposeWithWorld = _disposeWithWorld };
-
-    internal sealed class Cell(T item) : IWorldValueCell
+    private Cell CellIn(World world)
     {
+        var last = _last;
+        if (last is not null && ReferenceEquals(last.Owner, world)) return last;
+        return _last = world.CellOf(this);
+    }
+
+    internal Cell NewCell(World owner) => new(owner, _make is null ? _initial : _make()) { DisposeWithWorld = _disposeWithWorld };
+
+    internal sealed class Cell(World owner, T item) : IWorldValueCell
+    {
+        /// <summary>The world this copy belongs to; none once that world has ended and forgotten it.</summary>
+        public World? Owner = owner;
         public T Item = item;
+
+        public void Forget() => Owner = null;
 
         public required bool DisposeWithWorld { get; init; }
 
@@ -46,4 +62,7 @@ public sealed class WorldValue<T>
 internal interface IWorldValueCell
 {
     IDisposable? Disposable { get; }
+
+    /// <summary>The world ends: a later look-up in it makes a fresh copy.</summary>
+    void Forget();
 }

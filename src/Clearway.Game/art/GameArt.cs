@@ -16,8 +16,9 @@ public enum BlockKind
 
 /// <summary>
 /// The game's pictures, drawn once per process with <see cref="Raster"/> and then shared, so that
-/// building a scene never draws again. World pictures use <see cref="PixelsPerUnit"/> pixels per
-/// cell; screens may cache their own pictures through <see cref="Cached"/>.
+/// building a scene never draws again; each is painted to pixels only when first shown (the window
+/// paints it on its way to the graphics card). World pictures use <see cref="PixelsPerUnit"/>
+/// pixels per cell; screens may cache their own pictures through <see cref="Cached"/>.
 /// </summary>
 public static class GameArt
 {

@@ -72,7 +72,11 @@ public static class GameSettings
     public static bool KeyHints
     {
         get => Switch(PrefKeys.SettingsKeyHints, true);
-        set => SetSwitch(PrefKeys.SettingsKeyHints, value);
+        set
+        {
+            SetSwitch(PrefKeys.SettingsKeyHints, value);
+            KeyCapShown.FollowAll(World.Current);
+        }
     }
 
     /// <summary>The loading screen's hold and the scene changes' fades are kept short.</summary>

@@ -44,9 +44,19 @@ public sealed class KeyCapShown : Component
     public string keyCaption = "";
     public PadButtons pad;
 
-    protected override void OnEnable() => Follow();
+    /// <summary>
+    /// Every cap of <paramref name="world"/> shows the key hints setting and the device as they stand
+    /// now: the setting and the keyboard's overlay call it when either changes, so no cap watches them.
+    /// </summary>
+    public static void FollowAll(World world)
+    {
+        foreach (var component in world.Components)
+        {
+            if (component is KeyCapShown { IsDestroyed: false } shown && shown.SceneObject.ActiveInHierarchy) shown.Follow();
+        }
+    }
 
-    protected override void Update() => Follow();
+    protected override void OnEnable() => Follow();
 
     private void Follow()
     {

@@ -7,8 +7,9 @@ namespace Clearway.Game;
 
 /// <summary>
 /// What the keyboard shows over every screen: the ring around the button the focus is on, and the
-/// list of every key, which "?" or F1 opens and Escape, "?", F1 or its button close. The first one
-/// outlives scene changes; later copies remove themselves.
+/// list of every key, which "?" or F1 opens and Escape, "?", F1 or its button close; it also turns
+/// the buttons' key caps to the gamepad's buttons and back as the player changes device. The first
+/// one outlives scene changes; later copies remove themselves.
 /// </summary>
 public sealed class KeyboardOverlay : Component
 {
@@ -38,11 +39,18 @@ public sealed class KeyboardOverlay : Component
         if (KeepAsTheOne(instance)) instance = this;
     }
 
+    // Whether the key caps were last shown for a gamepad.
+    private bool _capsForGamepad;
+
     protected override void Update()
     {
         var input = World.Input;
         if (input.GetKeyDown(Key.F1) || input.TypedText.Contains('?')) ToggleList();
         FollowFocus();
+        var gamepad = input.LastDevice == InputDevice.Gamepad;
+        if (gamepad == _capsForGamepad) return;
+        _capsForGamepad = gamepad;
+        KeyCapShown.FollowAll(World);
     }
 
     /// <summary>Opens the list, with the focus on its close button (it is opened by a key), or closes it.</summary>

@@ -19,13 +19,21 @@ public sealed class SettingsKeeper : Component
         GameSettings.Apply();
     }
 
+    // The window's state as this keeper last left it. Only the host changes it otherwise (setting
+    // the switch changes both), so the setting is looked at only after the window changed.
+    private bool? _windowFullscreen;
+
     protected override void Update()
     {
         // The host makes the window follow the setting, and the setting follow the window when the
         // window manager filled the screen or left it: that choice is kept as the player's too.
-        if (World.Platform.Fullscreen != GameSettings.Fullscreen) GameSettings.Fullscreen = World.Platform.Fullscreen;
-        if (!World.Input.GetKeyDown(Key.Fullscreen)) return;
-        World.Input.Use(Key.Fullscreen);
-        GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        var platform = World.Platform;
+        if (platform.Fullscreen != _windowFullscreen && platform.Fullscreen != GameSettings.Fullscreen) GameSettings.Fullscreen = platform.Fullscreen;
+        if (World.Input.GetKeyDown(Key.Fullscreen))
+        {
+            World.Input.Use(Key.Fullscreen);
+            GameSettings.Fullscreen = !GameSettings.Fullscreen;
+        }
+        _windowFullscreen = platform.Fullscreen;
     }
 }

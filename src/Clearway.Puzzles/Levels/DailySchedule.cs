@@ -57,10 +57,12 @@ public static class DailySchedule
         [.. catalogue.SelectMany(entry => CheckEntry(entry, solver)), .. CheckBands(catalogue)];
 
     /// <summary>The faults of one daily puzzle: a length in no band, or not its optimum.</summary>
-    public static IEnumerable<string> CheckEntry(Catalogue.Entry entry, Solver solver)
+    public static IEnumerable<string> CheckEntry(Catalogue.Entry entry, Solver solver) => CheckEntry(entry, solver.SolutionLength(entry.Position));
+
+    /// <summary>The same, given the length of the puzzle's shortest solution (-1 when it has none).</summary>
+    public static IEnumerable<string> CheckEntry(Catalogue.Entry entry, int shortest)
     {
         if (DayFor(entry.Length) is null) yield return $"{entry.Position}: {entry.Length} moves fits no weekday";
-        var shortest = solver.SolutionLength(entry.Position);
         if (shortest != entry.Length) yield return $"{entry.Position}: listed at {entry.Length} moves, the shortest takes {shortest}";
     }
 
