@@ -160,8 +160,7 @@ public sealed class SpaceEnumerator
     {
         _tally = tally;
         _unit = unit;
-        var blocks = 1;
-        Set(0, Piece.Main);
+        var blocks = 1; // block 0 is the main block, set with the main row
         var count = 1;
         var list = 0;
         _states[list][0] = 0;
