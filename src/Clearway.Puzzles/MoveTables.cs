@@ -55,6 +55,9 @@ internal sealed class MoveTables
 
     private static int Gathered(ulong rows, in Line line) => (int)((((rows >> line.Shift) & line.Bits) * line.Gather) >> line.At) & 63;
 
+    /// <summary>The six cells of block <paramref name="block"/>'s line in <paramref name="occupied"/>, bit k the k-th along the line.</summary>
+    public int LineCells(ulong occupied, int block) => LineOf(occupied, _lines[block]);
+
     /// <summary>The line of block <paramref name="block"/> read as processors without the bit-gather instruction read it.</summary>
     internal int LineWithoutBitGather(ulong occupied, int block) => Gathered(occupied, _lines[block]);
 
@@ -158,10 +161,13 @@ internal sealed class MoveTables
     }
 
     /// <summary>See <see cref="Layout.Reach"/>.</summary>
-    public (int Low, int High) Reach(ulong state, int block)
+    public (int Low, int High) Reach(ulong state, int block) => Reach(state, Occupied(state), block);
+
+    /// <summary><see cref="Reach(ulong, int)"/> for a state whose occupancy the caller keeps.</summary>
+    public (int Low, int High) Reach(ulong state, ulong occupied, int block)
     {
         var line = _lines[block];
-        var (low, high) = PieceTables.SlideRanges[(LineOf(Occupied(state), line) * 8 + Layout.Offset(state, block)) * 2 + line.Length - 2];
+        var (low, high) = PieceTables.SlideRanges[(LineOf(occupied, line) * 8 + Layout.Offset(state, block)) * 2 + line.Length - 2];
         return (low, high);
     }
 

@@ -13,8 +13,8 @@ namespace Clearway.Puzzles;
 /// row contents at a time (a unit of work), goes through the column contents depth first, keeping
 /// only the placements whose blocks do not overlap, and reaches each layout with the list of all its
 /// positions. There it finds every position's distance to solved with one breadth-first search from
-/// all solved positions at once, joins positions into components as the search meets them, and floods
-/// the positions it did not reach, which lie in components that cannot be solved.
+/// all solved positions at once, joins positions into components as the search meets them, and joins
+/// the positions it did not reach, which lie in components that cannot be solved, by their one-cell moves.
 ///
 /// Blocks are numbered as <see cref="Position.Canonical"/> numbers them: main block first, then the
 /// horizontal blocks by row and along it, then the vertical ones by column and along it; so the states
@@ -46,15 +46,26 @@ public sealed class SpaceEnumerator
     private readonly MoveTables _tables = new(Layout.MaxBlocks);
     private readonly Piece[] _pieces = new Piece[Layout.MaxBlocks];
 
-    // Lists of partial positions (state and occupied cells): two that the rows take turns in, then one per column decided.
-    private readonly ulong[][] _states = new ulong[Grid.Size + 2][];
-    private readonly ulong[][] _occupied = new ulong[Grid.Size + 2][];
+    // The cell block i steps into when it moves one cell up from offset o, at [i * 8 + o]; none at the end of its line.
+    private readonly ulong[] _stepCells = new ulong[Layout.MaxBlocks * 8];
 
-    // The placements of each column's contents, for each number its first block can have.
-    private readonly (ulong State, ulong Cells)[][][][] _columnPlacements;
+    // Lists of partial positions (state and occupied cells): two that the rows take turns in, then,
+    // for each column, one for each of its contents (see ListOf).
+    private readonly ulong[][] _states = new ulong[2 + Grid.Size * ContentsPerLine][];
+    private readonly ulong[][] _occupied = new ulong[2 + Grid.Size * ContentsPerLine][];
+    private readonly int[] _counts = new int[2 + Grid.Size * ContentsPerLine];
+
+    private static int ListOf(int column, int contents) => 2 + column * ContentsPerLine + contents;
+
+    // The placements of every column contents, laid in column 0 and numbered from block 0 (a column
+    // shifts their cells, the number of its first block their state), for each number of blocks the
+    // column may still take.
+    private static readonly Fits[] ColumnFits = [.. Enumerable.Range(0, 4).Select(most => Placements(false, 0, ContentsPerLine,
+        [.. Enumerable.Range(1, ContentsPerLine - 1).Where(c => LineContents[c].Length <= most).Select(c => (c, LineContents[c], Enumerable.Range(0, LineContents[c].Length).ToArray()))]))];
 
     // Working memory of one layout's search, grown as needed.
-    private Slot[] _slots = new Slot[1 << 10];
+    private int[] _slots = new int[1 << 10];
+    private ulong[] _listed = []; // the layout's list of states, that the table's numbers point into
     private Node[] _nodes = new Node[1 << 9];
     private int[] _parent = new int[1 << 9];
     private int[] _queue = new int[1 << 9];
@@ -78,9 +89,6 @@ public sealed class SpaceEnumerator
             _states[i] = new ulong[1 << 10];
             _occupied[i] = new ulong[1 << 10];
         }
-        _columnPlacements = [.. Enumerable.Range(0, Grid.Size).Select(column =>
-            LineContents.Select(lengths => Enumerable.Range(0, Layout.MaxBlocks).Select(first =>
-                first + lengths.Length > Layout.MaxBlocks ? [] : Placements(false, column, lengths, [.. Enumerable.Range(first, lengths.Length)])).ToArray()).ToArray())];
     }
 
     /// <summary>Positions met so far by this enumerator, for progress reports; read from any thread.</summary>
@@ -153,8 +161,7 @@ public sealed class SpaceEnumerator
         _tally = tally;
         _unit = unit;
         var blocks = 1;
-        _pieces[0] = Piece.Main;
-        _tables.Set(0, Piece.Main);
+        Set(0, Piece.Main);
         var count = 1;
         var list = 0;
         _states[list][0] = 0;
@@ -170,13 +177,21 @@ public sealed class SpaceEnumerator
             for (var k = 0; k < lengths.Length; k++)
             {
                 numbers[k] = k == main ? 0 : blocks++;
-                _pieces[numbers[k]] = new Piece(true, row, lengths[k]);
-                _tables.Set(numbers[k], _pieces[numbers[k]]);
+                Set(numbers[k], new Piece(true, row, lengths[k]));
             }
-            count = Extend(list, count, 1 - list, Placements(true, row, lengths, numbers));
+            Extend(list, count, 1 - list, Placements(true, row, 1, [(0, lengths, numbers)]), numbers[0], 0, 0);
             list = 1 - list;
+            count = _counts[list];
         }
         Columns(0, list, count, blocks, 0);
+    }
+
+    private void Set(int block, Piece piece)
+    {
+        _pieces[block] = piece;
+        _tables.Set(block, piece);
+        for (var offset = 0; offset < 8; offset++)
+            _stepCells[block * 8 + offset] = offset < piece.MaxOffset ? piece.Cells(offset + 1) & ~piece.Cells(offset) : 0;
     }
 
     /// <summary>Decides the contents of column <paramref name="column"/> for the positions in list <paramref name="from"/>.</summary>
@@ -188,70 +203,110 @@ public sealed class SpaceEnumerator
             Analyse(_states[from], _occupied[from], count, blocks, (ulong)_unit * UnitCount + (ulong)columnKey);
             return;
         }
-        var choices = (_columns & (1 << column)) != 0 ? ContentsPerLine : 1;
-        for (var contents = 0; contents < choices; contents++)
+        var open = (_columns & (1 << column)) != 0 && blocks < Layout.MaxBlocks;
+        if (open)
         {
+            // Any block of the column reads its cells; the first block of every contents is this one.
+            Set(blocks, new Piece(false, column, 2));
+            Extend(from, count, ListOf(column, 0), ColumnFits[Math.Min(3, Layout.MaxBlocks - blocks)], blocks, blocks * 3, column);
+        }
+        Columns(column + 1, from, count, blocks, columnKey);
+        if (!open) return;
+        for (var contents = 1; contents < ContentsPerLine; contents++)
+        {
+            var to = ListOf(column, contents);
             var lengths = LineContents[contents];
-            if (blocks + lengths.Length > Layout.MaxBlocks) continue;
-            var key = columnKey | (contents << (3 * column));
-            if (lengths.Length == 0)
-            {
-                Columns(column + 1, from, count, blocks, key);
-                continue;
-            }
-            for (var k = 0; k < lengths.Length; k++)
-            {
-                _pieces[blocks + k] = new Piece(false, column, lengths[k]);
-                _tables.Set(blocks + k, _pieces[blocks + k]);
-            }
-            var to = column + 2;
-            var extended = Extend(from, count, to, _columnPlacements[column][contents][blocks]);
-            if (extended > 0) Columns(column + 1, to, extended, blocks + lengths.Length, key);
+            if (blocks + lengths.Length > Layout.MaxBlocks || _counts[to] == 0) continue;
+            for (var k = 0; k < lengths.Length; k++) Set(blocks + k, new Piece(false, column, lengths[k]));
+            Columns(column + 1, to, _counts[to], blocks + lengths.Length, columnKey | (contents << (3 * column)));
         }
     }
 
     /// <summary>
-    /// Writes into list <paramref name="to"/> every position of list <paramref name="from"/> with the
-    /// blocks <paramref name="lengths"/> added along one line wherever they fit; returns how many there are.
+    /// Writes every position of list <paramref name="from"/> with the blocks of one line added wherever
+    /// they fit, those of contents c into list <paramref name="first"/> + c, and counts them in
+    /// <see cref="_counts"/>: the placements <paramref name="fits"/>, their state shifted left by
+    /// <paramref name="stateShift"/> and their cells by <paramref name="cellShift"/>. Block
+    /// <paramref name="lineBlock"/> reads the line.
     /// </summary>
-    private int Extend(int from, int count, int to, (ulong State, ulong Cells)[] placements)
+    private void Extend(int from, int count, int first, Fits fits, int lineBlock, int stateShift, int cellShift)
     {
-        var written = 0;
         var states = _states[from];
         var occupied = _occupied[from];
+        Array.Clear(_counts, first, fits.Lists);
         for (var i = 0; i < count; i++)
-            for (var p = 0; p < placements.Length; p++)
+        {
+            var (state, cells) = (states[i], occupied[i]);
+            var taken = _tables.LineCells(cells, lineBlock);
+            for (int p = fits.Start[taken], end = fits.Start[taken + 1]; p < end; p++)
             {
-                var (state, cells) = placements[p];
-                if ((occupied[i] & cells) != 0) continue;
+                var to = first + fits.List[p];
+                var written = _counts[to]++;
                 if (written == _states[to].Length)
                 {
                     Array.Resize(ref _states[to], written * 2);
                     Array.Resize(ref _occupied[to], written * 2);
                 }
-                _states[to][written] = states[i] | state;
-                _occupied[to][written++] = occupied[i] | cells;
+                _states[to][written] = state | fits.States[p] << stateShift;
+                _occupied[to][written] = cells | fits.Cells[p] << cellShift;
             }
-        return written;
+        }
     }
 
-    /// <summary>Every way to lay the blocks along the line in order: their state bits and the cells they cover.</summary>
-    private static (ulong State, ulong Cells)[] Placements(bool horizontal, int line, int[] lengths, int[] numbers)
+    /// <summary>
+    /// Every way to lay blocks along one line in order, their state bits and the cells they cover,
+    /// grouped by which cells of the line are taken already: each group holds, contents by contents
+    /// and in order, the placements that fit beside those cells.
+    /// </summary>
+    private sealed class Fits
     {
-        var placements = new List<(ulong, ulong)>();
-        void Place(int k, int first, ulong state, ulong cells)
+        /// <summary>The list each placement goes into, counted from the first list of the line.</summary>
+        public readonly byte[] List;
+        public readonly ulong[] States;
+        public readonly ulong[] Cells;
+
+        /// <summary>The group of the taken cells t (bit k the k-th cell along the line) is Start[t] to Start[t + 1].</summary>
+        public readonly int[] Start = new int[(1 << Grid.Size) + 1];
+
+        /// <summary>How many lists the line has, all of them counted afresh by each pass, even those that no placement here goes into.</summary>
+        public readonly int Lists;
+
+        public Fits(int lists, List<(int List, ulong State, ulong Cells, int Along)> placements)
         {
-            if (k == lengths.Length)
+            Lists = lists;
+            var grouped = new List<(int List, ulong State, ulong Cells, int Along)>();
+            for (var taken = 0; taken < 1 << Grid.Size; taken++)
             {
-                placements.Add((state, cells));
-                return;
+                Start[taken] = grouped.Count;
+                grouped.AddRange(placements.Where(p => (p.Along & taken) == 0));
             }
-            var piece = new Piece(horizontal, line, lengths[k]);
-            for (var offset = first; offset <= piece.MaxOffset; offset++)
-                Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset));
+            Start[^1] = grouped.Count;
+            List = [.. grouped.Select(p => (byte)p.List)];
+            States = [.. grouped.Select(p => p.State)];
+            Cells = [.. grouped.Select(p => p.Cells)];
         }
-        Place(0, 0, 0, 0);
-        return [.. placements];
+    }
+
+    /// <summary>Every way to lay the blocks of each contents along the line in order: their lengths and numbers, and which of the line's <paramref name="lists"/> they go into.</summary>
+    private static Fits Placements(bool horizontal, int line, int lists, (int List, int[] Lengths, int[] Numbers)[] contents)
+    {
+        var placements = new List<(int, ulong, ulong, int)>();
+        foreach (var (list, lengths, numbers) in contents)
+        {
+            void Place(int k, int first, ulong state, ulong cells, int along)
+            {
+                if (k == lengths.Length)
+                {
+                    placements.Add((list, state, cells, along));
+                    return;
+                }
+                var piece = new Piece(horizontal, line, lengths[k]);
+                for (var offset = first; offset <= piece.MaxOffset; offset++)
+                    Place(k + 1, offset + lengths[k], Layout.WithOffset(state, numbers[k], offset), cells | piece.Cells(offset), along | ((1 << lengths[k]) - 1) << offset);
+            }
+            Place(0, 0, 0, 0, 0);
+        }
+        return new Fits(lists, placements);
     }
 
     /// <summary>Finds the components of one layout, given all its positions and their occupied cells, and counts them.</summary>
@@ -265,48 +320,38 @@ public sealed class SpaceEnumerator
             Record(Layout.IsSolved(states[0]) ? 0 : -1, 1, states[0], blocks, layoutKey);
             return;
         }
-        Prepare(count);
+        Prepare(count, states);
         for (var i = 0; i < count; i++) Insert(states[i], i);
 
-        // Each solved position starts a search of its own, labelled by its number; where two searches
-        // meet, their labels are joined, so only those meetings touch the union-find.
+        // One breadth-first search from every solved position at once. Moves of the other blocks keep
+        // the main block at the exit, so the one-cell steps that join what cannot be solved (see
+        // Join) also join the solved positions into clusters. Each cluster's search starts from all
+        // its positions under its root as label; where searches of two clusters meet, their labels
+        // are joined, so only those meetings touch the union-find.
         var nodes = _nodes;
-        var tail = 0;
         for (var i = 0; i < count; i++)
         {
             _size[i] = 0;
-            if (Layout.IsSolved(states[i]))
-            {
-                nodes[i] = new Node(i, 0, NoBlock);
-                _parent[i] = i;
-                _queue[tail++] = i;
-            }
-            else nodes[i] = new Node(-1, Unreached, NoBlock);
+            _parent[i] = i;
+            nodes[i] = Layout.IsSolved(states[i]) ? new Node(i, 0, NoBlock) : new Node(-1, Unreached, NoBlock);
         }
-        var spread = new Spread(this) { Tail = tail };
-        for (var head = 0; head < spread.Tail; head++)
+        for (var i = 0; i < count; i++)
+            if (Layout.IsSolved(states[i])) JoinSteps(i, states[i], occupied[i], blocks);
+        // One move from solved, the main block has slid left from the exit.
+        var spread = new Spread(this);
+        for (var i = 0; i < count; i++)
         {
-            var at = _queue[head];
-            spread.From = nodes[at];
-            _tables.Generate(states[at], occupied[at], spread.From.ArrivedBy == NoBlock ? -1 : spread.From.ArrivedBy, ref spread);
+            if (!Layout.IsSolved(states[i])) continue;
+            spread.From = nodes[i] = new Node(Root(i), 0, NoBlock);
+            for (var offset = _tables.Reach(states[i], occupied[i], 0).Low; offset < Grid.GoalOffset; offset++)
+                spread.Take(states[i] - (ulong)(Grid.GoalOffset - offset), 0, 0);
         }
-        tail = spread.Tail;
-        // What the searches did not reach cannot be solved: flood each such component from its first position.
-        for (var start = 0; start < count && tail < count; start++)
-        {
-            if (nodes[start].Distance != Unreached) continue;
-            nodes[start] = new Node(start, CannotSolve, NoBlock);
-            _parent[start] = start;
-            var flood = new Flood(this, start) { Tail = tail + 1 };
-            _queue[tail] = start;
-            for (var head = tail; head < flood.Tail; head++)
-            {
-                var at = _queue[head];
-                var arrivedBy = nodes[at].ArrivedBy;
-                _tables.Generate(states[at], occupied[at], arrivedBy == NoBlock ? -1 : arrivedBy, ref flood);
-            }
-            tail = flood.Tail;
-        }
+        for (var head = 0; head < spread.Tail; head++) Expand(ref spread, _queue[head], states, occupied);
+        // What the searches did not reach cannot be solved, and of such a component only its size
+        // counts: its positions are joined by union-find instead of a search. A longer slide is
+        // steps of one cell, so the steps alone join the component, each once: from the position
+        // where the block stands lower.
+        if (spread.Tail < count) Join(states, occupied, count, blocks);
 
         for (var i = 0; i < count; i++)
         {
@@ -320,6 +365,12 @@ public sealed class SpaceEnumerator
         }
         for (var i = 0; i < count; i++)
             if (_size[i] > 0) Record(_longest[i] == CannotSolve ? -1 : _longest[i], _size[i], _hardest[i], blocks, layoutKey);
+    }
+
+    private void Expand(ref Spread spread, int at, ulong[] states, ulong[] occupied)
+    {
+        spread.From = _nodes[at];
+        _tables.Generate(states[at], occupied[at], spread.From.ArrivedBy == NoBlock ? -1 : spread.From.ArrivedBy, ref spread);
     }
 
     /// <summary>
@@ -346,20 +397,31 @@ public sealed class SpaceEnumerator
         }
     }
 
-    /// <summary>The flood of a component that cannot be solved, from its first position <paramref name="start"/>.</summary>
-    private struct Flood(SpaceEnumerator walk, int start) : ISuccessorSink
+    /// <summary>Joins each position that no search reached to its one-cell steps up.</summary>
+    private void Join(ulong[] states, ulong[] occupied, int count, int blocks)
     {
-        public int Tail;
-
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public bool Take(ulong next, int block, ulong occupied)
+        var nodes = _nodes;
+        for (var i = 0; i < count; i++)
         {
-            var other = walk.Find(next);
-            ref var met = ref walk._nodes[other];
-            if (met.Distance != Unreached) return true;
-            met = new Node(start, CannotSolve, (byte)block);
-            walk._queue[Tail++] = other;
-            return true;
+            if (nodes[i].Distance != Unreached) continue;
+            nodes[i] = new Node(i, CannotSolve, NoBlock);
+            JoinSteps(i, states[i], occupied[i], blocks);
+        }
+    }
+
+    /// <summary>Joins position <paramref name="at"/> to the positions where one of its blocks stands one cell higher.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void JoinSteps(int at, ulong state, ulong occupied, int blocks)
+    {
+        ref var stepCells = ref MemoryMarshal.GetArrayDataReference(_stepCells);
+        var root = Root(at);
+        for (int block = 0, s = 0; block < blocks; block++, s += 3)
+        {
+            if ((Unsafe.Add(ref stepCells, block * 8 + ((int)(state >> s) & 7)) & ~occupied) == 0) continue;
+            var other = Root(Find(state + (1UL << s)));
+            if (other == root) continue;
+            _parent[Math.Max(other, root)] = Math.Min(other, root);
+            root = Math.Min(other, root);
         }
     }
 
@@ -392,25 +454,18 @@ public sealed class SpaceEnumerator
         if (a != b) _parent[Math.Max(a, b)] = Math.Min(a, b);
     }
 
-    // The table from state to number keeps, above each state's 54 bits, the number of the layout that
-    // wrote it: the next layout starts with one increment instead of wiping the table.
-    private const int StateBits = Layout.MaxBlocks * 3;
-    private const ulong LastRound = (1UL << (64 - StateBits)) - 1;
+    // The table from state to number: each slot holds a position's number plus one, 0 when empty,
+    // and a look-up checks the state against the layout's list.
     private int _mask;
-    private ulong _round;
 
-    private void Prepare(int count)
+    private void Prepare(int count, ulong[] states)
     {
         var size = 16;
-        while (size < count * 2) size <<= 1;
-        if (size > _slots.Length) _slots = new Slot[size];
+        while (size < count * SlotsPerPosition) size <<= 1;
+        if (size > _slots.Length) _slots = new int[size];
+        else Array.Clear(_slots, 0, size);
         _mask = size - 1;
-        if (++_round > LastRound)
-        {
-            // Every round number has been used: wipe once and start counting again.
-            Array.Clear(_slots);
-            _round = 1;
-        }
+        _listed = states;
         if (count > _nodes.Length)
         {
             var capacity = Math.Max(count, _nodes.Length * 2);
@@ -423,8 +478,8 @@ public sealed class SpaceEnumerator
         }
     }
 
-    /// <summary>A slot of the table from state to its number in the layout's list; key and number side by side, so a look-up reads one place.</summary>
-    private readonly record struct Slot(ulong Tagged, int Index);
+    // Kept an eighth full, the table's look-ups seldom go past their first slot; 32 bytes a position.
+    private const int SlotsPerPosition = 8;
 
     private int SlotOf(ulong state) => (int)((state * 0x9E3779B97F4A7C15UL) >> 32) & _mask;
 
@@ -432,17 +487,24 @@ public sealed class SpaceEnumerator
     {
         ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
         var slot = SlotOf(state);
-        while (Unsafe.Add(ref slots, slot).Tagged >> StateBits == _round) slot = (slot + 1) & _mask;
-        Unsafe.Add(ref slots, slot) = new Slot((_round << StateBits) | state, index);
+        while (Unsafe.Add(ref slots, slot) != 0) slot = (slot + 1) & _mask;
+        Unsafe.Add(ref slots, slot) = index + 1;
     }
 
-    /// <summary>The number of a state of this layout; every successor of one of its positions is one.</summary>
+    /// <summary>
+    /// The number of a state of this layout; every successor of one of its positions is one. Nothing
+    /// is ever taken out of the table, so the slots from where a state's search starts to where it
+    /// lies are all full.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int Find(ulong state)
     {
         ref var slots = ref MemoryMarshal.GetArrayDataReference(_slots);
-        var tagged = (_round << StateBits) | state;
+        ref var listed = ref MemoryMarshal.GetArrayDataReference(_listed);
         for (var slot = SlotOf(state); ; slot = (slot + 1) & _mask)
-            if (Unsafe.Add(ref slots, slot).Tagged == tagged) return Unsafe.Add(ref slots, slot).Index;
+        {
+            var index = Unsafe.Add(ref slots, slot) - 1;
+            if (Unsafe.Add(ref listed, index) == state) return index;
+        }
     }
 }

@@ -182,6 +182,30 @@ public class SpaceTallyTests
         Assert.Equal(Lines(whole), Lines(SpaceTally.Read(new StringReader(text.ToString()))));
     }
 
+    private static int Unit(params int[] rowContents) => rowContents.Select((contents, row) => contents << (3 * row)).Sum();
+
+    // Rows of three blocks (contents 7; the main row's 5 holds the main block first of three) leave
+    // the columns room for fewer blocks than their contents could hold.
+    public static TheoryData<string, int> CrowdedUnits => new()
+    {
+        { "rows 0 to 3 full, one block in rows 4 and 5: columns fill the board to its last block", Unit(7, 7, 5, 7, 1, 1) },
+        { "rows 0 to 4 full, one block in row 5: no column has room", Unit(7, 7, 5, 7, 7, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CrowdedUnits))]
+    public void AUnitCountsTheSameWhateverTheEnumeratorWalkedBefore(string name, int unit)
+    {
+        var alone = new SpaceTally(catalogueFrom: 6, samplePerLength: int.MaxValue);
+        new SpaceEnumerator().Run(unit, alone);
+        var walker = new SpaceEnumerator();
+        walker.Run(Unit(3, 3, 1, 3, 3, 3), new SpaceTally(catalogueFrom: 6, samplePerLength: int.MaxValue));
+        var after = new SpaceTally(catalogueFrom: 6, samplePerLength: int.MaxValue);
+        walker.Run(unit, after);
+        Assert.True(alone.TotalPositions > 0, name);
+        Assert.Equal(Lines(alone), Lines(after));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("tally 40 100\ncount 12 5 70\n")]
