@@ -78,7 +78,8 @@ public abstract class Component
     /// <summary>
     /// True while this component changes the picture by itself, frame after frame, without tweens
     /// or timed sequences (a countdown counting in its frame step, a glide); the world then counts
-    /// every frame as active. An override need not call this one.
+    /// every frame as active. An override must not call this one: its answer marks the component as
+    /// one that never animates, and the world stops asking it.
     /// </summary>
     protected internal virtual bool IsAnimating
     {
@@ -101,7 +102,10 @@ public abstract class Component
     {
     }
 
-    /// <summary>The frame step; an override need not call this one.</summary>
+    /// <summary>
+    /// The frame step. An override must not call this one: it marks the component as one without a
+    /// frame step of its own, and the world stops calling it.
+    /// </summary>
     protected internal virtual void Update() => HasNoFrameStep = true;
 
     protected internal virtual void OnDisable()

@@ -36,6 +36,8 @@ public static class SaveUpgrade
             var changed = step.ChangedLevels.ToHashSet();
             var keys = new HashSet<string>(changed.SelectMany(level => new[] { PrefKeys.BestMove(step.Mode, level), PrefKeys.LevelStar(step.Mode, level) }));
             var forgotten = store.DeleteWhere(keys.Contains);
+            // A save that never played those levels (a brand-new one among them) has nothing to be told.
+            if (forgotten == 0) continue;
             Log.Info($"save from {(saved is null ? $"before {step.Version}" : saved.ToString())}: {step.Mode} levels {Ranges(step.ChangedLevels)} " +
                      $"have new puzzles in {step.Version}; their best moves and stars are forgotten ({forgotten} values)");
         }

@@ -112,6 +112,16 @@ public sealed class SaveUpgradeTests : IDisposable
     }
 
     [Fact]
+    public void ASaveWithNothingToForgetIsUpgradedWithoutALogLine()
+    {
+        using var store = new MemoryPreferenceStore();
+        store.SetInt(PrefKeys.Coin, 10);
+        SaveUpgrade.Run(store, new Version(1, 2, 0), Steps);
+        Assert.Empty(_log.Lines);
+        Assert.Equal("1.2.0", store.GetString(PrefKeys.SaveVersion, ""));
+    }
+
+    [Fact]
     public void ABuildWhoseVersionDoesNotReadLeavesTheSaveAlone()
     {
         using var store = PlayedStore(null);
